@@ -1,0 +1,63 @@
+namespace Pelorin.Engine;
+
+/// <summary>The clock of one runtime: scaled and unscaled time, the fixed step and the frame count.</summary>
+public sealed class GameTime
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds of the current frame, whatever the time scale.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since start.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Real seconds since start.</summary>
+    public float UnscaledTime { get; private set; }
+
+    /// <summary>Seconds per physics step: 50 steps a second.</summary>
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>Frames completed so far; the first frame is frame 0 while it runs.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>0 pauses game time, the scaled delta and game-time waits.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0 ? 0 : value;
+    }
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = unscaledDelta * _timeScale;
+        Time += DeltaTime;
+        UnscaledTime += unscaledDelta;
+    }
+
+    internal void EndFrame() => FrameCount++;
+}
+
+/// <summary>Static access to the current runtime's clock, for game code written against a static time API.</summary>
+public static class Time
+{
+    private static GameTime? Clock => GameRuntime.Current?.Time;
+
+    public static float deltaTime => Clock?.DeltaTime ?? 0;
+    public static float unscaledDeltaTime => Clock?.UnscaledDeltaTime ?? 0;
+    public static float time => Clock?.Time ?? 0;
+    public static float unscaledTime => Clock?.UnscaledTime ?? 0;
+    public static float fixedDeltaTime => Clock?.FixedDeltaTime ?? GameTime.DefaultFixedDeltaTime;
+    public static int frameCount => Clock?.FrameCount ?? 0;
+
+    public static float timeScale
+    {
+        get => Clock?.TimeScale ?? 1;
+        set { if (Clock is { } c) c.TimeScale = value; }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Reflection;
+using Pelorin.Engine.Content;
+
+namespace Pelorin.Engine.Hosting;
+
+public sealed class HeadlessOptions
+{
+    /// <summary>The content folder; null runs without content (scenes registered in code).</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Assemblies whose components and definitions content may name.</summary>
+    public Assembly[] Assemblies { get; init; } = Array.Empty<Assembly>();
+
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>Called once the runtime exists, before the first scene (the game adds its start-up here).</summary>
+    public Action<GameRuntime>? Configure { get; init; }
+}
+
+/// <summary>
+/// The real game loop with no window: a null renderer, silent audio on a virtual clock, an input queue and a
+/// fixed 1/60 s step. Each host has its own temporary data folder, deleted on dispose. An error in the log
+/// that the test did not announce with <see cref="ExpectError"/> fails the next step.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly List<string> _expectedErrors = new();
+    private int _checkedLogCount;
+    private readonly string _dataDir;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        Runtime = new GameRuntime(new SeededRandom(options.Seed));
+        _dataDir = Path.Combine(Path.GetTempPath(), "pelorin-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dataDir);
+        Runtime.PersistentDataPath = _dataDir;
+        Audio = new SilentAudioBackend(() => Runtime.Time.UnscaledTime);
+        Runtime.SetService<IAudioBackend>(Audio);
+        if (options.ContentRoot is not null)
+        {
+            Content = new ContentDatabase(options.ContentRoot, TypeRegistry.FromAssemblies(options.Assemblies));
+            Content.AttachTo(Runtime);
+            foreach (var e in Content.LoadReport.Items) Runtime.Log.Write(e.Severity == ContentSeverity.Error ? LogLevel.Error : LogLevel.Warning, e.ToString());
+        }
+        options.Configure?.Invoke(Runtime);
+    }
+
+    public GameRuntime Runtime { get; }
+    public ContentDatabase? Content { get; }
+    public SilentAudioBackend Audio { get; }
+    public InputState Input => Runtime.Input;
+    public Logger Log => Runtime.Log;
+    public string DataPath => _dataDir;
+
+    /// <summary>Announces an error the test expects; matching log lines (by fragment) do not fail it.</summary>
+    public void ExpectError(string fragment) => _expectedErrors.Add(fragment);
+
+    /// <summary>Loads a scene at once (outside the frame loop).</summary>
+    public Scene? Load(string scene, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        Runtime.MakeCurrent();
+        var s = Runtime.Scenes.LoadNow(scene, mode);
+        CheckLog();
+        return s;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Step(FrameSeconds);
+            CheckLog();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        Runtime.MakeCurrent();
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Step();
+        }
+        if (condition()) return maxFrames;
+        throw new HeadlessTimeoutException($"{what} not reached after {maxFrames} frames");
+    }
+
+    /// <summary>Steps for a span of game-loop seconds.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds));
+
+    public void CheckLog()
+    {
+        var entries = Runtime.Log.Entries;
+        if (_checkedLogCount > entries.Count) _checkedLogCount = 0; // the log dropped old entries
+        for (int i = _checkedLogCount; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Level != LogLevel.Error) continue;
+            if (_expectedErrors.Any(f => e.Message.Contains(f, StringComparison.Ordinal))) continue;
+            _checkedLogCount = entries.Count;
+            throw new UnexpectedLogErrorException($"unexpected error in the log at frame {e.Frame}: {e.Message}");
+        }
+        _checkedLogCount = entries.Count;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try { Directory.Delete(_dataDir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
+
+public sealed class HeadlessTimeoutException(string message) : Exception(message);
+
+public sealed class UnexpectedLogErrorException(string message) : Exception(message);

@@ -1,0 +1,25 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Content;
+
+namespace Pelorin;
+
+/// <summary>
+/// What the game adds to the engine: the types content may name, the cross-file content checks of the
+/// linter, and the start-up hook run on every new runtime (window, headless tests and benchmarks alike).
+/// </summary>
+public static class GameContent
+{
+    /// <summary>Every component and definition type of the game and the engine, by name.</summary>
+    public static TypeRegistry Types() => TypeRegistry.FromAssemblies(typeof(GameContent).Assembly, typeof(Component).Assembly);
+
+    /// <summary>The checks the linter runs after every file has been read on its own.</summary>
+    public static IEnumerable<IContentCheck> Checks()
+    {
+        yield break;
+    }
+
+    /// <summary>Runs once a runtime has its content, before its first scene.</summary>
+    public static void Configure(GameRuntime runtime)
+    {
+    }
+}

@@ -32,8 +32,12 @@ public sealed class GameTime
         set => _timeScale = value < 0 ? 0 : value;
     }
 
+    /// <summary>The frame being run, or the last one run when between frames (-1 before the first).</summary>
+    internal int FrameIndex { get; private set; } = -1;
+
     internal void BeginFrame(float unscaledDelta)
     {
+        FrameIndex++;
         UnscaledDeltaTime = unscaledDelta;
         DeltaTime = unscaledDelta * _timeScale;
         Time += DeltaTime;

@@ -107,7 +107,7 @@ public sealed class TaskScheduler
         if (_tasks.Count == 0) return;
         _buffer.Clear();
         _buffer.AddRange(_tasks);
-        int frame = _runtime.Time.FrameCount;
+        int frame = _runtime.Time.FrameIndex;
         foreach (var t in _buffer)
         {
             if (t.IsDone || t.Running) continue;
@@ -153,7 +153,7 @@ public sealed class TaskScheduler
 
     private void Advance(TaskHandle t)
     {
-        t.LastStepFrame = _runtime.Time.FrameCount;
+        t.LastStepFrame = _runtime.Time.FrameIndex;
         t.Running = true;
         try
         {

@@ -1,0 +1,23 @@
+using System.Reflection;
+using Pelorin.Engine.Content;
+using Pelorin.Engine.Hosting;
+
+namespace Pelorin.Tests;
+
+/// <summary>Builds headless hosts over the game's real content folder.</summary>
+public static class TestContent
+{
+    public static string Root { get; } =
+        typeof(TestContent).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "ContentRoot")?.Value
+        ?? ContentLocator.Find()
+        ?? throw new InvalidOperationException("content folder not found");
+
+    public static HeadlessOptions Options() => new()
+    {
+        ContentRoot = Root,
+        Assemblies = new[] { typeof(GameContent).Assembly },
+        Configure = GameContent.Configure,
+    };
+
+    public static HeadlessHost Host() => new(Options());
+}

@@ -110,7 +110,7 @@ public sealed class ContentDatabase : ISceneSource
         foreach (var (t, list) in _definitions)
             if (type.IsAssignableFrom(t))
                 foreach (var d in list)
-                    if (d.id == id) return d;
+                    if (d.name == id) return d;
         return null;
     }
 
@@ -155,14 +155,14 @@ public sealed class ContentDatabase : ISceneSource
                     ctx.Error(item.Position, null, $"a {type.Name} record is an object");
                     continue;
                 }
-                var id = obj.GetString("id");
-                ctx.ObjectName = id ?? "?";
+                var assetName = obj.GetString("name");
+                ctx.ObjectName = assetName ?? "?";
                 int before = ctx.ErrorCount;
                 var def = (Definition)Activator.CreateInstance(type)!;
                 def.SourceFile = display;
                 Binder.Bind(def, obj, ctx, type.Name);
-                if (string.IsNullOrEmpty(def.id)) ctx.Error(obj.Position, "id", $"a {type.Name} record needs an \"id\"");
-                else if (list.Any(d => d.id == def.id)) ctx.Error(obj.Position, "id", $"the id '{def.id}' is used twice for {type.Name}");
+                if (string.IsNullOrEmpty(def.name)) ctx.Error(obj.Position, "name", $"a {type.Name} record needs a \"name\"");
+                else if (list.Any(d => d.name == def.name)) ctx.Error(obj.Position, "name", $"the name '{def.name}' is used twice for {type.Name}");
                 // A bad record is reported and left out; the rest load.
                 if (ctx.ErrorCount == before) list.Add(def);
             }
@@ -175,8 +175,8 @@ public sealed class ContentDatabase : ISceneSource
     {
         var d = GetDefinition(type, id);
         if (d is not null) return (d, null);
-        var known = _definitions.Where(kv => type.IsAssignableFrom(kv.Key)).SelectMany(kv => kv.Value).Select(x => x.id);
-        return (null, $"no {type.Name} has the id '{id}'{NameSuggestions.Hint(id, known)}");
+        var known = _definitions.Where(kv => type.IsAssignableFrom(kv.Key)).SelectMany(kv => kv.Value).Select(x => x.name);
+        return (null, $"no {type.Name} is named '{id}'{NameSuggestions.Hint(id, known)}");
     }
 
     // ---------- scenes and prefabs ----------

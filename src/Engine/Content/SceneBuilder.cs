@@ -76,7 +76,7 @@ internal sealed class SceneBuilder
         ResolveDefinition = (id, type) =>
         {
             var d = _content.GetDefinition(type, id);
-            return d is not null ? (d, null) : (null, $"no {type.Name} has the id '{id}'");
+            return d is not null ? (d, null) : (null, $"no {type.Name} is named '{id}'");
         },
     };
 

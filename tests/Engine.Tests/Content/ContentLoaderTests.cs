@@ -59,7 +59,7 @@ public class ContentLoaderTests
         Assert.Same(rex.GetComponent<Pettable>(), kidPet.friend);
         Assert.Same(kidPet.friend, kidPet.FriendAtAwake);
         Assert.Equal(1f, kidPet.SpeedAtAwake);
-        Assert.Equal(new[] { "ball", "kite" }, kidPet.toys.Select(t => t.id));
+        Assert.Equal(new[] { "ball", "kite" }, kidPet.toys.Select(t => t.name));
         Assert.Equal(new Vector3(1, 0, 1), kidPet.waypoints[1]);
         Assert.Equal("Player", kid.Tag);
 
@@ -67,7 +67,7 @@ public class ContentLoaderTests
         Assert.Equal(rt.Layers.NameToLayer("Terrain"), rex.Layer);
         var rexPet = rex.GetComponent<Pettable>()!;
         Assert.Equal(Mood.Happy, rexPet.mood);
-        Assert.Equal("kite", rexPet.toy!.id);
+        Assert.Equal("kite", rexPet.toy!.name);
         Assert.Same(content.GetDefinition<ToyDefinition>("ball"), rexPet.toy.bestFriend);
         Assert.Equal(new Vector3(3, 0, -1), rex.Transform.Find("Tail")!.Position);
 

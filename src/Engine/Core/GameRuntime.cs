@@ -76,6 +76,9 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Raised at the start of each frame, before input is applied (backends feed input here).</summary>
     public event Action? FrameStarting;
 
+    /// <summary>Raised each frame after the late updates, before drawing (physics triggers and the camera brain run here).</summary>
+    public event Action? LateUpdateFinished;
+
     /// <summary>The scene being built, when a load is under way.</summary>
     internal Scene? BuildTarget { get; set; }
 
@@ -118,6 +121,8 @@ public sealed class GameRuntime : IDisposable
         _updates.Run(this, static c => c.Update(), "Update");
         Tasks.RunFrame();
         _lateUpdates.Run(this, static c => c.LateUpdate(), "LateUpdate");
+        try { LateUpdateFinished?.Invoke(); }
+        catch (Exception e) { Log.Error($"After-update step failed: {e.GetType().Name}: {e.Message}"); }
 
         if (Render is { } render)
         {

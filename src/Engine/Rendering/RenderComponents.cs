@@ -86,9 +86,26 @@ public sealed class PrimitivePart
     /// <summary>Drawn in its flat colour, without light.</summary>
     public bool unlit;
 
+    /// <summary>The moving group the part belongs to (a leg, the tail, the head); empty for the fixed body.</summary>
+    public string group = "";
+
     /// <summary>The part's matrix in the model's frame, computed once.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(MathEx.Euler(rotation)) * Matrix4x4.CreateTranslation(offset);
+}
+
+/// <summary>A group of parts that moves together about a pivot (a leg about its hip, the head about the neck),
+/// carried by its parent group.</summary>
+[Serializable]
+public sealed class PrimitiveGroup
+{
+    public string name = "";
+
+    /// <summary>The group this one hangs from; empty for the model itself.</summary>
+    public string parent = "";
+
+    /// <summary>The joint, in the model's frame.</summary>
+    public Vector3 pivot;
 }
 
 /// <summary>A model built from primitive parts: animals, trees, crates and vehicles.</summary>
@@ -98,6 +115,55 @@ public sealed class PrimitiveModel : Component
 
     /// <summary>Multiplies every part's colour (fades and highlights).</summary>
     public Color tint = Color.White;
+
+    /// <summary>Moving groups of parts; an animation writes their poses.</summary>
+    public List<PrimitiveGroup> groups = new();
+
+    private Matrix4x4[] _groupPoses = Array.Empty<Matrix4x4>();
+    private int[] _partGroups = Array.Empty<int>();
+    private int _boundParts = -1, _boundGroups = -1;
+
+    /// <summary>The pose of each group in the model's frame, parent groups included (identity until animated).</summary>
+    public Matrix4x4[] GroupPoses
+    {
+        get
+        {
+            Bind();
+            return _groupPoses;
+        }
+    }
+
+    /// <summary>Index of a group by name, or -1.</summary>
+    public int GroupIndex(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return -1;
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].name == name) return i;
+        return -1;
+    }
+
+    /// <summary>A part's matrix in the model's frame, with its group's pose applied.</summary>
+    public Matrix4x4 PartMatrix(int index)
+    {
+        Bind();
+        var local = parts[index].LocalMatrix;
+        int g = _partGroups[index];
+        return g < 0 ? local : local * _groupPoses[g];
+    }
+
+    private void Bind()
+    {
+        if (_boundParts == parts.Count && _boundGroups == groups.Count) return;
+        if (_groupPoses.Length != groups.Count)
+        {
+            _groupPoses = new Matrix4x4[groups.Count];
+            Array.Fill(_groupPoses, Matrix4x4.Identity);
+        }
+        _partGroups = new int[parts.Count];
+        for (int i = 0; i < parts.Count; i++) _partGroups[i] = GroupIndex(parts[i].group);
+        _boundParts = parts.Count;
+        _boundGroups = groups.Count;
+    }
 
     protected internal override void OnEnable() => RenderSet.Of(Runtime).Models.Add(this);
     protected internal override void OnDisable() => RenderSet.Of(Runtime).Models.Remove(this);

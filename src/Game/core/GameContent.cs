@@ -15,7 +15,7 @@ public static class GameContent
     /// <summary>The checks the linter runs after every file has been read on its own.</summary>
     public static IEnumerable<IContentCheck> Checks()
     {
-        yield break;
+        yield return new ChannelContentCheck();
     }
 
     /// <summary>Runs once a runtime has its content, before its first scene.</summary>

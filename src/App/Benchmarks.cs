@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pelorin.Engine;
+using Pelorin.Engine.Raylib;
+
+namespace Pelorin.App;
+
+/// <summary>One measured figure, printed as "bench NAME VALUE UNIT".</summary>
+public sealed record BenchFigure(string Name, double Value, string Unit);
+
+public sealed class BenchContext(RaylibWindow window, double startupMs, TextWriter output)
+{
+    public RaylibWindow Window { get; } = window;
+    public double StartupMs { get; } = startupMs;
+
+    public void Print(BenchFigure f) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {f.Name} {Math.Round(f.Value, 3)} {f.Unit}"));
+}
+
+/// <summary>
+/// The --bench figures. Each entry is a name and a function that measures and returns its figures; to add a
+/// figure, add an entry. Frame times run with no frame cap, so they measure work rather than the 60 Hz wait.
+/// </summary>
+public static class Benchmarks
+{
+    private const int WarmupFrames = 60, Rounds = 3, FramesPerRound = 100, AllocationFrames = 300;
+
+    public static readonly (string Name, Func<BenchContext, IEnumerable<BenchFigure>> Run)[] All =
+    {
+        ("startup", c => new[] { new BenchFigure("startup.window.ms", c.StartupMs, "ms") }),
+        ("objects200", c => Objects(c, 200)),
+    };
+
+    /// <summary>Animal-sized models of about six parts on a 20,000-triangle terrain, lit, drawn by the engine and by
+    /// a bare raylib loop over the same meshes and shader; rounds alternate so drift hits both alike.</summary>
+    private static IEnumerable<BenchFigure> Objects(BenchContext c, int count)
+    {
+        var window = c.Window;
+        window.SetTargetFps(0);
+        using var runtime = new GameRuntime(new SeededRandom(2024));
+        runtime.Scenes.Register("Bench", scene => BenchScene.Build(runtime, scene, count));
+        runtime.Scenes.LoadNow("Bench");
+        window.Attach(runtime);
+        try
+        {
+            for (int i = 0; i < WarmupFrames; i++) runtime.Step(1f / 60f);
+            var bare = new BareSceneDraw(window.Renderer, runtime);
+            for (int i = 0; i < WarmupFrames; i++) bare.DrawFrame();
+
+            var engine = new List<double>();
+            var raw = new List<double>();
+            for (int r = 0; r < Rounds; r++)
+            {
+                for (int i = 0; i < FramesPerRound; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    runtime.Step(1f / 60f);
+                    engine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+                for (int i = 0; i < FramesPerRound; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    bare.DrawFrame();
+                    raw.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < AllocationFrames; i++) runtime.Step(1f / 60f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            double engineMs = Median(engine), rawMs = Median(raw);
+            var name = $"frame.objects{count}";
+            return new[]
+            {
+                new BenchFigure($"{name}.ms", engineMs, "ms"),
+                new BenchFigure($"{name}.raylib_ms", rawMs, "ms"),
+                new BenchFigure($"{name}.ratio", engineMs / rawMs, "x"),
+                new BenchFigure("alloc.frame.bytes", allocated / (double)AllocationFrames, "bytes"),
+            };
+        }
+        finally
+        {
+            window.Detach();
+            window.SetTargetFps(60);
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+}

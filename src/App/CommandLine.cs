@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Pelorin.Engine.Hosting;
+
+namespace Pelorin.App;
+
+/// <summary>What the command line asked for: the launch options the game reads, and the App's own modes.</summary>
+public sealed class AppOptions
+{
+    public LaunchOptions Launch { get; } = new();
+    public bool Bench { get; set; }
+    public bool Lint { get; set; }
+    public bool Help { get; set; }
+}
+
+/// <summary>A bad command line; the App prints the message on one line and exits 2.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>The App's command line. Every option is spelt out; unknown, repeated or malformed ones are refused.</summary>
+public static partial class CommandLine
+{
+    public const string Usage = """
+        Usage: pelorin [options]
+          --data DIR         folder for the player's data (default: the per-user data folder)
+          --frames N         run N frames, then quit
+          --screenshot FILE  write the last frame as a PNG picture to FILE
+          --scene NAME       start in this scene (default: Start)
+          --lang CODE        use this language (for example fr, pt-BR) instead of the system's
+          --bench            print benchmark figures and exit
+          --lint             check all content, print every problem, exit 1 when there is an error
+          --help             show this help
+        """;
+
+    public const int MaxFrames = 100_000_000;
+
+    [GeneratedRegex("^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$")]
+    private static partial Regex LanguageCode();
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) && arg != "-h")
+                throw new UsageException($"unexpected argument '{arg}' (options start with --; see --help)");
+            var name = arg == "-h" ? "--help" : arg;
+            if (!seen.Add(name)) throw new UsageException($"option {name} is given twice");
+            switch (name)
+            {
+                case "--data":
+                    options.Launch.DataDir = PathValue(args, ref i, name);
+                    break;
+                case "--frames":
+                    var text = Value(args, ref i, name);
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1 || frames > MaxFrames)
+                        throw new UsageException($"--frames needs a whole number from 1 to {MaxFrames}, not '{text}'");
+                    options.Launch.Frames = frames;
+                    break;
+                case "--screenshot":
+                    options.Launch.Screenshot = PathValue(args, ref i, name);
+                    break;
+                case "--scene":
+                    options.Launch.Scene = Value(args, ref i, name);
+                    break;
+                case "--lang":
+                    var code = Value(args, ref i, name);
+                    if (!LanguageCode().IsMatch(code)) throw new UsageException($"--lang needs a language code such as en, fr or pt-BR, not '{code}'");
+                    options.Launch.Language = code;
+                    break;
+                case "--bench":
+                    options.Bench = true;
+                    break;
+                case "--lint":
+                    options.Lint = true;
+                    break;
+                case "--help":
+                    options.Help = true;
+                    break;
+                default:
+                    throw new UsageException($"unknown option '{arg}' (see --help)");
+            }
+        }
+        if (options.Bench && options.Lint) throw new UsageException("--bench and --lint cannot be used together");
+        return options;
+    }
+
+    private static string PathValue(IReadOnlyList<string> args, ref int i, string name)
+    {
+        var value = Value(args, ref i, name);
+        if (value.IndexOfAny(Path.GetInvalidPathChars()) >= 0) throw new UsageException($"{name} needs a file path, not '{value}'");
+        return value;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+            throw new UsageException($"option {name} needs a value");
+        return args[++i];
+    }
+}

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using Pelorin.Engine;
+using Pelorin.Engine.Content;
+using Pelorin.Engine.Hosting;
+using Pelorin.Engine.Raylib;
+
+namespace Pelorin.App;
+
+/// <summary>Puts the game together: command line, content, window, sound, runtime, and the frame loop.</summary>
+public static class GameApp
+{
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+    public const string DefaultScene = "Start";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        AppOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"pelorin: {e.Message}");
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        var contentRoot = ContentLocator.Find();
+        if (contentRoot is null)
+        {
+            stderr.WriteLine($"pelorin: the content folder was not found (set {ContentLocator.EnvironmentVariable} or run from the game's folder)");
+            return ExitFailure;
+        }
+        if (options.Lint) return Lint(contentRoot, stdout);
+
+        if (Native.DisplayProblem() is { } problem)
+        {
+            stderr.WriteLine($"pelorin: {problem}");
+            return ExitUsage;
+        }
+
+        try
+        {
+            return Play(options, contentRoot, stdout, stderr);
+        }
+        catch (StartupException e)
+        {
+            stderr.WriteLine($"pelorin: {e.Message}");
+            return e.ExitCode;
+        }
+    }
+
+    /// <summary>Prints every content problem like a compiler; exit 1 when any is an error.</summary>
+    private static int Lint(string contentRoot, TextWriter stdout)
+    {
+        var content = new ContentDatabase(contentRoot, GameContent.Types());
+        var report = content.Lint(GameContent.Checks());
+        foreach (var item in report.Items) stdout.WriteLine(item);
+        int errors = report.Errors.Count(), warnings = report.Warnings.Count();
+        stdout.WriteLine($"lint: {errors} error(s), {warnings} warning(s)");
+        return errors > 0 ? ExitFailure : ExitOk;
+    }
+
+    private static int Play(AppOptions options, string contentRoot, TextWriter stdout, TextWriter stderr)
+    {
+        var launch = options.Launch;
+        var dataDir = PrepareDataFolder(launch.DataDir);
+        var sceneName = launch.Scene ?? DefaultScene;
+
+        using var game = GameSession.Create(contentRoot, dataDir, launch, sceneName, stderr);
+
+        using var window = OpenWindow(Path.Combine(contentRoot, "fonts"), game.Runtime.Log);
+        game.AttachWindow(window);
+        window.CaptureOnQuit = launch.Screenshot is not null;
+        game.Runtime.Scenes.LoadNow(sceneName);
+
+        if (options.Bench)
+        {
+            game.Runtime.Step(0);
+            double startupMs = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+            game.Runtime.Quit();
+            game.Runtime.Step(window.FrameTime);
+            var context = new BenchContext(window, startupMs, stdout);
+            foreach (var bench in Benchmarks.All)
+                foreach (var figure in bench.Run(context)) context.Print(figure);
+            return ExitOk;
+        }
+
+        game.RunLoop(launch.Frames, () => window.FrameTime);
+
+        if (launch.Screenshot is { } shot)
+        {
+            if (window.LastCapture is null) throw new StartupException($"no frame was captured for {shot}", ExitFailure);
+            try
+            {
+                window.LastCapture.SavePng(shot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new StartupException($"the screenshot could not be written to {shot}: {e.Message}", ExitFailure);
+            }
+        }
+        return ExitOk;
+    }
+
+    private static RaylibWindow OpenWindow(string fontFolder, Logger log)
+    {
+        try
+        {
+            return RaylibWindow.Open(new WindowOptions(), fontFolder, log.Warning);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new StartupException($"the window could not be opened: {e.Message}", ExitFailure);
+        }
+    }
+
+    /// <summary>The player's data folder: --data, or the per-user data folder ($XDG_DATA_HOME/pelorin).</summary>
+    private static string PrepareDataFolder(string? requested)
+    {
+        var dir = requested ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "pelorin");
+        try
+        {
+            dir = Path.GetFullPath(dir);
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new StartupException($"the data folder {dir} cannot be created: {e.Message}", ExitFailure);
+        }
+    }
+}
+
+/// <summary>A start-up failure with the exit code it stands for.</summary>
+public sealed class StartupException(string message, int exitCode) : Exception(message)
+{
+    public int ExitCode { get; } = exitCode;
+}

@@ -1,0 +1,78 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Content;
+using Pelorin.Engine.Hosting;
+using Pelorin.Engine.Raylib;
+
+namespace Pelorin.App;
+
+/// <summary>One running game of the App: its runtime with content, sound, launch options and the log printed.</summary>
+public sealed class GameSession : IDisposable
+{
+    private GameSession(GameRuntime runtime, IAudioBackend audio)
+    {
+        Runtime = runtime;
+        Audio = audio;
+    }
+
+    public GameRuntime Runtime { get; }
+    public IAudioBackend Audio { get; }
+
+    public static GameSession Create(string contentRoot, string dataDir, LaunchOptions launch, string firstScene, TextWriter stderr)
+    {
+        var runtime = new GameRuntime();
+#if DEBUG
+        runtime.IsDebugBuild = true;
+#else
+        runtime.IsDebugBuild = false;
+#endif
+        runtime.PersistentDataPath = dataDir;
+        // Warnings and errors reach the console; info lines stay in the log.
+        runtime.Log.Written += entry => Print(stderr, entry);
+        runtime.SetService(launch);
+
+        var content = new ContentDatabase(contentRoot, GameContent.Types());
+        content.AttachTo(runtime);
+        foreach (var e in content.LoadReport.Items)
+            runtime.Log.Write(e.Severity == ContentSeverity.Error ? LogLevel.Error : LogLevel.Warning, e.ToString());
+        if (!runtime.Scenes.Exists(firstScene))
+        {
+            runtime.Dispose();
+            throw new StartupException($"unknown scene '{firstScene}'{NameSuggestions.Hint(firstScene, runtime.Scenes.AllSceneNames)}", GameApp.ExitUsage);
+        }
+
+        var audio = RaylibAudioBackend.Create(runtime.Log, () => runtime.Time.UnscaledTime);
+        runtime.SetService(audio);
+        GameContent.Configure(runtime);
+        return new GameSession(runtime, audio);
+    }
+
+    public void AttachWindow(RaylibWindow window) => window.Attach(Runtime);
+
+    /// <summary>Runs frames at the window's pace until the game quits, or <paramref name="frames"/> frames and then
+    /// quits through the normal quit path (the last frame is drawn, then every quit handler runs).</summary>
+    public void RunLoop(int? frames, Func<float> frameTime)
+    {
+        int frame = 0;
+        while (!Runtime.IsQuitting)
+        {
+            if (frames is { } n && frame >= n - 1) Runtime.Quit();
+            Runtime.Step(frameTime());
+            Audio.Update();
+            frame++;
+        }
+    }
+
+    private static void Print(TextWriter stderr, LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Info) return;
+        // Content problems come already in compiler form ("file(line,col): error: ...").
+        bool formatted = entry.Message.Contains(": error: ", StringComparison.Ordinal) || entry.Message.Contains(": warning: ", StringComparison.Ordinal);
+        stderr.WriteLine(formatted ? entry.Message : $"{(entry.Level == LogLevel.Error ? "error" : "warning")}: {entry.Message}");
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Audio.Dispose();
+    }
+}

@@ -1,0 +1,88 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pelorin.Engine.Raylib;
+
+/// <summary>One directional light plus ambient, on the mesh's vertex colour times the material colour.
+/// Unlit parts come out in their exact flat colour, which the pixel tests rely on.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 baseColor = colDiffuse * fragColor;
+            if (unlit > 0.5) { finalColor = baseColor; return; }
+            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            finalColor = vec4(baseColor.rgb * (ambientColor + lightColor * diffuse), baseColor.a);
+        }
+        """;
+
+    private readonly int _lightDirection, _lightColor, _ambient, _unlit;
+    private float _unlitValue = -1;
+
+    public LitShader()
+    {
+        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile");
+        _lightDirection = GetShaderLocation(Shader, "lightDirection");
+        _lightColor = GetShaderLocation(Shader, "lightColor");
+        _ambient = GetShaderLocation(Shader, "ambientColor");
+        _unlit = GetShaderLocation(Shader, "unlit");
+        Material = LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+    public Material Material;
+
+    /// <summary>Direction the light travels, in GL space.</summary>
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+        SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetUnlit(bool unlit)
+    {
+        float v = unlit ? 1 : 0;
+        if (v == _unlitValue) return;
+        _unlitValue = v;
+        SetShaderValue(Shader, _unlit, v, ShaderUniformDataType.Float);
+    }
+
+    public void SetColor(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
+
+    public void Dispose()
+    {
+        // The material's shader is ours: unload it through the material, then free the maps it owns.
+        UnloadMaterial(Material);
+    }
+}

@@ -1,0 +1,55 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pelorin.Engine.Raylib;
+
+/// <summary>Turns the window's keyboard and mouse state into the engine's raw input events, once a frame.</summary>
+internal sealed class RaylibInput
+{
+    private static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyMap();
+    private Vector2 _lastMouse = new(float.NaN, float.NaN);
+
+    public void Feed(InputState input)
+    {
+        input.ScreenWidth = GetScreenWidth();
+        input.ScreenHeight = GetScreenHeight();
+
+        foreach (var (from, to) in Keys)
+        {
+            if (IsKeyPressed(from)) input.QueueKey(to, true);
+            if (IsKeyReleased(from)) input.QueueKey(to, false);
+        }
+
+        // Window pixels from the top left; the engine turns them to bottom-left ones.
+        var mouse = GetMousePosition();
+        if (mouse != _lastMouse)
+        {
+            _lastMouse = mouse;
+            input.Queue(new InputEvent(InputEventKind.MouseMove, X: mouse.X, Y: mouse.Y));
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            if (IsMouseButtonPressed((MouseButton)b)) input.Queue(new InputEvent(InputEventKind.MouseDown, X: mouse.X, Y: mouse.Y, Button: b));
+            if (IsMouseButtonReleased((MouseButton)b)) input.Queue(new InputEvent(InputEventKind.MouseUp, X: mouse.X, Y: mouse.Y, Button: b));
+        }
+        float wheel = GetMouseWheelMove();
+        if (wheel != 0) input.Queue(new InputEvent(InputEventKind.Wheel, X: mouse.X, Y: mouse.Y, Delta: wheel));
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+        };
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,278 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pelorin.Engine.Raylib;
+
+/// <summary>
+/// Draws a runtime's <see cref="RenderSet"/>: the main camera's sky, the terrains, the primitive models and the
+/// screen texts. GPU data is made once (unit meshes for the renderer's life, a terrain's mesh for its
+/// component's) so a steady frame uploads and allocates nothing.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int CullFaceFront = 0, CullFaceBack = 1;
+
+    private readonly PrimitiveMeshes _meshes;
+    private readonly LitShader _shader;
+    private readonly FontAtlas _fonts;
+    private readonly Dictionary<TerrainMesh, TerrainMeshes> _terrains = new();
+    private readonly List<TerrainMesh> _stale = new();
+    private readonly Dictionary<ScreenText, TextRun> _texts = new();
+    private readonly List<ScreenText> _staleTexts = new();
+    private readonly List<int> _codepoints = new();
+    private RenderSet? _textSet;
+    private int _textVersion = -1;
+    private RenderTexture2D _offscreen;
+    private bool _disposed;
+
+    /// <param name="fontFolder">Folder with the shipped TrueType files (content/fonts).</param>
+    /// <param name="warn">Where problems with fonts go (the runtime's log).</param>
+    public RaylibRenderer(string fontFolder, Action<string> warn)
+    {
+        _meshes = new PrimitiveMeshes();
+        _shader = new LitShader();
+        _fonts = new FontAtlas(fontFolder, warn);
+    }
+
+    public FontAtlas Fonts => _fonts;
+
+    /// <summary>Terrains with a mesh on the GPU now.</summary>
+    public int CachedTerrainCount => _terrains.Count;
+
+    internal LitShader Shader => _shader;
+    internal Mesh MeshFor(PrimitiveShape shape) => _meshes[shape];
+    internal TerrainMeshes? TerrainFor(TerrainMesh terrain) => _terrains.GetValueOrDefault(terrain);
+
+    /// <summary>Draws one frame into whatever is bound (the window or a render texture) of this size.</summary>
+    public void Draw(GameRuntime runtime, int width, int height)
+    {
+        var set = RenderSet.Of(runtime);
+        DropStaleTerrains(set);
+        var camera = Camera.Main(runtime);
+        Background(camera, width, height);
+        if (camera is not null) Draw3D(set, camera);
+        DrawTexts(set, height);
+    }
+
+    /// <summary>Draws the frame into an offscreen texture and reads it back, top row first.</summary>
+    public FramePixels RenderToPixels(GameRuntime runtime, int width, int height)
+    {
+        if (_offscreen.Id == 0 || _offscreen.Texture.Width != width || _offscreen.Texture.Height != height)
+        {
+            if (_offscreen.Id != 0) UnloadRenderTexture(_offscreen);
+            _offscreen = LoadRenderTexture(width, height);
+        }
+        BeginTextureMode(_offscreen);
+        Draw(runtime, width, height);
+        EndTextureMode();
+        var image = LoadImageFromTexture(_offscreen.Texture);
+        try { return FramePixels.FromImage(image, bottomUp: true); }
+        finally { UnloadImage(image); }
+    }
+
+    // ---- background ----
+
+    private static void Background(Camera? camera, int width, int height)
+    {
+        if (camera is null)
+        {
+            ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        if (camera.clear == CameraClear.Sky)
+        {
+            ClearBackground(GlSpace.ToRaylib(camera.skyHorizon));
+            DrawRectangleGradientV(0, 0, width, height, GlSpace.ToRaylib(camera.skyTop), GlSpace.ToRaylib(camera.skyHorizon));
+        }
+        else
+        {
+            // Nothing is drawn before the main camera, so "depth only" has nothing to keep either.
+            ClearBackground(GlSpace.ToRaylib(camera.backgroundColor));
+        }
+    }
+
+    // ---- 3D ----
+
+    private void Draw3D(RenderSet set, Camera camera)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        var view = new Camera3D
+        {
+            Position = GlSpace.Point(position),
+            Target = GlSpace.Point(position + t.Forward),
+            Up = GlSpace.Point(t.Up),
+            FovY = camera.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(Math.Max(1e-4f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1e-3f, camera.farClipPlane));
+        BeginMode3D(view);
+        SetLight(set);
+        int mask = camera.cullingMask;
+
+        _shader.SetUnlit(false);
+        _shader.SetColor(Raylib_cs.Color.White);
+        var terrains = set.Terrains;
+        for (int i = 0; i < terrains.Count; i++)
+        {
+            var terrain = terrains[i];
+            if (!Visible(terrain.GameObject, mask)) continue;
+            if (!_terrains.TryGetValue(terrain, out var gpu)) _terrains[terrain] = gpu = new TerrainMeshes(terrain);
+            var matrix = GlSpace.ForRaylib(terrain.Transform.LocalToWorldMatrix);
+            foreach (var chunk in gpu.Chunks) DrawMesh(chunk, _shader.Material, matrix);
+        }
+
+        var models = set.Models;
+        for (int i = 0; i < models.Count; i++)
+        {
+            var model = models[i];
+            if (!Visible(model.GameObject, mask)) continue;
+            var world = model.Transform.LocalToWorldMatrix;
+            var tint = model.tint;
+            var parts = model.parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                var m = part.LocalMatrix * world;
+                var c = part.color;
+                _shader.SetColor(GlSpace.ToRaylib(new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A)));
+                _shader.SetUnlit(part.unlit);
+                // A mirrored part (negative scale) turns its faces inside out; cull the other side for it.
+                bool mirrored = Determinant3(m) < 0;
+                if (mirrored) Rlgl.SetCullFace(CullFaceFront);
+                DrawMesh(_meshes[part.shape], _shader.Material, GlSpace.ForRaylib(m));
+                if (mirrored) Rlgl.SetCullFace(CullFaceBack);
+            }
+        }
+        EndMode3D();
+    }
+
+    private static bool Visible(GameObject go, int mask) => (mask & (1 << (go.Layer & 31))) != 0;
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    private void SetLight(RenderSet set)
+    {
+        if (set.Lights.Count == 0)
+        {
+            // No sun: show the colours as they are rather than a black scene.
+            _shader.SetLight(-Vector3.UnitY, Vector3.Zero, Vector3.One);
+            return;
+        }
+        var light = set.Lights[0];
+        var c = light.color;
+        var a = light.ambient;
+        _shader.SetLight(GlSpace.Point(light.Direction), new Vector3(c.R, c.G, c.B) * light.intensity, new Vector3(a.R, a.G, a.B));
+    }
+
+    /// <summary>Frees the meshes of terrains that are no longer drawn (disabled, destroyed, or another runtime's).</summary>
+    private void DropStaleTerrains(RenderSet set)
+    {
+        if (_terrains.Count == 0) return;
+        foreach (var terrain in _terrains.Keys)
+            if (!set.Terrains.Contains(terrain)) _stale.Add(terrain);
+        foreach (var terrain in _stale)
+        {
+            _terrains[terrain].Dispose();
+            _terrains.Remove(terrain);
+        }
+        _stale.Clear();
+    }
+
+    // ---- text ----
+
+    private void DrawTexts(RenderSet set, int height)
+    {
+        if (set.Texts.Count == 0) return;
+        if (!ReferenceEquals(set, _textSet) || set.TextVersion != _textVersion) RefreshTexts(set);
+        var font = _fonts.Font;
+        var texts = set.Texts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if (!_texts.TryGetValue(text, out var run) || !ReferenceEquals(run.Source, text.text))
+            {
+                RefreshTexts(set); // a text changed without the set hearing of it
+                run = _texts[text];
+            }
+            if (run.Codepoints.Length == 0) continue;
+            float size = text.fontSize;
+            float lineStep = size * 1.2f;
+            float block = size + (run.LineStarts.Length - 1) * lineStep;
+            // ScreenText is placed from the bottom left of its block; raylib draws from the top left.
+            var top = new Vector2(text.position.X, height - text.position.Y - block);
+            float spacing = size * 0.02f;
+            float o = MathF.Max(1, size / 16);
+            var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(text.color.A8 * 0.6f));
+            var color = GlSpace.ToRaylib(text.color);
+            fixed (int* cps = run.Codepoints)
+            {
+                for (int line = 0; line < run.LineStarts.Length; line++)
+                {
+                    int start = run.LineStarts[line];
+                    int count = (line + 1 < run.LineStarts.Length ? run.LineStarts[line + 1] : run.Codepoints.Length) - start;
+                    if (count == 0) continue;
+                    var at = top + new Vector2(0, line * lineStep);
+                    if (text.shadow) DrawTextCodepoints(font, cps + start, count, at + new Vector2(o, o), size, spacing, shade);
+                    DrawTextCodepoints(font, cps + start, count, at, size, spacing, color);
+                }
+            }
+        }
+    }
+
+    /// <summary>Rebuilds the cached code points of changed texts and grows the atlas when new ones appear.</summary>
+    private void RefreshTexts(RenderSet set)
+    {
+        _textSet = set;
+        _textVersion = set.TextVersion;
+        _codepoints.Clear();
+        float largest = 0;
+        foreach (var text in set.Texts)
+        {
+            if (!_texts.TryGetValue(text, out var run) || !ReferenceEquals(run.Source, text.text))
+                _texts[text] = run = TextRun.Of(text.text);
+            _codepoints.AddRange(run.Codepoints);
+            largest = MathF.Max(largest, text.fontSize);
+        }
+        foreach (var text in _texts.Keys)
+            if (!set.Texts.Contains(text)) _staleTexts.Add(text);
+        foreach (var text in _staleTexts) _texts.Remove(text);
+        _staleTexts.Clear();
+        // Rasterise near the largest size drawn, so big titles stay sharp; sizes grow in steps of 16 px.
+        int baseSize = Math.Clamp(((int)MathF.Ceiling(largest) + 15) / 16 * 16, 32, 128);
+        _fonts.Require(_codepoints, baseSize);
+    }
+
+    /// <summary>A text's code points without its line breaks, and where each line starts.</summary>
+    private sealed class TextRun
+    {
+        public required string Source;
+        public required int[] Codepoints;
+        public required int[] LineStarts;
+
+        public static TextRun Of(string text)
+        {
+            var cps = new List<int>(text.Length);
+            var starts = new List<int> { 0 };
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value == '\n') starts.Add(cps.Count);
+                else if (rune.Value != '\r') cps.Add(rune.Value);
+            }
+            return new TextRun { Source = text, Codepoints = cps.ToArray(), LineStarts = starts.ToArray() };
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var gpu in _terrains.Values) gpu.Dispose();
+        _terrains.Clear();
+        if (_offscreen.Id != 0) UnloadRenderTexture(_offscreen);
+        _fonts.Dispose();
+        _shader.Dispose();
+        _meshes.Dispose();
+    }
+}

@@ -1,0 +1,131 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pelorin.Engine.Raylib;
+
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Pelorin";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>A window nobody sees, for tests that draw offscreen.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Frames a second the loop waits for; 0 runs as fast as it can (the benchmark).</summary>
+    public int TargetFps { get; init; } = 60;
+}
+
+/// <summary>
+/// The game window: raylib's one window of the process, its renderer, and the glue to a runtime (input at the
+/// start of each frame, drawing in the runtime's render hook, closing through the runtime's quit path).
+/// Every call must come from the thread that opened it.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly RaylibInput _input = new();
+    private readonly Action<GameRuntime> _render;
+    private GameRuntime? _attached;
+    private Action? _frameStarting;
+    private bool _closed;
+
+    private RaylibWindow(RaylibRenderer renderer)
+    {
+        Renderer = renderer;
+        _render = DrawFrame;
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    public int Width => GetScreenWidth();
+    public int Height => GetScreenHeight();
+
+    /// <summary>When set, the frame during which the runtime is asked to quit is read back into <see cref="LastCapture"/>.</summary>
+    public bool CaptureOnQuit { get; set; }
+
+    public FramePixels? LastCapture { get; private set; }
+
+    /// <summary>Opens the window. Check <see cref="Native.DisplayProblem"/> first: without a display raylib crashes.</summary>
+    /// <param name="fontFolder">content/fonts.</param>
+    /// <param name="warn">Where font and drawing problems are reported.</param>
+    public static RaylibWindow Open(WindowOptions options, string fontFolder, Action<string> warn)
+    {
+        if (Native.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        Native.EnsureWritableCache();
+        Native.RouteRaylibLog();
+        ConfigFlags flags = 0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened (see raylib's message above)");
+        // Escape is the game's back key, not raylib's quit key.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(options.TargetFps);
+        try
+        {
+            return new RaylibWindow(new RaylibRenderer(fontFolder, warn));
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
+    }
+
+    public void SetTargetFps(int fps) => SetTargetFPS(fps);
+
+    /// <summary>Seconds the last frame took, for the runtime's step.</summary>
+    public float FrameTime => GetFrameTime();
+
+    /// <summary>Makes this window draw and feed input for <paramref name="runtime"/> (one at a time).</summary>
+    public void Attach(GameRuntime runtime)
+    {
+        Detach();
+        _attached = runtime;
+        _frameStarting = () => BeginFrame(runtime);
+        runtime.FrameStarting += _frameStarting;
+        runtime.Render = _render;
+    }
+
+    public void Detach()
+    {
+        if (_attached is null) return;
+        if (_frameStarting is not null) _attached.FrameStarting -= _frameStarting;
+        if (_attached.Render == _render) _attached.Render = null;
+        _attached = null;
+        _frameStarting = null;
+    }
+
+    private void BeginFrame(GameRuntime runtime)
+    {
+        // The close button quits like the game's own quit: end of this frame, quit handlers, then shutdown.
+        if (WindowShouldClose()) runtime.Quit();
+        _input.Feed(runtime.Input);
+    }
+
+    /// <summary>The runtime's render hook: draws the frame on screen and presents it.</summary>
+    public void DrawFrame(GameRuntime runtime)
+    {
+        BeginDrawing();
+        try
+        {
+            Renderer.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+            if (CaptureOnQuit && runtime.QuitRequested) LastCapture = FramePixels.FromScreen();
+        }
+        finally
+        {
+            EndDrawing();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Detach();
+        Renderer.Dispose();
+        CloseWindow();
+    }
+}

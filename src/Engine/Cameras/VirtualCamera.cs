@@ -1,0 +1,102 @@
+namespace Pelorin.Engine;
+
+/// <summary>
+/// A place the view can be taken from. The <see cref="CameraBrain"/> shows the enabled virtual camera of the
+/// highest <see cref="priority"/> (among equals, the one enabled or raised most recently) and blends when it
+/// changes. With a <see cref="follow"/> target the camera keeps <see cref="followOffset"/> from it (in the
+/// target's frame); a <see cref="CameraDolly"/> on the object puts it on a path instead; an enabled
+/// <see cref="CameraComposer"/> turns it to look at <see cref="lookAt"/>. Otherwise it stays where its
+/// transform is, so code can move and turn it freely.
+/// </summary>
+public sealed class VirtualCamera : Component
+{
+    public int priority = 10;
+    public Transform? follow;
+
+    /// <summary>Offset from the follow target, in the target's frame.</summary>
+    public Vector3 followOffset = new(0, 2, -5);
+
+    /// <summary>Seconds to close most of the distance to the follow point (0: rigid).</summary>
+    public float followDamping;
+    public Transform? lookAt;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+
+    internal int QueueStamp;
+
+    /// <summary>Makes this camera win among cameras of the same priority.</summary>
+    public void MoveToTopOfPrioritySubqueue() => QueueStamp = ++CameraRegistry.Of(Runtime).Stamp;
+
+    public CameraComposer? Composer => GetComponent<CameraComposer>();
+    public CameraDolly? Dolly => GetComponent<CameraDolly>();
+
+    /// <summary>The camera's pose after its follow, dolly and aim have been applied this frame.</summary>
+    public CameraState State => new(Transform.Position, Transform.Rotation, fieldOfView);
+
+    /// <summary>Applies follow, dolly and aim to the camera's transform (the brain calls this for live cameras).</summary>
+    public void UpdateState(float deltaTime)
+    {
+        var t = Transform;
+        if (Dolly is { } dolly && dolly.IsActiveAndEnabled && dolly.path is { } path && path.waypoints.Count > 0)
+        {
+            t.Position = path.EvaluatePosition(dolly.pathPosition);
+            if (dolly.upFromPath && Composer is not { IsActiveAndEnabled: true } && lookAt is null)
+                t.Rotation = path.EvaluateOrientation(dolly.pathPosition);
+        }
+        else if (follow is { } target && !target.GameObject.IsDestroyed)
+        {
+            var goal = target.TransformPoint(followOffset);
+            if (followDamping <= 0 || deltaTime <= 0) t.Position = goal;
+            else t.Position = Vector3.Lerp(t.Position, goal, 1 - MathF.Exp(-3f * deltaTime / followDamping));
+        }
+        if (Composer is { IsActiveAndEnabled: true } composer && lookAt is { } aim && !aim.GameObject.IsDestroyed)
+        {
+            var dir = aim.TransformPoint(composer.trackedObjectOffset) - t.Position;
+            if (dir.LengthSquared() > 1e-10f)
+            {
+                var goal = Transform.LookRotation(dir, Vector3.UnitY);
+                t.Rotation = composer.damping <= 0 || deltaTime <= 0
+                    ? goal
+                    : Quaternion.Slerp(t.Rotation, goal, 1 - MathF.Exp(-3f * deltaTime / composer.damping));
+            }
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        MoveToTopOfPrioritySubqueue();
+        CameraRegistry.Of(Runtime).Cameras.Add(this);
+    }
+
+    protected internal override void OnDisable() => CameraRegistry.Of(Runtime).Cameras.Remove(this);
+}
+
+/// <summary>Aims its virtual camera at the camera's <see cref="VirtualCamera.lookAt"/> target while enabled.</summary>
+public sealed class CameraComposer : Component
+{
+    /// <summary>Point looked at, in the target's frame.</summary>
+    public Vector3 trackedObjectOffset;
+
+    /// <summary>Seconds to turn most of the way (0: at once).</summary>
+    public float damping;
+}
+
+/// <summary>Keeps its virtual camera on a path at <see cref="pathPosition"/> (0 at the start, 1 at the end, by distance).</summary>
+public sealed class CameraDolly : Component
+{
+    public SmoothPath? path;
+    public float pathPosition;
+
+    /// <summary>Without an aim, the camera takes the path's orientation.</summary>
+    public bool upFromPath = true;
+}
+
+/// <summary>The enabled virtual cameras of a runtime, in enable order.</summary>
+internal sealed class CameraRegistry
+{
+    public readonly List<VirtualCamera> Cameras = new();
+    public int Stamp;
+
+    public static CameraRegistry Of(GameRuntime runtime) => runtime.State<CameraRegistry>();
+}

@@ -1,0 +1,30 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+public enum ChannelResponseKind
+{
+    /// <summary>Switches <see cref="ChannelResponse.target"/> to <see cref="ChannelResponse.active"/>.</summary>
+    SetActive,
+
+    /// <summary>Switches <see cref="ChannelResponse.target"/> on when the bool heard is true (off when
+    /// <see cref="ChannelResponse.invert"/> is set).</summary>
+    SetActiveFromPayload,
+
+    /// <summary>Raises the channel named <see cref="ChannelResponse.channel"/>, which carries nothing.</summary>
+    Raise,
+}
+
+/// <summary>One authored reaction of a <see cref="GameEventListener"/>.</summary>
+public sealed class ChannelResponse
+{
+    public ChannelResponseKind action;
+    public GameObject? target;
+    public bool active = true;
+    public bool invert;
+    public string channel = "";
+
+    [NotSerialized] internal GameEvent? RaiseTarget;
+
+    internal bool UsesPayload => action == ChannelResponseKind.SetActiveFromPayload;
+}

@@ -1,0 +1,8 @@
+namespace Pelorin;
+
+/// <summary>One authored translation of a text: its locale code and the text.</summary>
+public sealed class StringByLanguageCode
+{
+    public string languageCode = "";
+    public string value = "";
+}

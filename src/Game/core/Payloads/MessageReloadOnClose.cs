@@ -1,0 +1,8 @@
+namespace Pelorin;
+
+/// <summary>Whether closing the message window reloads "MainScene".</summary>
+public enum MessageReloadOnClose
+{
+    No = 0,
+    Yes = 1,
+}

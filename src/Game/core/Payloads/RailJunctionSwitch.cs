@@ -1,0 +1,20 @@
+namespace Pelorin;
+
+/// <summary>Switches one bridge of a rail junction, raised on "OnToggleRailJunctionSwitchOnOff".</summary>
+public sealed class RailJunctionSwitch
+{
+    public bool isOn;
+
+    /// <summary>The junction addressed; every junction hears the channel and keeps only its own requests.</summary>
+    public SplineSwitch? splineSwitch;
+
+    /// <summary>Index into that junction's bridges.</summary>
+    public int bridgeNumber;
+
+    public RailJunctionSwitch(bool isOn, SplineSwitch? splineSwitch, int bridgeNumber)
+    {
+        this.isOn = isOn;
+        this.splineSwitch = splineSwitch;
+        this.bridgeNumber = bridgeNumber;
+    }
+}

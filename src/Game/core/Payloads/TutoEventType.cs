@@ -1,0 +1,51 @@
+namespace Pelorin;
+
+/// <summary>
+/// What a <see cref="Tuto"/> on "OnTuto" asks for or reports: WaitFor... values are requests from a scenario,
+/// ...FirstOpening/...Pause/...Finish/...Done values are the answers of the backpack, tool panels and photo
+/// screens, AnimTouch... and AnimFleche... drive the finger hints and the tutorial arrow.
+/// </summary>
+public enum TutoEventType
+{
+    None = 0,
+    ParachuteTombe = 1,
+    ParachuteTombeEnded = 2,
+    OpenBox = 3,
+    WaitForSacADosFirstOpeningForAppPhoto = 4,
+    SacADosFirstOpeningForAppPhoto = 5,
+    WaitForSacADosFirstOpeningForDrone = 6,
+    SacADosFirstOpeningForDrone = 7,
+    WaitForSacADosFirstOpeningForLunettesIR = 8,
+    SacADosFirstOpeningForLunettesIR = 9,
+    WaitForAppPhotoFirstOpening = 10,
+    WaitForDroneFirstOpening = 11,
+    WaitForLunettesIRFirstOpening = 12,
+    AppPhotoFirstOpening = 13,
+    DroneFirstOpening = 14,
+    DroneFirstOpeningFinish = 15,
+    LunettesIRFirstOpening = 16,
+    LunettesIRFirstOpeningPause = 17,
+    LunettesIRFirstOpeningFinish = 18,
+    WaitForFirstPhoto = 19,
+    FirstPhotoDone = 20,
+    WaitForFirstPhotoTarget = 21,
+    FirstPhotoTargetDone = 22,
+    WaitForBackToGame = 23,
+    AnimTouch = 24,
+    AnimTouchUp = 25,
+    AnimTouchDown = 26,
+    AnimTouchFromLeftToRight = 27,
+    AnimTouchSwipeFromRightToLeft = 28,
+    AnimTouchStopAll = 29,
+    FirstPreviewPhotoDone = 30,
+    ARKitItemWasAdded = 31,
+    WaitForSacADosFirstOpeningForRailMode = 32,
+    SacADosFirstOpeningForRailMode = 33,
+    AnimFleche = 34,
+    AnimFlecheStopAll = 35,
+    WaitForSacADosFirstOpeningForMarteau = 36,
+    SacADosFirstOpeningForMarteau = 37,
+    WaitForMarteauFirstOpening = 38,
+    MarteauFirstOpening = 39,
+    MarteauFirstOpeningFinish = 40,
+}

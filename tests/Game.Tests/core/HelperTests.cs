@@ -1,0 +1,97 @@
+using Pelorin.Engine;
+using Xunit;
+
+namespace Pelorin.Tests;
+
+/// <summary>Answers integer draws from a script and records what was asked.</summary>
+public sealed class ScriptedRandom(params int[] answers) : IRandomSource
+{
+    private int _next;
+
+    public List<(int Min, int Max)> Calls { get; } = new();
+
+    public int Range(int min, int max)
+    {
+        Calls.Add((min, max));
+        return answers[_next++];
+    }
+
+    public float Range(float min, float max) => throw new InvalidOperationException("no float draws expected");
+
+    public float Value => throw new InvalidOperationException("no float draws expected");
+}
+
+public class HelperTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData("a")]
+    public void Shuffling_nothing_or_one_element_draws_nothing(string items)
+    {
+        var random = new ScriptedRandom();
+        using var rt = new GameRuntime(random);
+        var list = items.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
+
+        list.Shuffle();
+
+        Assert.Equal(items, string.Join(" ", list));
+        Assert.Empty(random.Calls);
+    }
+
+    [Theory]
+    [InlineData(0, "a b")]
+    [InlineData(1, "b a")]
+    public void Shuffling_two_elements_is_one_draw_that_swaps_or_keeps_them(int draw, string expected)
+    {
+        var random = new ScriptedRandom(draw);
+        using var rt = new GameRuntime(random);
+        var list = new List<string> { "a", "b" };
+
+        list.Shuffle();
+
+        Assert.Equal(expected, string.Join(" ", list));
+        Assert.Equal(new[] { (0, 2) }, random.Calls);
+    }
+
+    [Fact]
+    public void Shuffling_swaps_each_position_with_one_drawn_from_it_to_the_end()
+    {
+        var random = new ScriptedRandom(3, 1, 4, 3);
+        using var rt = new GameRuntime(random);
+        var list = new List<string> { "a", "b", "c", "d", "e" };
+
+        list.Shuffle();
+
+        Assert.Equal(new[] { (0, 5), (1, 5), (2, 5), (3, 5) }, random.Calls);
+        Assert.Equal("d b e a c", string.Join(" ", list));
+    }
+
+    [Fact]
+    public void TransformPointUnscaled_gives_the_same_point_whatever_the_scale()
+    {
+        using var rt = new GameRuntime();
+        var obj = rt.CreateObject("Object");
+        obj.Transform.Position = new Vector3(1, 2, 3);
+        obj.Transform.EulerAngles = new Vector3(10, 90, 0);
+        var point = new Vector3(0.5f, 1, 2);
+        var atScaleOne = obj.Transform.TransformPoint(point);
+        AssertNear(atScaleOne, MathUtils.TransformPointUnscaled(obj.Transform, point));
+
+        obj.Transform.LocalScale = new Vector3(2, 2, 2);
+        AssertNear(atScaleOne, MathUtils.TransformPointUnscaled(obj.Transform, point));
+        Assert.True(Vector3.Distance(atScaleOne, obj.Transform.TransformPoint(point)) > 0.5f);
+
+        // Under a scaled, turned parent: the same as an unscaled object at the same place and turn.
+        var parent = rt.CreateObject("Parent");
+        parent.Transform.LocalScale = new Vector3(3, 3, 3);
+        parent.Transform.EulerAngles = new Vector3(0, 30, 0);
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var twin = rt.CreateObject("Twin");
+        twin.Transform.Position = obj.Transform.Position;
+        twin.Transform.Rotation = obj.Transform.Rotation;
+        AssertNear(twin.Transform.TransformPoint(point), MathUtils.TransformPointUnscaled(obj.Transform, point));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}

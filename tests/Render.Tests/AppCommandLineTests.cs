@@ -1,0 +1,155 @@
+using StbImageSharp;
+using Xunit;
+
+namespace Pelorin.Tests;
+
+/// <summary>The App's command line as a contract: exit codes, one-line errors, the screenshot it writes.</summary>
+[Collection(RaylibCollection.Name)]
+public sealed class AppCommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("pelorin-app-").FullName;
+
+    [Fact]
+    public void Without_a_display_the_app_says_so_in_one_line_and_exits_2()
+    {
+        var result = AppProcess.Run(new[] { "--frames", "5", "--data", Path.Combine(_dir, "data") },
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        var line = Assert.Single(result.StderrLines);
+        Assert.Contains("no display", line);
+        Assert.Equal("", result.Stdout);
+    }
+
+    [Fact]
+    public void Thirty_frames_with_a_screenshot_leave_a_picture_of_the_valley_in_the_folder_asked_for()
+    {
+        RequireDisplay();
+        var shot = Path.Combine(_dir, "shots", "start.png");
+        var data = Path.Combine(_dir, "data");
+        var result = AppProcess.Run(new[] { "--frames", "30", "--screenshot", shot, "--data", data });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(File.Exists(shot), result.ToString());
+        Assert.True(Directory.Exists(data), "the data folder is created");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var (distinct, topShare) = TestScenes.Variety(image.Data, 3);
+        Assert.True(distinct >= 100, $"only {distinct} colours: the picture is blank");
+        Assert.True(topShare <= 0.8, $"one colour covers {topShare:P0} of the picture");
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "3", "--frames", "4")]
+    [InlineData("--fullscreen")]
+    [InlineData("Start")]
+    [InlineData("--scene", "--frames", "3")]
+    [InlineData("--lang", "english please")]
+    [InlineData("--bench", "--lint")]
+    public void A_malformed_command_line_gets_one_line_of_error_and_exit_2(params string[] args)
+    {
+        var result = AppProcess.Run(args);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Single(result.StderrLines);
+        Assert.StartsWith("pelorin: ", result.StderrLines[0]);
+        Assert.Equal("", result.Stdout);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_a_close_match()
+    {
+        RequireDisplay();
+        var result = AppProcess.Run(new[] { "--scene", "Strat", "--frames", "3", "--data", Path.Combine(_dir, "data") });
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        var line = Assert.Single(result.StderrLines);
+        Assert.Contains("unknown scene 'Strat'", line);
+        Assert.Contains("'Start'", line);
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_exits_0()
+    {
+        var result = AppProcess.Run(new[] { "--help" });
+
+        Assert.Equal(0, result.ExitCode);
+        foreach (var option in new[] { "--data", "--frames", "--screenshot", "--scene", "--lang", "--bench", "--lint", "--help" })
+            Assert.Contains(option, result.Stdout);
+    }
+
+    [Fact]
+    public void Lint_prints_content_errors_like_a_compiler_and_exits_1()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "project.json"), "{}");
+        File.WriteAllText(Path.Combine(content, "scenes", "Broken.json"),
+            "{ \"objects\": [\n  { \"name\": \"Rock\", \"components\": [ { \"type\": \"PrimitiveModle\" } ] }\n] }");
+
+        var result = AppProcess.Run(new[] { "--lint" }, new Dictionary<string, string?> { ["PELORIN_CONTENT"] = content });
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Matches(@"content/scenes/Broken\.json\(\d+,\d+\): error: .*PrimitiveModle.*PrimitiveModel", result.Stdout);
+    }
+
+    private static void RequireDisplay()
+    {
+        if (Pelorin.Engine.Raylib.Native.DisplayProblem() is { } problem)
+            throw new InvalidOperationException($"this test needs a display ({problem}); run the tests under xvfb-run");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>The window as a player meets it: Escape is the game's back key, the close button quits the game.</summary>
+[Collection(RaylibCollection.Name)]
+public sealed class AppWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("pelorin-window-").FullName;
+
+    [Fact]
+    public async Task Escape_does_not_close_the_window_and_the_close_button_quits_through_the_quit_path()
+    {
+        if (Pelorin.Engine.Raylib.Native.DisplayProblem() is { } problem)
+            throw new InvalidOperationException($"this test needs a display ({problem}); run the tests under xvfb-run");
+        var shot = Path.Combine(_dir, "closed.png");
+        using var app = AppProcess.Start(new[] { "--screenshot", shot, "--data", Path.Combine(_dir, "data") });
+        var stdout = app.StandardOutput.ReadToEndAsync();
+        var stderr = app.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = long.Parse(X11.XDoTool("search", "--sync", "--onlyvisible", "--name", "^Pelorin$").Split('\n')[0].Trim());
+            // Focus follows the pointer when there is no window manager.
+            X11.XDoTool("mousemove", "--window", window.ToString(), "200", "200");
+            X11.XDoTool("key", "--delay", "100", "Escape", "Escape");
+            Assert.False(app.WaitForExit(TimeSpan.FromSeconds(1.5)), "Escape closed the window");
+
+            X11.RequestClose(window);
+            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(30)), "the window did not close");
+            string errors = await stderr;
+            await stdout;
+            Assert.True(app.ExitCode == 0, $"exit {app.ExitCode}: {errors}");
+            // The screenshot is taken in the frame the quit was asked for, so it exists only if that frame ran.
+            Assert.True(File.Exists(shot), errors);
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill(entireProcessTree: true);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,169 @@
+using Pelorin.Engine;
+using Xunit;
+using static Pelorin.Tests.TestScenes;
+
+namespace Pelorin.Tests;
+
+/// <summary>Real raylib drawing into an offscreen texture, read back and counted.</summary>
+[Collection(RaylibCollection.Name)]
+public class RendererPixelTests(RaylibFixture raylib)
+{
+    private const int W = 1280, H = 720;
+    private static readonly Color Red = Color.FromBytes(230, 41, 55);
+
+    [Fact]
+    public void An_unlit_cube_on_the_view_axis_covers_the_area_its_distance_gives_it_in_its_exact_colour()
+    {
+        var frame = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            Camera(rt, Vector3.Zero, Vector3.Zero, fov: 60);
+            Model(rt, new Vector3(0, 0, 5), PrimitiveShape.Box, Red, unlit: true);
+            return w.Renderer.RenderToPixels(rt, W, H);
+        });
+
+        // The front face is 4.5 units away: its side on screen is 1 / (4.5 · 2 tan 30°) of the height.
+        double side = H / (4.5 * 2 * Math.Tan(Math.PI / 6));
+        int count = CountExact(frame, Red);
+        Assert.InRange(count, side * side * 0.97, side * side * 1.03);
+        var centre = Centroid(frame, (r, g, b) => r == 230 && g == 41 && b == 55);
+        Assert.InRange(centre.X, W / 2 - 2, W / 2 + 2);
+        Assert.InRange(centre.Y, H / 2 - 2, H / 2 + 2);
+    }
+
+    /// <summary>+X is right, +Y up, +Z forward; a camera turned round sees +X on its left.</summary>
+    [Theory]
+    [InlineData(2, 0, 5, 0, "right")]
+    [InlineData(-2, 0, 5, 0, "left")]
+    [InlineData(0, 1.5, 5, 0, "top")]
+    [InlineData(0, -1.5, 5, 0, "bottom")]
+    [InlineData(2, 0, -5, 180, "left")]
+    [InlineData(5, 0, -2, 90, "right")]
+    public void An_object_shows_on_the_side_of_the_screen_the_camera_puts_it(float x, float y, float z, float cameraYaw, string side)
+    {
+        var frame = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            Camera(rt, Vector3.Zero, new Vector3(0, cameraYaw, 0));
+            Model(rt, new Vector3(x, y, z), PrimitiveShape.Sphere, Red, unlit: true);
+            return w.Renderer.RenderToPixels(rt, W, H);
+        });
+
+        var c = Centroid(frame, (r, g, b) => r == 230 && g == 41 && b == 55);
+        switch (side)
+        {
+            case "right": Assert.True(c.X > W * 0.6f, $"expected right of centre, at x={c.X}"); break;
+            case "left": Assert.True(c.X < W * 0.4f, $"expected left of centre, at x={c.X}"); break;
+            case "top": Assert.True(c.Y < H * 0.4f, $"expected above centre, at y={c.Y}"); break;
+            case "bottom": Assert.True(c.Y > H * 0.6f, $"expected below centre, at y={c.Y}"); break;
+        }
+        if (side is "right" or "left") Assert.InRange(c.Y, H / 2 - 3, H / 2 + 3);
+        else Assert.InRange(c.X, W / 2 - 3, W / 2 + 3);
+    }
+
+    /// <summary>The light's direction is where it travels: the side of a ball facing back along it is the bright one.</summary>
+    [Theory]
+    [InlineData(1, 0, 0, "left")]
+    [InlineData(-1, 0, 0, "right")]
+    [InlineData(0, -1, 0, "top")]
+    [InlineData(0, 1, 0, "bottom")]
+    public void A_lit_ball_is_brighter_on_the_side_the_light_comes_from(float dx, float dy, float dz, string brightSide)
+    {
+        var frame = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            Camera(rt, Vector3.Zero, Vector3.Zero);
+            Sun(rt, new Vector3(dx, dy, dz));
+            Model(rt, new Vector3(0, 0, 4), PrimitiveShape.Sphere, Color.White, unlit: false, size: new Vector3(2, 2, 2));
+            return w.Renderer.RenderToPixels(rt, W, H);
+        });
+
+        // Mean brightness of the ball's pixels on each half of it.
+        var centre = Centroid(frame, (r, g, b) => r + g + b > 0);
+        double first = 0, second = 0;
+        int nFirst = 0, nSecond = 0;
+        bool horizontal = brightSide is "left" or "right";
+        for (int y = 0; y < frame.Height; y++)
+            for (int x = 0; x < frame.Width; x++)
+            {
+                var (r, g, b) = frame[x, y];
+                if (r + g + b == 0) continue;
+                bool isFirst = horizontal ? x < centre.X : y < centre.Y;
+                if (isFirst) { first += r + g + b; nFirst++; }
+                else { second += r + g + b; nSecond++; }
+            }
+        double a = first / nFirst, bMean = second / nSecond;
+        bool firstBrighter = brightSide is "left" or "top";
+        if (firstBrighter) Assert.True(a > bMean * 2, $"expected the {brightSide} half brighter: {a:F0} vs {bMean:F0}");
+        else Assert.True(bMean > a * 2, $"expected the {brightSide} half brighter: {bMean:F0} vs {a:F0}");
+    }
+
+    [Fact]
+    public void A_mirrored_part_is_not_drawn_inside_out()
+    {
+        // Seen through its back faces, a mirrored box would show only its far side, lit from behind: dark.
+        var frames = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            Camera(rt, Vector3.Zero, Vector3.Zero);
+            Sun(rt, new Vector3(0, 0, 1));
+            var box = Model(rt, new Vector3(0, 0, 5), PrimitiveShape.Box, Color.White, unlit: false);
+            var normal = w.Renderer.RenderToPixels(rt, W, H);
+            box.Transform.LocalScale = new Vector3(-1, 1, 1);
+            var mirrored = w.Renderer.RenderToPixels(rt, W, H);
+            return (normal, mirrored);
+        });
+        int lit = Count(frames.normal, (r, g, b) => r > 200);
+        Assert.True(lit > 10_000, $"the box's face towards the light should be bright ({lit} px)");
+        Assert.InRange(Count(frames.mirrored, (r, g, b) => r > 200), lit * 0.97, lit * 1.03);
+    }
+
+    [Fact]
+    public void A_terrain_is_uploaded_once_and_freed_when_its_component_is_disabled()
+    {
+        var (drawn, cachedWhileShown, cachedAfterDisable, cachedAfterDestroy) = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            Camera(rt, new Vector3(0, 10, -30), new Vector3(15, 0, 0));
+            Sun(rt, new Vector3(0.3f, -1, 0.4f));
+            var ground = rt.CreateObject("Terrain");
+            var terrain = ground.AddComponent<TerrainMesh>();
+            terrain.resolution = 40;
+            var first = w.Renderer.RenderToPixels(rt, 320, 180);
+            w.Renderer.RenderToPixels(rt, 320, 180);
+            int shown = w.Renderer.CachedTerrainCount;
+            terrain.Enabled = false;
+            w.Renderer.RenderToPixels(rt, 320, 180);
+            int afterDisable = w.Renderer.CachedTerrainCount;
+            terrain.Enabled = true;
+            w.Renderer.RenderToPixels(rt, 320, 180);
+            GameObject.DestroyImmediate(ground);
+            w.Renderer.RenderToPixels(rt, 320, 180);
+            return (first, shown, afterDisable, w.Renderer.CachedTerrainCount);
+        });
+        // Ground fills the lower part of the view.
+        Assert.True(Count(drawn, (r, g, b) => g > 40) > drawn.Width * drawn.Height / 4);
+        Assert.Equal(1, cachedWhileShown);
+        Assert.Equal(0, cachedAfterDisable);
+        Assert.Equal(0, cachedAfterDestroy);
+    }
+
+    [Fact]
+    public void The_sky_runs_from_the_horizon_colour_at_the_bottom_to_the_top_colour()
+    {
+        var frame = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            var camera = Camera(rt, Vector3.Zero, Vector3.Zero);
+            camera.clear = CameraClear.Sky;
+            camera.skyTop = Color.FromBytes(20, 60, 200);
+            camera.skyHorizon = Color.FromBytes(220, 230, 255);
+            return w.Renderer.RenderToPixels(rt, W, H);
+        });
+        var top = frame[W / 2, 0];
+        var bottom = frame[W / 2, H - 1];
+        Assert.InRange(top.B - top.R, 150, 185);
+        Assert.InRange(bottom.R, 210, 222);
+        Assert.True(frame[W / 2, H / 2].R > top.R && frame[W / 2, H / 2].R < bottom.R);
+    }
+}

@@ -74,10 +74,11 @@ public sealed class BareSceneDraw
         foreach (var model in set.Models)
         {
             var world = model.Transform.LocalToWorldMatrix;
-            foreach (var part in model.parts)
+            for (int p = 0; p < model.parts.Count; p++)
             {
+                var part = model.parts[p];
                 meshes.Add(renderer.MeshFor(part.shape));
-                matrices.Add(GlSpace.ForRaylib(part.LocalMatrix * world));
+                matrices.Add(GlSpace.ForRaylib(model.PartMatrix(p) * world));
                 var c = part.color;
                 var k = model.tint;
                 colors.Add(GlSpace.ToRaylib(new Color(c.R * k.R, c.G * k.G, c.B * k.B, c.A * k.A)));

@@ -4,12 +4,13 @@ namespace Pelorin.Engine.Raylib;
 
 /// <summary>
 /// The unit shapes every model part is drawn with, uploaded once: each is centred on the origin and fills a
-/// 1×1×1 box, so a part's size is its scale. Round shapes are low-poly on purpose (cheap, and it reads well).
+/// 1×1×1 box, so a part's size is its scale. Round shapes are low-poly on purpose: under Mesa's software GL the
+/// vertex work dominates, and 20×12 spheres made the 200-animal benchmark frame take 37 ms instead of the 23 ms of 16×10.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private const int Slices = 20;
-    private const int Rings = 12;
+    private const int Slices = 16;
+    private const int Rings = 10;
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
 
     public PrimitiveMeshes()

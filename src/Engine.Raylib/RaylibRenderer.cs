@@ -133,7 +133,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                var m = part.LocalMatrix * world;
+                // The part's own place, moved by its group's pose when the model is animated.
+                var m = model.PartMatrix(p) * world;
                 var c = part.color;
                 _shader.SetColor(GlSpace.ToRaylib(new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A)));
                 _shader.SetUnlit(part.unlit);

@@ -11,10 +11,12 @@ public sealed class AudioBackendTests(RaylibFixture raylib) : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("pelorin-audio-").FullName;
 
     [Fact]
-    public void A_clip_loads_with_its_length_and_its_voices_play_until_they_end_or_are_stopped()
+    public void Clips_load_with_their_length_a_one_shot_ends_a_loop_plays_until_stopped_and_a_long_clip_streams()
     {
         var wav = Path.Combine(_dir, "beep.wav");
         WriteTone(wav, seconds: 0.5f);
+        var song = Path.Combine(_dir, "song.wav");
+        WriteTone(song, seconds: RaylibAudioBackend.StreamAboveSeconds + 1);
         var text = Path.Combine(_dir, "notes.txt");
         File.WriteAllText(text, "not a sound");
         var r = raylib.Run(_ =>
@@ -25,8 +27,8 @@ public sealed class AudioBackendTests(RaylibFixture raylib) : IDisposable
             var clip = audio.Load(wav)!;
             var looping = audio.Play(clip, 0.5f, 1f, loop: true);
             var once = audio.Play(clip, 1f, 1.5f, loop: false);
-            bool onceStarted = once.IsPlaying;
-            // ALSA's null device plays far faster than real time; on a real one this takes half a second.
+            // ALSA's null device plays far faster than real time (a one-shot may be over before the next line,
+            // so only its end is checked); on a real device this takes a third of a second.
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (once.IsPlaying && DateTime.UtcNow < deadline)
             {
@@ -36,16 +38,28 @@ public sealed class AudioBackendTests(RaylibFixture raylib) : IDisposable
             bool onceEnded = !once.IsPlaying, loopStillPlaying = looping.IsPlaying;
             looping.Stop();
             audio.Update();
-            return (backend: audio.GetType(), clip.Length, onceStarted, onceEnded, loopStillPlaying, loopStopped: !looping.IsPlaying,
+
+            // A long clip streams: it plays as long as the frame loop refills it, then ends.
+            var music = audio.Play(audio.Load(song)!, 1f, 1f, loop: false);
+            bool musicStarted = music.IsPlaying;
+            deadline = DateTime.UtcNow.AddSeconds(30);
+            while (music.IsPlaying && DateTime.UtcNow < deadline)
+            {
+                audio.Update();
+                Thread.Sleep(2);
+            }
+            bool musicEnded = !music.IsPlaying;
+            return (backend: audio.GetType(), clip.Length, onceEnded, loopStillPlaying, loopStopped: !looping.IsPlaying, musicStarted, musicEnded,
                     missing: audio.Load(Path.Combine(_dir, "none.wav")), notSound: audio.Load(text),
                     log: string.Join("\n", log.Entries));
         });
         Assert.True(r.backend == typeof(RaylibAudioBackend), $"the null device should open: {r.log}");
         Assert.InRange(r.Length, 0.49f, 0.51f);
-        Assert.True(r.onceStarted);
         Assert.True(r.onceEnded);
         Assert.True(r.loopStillPlaying);
         Assert.True(r.loopStopped);
+        Assert.True(r.musicStarted);
+        Assert.True(r.musicEnded);
         Assert.Null(r.missing);
         Assert.Null(r.notSound);
     }

@@ -19,7 +19,7 @@ public sealed class RaylibCollection : ICollectionFixture<RaylibFixture>
 /// </summary>
 public sealed class RaylibFixture : IDisposable
 {
-    private readonly BlockingCollection<Action> _work = new();
+    private readonly BlockingCollection<System.Action> _work = new();
     private readonly Thread _thread;
     private readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private RaylibWindow? _window;
@@ -54,7 +54,7 @@ public sealed class RaylibFixture : IDisposable
         return done.Task.GetAwaiter().GetResult();
     }
 
-    public void Run(Action<RaylibWindow> work) => Run(w => { work(w); return true; });
+    public void Run(System.Action<RaylibWindow> work) => Run(w => { work(w); return true; });
 
     private void Loop()
     {

@@ -15,6 +15,9 @@ public sealed class HttpFetch<T> : IAsyncOperation where T : class
 
     public bool IsDone => _done;
 
+    /// <summary>Completes when the request has finished, whatever its outcome (for code off the frame loop).</summary>
+    public Task Completion { get; private set; } = Task.CompletedTask;
+
     /// <summary>True when the answer arrived whole with a success status and parsed.</summary>
     public bool Succeeded { get; private set; }
 
@@ -31,7 +34,7 @@ public sealed class HttpFetch<T> : IAsyncOperation where T : class
     public static HttpFetch<T> Get(string url, Func<byte[], T> parse, TimeSpan timeout, int maxBytes, HttpMessageHandler? handler = null)
     {
         var fetch = new HttpFetch<T>();
-        _ = Task.Run(() => fetch.RunAsync(url, parse, timeout, maxBytes, handler));
+        fetch.Completion = Task.Run(() => fetch.RunAsync(url, parse, timeout, maxBytes, handler));
         return fetch;
     }
 

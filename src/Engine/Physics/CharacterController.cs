@@ -46,6 +46,7 @@ public sealed class CharacterController : Collider
     private Vector3 _position;
     private CollisionFlags _flags;
     private float _fallSpeed;
+    private float _footAtStart;
 
     public bool isGrounded { get; private set; }
     public CollisionFlags collisionFlags { get; private set; }
@@ -97,6 +98,7 @@ public sealed class CharacterController : Collider
         world.SyncOne(this);
         var start = Transform.Position;
         _position = start;
+        _footAtStart = start.Y + center.Y - HalfHeight;
         _flags = CollisionFlags.None;
         _hits.Clear();
 
@@ -233,6 +235,12 @@ public sealed class CharacterController : Collider
             push = outward * depth;
             _flags |= CollisionFlags.Above;
         }
+        else if (phase == Phase.Down && IsLedge(outward, point))
+        {
+            // Coming down on the edge of a step: stand on it.
+            push = new Vector3(0, depth / MathF.Max(outward.Y, 0.2f), 0);
+            _flags |= CollisionFlags.Below;
+        }
         else
         {
             // Walls and ground too steep to walk: pushed back sideways only, so they cannot be climbed.
@@ -254,6 +262,20 @@ public sealed class CharacterController : Collider
                 return;
             }
         _hits.Add(new ControllerColliderHit { controller = this, collider = other, point = point, normal = outward });
+    }
+
+    /// <summary>A steep contact low on the capsule is the rim of a walkable top (a step's edge) when the ground
+    /// just inside it, seen from above, is walkable.</summary>
+    private bool IsLedge(Vector3 outward, Vector3 point)
+    {
+        // Only rims no higher than a step above where the move began.
+        if (outward.Y <= 0 || point.Y - _footAtStart > stepOffset + 0.01f) return false;
+        var inward = new Vector3(-outward.X, 0, -outward.Z);
+        float len = inward.Length();
+        if (len < 1e-4f) return false;
+        var probe = point + inward / len * 0.03f + new Vector3(0, 0.1f, 0);
+        if (!World.Raycast(probe, -Vector3.UnitY, out var hit, 0.2f, Physics.AllLayers, QueryTriggerInteraction.Ignore, exclude: this)) return false;
+        return hit.normal.Y >= MathF.Cos(Math.Clamp(slopeLimit, 0, 89.9f) * MathEx.Deg2Rad) - 1e-4f;
     }
 
     private void PlaceBody(Vector3 worldCenter)

@@ -31,6 +31,7 @@ public sealed class PhysicsWorld : IDisposable
     // Ray query state, read by the cached filter delegates so that a query allocates nothing.
     private int _queryMask;
     private bool _queryTriggers;
+    private Collider? _queryExclude;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
 
@@ -170,7 +171,10 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---------- ray casts ----------
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, exclude: null);
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? exclude)
     {
         hit = default;
         if (_disposed) return false;
@@ -180,6 +184,7 @@ public sealed class PhysicsWorld : IDisposable
         SyncTransforms();
 
         _queryMask = layerMask;
+        _queryExclude = exclude;
         _queryTriggers = triggers == QueryTriggerInteraction.Collide || triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers;
         float best = float.PositiveInfinity;
         float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
@@ -194,10 +199,11 @@ public sealed class PhysicsWorld : IDisposable
             hit.normal = new Vector3(n.X, n.Y, n.Z);
         }
 
+        _queryExclude = null;
         for (int i = 0; i < _terrains.Count; i++)
         {
             var t = _terrains[i];
-            if (!t.IsActiveAndEnabled || (layerMask & (1 << t.GameObject.Layer)) == 0) continue;
+            if (t == exclude || !t.IsActiveAndEnabled || (layerMask & (1 << t.GameObject.Layer)) == 0) continue;
             if (t.isTrigger && !_queryTriggers) continue;
             if (t.Raycast(origin, dir, MathF.Min(maxDistance, best), out float d, out var normal) && d < best)
             {
@@ -214,7 +220,7 @@ public sealed class PhysicsWorld : IDisposable
     private bool RayPre(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape { RigidBody.Tag: Collider c }) return false;
-        if (!c.IsActiveAndEnabled) return false;
+        if (!c.IsActiveAndEnabled || c == _queryExclude) return false;
         if (c.isTrigger && !_queryTriggers) return false;
         return (_queryMask & (1 << c.GameObject.Layer)) != 0;
     }

@@ -16,6 +16,10 @@ public static class GameContent
     public static IEnumerable<IContentCheck> Checks()
     {
         yield return new ChannelContentCheck();
+        yield return new CatalogueContentCheck();
+        yield return new MissionContentCheck();
+        yield return new StringTableContentCheck();
+        yield return new WebServiceContentCheck();
     }
 
     /// <summary>Runs once a runtime has its content, before its first scene.</summary>

@@ -12,7 +12,7 @@ namespace Pelorin;
 /// The movements are virtual: walkers (<see cref="WanderWalk"/>) give them bodies; animals that never move
 /// (<see cref="WanderStand"/>) keep the empty ones.
 /// </summary>
-public abstract class WanderScript : Component
+public abstract class WanderScript : GameBehaviour
 {
     public const float KnockOutSeconds = 20f;
 
@@ -61,6 +61,9 @@ public abstract class WanderScript : Component
     private float _ressuciteAt;
     private bool _inAllAnimals;
 
+    // Heard and raised by the statue and hammer reactions.
+    protected GameObjectGameEvent? _OnChangeStatueOn, _OnChangeStatueOff, _OnMagieHit, _OnMarteauCollide;
+
     [NotSerialized] public int currentState;
     [NotSerialized] public AnimalState? currentAnimalState, previousAnimalState;
     [NotSerialized] public bool moving, attacking, dead, fakeDead;
@@ -107,6 +110,10 @@ public abstract class WanderScript : Component
 
     protected override void Awake()
     {
+        _OnChangeStatueOn = GetChannel<GameObjectGameEvent>(ChannelNames.OnChangeStatueOn);
+        _OnChangeStatueOff = GetChannel<GameObjectGameEvent>(ChannelNames.OnChangeStatueOff);
+        _OnMagieHit = GetChannel<GameObjectGameEvent>(ChannelNames.OnMagieHit);
+        _OnMarteauCollide = GetChannel<GameObjectGameEvent>(ChannelNames.OnMarteauCollide);
         if (_probabilityIdle is < 0 or > 100)
         {
             _probabilityIdle = 50;
@@ -147,12 +154,12 @@ public abstract class WanderScript : Component
         _isInitFirstStart = true;
     }
 
-    protected override void OnEnable()
+    protected override void OnEnabled()
     {
         if (_isInitFirstStart) StartWander(false);
     }
 
-    protected override void OnDisable() => StopAllCoroutines();
+    protected override void OnDisabled() => StopAllCoroutines();
 
     protected override void OnDestroy()
     {

@@ -34,8 +34,14 @@ public sealed partial class PreferencesManager
         }
     }
 
+    /// <summary>The settings of this run: a runtime service when one is set (tests), else the content's record.</summary>
     private static WebServiceSettings Settings(GameRuntime runtime) =>
-        runtime.Content?.GetDefinitions<WebServiceSettings>().FirstOrDefault() ?? new WebServiceSettings();
+        runtime.GetService<WebServiceSettings>()
+        ?? runtime.Content?.GetDefinitions<WebServiceSettings>().FirstOrDefault()
+        ?? new WebServiceSettings();
+
+    /// <summary>The request of this launch's online parameters, once sent.</summary>
+    public HttpFetch<PreferenceParamsOnline>? OnlineParamsRequest { get; private set; }
 
     /// <summary>The page's full address, or null when this run has no web service address.</summary>
     public string? BuildDynamicURL(string page)
@@ -97,7 +103,7 @@ public sealed partial class PreferencesManager
         if (url is null) yield break;
 
         var settings = Settings(Runtime);
-        var fetch = HttpFetch<PreferenceParamsOnline>.Get(
+        var fetch = OnlineParamsRequest = HttpFetch<PreferenceParamsOnline>.Get(
             url, ParseParams, TimeSpan.FromSeconds(Math.Max(0.05f, settings.requestTimeoutSeconds)), Math.Max(1, settings.maxAnswerBytes));
         yield return fetch;
 

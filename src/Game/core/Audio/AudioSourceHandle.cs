@@ -1,0 +1,9 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>The load a cached sound's source holds, given back when the pool is released.</summary>
+public sealed class AudioSourceHandle : Component
+{
+    public AssetHandle<AudioClip>? handle;
+}

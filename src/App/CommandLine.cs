@@ -26,6 +26,12 @@ public static partial class CommandLine
           --screenshot FILE  write the last frame as a PNG picture to FILE
           --scene NAME       start in this scene (default: Start)
           --lang CODE        use this language (for example fr, pt-BR) instead of the system's
+          --web-base URL     base address of the game's web service for this run (http or https)
+          --packs URL        download language packs from this address (http or https)
+          --input FILE       replay a script of input events, one per line: FRAME KIND ARGS
+          --autoplay NAME    play a scripted road through injected input (first-mission)
+          --shots DIR        with --autoplay: write a screenshot at each step into DIR
+          --dev              developer tools on
           --bench            print benchmark figures and exit
           --lint             check all content, print every problem, exit 1 when there is an error
           --help             show this help
@@ -69,6 +75,27 @@ public static partial class CommandLine
                     if (!LanguageCode().IsMatch(code)) throw new UsageException($"--lang needs a language code such as en, fr or pt-BR, not '{code}'");
                     options.Launch.Language = code;
                     break;
+                case "--web-base":
+                    options.Launch.WebBase = UrlValue(args, ref i, name);
+                    break;
+                case "--packs":
+                    options.Launch.Packs = UrlValue(args, ref i, name);
+                    break;
+                case "--input":
+                    options.Launch.InputScript = PathValue(args, ref i, name);
+                    break;
+                case "--autoplay":
+                    var road = Value(args, ref i, name);
+                    if (Array.IndexOf(AutoplayRoads, road) < 0)
+                        throw new UsageException($"--autoplay knows {string.Join(", ", AutoplayRoads)}, not '{road}'");
+                    options.Launch.Autoplay = road;
+                    break;
+                case "--shots":
+                    options.Launch.ShotsDir = PathValue(args, ref i, name);
+                    break;
+                case "--dev":
+                    options.Launch.Dev = true;
+                    break;
                 case "--bench":
                     options.Bench = true;
                     break;
@@ -83,7 +110,19 @@ public static partial class CommandLine
             }
         }
         if (options.Bench && options.Lint) throw new UsageException("--bench and --lint cannot be used together");
+        if (options.Launch.ShotsDir is not null && options.Launch.Autoplay is null) throw new UsageException("--shots needs --autoplay");
         return options;
+    }
+
+    /// <summary>The roads --autoplay can play.</summary>
+    public static readonly string[] AutoplayRoads = { "first-mission" };
+
+    private static string UrlValue(IReadOnlyList<string> args, ref int i, string name)
+    {
+        var value = Value(args, ref i, name);
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new UsageException($"{name} needs an http or https address, not '{value}'");
+        return value;
     }
 
     private static string PathValue(IReadOnlyList<string> args, ref int i, string name)

@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -84,7 +85,7 @@ public sealed unsafe class FontAtlas : IDisposable
             int owner = _files.FindIndex(f => f.Cmap.Has(cp));
             if (owner < 0)
             {
-                if (!char.IsWhiteSpace((char)Math.Min(cp, 0xFFFF)) && _reportedMissing.Add(cp)) missing.Add(cp);
+                if (Rune.IsValid(cp) && !Rune.IsWhiteSpace(new Rune(cp)) && _reportedMissing.Add(cp)) missing.Add(cp);
                 continue;
             }
             perFile[owner].Add(cp);

@@ -102,7 +102,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Position = GlSpace.Point(position),
             Target = GlSpace.Point(position + t.Forward),
             Up = GlSpace.Point(t.Up),
-            FovY = camera.fieldOfView,
+            FovY = Math.Clamp(camera.fieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(Math.Max(1e-4f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1e-3f, camera.farClipPlane));
@@ -197,8 +197,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 RefreshTexts(set); // a text changed without the set hearing of it
                 run = _texts[text];
             }
-            if (run.Codepoints.Length == 0) continue;
             float size = text.fontSize;
+            if (run.Codepoints.Length == 0 || size <= 0) continue;
             float lineStep = size * 1.2f;
             float block = size + (run.LineStarts.Length - 1) * lineStep;
             // ScreenText is placed from the bottom left of its block; raylib draws from the top left.

@@ -50,6 +50,10 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--scene", "--frames", "3")]
     [InlineData("--lang", "english please")]
     [InlineData("--bench", "--lint")]
+    [InlineData("--web-base", "ftp://example.org/")]
+    [InlineData("--packs", "not an address")]
+    [InlineData("--autoplay", "moon-landing")]
+    [InlineData("--shots", "/tmp/shots")]
     public void A_malformed_command_line_gets_one_line_of_error_and_exit_2(params string[] args)
     {
         var result = AppProcess.Run(args);

@@ -178,7 +178,8 @@ public sealed class PackSource : IDisposable
         }
         catch (IOException e)
         {
-            throw new PackException($"pack '{pack}': {file}: {e.Message}");
+            // The connection closed before the whole answer came.
+            throw new PackException($"pack '{pack}': {file} arrived cut short: {e.Message}");
         }
     }
 

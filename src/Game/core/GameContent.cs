@@ -20,10 +20,12 @@ public static class GameContent
         yield return new MissionContentCheck();
         yield return new StringTableContentCheck();
         yield return new WebServiceContentCheck();
+        yield return new QualityContentCheck();
     }
 
     /// <summary>Runs once a runtime has its content, before its first scene.</summary>
     public static void Configure(GameRuntime runtime)
     {
+        LoadBeforeScene.OnLaunch(runtime);
     }
 }

@@ -74,6 +74,12 @@ public class WanderWalk : WanderScript
         return true;
     }
 
+    private static readonly WaitForSeconds WaitOffMesh = new(1f);
+
+    /// <summary>What a trip does when the animal stands off walkable ground: back onto the nearest point, then a
+    /// frame's pause (a second when there is no walkable ground at all) so that deciding again never loops at once.</summary>
+    private object? OffMesh() => ReturnToNavMesh() ? null : WaitOffMesh;
+
     private void Release()
     {
         if (navMeshAgent is null) return;
@@ -166,7 +172,7 @@ public class WanderWalk : WanderScript
         {
             if (!agent.isOnNavMesh)
             {
-                ReturnToNavMesh();
+                yield return OffMesh();
                 break;
             }
             timeMoving += Runtime.Time.DeltaTime;
@@ -220,7 +226,7 @@ public class WanderWalk : WanderScript
             {
                 if (!agent.isOnNavMesh)
                 {
-                    ReturnToNavMesh();
+                    yield return OffMesh();
                     break;
                 }
                 timeMoving += Runtime.Time.DeltaTime;
@@ -288,8 +294,8 @@ public class WanderWalk : WanderScript
             {
                 // Brought back and deciding again, rather than frozen where it stands.
                 Runtime.Log.Info("Pb Navmesh pendant coroutine => " + Name);
-                ReturnToNavMesh();
                 Halt();
+                yield return OffMesh();
                 DecideNextState(false, false);
                 yield break;
             }

@@ -99,6 +99,15 @@ public sealed class NrbfCraft
         return this;
     }
 
+    /// <summary>A class with one String member given by reference to a string record written later.</summary>
+    public NrbfCraft StringRefMemberClass(int id, string className, string member, int refId)
+    {
+        _w.Write((byte)5); _w.Write(id); _w.Write(className); _w.Write(1); _w.Write(member);
+        _w.Write((byte)1); _w.Write(2);
+        _w.Write((byte)9); _w.Write(refId);
+        return this;
+    }
+
     public byte[] End()
     {
         _w.Write((byte)11);

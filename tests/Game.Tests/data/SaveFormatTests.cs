@@ -45,4 +45,11 @@ public class SaveFormatTests
         Assert.Equal(NrbfSaveWriter.LibraryName, root.TypeName.AssemblyName!.FullName);
         Assert.Equal(new[] { "_items", "_size", "_version" }, root.GetClassRecord("photosList")!.MemberNames);
     }
+
+    [Fact]
+    public void A_text_given_by_reference_to_a_later_record_is_read()
+    {
+        var bytes = new NrbfCraft().Header().Library().StringRefMemberClass(1, "Pelorin.SaveGame", "languageSubtitle", 7).String(7, "ko").End();
+        Assert.Equal("ko", NrbfSaveReader.Read(bytes).languageSubtitle);
+    }
 }

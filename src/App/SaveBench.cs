@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Pelorin.Engine;
+
+namespace Pelorin.App;
+
+/// <summary>
+/// Save and load of a grown album: 500 photos of 3 measured animals each, through the game's file store,
+/// against one plain write (or read) of the same number of bytes in the same run.
+/// </summary>
+public static class SaveBench
+{
+    private const int Photos = 500, AnimalsPerPhoto = 3, Rounds = 31;
+
+    public static IEnumerable<BenchFigure> Run(BenchContext context)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pelorin-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var runtime = new GameRuntime { PersistentDataPath = dir };
+            runtime.MakeCurrent();
+            var files = FileManager.Instance!;
+            var save = Album();
+            var bytes = NrbfSaveWriter.ToBytes(save);
+            var rawPath = Path.Combine(dir, "raw.bin");
+
+            var write = new List<double>();
+            var rawWrite = new List<double>();
+            var load = new List<double>();
+            var rawLoad = new List<double>();
+            for (int r = 0; r < Rounds; r++)
+            {
+                write.Add(Time(() => files.Save("user_1.save", save)));
+                rawWrite.Add(Time(() => File.WriteAllBytes(rawPath, bytes)));
+                load.Add(Time(() => files.LoadSaveGame("user_1.save", out _)));
+                rawLoad.Add(Time(() => File.ReadAllBytes(rawPath)));
+            }
+            double w = Median(write), rw = Median(rawWrite), l = Median(load), rl = Median(rawLoad);
+            return new[]
+            {
+                new BenchFigure("save.photos500.ms", w, "ms"),
+                new BenchFigure("save.photos500.raw_ms", rw, "ms"),
+                new BenchFigure("save.photos500.ratio", w / rw, "x"),
+                new BenchFigure("save.photos500.bytes", bytes.Length, "bytes"),
+                new BenchFigure("load.photos500.ms", l, "ms"),
+                new BenchFigure("load.photos500.raw_ms", rl, "ms"),
+                new BenchFigure("load.photos500.ratio", l / rl, "x"),
+            };
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static SaveGame Album()
+    {
+        var save = new SaveGame { userId = 1, languageSubtitle = "en", lastPhotoId = Photos };
+        for (int i = 1; i <= Photos; i++)
+        {
+            var photo = new SavePhoto { id = i, nbStars = i % 4, ecartAuCentreGroupe = 0.1f * (i % 7) };
+            for (int t = 0; t < AnimalsPerPhoto; t++)
+                photo.targetsList.Add(new SavePhotoTarget
+                {
+                    target = AnimalDefinitionID.Dino_Ankylosaurus + (i + t) % 44,
+                    percentVisibleOnImage = 10 + t,
+                    percentVisibleBounds = 50,
+                    angleWithCamera = 90,
+                    currentAction = WanderScriptAction.Walk,
+                });
+            save.photosList.Add(photo);
+        }
+        return save;
+    }
+
+    private static double Time(System.Action action)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        action();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+}

@@ -1,0 +1,29 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>
+/// What the quality manager asks of the drawing: the engine quality level, the render scale (the desktop's form
+/// of a lower screen resolution), fog, and whether the main camera draws the layer "Detail".
+/// </summary>
+public sealed class GraphicsSettings
+{
+    public SettingsDefinitionQualitySettings QualityLevel { get; set; } = SettingsDefinitionQualitySettings.Medium;
+    public float RenderScale { get; set; } = 1f;
+    public int ResolutionWidth { get; set; }
+    public int ResolutionHeight { get; set; }
+    public bool FogEnabled { get; set; }
+    public float FogDensity { get; set; }
+
+    public static GraphicsSettings Of(GameRuntime runtime) => runtime.State<GraphicsSettings>();
+}
+
+/// <summary>The system's notices to the game: low memory.</summary>
+public sealed class DeviceEvents
+{
+    public event System.Action? LowMemory;
+
+    public void RaiseLowMemory() => LowMemory?.Invoke();
+
+    public static DeviceEvents Of(GameRuntime runtime) => runtime.State<DeviceEvents>();
+}

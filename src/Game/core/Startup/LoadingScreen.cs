@@ -1,0 +1,560 @@
+using System.Collections;
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>A season's look on the loading screen (content: defs of type LoadingScreenSeason).</summary>
+public sealed class LoadingScreenSeason : Definition
+{
+    public SeasonDefinitionId seasonDefinitionId = SeasonDefinitionId.Default;
+    public Color loadingScreenColor = new(0.25f, 0.55f, 0.35f);
+
+    /// <summary>Picture beside the tip (a content path).</summary>
+    public string tipSprite = "";
+}
+
+/// <summary>
+/// Covers every full scene change: fades in over the current scene, shows a turning animal in its little
+/// studio, a progress bar with a percentage, a tip or a loading text in the colours of the season, downloads
+/// the language pack of the selected language at launch or after a language change, loads the next scene with
+/// its activation held until a minimum time has passed (or an interstitial has ended), and fades out once the
+/// new scene says it is ready. It switches the menu music and the mixer volumes around the change, and the
+/// back key quits the game from any scene. No wait here is without end: a scene that never says it is ready,
+/// an animal that cannot be made, a pack that does not come and an ad that never ends are each given up on
+/// after a while, logged, and the game goes on.
+/// </summary>
+public sealed class LoadingScreen : Singleton<LoadingScreen>
+{
+    public const string EmptyScene = "EmptyScene";
+    public const string PrivacyScene = "Privacy";
+    public const string AmbianceMenuVolume = "AmbianceMenuVolume";
+    public const string InGameVolume = "InGameVolume";
+
+    public GameObject? _screen;
+    public GameObject? _3dStudioGO;
+    public GameObject? _3dModelGO;
+    public GameObject? _rawImageGO;
+    public PrimitiveModel? _imageFond;
+    public string[] _arrAnimalRef = Array.Empty<string>();
+    public GameObject? _cartoucheTipsGO;
+    public PrimitiveModel? _imageTips;
+    public ScreenText? _textTips;
+    public ScreenText? _textLoading;
+    public PrimitiveModel? _imageDownloadLangue;
+    public PrimitiveModel? _imagePreviousLangue;
+
+    /// <summary>Flag colours, each named by its locale code ("fr", "zh-Hans").</summary>
+    public List<LocaleFlag> _arrSpritesDrapeaux = new();
+    public int _nbTips = 8;
+    public List<LoadingScreenSeason> _loadingScreenSeasons = new();
+    public string _soundMenuRef = "menu_music";
+    public float _minTimeToShowDefault = 3f;
+    public float _minTimeToShowWithAds = 6f;
+    public Transform? barFillRectTransform;
+    public ScreenText? percentLoadedText;
+    public bool hideProgressBar;
+    public bool hidePercentageText;
+    public float _speedTransition = 0.01f;
+
+    /// <summary>How far in front of the main camera the studio stands.</summary>
+    public float studioDistance = 3f;
+
+    /// <summary>Real seconds the loaded scene may take to say it is ready before the screen goes anyway.</summary>
+    public float _maxWaitForSceneReady = 15f;
+
+    /// <summary>Real seconds an interstitial may hold the load before it goes on anyway.</summary>
+    public float _maxWaitForAds = 30f;
+
+    /// <summary>Real seconds the pack server may take to say how much there is to download.</summary>
+    public float _maxWaitForPackSize = 20f;
+
+    /// <summary>Seconds the download error stays on screen.</summary>
+    public float _errorDisplaySeconds = 10f;
+
+    /// <summary>Degrees a second the loading animal turns.</summary>
+    public float animalTurnSpeed = 30f;
+
+    private bool _isMusicMenuOn;
+    private float _minTimeToShow = 3f;
+    private SceneOperation? _currentLoadingOperation;
+    private bool _isLoading, _isDownloading;
+    private Vector3 barFillLocalScale = Vector3.One;
+    private float timeElapsed;
+    private bool _isShowing, _isMasking;
+    private float _alpha;
+    private bool _isPreloadActionsFinished;
+    private GameObject? _loadingAnimal;
+    private bool _isLoadingAnimalOk = true;
+    private bool _isVersMenuPrincipal;
+    private int _currentTips = 1;
+    private string _sceneToTransitionTo = "";
+    private bool _isAppLaunch, _isPlayAds, _isPlayBanner;
+    private int _currentLoadingScreenSeasonIndex;
+    private TaskHandle? _downloadTask;
+    private float _loadStartedRealTime, _loadDoneRealTime = -1;
+
+    // ---------------- what tests and the drawing read ----------------
+
+    public bool IsShown => _screen is { ActiveSelf: true };
+    public bool IsLoading => _isLoading;
+    public bool IsDownloading => _isDownloading;
+    public bool IsFadingIn => _isShowing;
+    public bool IsFadingOut => _isMasking;
+    public float Alpha => _alpha;
+    public float Progress { get; private set; }
+    public string PercentText => percentLoadedText?.text ?? "";
+    public string LoadingText => _textLoading?.text ?? "";
+    public string TipText => _textTips?.text ?? "";
+    public bool IsMusicMenuOn => _isMusicMenuOn;
+    public int CurrentTip => _currentTips;
+    public int CurrentSeasonRow => _currentLoadingScreenSeasonIndex;
+    public GameObject? LoadingAnimal => _loadingAnimal;
+    public string SceneToTransitionTo => _sceneToTransitionTo;
+    public SceneOperation? CurrentLoad => _currentLoadingOperation;
+    public string? DownloadFlag { get; private set; }
+    public string? PreviousFlag { get; private set; }
+
+    /// <summary>Raised when the screen has faded out and hidden itself.</summary>
+    public event System.Action? Hidden;
+
+    // ---------------- creation ----------------
+
+    protected override void Awake()
+    {
+        _persistent = true;
+        base.Awake();
+    }
+
+    protected override void OnAwake()
+    {
+        if (barFillRectTransform is not null) barFillLocalScale = barFillRectTransform.LocalScale;
+        barFillRectTransform?.Parent?.GameObject.SetActive(!hideProgressBar);
+        percentLoadedText?.GameObject.SetActive(!hidePercentageText);
+        _textTips?.GameObject.SetActive(false);
+        _textLoading?.GameObject.SetActive(false);
+        if (_loadingScreenSeasons.Count == 0 && Runtime.Content is { } content)
+            _loadingScreenSeasons.AddRange(content.GetDefinitions<LoadingScreenSeason>());
+        _ = AdsManager.Instance;
+    }
+
+    protected override void Start() => Hide();
+
+    // ---------------- show ----------------
+
+    public void Show(string sceneToTransitionTo, bool isAppLaunch = false, bool isPlayAds = false)
+    {
+        _sceneToTransitionTo = sceneToTransitionTo;
+        _isAppLaunch = isAppLaunch;
+        _isPlayAds = isPlayAds;
+        var prefs = Prefs;
+        if (prefs is null || prefs.GetAdsMode() == PreferenceAdsMode.None) _isPlayAds = false;
+        _isPlayBanner = !isAppLaunch;
+
+        ApplySeason(SeasonManager.Current);
+
+        _isVersMenuPrincipal = sceneToTransitionTo == SceneTransition.MainScene;
+        if (_isVersMenuPrincipal)
+        {
+            StartMenuMusic();
+        }
+        StartMixerFade(InGameVolume, 0f);
+        StartCoroutine(LoadAnimal());
+
+        if (GameStateManager.Instance is { } state) state.isNextSceneReady = false;
+        _screen?.SetActive(true);
+        SetProgress(0);
+        timeElapsed = 0;
+        _isShowing = true;
+        _isMasking = false;
+        _isLoading = false;
+        _alpha = Math.Min(_alpha, 1f);
+        _loadDoneRealTime = -1;
+
+        if (isAppLaunch || (prefs?.IsWaitingForLanguageChange() ?? false))
+        {
+            _cartoucheTipsGO?.SetActive(false);
+            _isDownloading = true;
+            _downloadTask = StartCoroutine(DownloadingContent(isAppLaunch));
+            if (GameStateManager.Instance is { } s) s.isFirstMainSceneDisplay = true;
+            return;
+        }
+
+        _cartoucheTipsGO?.SetActive(true);
+        _textTips?.GameObject.SetActive(true);
+        _textLoading?.GameObject.SetActive(true);
+        if (_textTips is not null) _textTips.text = Localization.Get(InterfaceTable, NextTipKey());
+        if (GameStateManager.Instance is { } st) st.isFirstMainSceneDisplay = false;
+        StartCoroutine(LoadEmptyScene());
+    }
+
+    /// <summary>The tip of this transition: the season's own when a dated season runs, else the general tips in turn.</summary>
+    public string NextTipKey()
+    {
+        var season = SeasonManager.Current;
+        if (season != SeasonDefinitionId.Default) return "Tips_" + season;
+        _currentTips = _currentTips < _nbTips ? _currentTips + 1 : 1;
+        return "Tips" + _currentTips.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void ApplySeason(SeasonDefinitionId season)
+    {
+        if (_loadingScreenSeasons.Count == 0) return;
+        if (season != SeasonDefinitionId.None)
+        {
+            int row = _loadingScreenSeasons.FindIndex(r => r.seasonDefinitionId == season);
+            if (row >= 0) _currentLoadingScreenSeasonIndex = row;
+        }
+        var look = _loadingScreenSeasons[Math.Clamp(_currentLoadingScreenSeasonIndex, 0, _loadingScreenSeasons.Count - 1)];
+        if (_imageFond is not null)
+            foreach (var part in _imageFond.parts) part.color = new Color(look.loadingScreenColor.R, look.loadingScreenColor.G, look.loadingScreenColor.B, part.color.A);
+    }
+
+    /// <summary>The menu music plays (looped, at 0.25, on AmbianceMenu) and its volume comes up over 1 s.</summary>
+    public void StartMenuMusic()
+    {
+        if (!_isMusicMenuOn)
+        {
+            AudioManager.PlayAddressableSoundFromRef(_soundMenuRef, null, new AudioProperties(0.25f, 1f), true, false, AudioManagerMixerGroup.AmbianceMenu);
+            _isMusicMenuOn = true;
+        }
+        StartMixerFade(AmbianceMenuVolume, 1f);
+    }
+
+    /// <summary>Every sound was stopped outside the loading screen (a direct scene load): the menu music is off.</summary>
+    public void OnMenuMusicStopped() => _isMusicMenuOn = false;
+
+    private void StartMixerFade(string parameter, float target) =>
+        StartCoroutine(FadeMixerGroup.StartFade(AudioSystem.Of(Runtime).Mixer, parameter, 1f, target));
+
+    // ---------------- the load ----------------
+
+    private IEnumerator LoadEmptyScene()
+    {
+        SetLoadingText("Loading...");
+        var op = Runtime.Scenes.LoadSceneAsync(EmptyScene);
+        op.AllowSceneActivation = false;
+        while (_isShowing) yield return null;
+        op.AllowSceneActivation = true;
+        while (!op.IsDone) yield return null;
+        LoadScene();
+    }
+
+    public void LoadScene()
+    {
+        var target = _sceneToTransitionTo;
+        if (Prefs is { } prefs && prefs.IsNeedDisplayPrivacy())
+        {
+            // The privacy onboarding comes first, when this build has it.
+            if (Runtime.Scenes.Exists(PrivacyScene)) target = PrivacyScene;
+            else Runtime.Log.Info($"LoadingScreen: no '{PrivacyScene}' scene in the content; going to '{target}'");
+        }
+        SetLoadingText("Loading...");
+        _isLoading = true;
+        _isPreloadActionsFinished = false;
+        _currentLoadingOperation = Runtime.Scenes.LoadSceneAsync(target);
+        _currentLoadingOperation.AllowSceneActivation = false;
+        _loadStartedRealTime = Runtime.Time.UnscaledTime;
+        _loadDoneRealTime = -1;
+        _minTimeToShow = _minTimeToShowDefault;
+
+        var ads = AdsManager.Instance;
+        var vesk = VeskAdsManager.IsInstanceExist() ? VeskAdsManager.Instance : null;
+        if (ads is not null && (ads.IsAdsEnabled() || vesk is { isVeskAdsAvailableForDisplay: true }))
+        {
+            if (_isPlayAds)
+            {
+                bool started = ads.InterstitialAd(AdsManagerTransitionType.Mission);
+                _isPlayBanner = !started;
+                if (started) return;
+            }
+            if (_isPlayBanner && ads.ShowBanner()) _minTimeToShow = _minTimeToShowWithAds;
+        }
+    }
+
+    public void PreloadActions() { }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.GetKeyDown(Key.Escape) && !(AdsManager.IsInstanceExist() && AdsManager.Instance!.OnBtBackClick()))
+        {
+            Runtime.Quit();
+            return;
+        }
+
+        if (_isShowing)
+        {
+            _alpha += _speedTransition;
+            if (_alpha >= 1f)
+            {
+                _alpha = 1f;
+                _isShowing = false;
+            }
+        }
+        else if (_isMasking)
+        {
+            _alpha -= _speedTransition;
+            if (_alpha <= 0f)
+            {
+                _alpha = 0f;
+                _isMasking = false;
+                Hide();
+            }
+        }
+        else if (_isDownloading)
+        {
+            timeElapsed += Time.deltaTime;
+        }
+        else if (_isLoading && _currentLoadingOperation is { } op)
+        {
+            SetProgress(op.Progress);
+            timeElapsed += Time.deltaTime;
+            float now = Runtime.Time.UnscaledTime;
+            if (op.IsDone)
+            {
+                if (_loadDoneRealTime < 0) _loadDoneRealTime = now;
+                bool ready = GameStateManager.Instance is { isNextSceneReady: true };
+                if (!ready && now - _loadDoneRealTime >= _maxWaitForSceneReady)
+                {
+                    Runtime.Log.Warning($"LoadingScreen: '{op.SceneName}' did not say it is ready within {_maxWaitForSceneReady:0.#} s; it is shown anyway");
+                    ready = true;
+                }
+                if (!_isLoadingAnimalOk && now - _loadDoneRealTime >= _maxWaitForSceneReady)
+                {
+                    Runtime.Log.Warning("LoadingScreen: the loading animal is still not ready; the screen goes without it");
+                    _isLoadingAnimalOk = true;
+                }
+                if (ready && _isLoadingAnimalOk) StartMasking();
+            }
+            else if (op.Progress >= 0.9f)
+            {
+                if (!_isPreloadActionsFinished) _isPreloadActionsFinished = true;
+                else if (!op.AllowSceneActivation)
+                {
+                    bool adEnded = _isPlayAds && !_isPlayBanner && (AdsManager.Instance?.IsAdsEnded() ?? true);
+                    bool adTooLong = _isPlayAds && !_isPlayBanner && now - _loadStartedRealTime >= _maxWaitForAds;
+                    if (adTooLong && !adEnded)
+                        Runtime.Log.Warning($"LoadingScreen: the interstitial did not end within {_maxWaitForAds:0.#} s; the scene opens anyway");
+                    if (timeElapsed >= _minTimeToShow || adEnded || adTooLong)
+                    {
+                        AudioManager.StopAllSounds(false, true);
+                        op.AllowSceneActivation = true;
+                    }
+                }
+            }
+        }
+        ApplyAlpha();
+    }
+
+    private void StartMasking()
+    {
+        _isMasking = true;
+        if (!_isAppLaunch) AdsManager.Instance?.HideBanner();
+        if (!_isVersMenuPrincipal) StartMixerFade(AmbianceMenuVolume, 0f);
+        StartMixerFade(InGameVolume, 1f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!IsShown) return;
+        // The studio rides in front of the main camera, so its animal, bar and backdrop fill the view.
+        if (_3dStudioGO is { } studio && Camera.Main(Runtime) is { } cam && !studio.IsDestroyed)
+        {
+            studio.Transform.Position = cam.Transform.Position + cam.Transform.Forward * studioDistance;
+            studio.Transform.Rotation = cam.Transform.Rotation;
+        }
+        if (_loadingAnimal is { IsDestroyed: false } animal)
+            animal.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, animalTurnSpeed * MathF.PI / 180f * Time.unscaledDeltaTime);
+    }
+
+    public void SetProgress(float p)
+    {
+        Progress = Math.Clamp(p, 0f, 1f);
+        if (barFillRectTransform is not null)
+        {
+            barFillRectTransform.LocalScale = new Vector3(Math.Max(0.0001f, Progress) * barFillLocalScale.X, barFillLocalScale.Y, barFillLocalScale.Z);
+            // The fill grows from the bar's left end.
+            barFillRectTransform.LocalPosition = new Vector3((Progress - 1f) * 0.5f * barFillLocalScale.X * BarLength, barFillRectTransform.LocalPosition.Y, barFillRectTransform.LocalPosition.Z);
+        }
+        if (percentLoadedText is not null)
+            percentLoadedText.text = ((int)MathF.Ceiling(Progress * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    /// <summary>Length of the bar's fill at full scale, in its parent's units.</summary>
+    public float BarLength = 1f;
+
+    public void Hide()
+    {
+        if (_loadingAnimal is not null)
+        {
+            AssetSystem.Of(Runtime).ReleaseInstance(_loadingAnimal);
+            _loadingAnimal = null;
+        }
+        _3dStudioGO?.SetActive(false);
+        _rawImageGO?.SetActive(false);
+        _imageDownloadLangue?.GameObject.SetActive(false);
+        _imagePreviousLangue?.GameObject.SetActive(false);
+        DownloadFlag = PreviousFlag = null;
+        if (!_isVersMenuPrincipal && _isMusicMenuOn)
+        {
+            AudioManager.StopAddressableSoundFromString(_soundMenuRef, false);
+            _isMusicMenuOn = false;
+        }
+        bool wasShown = IsShown;
+        _screen?.SetActive(false);
+        _currentLoadingOperation = null;
+        _isLoading = false;
+        _alpha = 0;
+        if (wasShown) Hidden?.Invoke();
+    }
+
+    // ---------------- the animal ----------------
+
+    private IEnumerator LoadAnimal()
+    {
+        _isLoadingAnimalOk = false;
+        if (_loadingAnimal is not null)
+        {
+            AssetSystem.Of(Runtime).ReleaseInstance(_loadingAnimal);
+            _loadingAnimal = null;
+        }
+        if (_arrAnimalRef.Length > 0)
+        {
+            var address = _arrAnimalRef[Runtime.Random.Range(0, _arrAnimalRef.Length)];
+            var handle = AssetSystem.Of(Runtime).InstantiateAsync(address, _3dModelGO?.Transform);
+            if (!handle.IsDone) yield return handle;
+            if (handle.Status == AssetStatus.Succeeded && handle.Result is { } animal)
+            {
+                _loadingAnimal = animal;
+                animal.Transform.LocalPosition = Vector3.Zero;
+                animal.Transform.LocalRotation = Quaternion.Identity;
+            }
+            else Runtime.Log.Warning($"LoadingScreen: the loading animal '{address}' could not be made ({handle.Error}); the screen shows none");
+        }
+        _3dStudioGO?.SetActive(true);
+        _rawImageGO?.SetActive(true);
+        _isLoadingAnimalOk = true;
+    }
+
+    // ---------------- the language pack ----------------
+
+    private IEnumerator DownloadingContent(bool isAppLaunch)
+    {
+        var loc = Localization.Of(Runtime);
+        while (!loc.IsInitialized) yield return null;
+        yield return null;
+
+        _textTips?.GameObject.SetActive(true);
+        _textLoading?.GameObject.SetActive(true);
+        string code = loc.SelectedLocale?.Code ?? LocalizationSettings.FallbackLocaleCode;
+        string previous = Prefs?.GetPreviousLanguage() ?? LocalizationSettings.FallbackLocaleCode;
+        var assets = AssetSystem.Of(Runtime);
+
+        var sizeQuery = assets.GetDownloadSizeAsync(code);
+        float asked = Runtime.Time.UnscaledTime;
+        while (!sizeQuery.IsDone && Runtime.Time.UnscaledTime - asked < _maxWaitForPackSize) yield return null;
+        if (!sizeQuery.IsDone || sizeQuery.Status != AssetStatus.Succeeded)
+        {
+            string why = sizeQuery.IsDone ? sizeQuery.Error : $"no answer within {_maxWaitForPackSize:0.#} s";
+            Runtime.Log.Warning($"LoadingScreen: the language pack '{code}' cannot be had: {why}");
+            yield return DownloadFailed();
+            yield break;
+        }
+
+        if (sizeQuery.Result > 0)
+        {
+            SetLoadingText("Downloading Language files");
+            foreach (var flag in _arrSpritesDrapeaux)
+            {
+                if (flag.Names(previous)) { PreviousFlag = flag.code; ShowFlag(_imagePreviousLangue, flag); }
+                else if (flag.Names(code)) { DownloadFlag = flag.code; ShowFlag(_imageDownloadLangue, flag); }
+            }
+            _imagePreviousLangue?.GameObject.SetActive(true);
+            _imageDownloadLangue?.GameObject.SetActive(true);
+            var download = assets.DownloadDependenciesAsync(code);
+            while (true)
+            {
+                if (download.IsDone && download.Status == AssetStatus.Failed)
+                {
+                    Runtime.Log.Warning($"LoadingScreen: the language pack '{code}' could not be downloaded: {download.Error}");
+                    yield return DownloadFailed();
+                    yield break;
+                }
+                SetProgress(download.PercentComplete);
+                if (download.IsDone) break;
+                yield return null;
+            }
+        }
+        Prefs?.ConfirmLanguageChange(true, false);
+        if (isAppLaunch) LoadScene();
+        else StartCoroutine(LoadEmptyScene());
+        _isDownloading = false;
+        _imagePreviousLangue?.GameObject.SetActive(false);
+        _imageDownloadLangue?.GameObject.SetActive(false);
+    }
+
+    private IEnumerator DownloadFailed()
+    {
+        SetLoadingText("NETWORK_ERROR_DOWNLOAD");
+        yield return new WaitForSecondsRealtime(_errorDisplaySeconds);
+        _imagePreviousLangue?.GameObject.SetActive(false);
+        _imageDownloadLangue?.GameObject.SetActive(false);
+        CancelDownloading();
+    }
+
+    /// <summary>Gives the download up: back to the previous language ("en" at launch) and on to the scene.</summary>
+    public void CancelDownloading()
+    {
+        StopCoroutine(_downloadTask);
+        _downloadTask = null;
+        _isDownloading = false;
+        _imagePreviousLangue?.GameObject.SetActive(false);
+        _imageDownloadLangue?.GameObject.SetActive(false);
+        Prefs?.ConfirmLanguageChange(false, _isAppLaunch);
+        LoadScene();
+    }
+
+    private static void ShowFlag(PrimitiveModel? image, LocaleFlag flag)
+    {
+        if (image is null) return;
+        for (int i = 0; i < image.parts.Count; i++)
+            image.parts[i].color = flag.colors.Length == 0 ? image.parts[i].color : flag.colors[i % flag.colors.Length];
+    }
+
+    // ---------------- drawing ----------------
+
+    private void SetLoadingText(string key)
+    {
+        if (_textLoading is null) return;
+        _textLoading.GameObject.SetActive(true);
+        _textLoading.text = Localization.Get(InterfaceTable, key);
+    }
+
+    private void ApplyAlpha()
+    {
+        SetAlpha(_textTips);
+        SetAlpha(_textLoading);
+        SetAlpha(percentLoadedText);
+    }
+
+    private void SetAlpha(ScreenText? text)
+    {
+        if (text is null) return;
+        var c = text.color;
+        if (MathF.Abs(c.A - _alpha) > 0.001f) text.color = new Color(c.R, c.G, c.B, _alpha);
+    }
+
+    private string InterfaceTable =>
+        LocalizationManager.IsInstanceExist() ? LocalizationManager.Instance!.GetInterfaceTableName() : LocalizationManager.Interface;
+
+    private PreferencesManager? Prefs => PreferencesManager.IsInstanceExist() ? PreferencesManager.Instance : null;
+}
+
+/// <summary>A flag of the language download: the locale it stands for and its colours (one per part of the flag's model).</summary>
+public sealed class LocaleFlag
+{
+    public string code = "";
+    public Color[] colors = Array.Empty<Color>();
+
+    /// <summary>True when this flag is the one of <paramref name="locale"/>: the whole code, not a part of another name.</summary>
+    public bool Names(string locale) => string.Equals(code, locale, StringComparison.Ordinal);
+}

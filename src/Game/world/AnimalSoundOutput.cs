@@ -1,0 +1,47 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>How the animals' sounds go through the audio manager so that each stays its own: a sound replayed from
+/// the manager's cache follows the animal that plays it now, and an animal stops only the loop that follows it.</summary>
+public static class AnimalSoundOutput
+{
+    /// <summary>Beyond this distance from the listener an animal is out of earshot and plays nothing.</summary>
+    public const float Earshot = 60f;
+
+    public static bool InEarshot(Transform animal)
+    {
+        var rt = animal.GameObject.Runtime;
+        var cam = Camera.Main(rt);
+        return cam is null || Vector3.DistanceSquared(cam.Transform.Position, animal.Position) <= Earshot * Earshot;
+    }
+
+    /// <summary>Plays a sound by address following <paramref name="follower"/>, kept in the manager's cache.</summary>
+    public static void PlayCached(string address, Transform follower, float volume, float pitch, bool loop)
+    {
+        var m = AudioManager.instance;
+        if (m is null) return;
+        // The manager replays an idle cached source of that name as it is: point those at this animal first.
+        foreach (var s in m.pool)
+        {
+            if (s.IsDestroyed || !s.GameObject.ActiveSelf || s.isPlaying || s.GameObject.Name != address) continue;
+            if (s.GetComponent<AudioSourceFollowTarget>() is { } f) f.target = follower;
+        }
+        AudioManager.PlayAddressableSoundFromRef(address, follower, new AudioProperties(volume, pitch), loop, isKeepAndPlayInCache: true);
+    }
+
+    /// <summary>Stops the sound of that name that follows <paramref name="follower"/>; another animal's of the same name plays on.</summary>
+    public static bool StopOwn(string address, Transform follower)
+    {
+        var m = AudioManager.instance;
+        if (m is null || string.IsNullOrEmpty(address)) return false;
+        foreach (var s in m.pool)
+        {
+            if (s.IsDestroyed || !s.GameObject.ActiveSelf || !s.isPlaying || s.GameObject.Name != address) continue;
+            if (s.GetComponent<AudioSourceFollowTarget>()?.target != follower) continue;
+            s.Stop();
+            return true;
+        }
+        return false;
+    }
+}

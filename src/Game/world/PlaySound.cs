@@ -1,0 +1,45 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Animation;
+
+namespace Pelorin;
+
+/// <summary>Seven named sounds an animation can ask for by name ("AnimalSound", "Walking" ...), each played once.</summary>
+public sealed class PlaySound : Component, IAnimationEventReceiver
+{
+    // Addresses of the sounds; an empty one is skipped.
+    public string animalSound = "";
+    public string walking = "";
+    public string eating = "";
+    public string running = "";
+    public string attacking = "";
+    public string death = "";
+    public string sleeping = "";
+
+    void IAnimationEventReceiver.OnAnimationEvent(AnimationEvent evt)
+    {
+        switch (evt.functionName)
+        {
+            case nameof(AnimalSound): AnimalSound(); break;
+            case nameof(Walking): Walking(); break;
+            case nameof(Eating): Eating(); break;
+            case nameof(Running): Running(); break;
+            case nameof(Attacking): Attacking(); break;
+            case nameof(Death): Death(); break;
+            case nameof(Sleeping): Sleeping(); break;
+        }
+    }
+
+    public void AnimalSound() => Play(animalSound);
+    public void Walking() => Play(walking);
+    public void Eating() => Play(eating);
+    public void Running() => Play(running);
+    public void Attacking() => Play(attacking);
+    public void Death() => Play(death);
+    public void Sleeping() => Play(sleeping);
+
+    private void Play(string address)
+    {
+        if (address.Length == 0) return;
+        AudioManager.PlayAddressableSoundFromString(address, Transform);
+    }
+}

@@ -1,0 +1,88 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Animation;
+
+namespace Pelorin;
+
+/// <summary>One sound of an object: at start, again and again at random intervals, or on a numbered animation step.</summary>
+[Serializable]
+public sealed class PlaySoundClass
+{
+    /// <summary>Address of the sound.</summary>
+    public string soundRef = "";
+    public bool isLaunchAtStart;
+    public bool isLoop;
+
+    /// <summary>Bounds of the random interval between repeats; both 0: it never repeats.</summary>
+    public float minDelayForLaunch = 3f;
+    public float maxDelayForLaunch = 10f;
+
+    /// <summary>Each repeat also sounds the horn that startles the animals.</summary>
+    public bool isRaiseKlaxone;
+    public float volume = 1f;
+    public float pitch = 1f;
+
+    /// <summary>The animation step that plays the row.</summary>
+    public int playWithAnimationEvent;
+
+    [NotSerialized] public float nextLoopIn;
+
+    public bool Repeats => minDelayForLaunch != 0 || maxDelayForLaunch != 0;
+}
+
+/// <summary>
+/// The sounds of a scenery object (a geyser, a bell, a car horn): played at start, at random intervals (a row
+/// may raise "OnKlaxonOnOff" each time, startling the animals near the listener), or on an animation step.
+/// </summary>
+public sealed class PlaySounds : GameBehaviour, IAnimationEventReceiver
+{
+    public PlaySoundClass[] _arrSounds = Array.Empty<PlaySoundClass>();
+
+    // Broadcasting on: the animals' touch colliders hear the horn and flee or charge.
+    private BoolGameEvent? _OnKlaxonOnOff;
+
+    protected override void Awake() => _OnKlaxonOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnKlaxonOnOff);
+
+    protected override void Start()
+    {
+        foreach (var row in _arrSounds)
+        {
+            if (row.isLaunchAtStart) Play(row);
+            if (row.Repeats) row.nextLoopIn = Runtime.Random.Range(row.minDelayForLaunch, row.maxDelayForLaunch);
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Runtime.Time.DeltaTime;
+        foreach (var row in _arrSounds)
+        {
+            if (!row.Repeats) continue;
+            row.nextLoopIn -= dt;
+            if (row.nextLoopIn > 0) continue;
+            Play(row);
+            if (row.isRaiseKlaxone) _OnKlaxonOnOff?.Raise(true);
+            row.nextLoopIn = Runtime.Random.Range(row.minDelayForLaunch, row.maxDelayForLaunch);
+        }
+    }
+
+    void IAnimationEventReceiver.OnAnimationEvent(AnimationEvent evt)
+    {
+        if (evt.functionName == nameof(OnAnimationEvent)) OnAnimationEvent(evt.intParameter);
+    }
+
+    /// <summary>Plays every row of animation step <paramref name="etapeAnimation"/>.</summary>
+    public void OnAnimationEvent(int etapeAnimation)
+    {
+        foreach (var row in _arrSounds)
+            if (row.playWithAnimationEvent == etapeAnimation) Play(row);
+    }
+
+    private void Play(PlaySoundClass row) =>
+        AnimalSoundOutput.PlayCached(row.soundRef, Transform, row.volume, row.pitch, row.isLoop);
+
+    protected override void OnDestroy()
+    {
+        foreach (var row in _arrSounds)
+            if (row.isLoop) AnimalSoundOutput.StopOwn(row.soundRef, Transform);
+    }
+}

@@ -1,0 +1,18 @@
+using Xunit;
+
+namespace Pelorin.Tests.Sound;
+
+public class SmokeTests
+{
+    [Fact]
+    public void The_persistent_group_comes_up_with_a_clean_log()
+    {
+        using var host = SoundHost.Game();
+        host.Step(30);
+        Assert.NotNull(host.Find<AudioManager>());
+        Assert.NotNull(host.Find<LoadingScreen>());
+        Assert.False(host.Find<LoadingScreen>().IsShown);
+        Assert.Empty(host.Log.Errors);
+        Assert.Empty(host.Log.Warnings);
+    }
+}

@@ -1,0 +1,162 @@
+#!/usr/bin/env python3
+"""Writes the species prefabs content/prefabs/animals/Dino_<Name>.json from the body plans of species.py.
+
+Run from the repository root: python3 tools/animal-models/make_models.py
+Each prefab holds the model (parts and moving groups), its animator states, the procedural animation, the
+navigation agent, the behaviour with its states and the sound rows; the definition records in
+content/defs/animals.json point at them by "animals/<Name>"."""
+import json
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+from species import SPECIES  # noqa: E402
+
+OUT = os.path.join("content", "prefabs", "animals")
+
+# Walk and run speeds (metres a second) by size class.
+SPEEDS = {
+    "XS": ((0.5, 0.8), (2.5, 3.5)),
+    "S": ((0.9, 1.3), (5.0, 7.0)),
+    "M": ((1.1, 1.6), (6.0, 8.0)),
+    "L": ((1.3, 1.9), (5.0, 7.0)),
+    "XL": ((1.5, 2.1), (4.0, 6.0)),
+}
+SLOW_GIANTS = {"Dino_Brachiosaurus", "Dino_Diplodocus", "Dino_Ankylosaurus", "Dino_Doedicurus", "Dino_Stegosaurus"}
+STEP = {"XS": "animal_step_light", "S": "animal_step_light", "M": "animal_step_mid", "L": "animal_step_mid", "XL": "animal_step_heavy"}
+STEP_EVERY = {"XS": 3, "S": 2, "M": 1, "L": 1, "XL": 1}
+PREDATOR_CALLS = {"roar_big", "roar_mid", "growl_small", "snarl", "hiss", "screech"}
+
+
+def r(v, nd=3):
+    return round(v, nd)
+
+
+def animator(kind, idle_pose, events):
+    params = ["isEating", "isResting", "isWalking", "isRunning", "isAttacking", "isCalling", "isDead"]
+    p = [{"name": n} for n in params] + [{"name": "speed", "type": "Float", "defaultFloat": 1}]
+    feet = [{"time": 0.25, "functionName": "OnAnimationEvent", "intParameter": 2},
+            {"time": 0.75, "functionName": "OnAnimationEvent", "intParameter": 3}] if events else []
+
+    def ev(t, code):
+        return [{"time": t, "functionName": "OnAnimationEvent", "intParameter": code}] if events else []
+    states = [
+        {"name": "Idle", "pose": idle_pose, "cycle": 3},
+        {"name": "Die", "condition": "isDead", "pose": "Fall", "cycle": 1.2, "holdAtEnd": True},
+        {"name": "Attack", "condition": "isAttacking", "pose": "Attack", "cycle": 0.9, "events": ev(0.25, 8)},
+        {"name": "Run", "condition": "isRunning", "pose": "Run", "cycle": 1, "speedFromParameter": True, "events": feet},
+        {"name": "Walk", "condition": "isWalking", "pose": "Walk", "cycle": 1, "speedFromParameter": True, "events": feet},
+        {"name": "Eat", "condition": "isEating", "pose": "Eat", "cycle": 1.6, "events": ev(0.3, 6)},
+        {"name": "Rest", "condition": "isResting", "pose": "Rest", "cycle": 4},
+        {"name": "Call", "condition": "isCalling", "pose": "Roar", "cycle": 2.5, "events": ev(0.08, 10)},
+    ]
+    for s in states:
+        if not s.get("events"):
+            s.pop("events", None)
+    return {"type": "Animator", "parameters": p, "states": states, "crossFade": 0.3}
+
+
+def idle_states(predator):
+    return [
+        {"stateName": "Look", "minStateTime": 4, "maxStateTime": 9, "stateWeight": 20},
+        {"stateName": "Eat", "animationBool": "isEating", "minStateTime": 8, "maxStateTime": 16, "stateWeight": 30},
+        {"stateName": "Rest", "animationBool": "isResting", "minStateTime": 10, "maxStateTime": 20, "stateWeight": 15},
+        {"stateName": "Call", "animationBool": "isCalling", "minStateTime": 2.5, "maxStateTime": 2.6,
+         "stateWeight": 10 if predator else 6, "notInZoomMode": False},
+    ]
+
+
+def movement_states(name, size, hip):
+    walk, run = SPEEDS[size]
+    if name in SLOW_GIANTS:
+        run = (walk[1] + 0.5, walk[1] + 1.5)
+    # One loop of the legs covers about 1.6 hip heights walking and 3 running.
+    return [
+        {"stateName": "Walk", "animationBool": "isWalking", "maxStateTime": 25, "moveSpeed": [walk[0], walk[1]],
+         "animSpeed": [r(walk[0] / (1.6 * hip)), r(walk[1] / (1.6 * hip))], "turnSpeed": 100},
+        {"stateName": "Run", "animationBool": "isRunning", "maxStateTime": 15, "moveSpeed": [run[0], run[1]],
+         "animSpeed": [r(run[0] / (3.0 * hip)), r(run[1] / (3.0 * hip))], "turnSpeed": 160, "waitForSecondsOnStartMovement": 0},
+    ]
+
+
+def sound_rows(spec):
+    size, diet, call = spec["size"], spec["diet"], spec["call"]
+    rows = [
+        {"soundEvent": "FootAny", "soundReference": STEP[size], "repeatFrequence": STEP_EVERY[size]},
+        {"soundEvent": "Eat1", "soundReference": "animal_crunch" if diet in ("meat", "fish") else "animal_munch"},
+        {"soundEvent": "Attack1", "soundReference": "animal_bite" if diet in ("meat", "fish", "all") else "animal_thump"},
+        {"soundEvent": "Growl1", "soundReference": "animal_" + call, "volumeMinMax": [0.85, 1]},
+    ]
+    if size in ("XS", "S"):
+        for row in rows:
+            row["pitchMinMax"] = [1.2, 1.5]
+    elif size == "XL":
+        for row in rows:
+            row["pitchMinMax"] = [0.7, 0.9]
+    return rows
+
+
+def prefab(name, spec):
+    m, info = spec["build"]()
+    kind = spec["kind"]
+    size = spec["size"]
+    predator = spec["call"] in PREDATOR_CALLS or spec["diet"] == "meat"
+    idle_pose = {"stand": "Perch", "swim": "Swim"}.get(kind, "Idle")
+    comps = [{"type": "PrimitiveModel", "parts": m.parts, "groups": m.groups},
+             animator(kind, idle_pose, events=kind != "swim"),
+             {"type": "ProceduralAnimation"}]
+    children = []
+    bl, bw = info["bl"], info.get("bw", info["bl"] * 0.4)
+    if kind in ("walk", "stand"):
+        radius = spec.get("radius", max(0.7, min(3.0, max(bw * 0.5, bl * 0.3))))
+        agent_type = 1 if radius >= 1.5 else 0
+        hip = max(0.05, min(g["pivot"][1] for g in m.groups if g["name"].startswith("leg"))) if any(
+            g["name"].startswith("leg") for g in m.groups) else 0.5
+        comps.append({"type": "NavMeshAgent", "radius": r(radius), "height": r(max(0.3, info["by"] * 1.5)),
+                      "agentTypeID": agent_type, "acceleration": 6, "angularSpeed": 120})
+        behaviour = {
+            "type": "WanderWalk" if kind == "walk" else "WanderStand",
+            "animalDef": name + "_1",
+            "_probabilityIdle": 55 if kind == "walk" else 100,
+            "idleStates": idle_states(predator),
+            "attackingStates": [{"stateName": "Attack", "animationBool": "isAttacking"}],
+            "deathStates": [{"stateName": "Die", "animationBool": "isDead"}],
+        }
+        if kind == "walk":
+            behaviour["movementStates"] = movement_states(name, size, hip)
+            behaviour["_minDistanceForRun"] = 30
+            behaviour["_minWanderingDistance"] = 4
+        comps.append(behaviour)
+        feet = m.feet
+        for side, key in (("L", "footL"), ("R", "footR")):
+            if side in feet:
+                children.append({"id": key, "name": "Foot" + side, "position": [r(x) for x in feet[side]]})
+        comps.append({"type": "AnimalSounds", "_soundEvents": sound_rows(spec),
+                      "_footLeft": "footL" if "L" in feet else None, "_footRight": "footR" if "R" in feet else None})
+        if comps[-1]["_footLeft"] is None:
+            del comps[-1]["_footLeft"]
+        if comps[-1]["_footRight"] is None:
+            del comps[-1]["_footRight"]
+    if kind == "stand":
+        # Nothing moves it: it stands on the ground where it is put.
+        comps.insert(0, {"type": "StickToTerrain"})
+    obj = {"name": name, "layer": "Animal", "components": comps}
+    if children:
+        obj["children"] = children
+    return obj
+
+
+def main():
+    os.makedirs(OUT, exist_ok=True)
+    names = sorted(SPECIES)
+    for name in names:
+        data = prefab(name, SPECIES[name])
+        path = os.path.join(OUT, name + ".json")
+        with open(path, "w", encoding="utf-8") as f:
+            json.dump(data, f, indent=1, ensure_ascii=False)
+            f.write("\n")
+    print(f"{len(names)} species written to {OUT}")
+
+
+if __name__ == "__main__":
+    main()

@@ -30,6 +30,8 @@ public static class Benchmarks
         ("startup", c => new[] { new BenchFigure("startup.window.ms", c.StartupMs, "ms") }),
         ("objects200", c => Objects(c, 200)),
         ("save", SaveBench.Run),
+        ("animals", AnimalsBench.Run),
+        ("sound", SoundBench.Run),
     };
 
     /// <summary>Animal-sized models of about six parts on a 20,000-triangle terrain, lit, drawn by the engine and by

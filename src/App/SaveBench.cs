@@ -11,6 +11,9 @@ public static class SaveBench
 {
     private const int Photos = 500, AnimalsPerPhoto = 3, Rounds = 31;
 
+    // Long enough for the runtime to finish optimising the writer and the reader before anything is measured.
+    private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(1.5);
+
     public static IEnumerable<BenchFigure> Run(BenchContext context)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pelorin-bench-" + Guid.NewGuid().ToString("N"));
@@ -23,6 +26,15 @@ public static class SaveBench
             var save = Album();
             var bytes = NrbfSaveWriter.ToBytes(save);
             var rawPath = Path.Combine(dir, "raw.bin");
+
+            var warm = Stopwatch.StartNew();
+            while (warm.Elapsed < Warmup)
+            {
+                files.Save("user_1.save", save);
+                files.LoadSaveGame("user_1.save", out _);
+                File.WriteAllBytes(rawPath, bytes);
+                File.ReadAllBytes(rawPath);
+            }
 
             var write = new List<double>();
             var rawWrite = new List<double>();

@@ -13,8 +13,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int CullFaceFront = 0, CullFaceBack = 1;
 
     private readonly PrimitiveMeshes _meshes;
+    private readonly ModelMeshCache _modelMeshes;
     private readonly LitShader _shader;
     private readonly FontAtlas _fonts;
+    private readonly UIRenderer _ui;
     private readonly Dictionary<TerrainMesh, TerrainMeshes> _terrains = new();
     private readonly List<TerrainMesh> _stale = new();
     private readonly Dictionary<ScreenText, TextRun> _texts = new();
@@ -30,8 +32,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer(string fontFolder, Action<string> warn)
     {
         _meshes = new PrimitiveMeshes();
+        _modelMeshes = new ModelMeshCache(_meshes);
         _shader = new LitShader();
         _fonts = new FontAtlas(fontFolder, warn);
+        _ui = new UIRenderer(_fonts, warn);
     }
 
     public FontAtlas Fonts => _fonts;
@@ -41,6 +45,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     internal LitShader Shader => _shader;
     internal Mesh MeshFor(PrimitiveShape shape) => _meshes[shape];
+    internal ModelMeshes ModelMeshesFor(PrimitiveModel model) => _modelMeshes.For(model);
     internal TerrainMeshes? TerrainFor(TerrainMesh terrain) => _terrains.GetValueOrDefault(terrain);
 
     /// <summary>Draws one frame into whatever is bound (the window or a render texture) of this size.</summary>
@@ -52,6 +57,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Background(camera, width, height);
         if (camera is not null) Draw3D(set, camera);
         DrawTexts(set, height);
+        _ui.Draw(runtime, width, height);
     }
 
     /// <summary>Draws the frame into an offscreen texture and reads it back, top row first.</summary>
@@ -122,29 +128,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
             foreach (var chunk in gpu.Chunks) DrawMesh(chunk, _shader.Material, matrix);
         }
 
+        // A model's parts are merged into one mesh per moving group (shared by all models alike): a draw per group.
         var models = set.Models;
+        _modelMeshes.BeginFrame();
+        _shader.SetUnlit(false);
         for (int i = 0; i < models.Count; i++)
         {
             var model = models[i];
+            var merged = _modelMeshes.For(model);
             if (!Visible(model.GameObject, mask)) continue;
             var world = model.Transform.LocalToWorldMatrix;
-            var tint = model.tint;
-            var parts = model.parts;
-            for (int p = 0; p < parts.Count; p++)
+            _shader.SetColor(GlSpace.ToRaylib(model.tint));
+            var poses = model.GroupPoses;
+            var meshes = merged.Meshes;
+            for (int g = 0; g < meshes.Length; g++)
             {
-                var part = parts[p];
-                // The part's own place, moved by its group's pose when the model is animated.
-                var m = model.PartMatrix(p) * world;
-                var c = part.color;
-                _shader.SetColor(GlSpace.ToRaylib(new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A)));
-                _shader.SetUnlit(part.unlit);
-                // A mirrored part (negative scale) turns its faces inside out; cull the other side for it.
+                if (meshes[g].VertexCount == 0) continue;
+                var m = g == 0 ? world : poses[g - 1] * world;
+                // A mirrored object (negative scale) turns its faces inside out; cull the other side for it.
                 bool mirrored = Determinant3(m) < 0;
                 if (mirrored) Rlgl.SetCullFace(CullFaceFront);
-                DrawMesh(_meshes[part.shape], _shader.Material, GlSpace.ForRaylib(m));
+                DrawMesh(meshes[g], _shader.Material, GlSpace.ForRaylib(m));
                 if (mirrored) Rlgl.SetCullFace(CullFaceBack);
             }
         }
+        _modelMeshes.EndFrame();
         EndMode3D();
     }
 
@@ -272,6 +280,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var gpu in _terrains.Values) gpu.Dispose();
         _terrains.Clear();
         if (_offscreen.Id != 0) UnloadRenderTexture(_offscreen);
+        _ui.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
         _meshes.Dispose();

@@ -121,6 +121,7 @@ public sealed class CharacterController : Collider
         float snap = wasGrounded && vertical <= 0 ? stepOffset : 0;
         float wanted = vertical - climbed;
         float before = _position.Y;
+        var beforeDown = _flags;
         _flags &= ~CollisionFlags.Below;
         MovePhase(new Vector3(0, wanted - snap, 0), Phase.Down);
         bool landed = (_flags & CollisionFlags.Below) != 0;
@@ -129,7 +130,8 @@ public sealed class CharacterController : Collider
             float extra = (before - _position.Y) + wanted;
             if (extra > 0) _position.Y += extra;
         }
-        if (landed) _flags |= CollisionFlags.Below;
+        // Ground met on the way across (walking up a slope) counts too.
+        _flags |= beforeDown & CollisionFlags.Below;
 
         Transform.Position = _position;
         world.SyncOne(this);

@@ -13,7 +13,8 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var temp = TempPath(path);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        // Written through to the disk as it goes (cheaper here than a flush afterwards); the flush makes sure of it.
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.WriteThrough))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);

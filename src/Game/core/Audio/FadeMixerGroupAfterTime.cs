@@ -54,10 +54,19 @@ public sealed class FadeMixerGroupAfterTime : GameBehaviour
             _currentFade = StartCoroutine(FadeMixerGroup.StartFade(AudioSystem.Of(Runtime).Mixer, _exposedParamVolume, _secondsForFade, _startingVolume - _fadeVolume));
     }
 
-    /// <summary>Waits until no other fade moves the parameter (it is back at the starting volume), then fades.</summary>
+    /// <summary>Waits until no other fade moves the parameter, then fades from where it rests. (Waiting for it to be
+    /// back at a level read while another fade moved it could wait for ever.)</summary>
     private IEnumerator FadeWhenSteady(AudioMixer mixer)
     {
-        while (MathF.Abs(FadeMixerGroup.GetAudioMixerVolume(_exposedParamVolume, mixer) - _startingVolume) > SameVolume) yield return null;
+        float previous = FadeMixerGroup.GetAudioMixerVolume(_exposedParamVolume, mixer);
+        while (true)
+        {
+            yield return null;
+            float now = FadeMixerGroup.GetAudioMixerVolume(_exposedParamVolume, mixer);
+            if (MathF.Abs(now - previous) <= SameVolume) break;
+            previous = now;
+        }
+        _startingVolume = FadeMixerGroup.GetAudioMixerVolume(_exposedParamVolume, mixer);
         yield return FadeMixerGroup.StartFade(mixer, _exposedParamVolume, _secondsForFade, _startingVolume - _fadeVolume);
     }
 

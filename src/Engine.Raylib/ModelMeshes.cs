@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Text;
+using Raylib_cs;
+
+namespace Pelorin.Engine.Raylib;
+
+/// <summary>
+/// A model's parts merged into one mesh per moving group (and one for the parts outside any group), the parts'
+/// colours in the vertices, so an animal is drawn with a call per group rather than per part. Unlit parts keep a
+/// zero normal, which the shader draws flat.
+/// </summary>
+internal sealed class ModelMeshes : IDisposable
+{
+    /// <summary>Index 0 holds the parts outside any group; index g + 1 those of group g. Empty slots have no vertices.</summary>
+    public readonly Mesh[] Meshes;
+    public int Users;
+
+    private ModelMeshes(Mesh[] meshes) => Meshes = meshes;
+
+    public static ModelMeshes Build(PrimitiveModel model, PrimitiveMeshes unit)
+    {
+        int slots = model.groups.Count + 1;
+        var builders = new Builder[slots];
+        for (int i = 0; i < slots; i++) builders[i] = new Builder();
+        var parts = model.parts;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            int slot = model.GroupIndex(part.group) + 1;
+            builders[slot].Add(unit[part.shape], GlSpace.Matrix(part.LocalMatrix), GlSpace.ToRaylib(part.color), part.unlit);
+        }
+        var meshes = new Mesh[slots];
+        for (int i = 0; i < slots; i++) meshes[i] = builders[i].Upload();
+        return new ModelMeshes(meshes);
+    }
+
+    /// <summary>The same key for models whose parts and groups are alike (the animals of one species).</summary>
+    public static string KeyOf(PrimitiveModel model)
+    {
+        var sb = new StringBuilder(model.parts.Count * 96);
+        var inv = CultureInfo.InvariantCulture;
+        foreach (var g in model.groups) sb.Append(g.name).Append('|');
+        sb.Append('#');
+        foreach (var p in model.parts)
+        {
+            sb.Append((int)p.shape).Append(',');
+            Append(sb, p.size, inv); Append(sb, p.offset, inv); Append(sb, p.rotation, inv);
+            sb.Append(p.color.ToHex()).Append(p.unlit ? 'u' : 'l').Append(p.group).Append(';');
+        }
+        return sb.ToString();
+
+        static void Append(StringBuilder sb, Vector3 v, IFormatProvider f) =>
+            sb.Append(v.X.ToString("R", f)).Append(',').Append(v.Y.ToString("R", f)).Append(',').Append(v.Z.ToString("R", f)).Append(',');
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < Meshes.Length; i++)
+            if (Meshes[i].VaoId != 0) Raylib_cs.Raylib.UnloadMesh(Meshes[i]);
+    }
+
+    private sealed class Builder
+    {
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Raylib_cs.Color> _colors = new();
+        private readonly List<ushort> _indices = new();
+
+        public unsafe void Add(Mesh shape, Matrix4x4 m, Raylib_cs.Color color, bool unlit)
+        {
+            var vertices = shape.VerticesAs<Vector3>();
+            var normals = shape.NormalsAs<Vector3>();
+            var indices = shape.IndicesAs<ushort>();
+            if (_positions.Count + vertices.Length > ushort.MaxValue) throw new InvalidOperationException("a model group holds at most 65535 vertices");
+            Matrix4x4.Invert(m, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            int start = _positions.Count;
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                _positions.Add(Vector3.Transform(vertices[i], m));
+                var n = Vector3.TransformNormal(normals[i], normalMatrix);
+                _normals.Add(unlit || n.LengthSquared() < 1e-20f ? Vector3.Zero : Vector3.Normalize(n));
+                _colors.Add(color);
+            }
+            // A mirrored part turns its triangles round; put them back facing out.
+            bool flip = m.GetDeterminant() < 0;
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                _indices.Add((ushort)(start + indices[i]));
+                _indices.Add((ushort)(start + indices[flip ? i + 2 : i + 1]));
+                _indices.Add((ushort)(start + indices[flip ? i + 1 : i + 2]));
+            }
+        }
+
+        public Mesh Upload()
+        {
+            if (_positions.Count == 0) return default;
+            var mesh = new Mesh(_positions.Count, _indices.Count / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+            var v = mesh.VerticesAs<Vector3>();
+            var n = mesh.NormalsAs<Vector3>();
+            var c = mesh.ColorsAs<Raylib_cs.Color>();
+            for (int i = 0; i < _positions.Count; i++)
+            {
+                v[i] = _positions[i];
+                n[i] = _normals[i];
+                c[i] = _colors[i];
+            }
+            var idx = mesh.IndicesAs<ushort>();
+            for (int i = 0; i < _indices.Count; i++) idx[i] = _indices[i];
+            Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+            return mesh;
+        }
+    }
+}
+
+/// <summary>Merged meshes by model: shared by every model with the same parts, freed when no drawn model uses them.</summary>
+internal sealed class ModelMeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public required ModelMeshes Meshes;
+        public required string Key;
+        public int Parts, Groups, Frame;
+    }
+
+    private readonly PrimitiveMeshes _unit;
+    private readonly Dictionary<PrimitiveModel, Entry> _byModel = new();
+    private readonly Dictionary<string, ModelMeshes> _byKey = new(StringComparer.Ordinal);
+    private readonly List<PrimitiveModel> _stale = new();
+    private int _frame;
+
+    public ModelMeshCache(PrimitiveMeshes unit) => _unit = unit;
+
+    public int SharedCount => _byKey.Count;
+
+    /// <summary>Call once a frame before drawing.</summary>
+    public void BeginFrame() => _frame++;
+
+    public ModelMeshes For(PrimitiveModel model)
+    {
+        if (_byModel.TryGetValue(model, out var e) && e.Parts == model.parts.Count && e.Groups == model.groups.Count)
+        {
+            e.Frame = _frame;
+            return e.Meshes;
+        }
+        if (e is not null) Release(model, e);
+        var key = ModelMeshes.KeyOf(model);
+        if (!_byKey.TryGetValue(key, out var meshes)) _byKey[key] = meshes = ModelMeshes.Build(model, _unit);
+        meshes.Users++;
+        _byModel[model] = new Entry { Meshes = meshes, Key = key, Parts = model.parts.Count, Groups = model.groups.Count, Frame = _frame };
+        return meshes;
+    }
+
+    /// <summary>Lets go of the models not drawn this frame.</summary>
+    public void EndFrame()
+    {
+        foreach (var (model, e) in _byModel)
+            if (e.Frame != _frame) _stale.Add(model);
+        foreach (var model in _stale) Release(model, _byModel[model]);
+        _stale.Clear();
+    }
+
+    private void Release(PrimitiveModel model, Entry e)
+    {
+        _byModel.Remove(model);
+        if (--e.Meshes.Users > 0) return;
+        e.Meshes.Dispose();
+        _byKey.Remove(e.Key);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _byKey.Values) m.Dispose();
+        _byKey.Clear();
+        _byModel.Clear();
+    }
+}

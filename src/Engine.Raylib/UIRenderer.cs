@@ -1,0 +1,186 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pelorin.Engine.Raylib;
+
+/// <summary>
+/// Draws the interface over the 3D view from the engine's draw list: rectangles (rounded, filled in part,
+/// with a picture from the content folder) and texts from the shared font atlas. Pictures are loaded once;
+/// texts keep their code points between frames, so a steady frame allocates nothing.
+/// </summary>
+internal sealed unsafe class UIRenderer : IDisposable
+{
+    private readonly FontAtlas _fonts;
+    private readonly Action<string> _warn;
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly Dictionary<Component, TextRun> _texts = new();
+    private readonly List<int> _codepoints = new();
+    private int _textVersion = -1;
+    private UISystem? _system;
+
+    public UIRenderer(FontAtlas fonts, Action<string> warn)
+    {
+        _fonts = fonts;
+        _warn = warn;
+    }
+
+    public void Draw(GameRuntime runtime, int width, int height)
+    {
+        var ui = UISystem.Of(runtime);
+        if (ui.Canvases.Count == 0) return;
+        var list = ui.Build(width, height);
+        if (list.Count == 0) return;
+        if (!ReferenceEquals(ui, _system) || ui.TextVersion != _textVersion) RefreshTexts(ui, list);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var r = c.Rect;
+            // The engine's rectangles stand on the bottom left; raylib counts rows from the top.
+            var rec = new Rectangle(r.X, height - r.Y - r.Height, r.Width, r.Height);
+            if (c.Kind == UIDrawKind.Rect) DrawRect(runtime, c, rec);
+            else DrawText(c, rec, ui, list);
+        }
+    }
+
+    private void DrawRect(GameRuntime runtime, in UIDrawCommand c, Rectangle rec)
+    {
+        var color = GlSpace.ToRaylib(c.Color);
+        float fill = Math.Clamp(c.Fill, 0, 1);
+        var shown = new Rectangle(rec.X, rec.Y, rec.Width * fill, rec.Height);
+        if (c.Texture.Length > 0 && Texture(runtime, c.Texture) is { } tex)
+        {
+            var source = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+            DrawTexturePro(tex, source, shown, Vector2.Zero, 0, color);
+            return;
+        }
+        float shorter = MathF.Min(shown.Width, shown.Height);
+        if (c.CornerRadius > 0 && shorter > 0)
+            DrawRectangleRounded(shown, Math.Clamp(2 * c.CornerRadius / shorter, 0, 1), 8, color);
+        else DrawRectangleRec(shown, color);
+    }
+
+    private Texture2D? Texture(GameRuntime runtime, string path)
+    {
+        if (_textures.TryGetValue(path, out var tex)) return tex;
+        if (_missing.Contains(path)) return null;
+        var full = runtime.Content?.SafePath(path);
+        if (full is null || !File.Exists(full))
+        {
+            _missing.Add(path);
+            _warn($"interface picture '{path}' is not in the content folder; drawn as a plain rectangle");
+            return null;
+        }
+        tex = LoadTexture(full);
+        if (tex.Id == 0)
+        {
+            _missing.Add(path);
+            _warn($"interface picture '{path}' could not be loaded");
+            return null;
+        }
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        _textures[path] = tex;
+        return tex;
+    }
+
+    private void RefreshTexts(UISystem ui, IReadOnlyList<UIDrawCommand> list)
+    {
+        _system = ui;
+        _textVersion = ui.TextVersion;
+        _codepoints.Clear();
+        float largest = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Kind != UIDrawKind.Text) continue;
+            var run = RunFor(c);
+            _codepoints.AddRange(run.Codepoints);
+            largest = MathF.Max(largest, c.FontSize);
+        }
+        if (_codepoints.Count > 0) _fonts.Require(_codepoints, Math.Clamp(((int)MathF.Ceiling(largest) + 15) / 16 * 16, 32, 128));
+    }
+
+    private TextRun RunFor(in UIDrawCommand c)
+    {
+        if (!_texts.TryGetValue(c.Source, out var run) || !ReferenceEquals(run.Source, c.Text))
+            _texts[c.Source] = run = TextRun.Of(c.Text);
+        return run;
+    }
+
+    private void DrawText(in UIDrawCommand c, Rectangle rec, UISystem ui, IReadOnlyList<UIDrawCommand> list)
+    {
+        if (!_texts.TryGetValue(c.Source, out var run) || !ReferenceEquals(run.Source, c.Text))
+        {
+            RefreshTexts(ui, list); // a text changed without the version hearing of it
+            run = RunFor(c);
+        }
+        float size = c.FontSize;
+        if (run.Codepoints.Length == 0 || size <= 0) return;
+        var font = _fonts.Font;
+        float spacing = size * 0.02f;
+        float lineStep = size * 1.2f;
+        int lines = run.LineStarts.Length;
+        float block = size + (lines - 1) * lineStep;
+        int a = (int)c.Alignment;
+        int row = a / 3, col = a % 3; // upper, middle, lower; left, centre, right
+        float top = row == 0 ? rec.Y : row == 1 ? rec.Y + (rec.Height - block) / 2 : rec.Y + rec.Height - block;
+        var color = GlSpace.ToRaylib(c.Color);
+        var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(c.Color.A8 * 0.6f));
+        float o = MathF.Max(1, size / 16);
+        fixed (int* cps = run.Codepoints)
+        {
+            for (int line = 0; line < lines; line++)
+            {
+                int start = run.LineStarts[line];
+                int count = (line + 1 < lines ? run.LineStarts[line + 1] : run.Codepoints.Length) - start;
+                if (count == 0) continue;
+                float w = Measure(font, cps + start, count, size, spacing);
+                float left = col == 0 ? rec.X : col == 1 ? rec.X + (rec.Width - w) / 2 : rec.X + rec.Width - w;
+                var at = new Vector2(left, top + line * lineStep);
+                if (c.Shadow) DrawTextCodepoints(font, cps + start, count, at + new Vector2(o, o), size, spacing, shade);
+                DrawTextCodepoints(font, cps + start, count, at, size, spacing, color);
+            }
+        }
+    }
+
+    /// <summary>Width of a run of code points, as raylib lays them out.</summary>
+    private static float Measure(Font font, int* cps, int count, float size, float spacing)
+    {
+        if (font.BaseSize <= 0) return 0;
+        float scale = size / font.BaseSize;
+        float width = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int g = GetGlyphIndex(font, cps[i]);
+            float advance = font.Glyphs[g].AdvanceX;
+            width += (advance != 0 ? advance : font.Recs[g].Width) * scale;
+            if (i + 1 < count) width += spacing;
+        }
+        return width;
+    }
+
+    private sealed class TextRun
+    {
+        public required string Source;
+        public required int[] Codepoints;
+        public required int[] LineStarts;
+
+        public static TextRun Of(string text)
+        {
+            var cps = new List<int>(text.Length);
+            var starts = new List<int> { 0 };
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (rune.Value == '\n') starts.Add(cps.Count);
+                else if (rune.Value != '\r') cps.Add(rune.Value);
+            }
+            return new TextRun { Source = text, Codepoints = cps.ToArray(), LineStarts = starts.ToArray() };
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) UnloadTexture(t);
+        _textures.Clear();
+    }
+}

@@ -38,6 +38,21 @@ public static class GameApp
         }
         if (options.Lint) return Lint(contentRoot, stdout);
 
+        // A replay is read before anything opens, so a bad line costs nothing but its one-line message.
+        InputScript? replay = null;
+        if (options.Launch.InputScript is { } scriptPath)
+        {
+            try
+            {
+                replay = InputScript.Load(scriptPath);
+            }
+            catch (InputScriptException e)
+            {
+                stderr.WriteLine($"pelorin: {e.Message}");
+                return ExitUsage;
+            }
+        }
+
         if (Native.DisplayProblem() is { } problem)
         {
             stderr.WriteLine($"pelorin: {problem}");
@@ -46,7 +61,7 @@ public static class GameApp
 
         try
         {
-            return Play(options, contentRoot, stdout, stderr);
+            return Play(options, contentRoot, replay, stdout, stderr);
         }
         catch (StartupException e)
         {
@@ -66,7 +81,7 @@ public static class GameApp
         return errors > 0 ? ExitFailure : ExitOk;
     }
 
-    private static int Play(AppOptions options, string contentRoot, TextWriter stdout, TextWriter stderr)
+    private static int Play(AppOptions options, string contentRoot, InputScript? replay, TextWriter stdout, TextWriter stderr)
     {
         var launch = options.Launch;
         var dataDir = PrepareDataFolder(launch.DataDir);
@@ -76,6 +91,8 @@ public static class GameApp
 
         using var window = OpenWindow(Path.Combine(contentRoot, "fonts"), game.Runtime.Log);
         game.AttachWindow(window);
+        // Replayed events enter at the frame's start, right after the window's own input.
+        if (replay is not null) InputReplay.Attach(game.Runtime, replay);
         window.CaptureOnQuit = launch.Screenshot is not null;
         game.Runtime.Scenes.LoadNow(sceneName);
 

@@ -74,15 +74,16 @@ public sealed class BareSceneDraw
         foreach (var model in set.Models)
         {
             var world = model.Transform.LocalToWorldMatrix;
-            for (int p = 0; p < model.parts.Count; p++)
+            // The renderer's own merged meshes: one per moving group, in the parts' colours.
+            var merged = renderer.ModelMeshesFor(model).At(Vector3.Distance(world.Translation, t.Position), RaylibRenderer.MaxScale(world));
+            var poses = model.GroupPoses;
+            for (int g = 0; g < merged.Length; g++)
             {
-                var part = model.parts[p];
-                meshes.Add(renderer.MeshFor(part.shape));
-                matrices.Add(GlSpace.ForRaylib(model.PartMatrix(p) * world));
-                var c = part.color;
-                var k = model.tint;
-                colors.Add(GlSpace.ToRaylib(new Color(c.R * k.R, c.G * k.G, c.B * k.B, c.A * k.A)));
-                unlit.Add(part.unlit);
+                if (merged[g].VertexCount == 0) continue;
+                meshes.Add(merged[g]);
+                matrices.Add(GlSpace.ForRaylib(g == 0 ? world : poses[g - 1] * world));
+                colors.Add(GlSpace.ToRaylib(model.tint));
+                unlit.Add(false);
             }
         }
         _meshes = meshes.ToArray();

@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 namespace Pelorin.Engine.Raylib;
 
 /// <summary>One directional light plus ambient, on the mesh's vertex colour times the material colour.
-/// Unlit parts come out in their exact flat colour, which the pixel tests rely on.</summary>
+/// Unlit parts (and vertices with a zero normal) come out in their exact flat colour, which the pixel tests rely on.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private const string VertexSource = """
@@ -37,7 +37,8 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 baseColor = colDiffuse * fragColor;
-            if (unlit > 0.5) { finalColor = baseColor; return; }
+            // Merged models mark their unlit parts with a zero normal.
+            if (unlit > 0.5 || dot(fragNormal, fragNormal) < 1e-8) { finalColor = baseColor; return; }
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             finalColor = vec4(baseColor.rgb * (ambientColor + lightColor * diffuse), baseColor.a);
         }

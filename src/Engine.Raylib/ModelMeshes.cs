@@ -11,27 +11,56 @@ namespace Pelorin.Engine.Raylib;
 /// </summary>
 internal sealed class ModelMeshes : IDisposable
 {
+    /// <summary>Below this size on screen (model radius over distance) the coarse meshes are drawn.</summary>
+    public const float FarRatio = 0.06f;
+
     /// <summary>Index 0 holds the parts outside any group; index g + 1 those of group g. Empty slots have no vertices.</summary>
     public readonly Mesh[] Meshes;
+
+    /// <summary>The same from coarse shapes and without the smallest parts (teeth, toes, sparks in the eyes).</summary>
+    public readonly Mesh[] Far;
+
+    /// <summary>Radius of the sphere round the model's origin that holds every part.</summary>
+    public readonly float Radius;
     public int Users;
 
-    private ModelMeshes(Mesh[] meshes) => Meshes = meshes;
+    private ModelMeshes(Mesh[] meshes, Mesh[] far, float radius)
+    {
+        Meshes = meshes;
+        Far = far;
+        Radius = radius;
+    }
+
+    /// <summary>The meshes to draw for a model of this world scale at this distance from the camera.</summary>
+    public Mesh[] At(float distance, float scale) => Radius * scale < distance * FarRatio ? Far : Meshes;
 
     public static ModelMeshes Build(PrimitiveModel model, PrimitiveMeshes unit)
     {
+        float radius = 0;
+        foreach (var part in model.parts) radius = MathF.Max(radius, part.offset.Length() + part.size.Length() * 0.5f);
         int slots = model.groups.Count + 1;
-        var builders = new Builder[slots];
-        for (int i = 0; i < slots; i++) builders[i] = new Builder();
+        var near = new Builder[slots];
+        var far = new Builder[slots];
+        for (int i = 0; i < slots; i++) { near[i] = new Builder(); far[i] = new Builder(); }
         var parts = model.parts;
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
             int slot = model.GroupIndex(part.group) + 1;
-            builders[slot].Add(unit[part.shape], GlSpace.Matrix(part.LocalMatrix), GlSpace.ToRaylib(part.color), part.unlit);
+            var m = GlSpace.Matrix(part.LocalMatrix);
+            var color = GlSpace.ToRaylib(part.color);
+            near[slot].Add(unit[part.shape], m, color, part.unlit);
+            float extent = MathF.Max(part.size.X, MathF.Max(part.size.Y, part.size.Z));
+            if (extent >= radius * 0.06f) far[slot].Add(unit.Low(part.shape), m, color, part.unlit);
         }
         var meshes = new Mesh[slots];
-        for (int i = 0; i < slots; i++) meshes[i] = builders[i].Upload();
-        return new ModelMeshes(meshes);
+        var farMeshes = new Mesh[slots];
+        for (int i = 0; i < slots; i++)
+        {
+            meshes[i] = near[i].Upload();
+            farMeshes[i] = far[i].Upload();
+        }
+        return new ModelMeshes(meshes, farMeshes, radius);
     }
 
     /// <summary>The same key for models whose parts and groups are alike (the animals of one species).</summary>
@@ -56,7 +85,10 @@ internal sealed class ModelMeshes : IDisposable
     public void Dispose()
     {
         for (int i = 0; i < Meshes.Length; i++)
+        {
             if (Meshes[i].VaoId != 0) Raylib_cs.Raylib.UnloadMesh(Meshes[i]);
+            if (Far[i].VaoId != 0) Raylib_cs.Raylib.UnloadMesh(Far[i]);
+        }
     }
 
     private sealed class Builder

@@ -12,23 +12,37 @@ internal sealed class PrimitiveMeshes : IDisposable
     private const int Slices = 16;
     private const int Rings = 10;
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly Mesh[] _low = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
 
     public PrimitiveMeshes()
     {
-        _meshes[(int)PrimitiveShape.Box] = Box().Upload();
-        _meshes[(int)PrimitiveShape.Sphere] = Sphere().Upload();
-        _meshes[(int)PrimitiveShape.Cylinder] = Cylinder().Upload();
-        _meshes[(int)PrimitiveShape.Cone] = Cone().Upload();
-        _meshes[(int)PrimitiveShape.Capsule] = Capsule().Upload();
+        Make(_meshes, Slices, Rings);
+        // Far-away models are built from coarser shapes: at a few pixels the difference cannot be seen.
+        Make(_low, 8, 4);
+    }
+
+    private static void Make(Mesh[] into, int slices, int rings)
+    {
+        into[(int)PrimitiveShape.Box] = Box().Upload();
+        into[(int)PrimitiveShape.Sphere] = Sphere(slices, rings).Upload();
+        into[(int)PrimitiveShape.Cylinder] = Cylinder(slices).Upload();
+        into[(int)PrimitiveShape.Cone] = Cone(slices).Upload();
+        into[(int)PrimitiveShape.Capsule] = Capsule(slices, rings).Upload();
     }
 
     public Mesh this[PrimitiveShape shape] => _meshes[(int)shape];
+
+    /// <summary>The coarse version of a shape, for models seen from far away.</summary>
+    public Mesh Low(PrimitiveShape shape) => _low[(int)shape];
 
     public void Dispose()
     {
         foreach (var m in _meshes)
             if (m.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var m in _low)
+            if (m.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(m);
         Array.Clear(_meshes);
+        Array.Clear(_low);
     }
 
     private static MeshBuilder Box()
@@ -50,61 +64,61 @@ internal sealed class PrimitiveMeshes : IDisposable
         return b;
     }
 
-    private static MeshBuilder Sphere()
+    private static MeshBuilder Sphere(int slices, int rings)
     {
         var b = new MeshBuilder();
-        var rows = new int[Rings + 1, Slices + 1];
-        for (int r = 0; r <= Rings; r++)
+        var rows = new int[rings + 1, slices + 1];
+        for (int r = 0; r <= rings; r++)
         {
-            float lat = MathF.PI * (r / (float)Rings - 0.5f);
-            for (int s = 0; s <= Slices; s++)
+            float lat = MathF.PI * (r / (float)rings - 0.5f);
+            for (int s = 0; s <= slices; s++)
             {
-                float lon = 2 * MathF.PI * s / Slices;
+                float lon = 2 * MathF.PI * s / slices;
                 var n = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
                 rows[r, s] = b.Vertex(n * 0.5f, n);
             }
         }
-        for (int r = 0; r < Rings; r++)
-            for (int s = 0; s < Slices; s++)
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < slices; s++)
             {
                 int a = rows[r, s], c = rows[r + 1, s + 1];
                 if (r > 0) b.Triangle(a, rows[r, s + 1], c);
-                if (r < Rings - 1) b.Triangle(a, c, rows[r + 1, s]);
+                if (r < rings - 1) b.Triangle(a, c, rows[r + 1, s]);
             }
         return b;
     }
 
-    private static MeshBuilder Cylinder()
+    private static MeshBuilder Cylinder(int slices)
     {
         var b = new MeshBuilder();
-        int[] bottom = new int[Slices + 1], top = new int[Slices + 1];
-        for (int s = 0; s <= Slices; s++)
+        int[] bottom = new int[slices + 1], top = new int[slices + 1];
+        for (int s = 0; s <= slices; s++)
         {
-            var dir = Around(s);
+            var dir = Around(s, slices);
             bottom[s] = b.Vertex(dir * 0.5f - Vector3.UnitY * 0.5f, dir);
             top[s] = b.Vertex(dir * 0.5f + Vector3.UnitY * 0.5f, dir);
         }
-        for (int s = 0; s < Slices; s++) b.Quad(bottom[s], bottom[s + 1], top[s + 1], top[s]);
-        Cap(b, 0.5f, Vector3.UnitY, 0.5f);
-        Cap(b, -0.5f, -Vector3.UnitY, 0.5f);
+        for (int s = 0; s < slices; s++) b.Quad(bottom[s], bottom[s + 1], top[s + 1], top[s]);
+        Cap(b, 0.5f, Vector3.UnitY, 0.5f, slices);
+        Cap(b, -0.5f, -Vector3.UnitY, 0.5f, slices);
         return b;
     }
 
-    private static MeshBuilder Cone()
+    private static MeshBuilder Cone(int slices)
     {
         var b = new MeshBuilder();
         // The side's normal leans up by the slope: radius 0.5 over height 1.
-        for (int s = 0; s < Slices; s++)
+        for (int s = 0; s < slices; s++)
         {
-            var d0 = Around(s);
-            var d1 = Around(s + 1);
-            var mid = Around(s + 0.5f);
+            var d0 = Around(s, slices);
+            var d1 = Around(s + 1, slices);
+            var mid = Around(s + 0.5f, slices);
             int a = b.Vertex(d0 * 0.5f - Vector3.UnitY * 0.5f, SideNormal(d0));
             int c = b.Vertex(d1 * 0.5f - Vector3.UnitY * 0.5f, SideNormal(d1));
             int tip = b.Vertex(Vector3.UnitY * 0.5f, SideNormal(mid));
             b.Triangle(a, c, tip);
         }
-        Cap(b, -0.5f, -Vector3.UnitY, 0.5f);
+        Cap(b, -0.5f, -Vector3.UnitY, 0.5f, slices);
         return b;
 
         static Vector3 SideNormal(Vector3 dir) => Vector3.Normalize(dir + Vector3.UnitY * 0.5f);
@@ -112,11 +126,11 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     /// <summary>Width 1 and height 1: a cylinder of half the height with a half-ellipsoid cap at each end, so a
     /// stretched capsule keeps nearly round ends.</summary>
-    private static MeshBuilder Capsule()
+    private static MeshBuilder Capsule(int slices, int rings)
     {
         var b = new MeshBuilder();
         const float radius = 0.5f, capHeight = 0.25f, half = 0.25f;
-        const int rings2 = Rings / 2;
+        int rings2 = rings / 2;
         var rows = new List<int[]>();
         // From the top pole down to the top equator, then from the bottom equator down to the bottom pole.
         for (int side = 0; side < 2; side++)
@@ -124,10 +138,10 @@ internal sealed class PrimitiveMeshes : IDisposable
             {
                 float lat = side == 0 ? MathF.PI / 2 * (1 - i / (float)rings2) : -MathF.PI / 2 * (i / (float)rings2);
                 float centre = side == 0 ? half : -half;
-                var row = new int[Slices + 1];
-                for (int s = 0; s <= Slices; s++)
+                var row = new int[slices + 1];
+                for (int s = 0; s <= slices; s++)
                 {
-                    var dir = Around(s);
+                    var dir = Around(s, slices);
                     var p = new Vector3(dir.X * radius * MathF.Cos(lat), centre + capHeight * MathF.Sin(lat), dir.Z * radius * MathF.Cos(lat));
                     // The normal of an ellipsoid: the gradient of (x/a)² + (y/b)² + (z/a)².
                     var n = new Vector3(p.X / (radius * radius), (p.Y - centre) / (capHeight * capHeight), p.Z / (radius * radius));
@@ -139,7 +153,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         for (int r = 0; r < rows.Count - 1; r++)
         {
             bool topPole = r == 0, bottomPole = r == rows.Count - 2;
-            for (int s = 0; s < Slices; s++)
+            for (int s = 0; s < slices; s++)
             {
                 int a = rows[r][s], c = rows[r + 1][s + 1];
                 if (!topPole) b.Triangle(a, rows[r][s + 1], c);
@@ -149,21 +163,21 @@ internal sealed class PrimitiveMeshes : IDisposable
         return b;
     }
 
-    private static void Cap(MeshBuilder b, float y, Vector3 normal, float radius)
+    private static void Cap(MeshBuilder b, float y, Vector3 normal, float radius, int slices)
     {
         int centre = b.Vertex(new Vector3(0, y, 0), normal);
         int previous = -1;
-        for (int s = 0; s <= Slices; s++)
+        for (int s = 0; s <= slices; s++)
         {
-            int v = b.Vertex(Around(s) * radius + new Vector3(0, y, 0), normal);
+            int v = b.Vertex(Around(s, slices) * radius + new Vector3(0, y, 0), normal);
             if (previous >= 0) b.Triangle(centre, previous, v);
             previous = v;
         }
     }
 
-    private static Vector3 Around(float slice)
+    private static Vector3 Around(float slice, int slices)
     {
-        float a = 2 * MathF.PI * slice / Slices;
+        float a = 2 * MathF.PI * slice / slices;
         return new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
     }
 }

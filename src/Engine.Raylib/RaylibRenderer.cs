@@ -140,7 +140,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var world = model.Transform.LocalToWorldMatrix;
             _shader.SetColor(GlSpace.ToRaylib(model.tint));
             var poses = model.GroupPoses;
-            var meshes = merged.Meshes;
+            var meshes = merged.At(Vector3.Distance(world.Translation, position), MaxScale(world));
             for (int g = 0; g < meshes.Length; g++)
             {
                 if (meshes[g].VertexCount == 0) continue;
@@ -157,6 +157,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private static bool Visible(GameObject go, int mask) => (mask & (1 << (go.Layer & 31))) != 0;
+
+    /// <summary>The largest scale along the axes of a world matrix.</summary>
+    internal static float MaxScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
@@ -283,6 +288,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _ui.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
+        _modelMeshes.Dispose();
         _meshes.Dispose();
     }
 }

@@ -54,6 +54,7 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--packs", "not an address")]
     [InlineData("--autoplay", "moon-landing")]
     [InlineData("--shots", "/tmp/shots")]
+    [InlineData("--input", "/nonexistent/walk.txt")]
     public void A_malformed_command_line_gets_one_line_of_error_and_exit_2(params string[] args)
     {
         var result = AppProcess.Run(args);

@@ -120,32 +120,8 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             _values.Clear();
-            var aside = MoveAside(FilePath);
+            var aside = AtomicFile.MoveAside(FilePath);
             _log?.Warning($"Preferences in {FilePath} could not be read ({e.Message}); {(aside is null ? "the file was left in place" : "kept as " + Path.GetFileName(aside))}, starting with none.");
         }
-    }
-
-    /// <summary>Renames a damaged file to a new name beside it; null when it cannot be moved.</summary>
-    public static string? MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 0; n < 100; n++)
-        {
-            var target = $"{path}.damaged-{stamp}{(n == 0 ? "" : "-" + n)}";
-            if (File.Exists(target)) continue;
-            try
-            {
-                File.Move(path, target);
-                return target;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
     }
 }

@@ -30,6 +30,13 @@ public static class AnimalSoundOutput
         AudioManager.PlayAddressableSoundFromRef(address, follower, new AudioProperties(volume, pitch), loop, isKeepAndPlayInCache: true);
     }
 
+    /// <summary>Plays a sound once, following <paramref name="follower"/>, not cached; nothing when the game has no sound.</summary>
+    public static void PlayOnce(string address, Transform follower, float volume = 1f, float pitch = 1f)
+    {
+        if (AudioManager.instance is null) return;
+        AudioManager.PlayAddressableSoundFromString(address, follower, new AudioProperties(volume, pitch));
+    }
+
     /// <summary>Stops the sound of that name that follows <paramref name="follower"/>; another animal's of the same name plays on.</summary>
     public static bool StopOwn(string address, Transform follower)
     {

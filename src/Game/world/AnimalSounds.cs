@@ -83,8 +83,8 @@ public sealed class AnimalSounds : Component, IAnimationEventReceiver
             if (_currentGroundType == Ground.OnWater)
             {
                 tmp = tmp == 6 ? 7 : 6;
-                AudioManager.PlayAddressableSoundFromString("Water_Splash_" + tmp, Transform,
-                    new AudioProperties(random.Range(0.25f, 0.4f) * _coefReductionVolumeWater, random.Range(0.8f, 1.2f)));
+                AnimalSoundOutput.PlayOnce(tmp == 6 ? "Water_Splash_6" : "Water_Splash_7", Transform,
+                    random.Range(0.25f, 0.4f) * _coefReductionVolumeWater, random.Range(0.8f, 1.2f));
                 return;
             }
         }

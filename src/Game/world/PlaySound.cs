@@ -40,6 +40,6 @@ public sealed class PlaySound : Component, IAnimationEventReceiver
     private void Play(string address)
     {
         if (address.Length == 0) return;
-        AudioManager.PlayAddressableSoundFromString(address, Transform);
+        AnimalSoundOutput.PlayOnce(address, Transform);
     }
 }

@@ -16,7 +16,7 @@ public class ChannelLintTests
     private const string Ids = """    { "name": "CurrentAvailableVCamIds", "kind": "collection", "payload": "int", "raisedBy": "zones", "heardBy": "zones" }""";
 
     private static List<string> Lint(TempContent content) =>
-        new ContentDatabase(content.Root, GameContent.Types()).Lint(GameContent.Checks()).Errors.Select(e => e.ToString()).ToList();
+        new ContentDatabase(content.Root, GameContent.Types()).Lint(new IContentCheck[] { new ChannelContentCheck() }).Errors.Select(e => e.ToString()).ToList();
 
     [Theory]
     [InlineData("""    { "name": "OnTuto", "kind": "channel", "payload": "none", "raisedBy": "a", "heardBy": "b" }""", "'OnTuto' is listed twice (first at line 3)")]

@@ -138,4 +138,16 @@ public class LaunchTests : IDisposable
         Assert.Null(prefs.OnlineParamsRequest);
         Assert.True(host.Log.Contains("No web service address is set"));
     }
+
+    [Fact]
+    public void Damaged_preferences_beside_a_save_are_kept_aside_and_the_save_is_read()
+    {
+        using (var first = _folder.Host()) Launch(first).SetNumberOfStars(8);
+        File.WriteAllText(_folder.File(PreferenceStore.FileName), "{ broken");
+        using var second = _folder.Host();
+        var prefs = Launch(second);
+        Assert.False(prefs.isFirstLaunch);
+        Assert.Equal((8, 2), (prefs.GetNumberOfStars(), prefs.GetNumberOfAppLaunch()));
+        Assert.Single(Directory.GetFiles(_folder.Path, PreferenceStore.FileName + ".damaged-*"));
+    }
 }

@@ -61,10 +61,11 @@ public sealed class LoadingScreenTests : IDisposable
         // The minimum display counts from the end of the fade-in.
         host.StepUntil(() => screen.IsLoading && !screen.IsFadingIn, 300, "the load's start");
         int start = host.Runtime.Time.FrameCount;
+        host.Step(60);
+        Assert.Equal("90%", screen.PercentText);
         host.StepUntil(() => host.Runtime.Scenes.IsLoaded("Ready"), 600, "the activation");
         float seconds = (host.Runtime.Time.FrameCount - start) / 60f;
         Assert.InRange(seconds, 2.9f, 3.3f);
-        Assert.Equal("90%", screen.PercentText);
     }
 
     [Fact]

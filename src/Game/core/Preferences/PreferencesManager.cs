@@ -237,8 +237,8 @@ public sealed partial class PreferencesManager : Singleton<PreferencesManager>
         Device.TargetFrameRate = _originalTargetFrameRate;
     }
 
-    /// <summary>The store's numeric identifier of the application (for the review link).</summary>
-    public string GetAppIDiOS() => "1590000000";
+    /// <summary>The store's numeric identifier of the application (for the review link); empty: the game has no store listing yet.</summary>
+    public string GetAppIDiOS() => "";
 
     // ---------------- key-value preferences ----------------
 

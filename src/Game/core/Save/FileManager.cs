@@ -94,7 +94,7 @@ public sealed class FileManager : Singleton<FileManager>
 
     /// <summary>Renames an unreadable file to a new name beside it so that nothing ever writes over it;
     /// returns the new path, or null when it could not be moved.</summary>
-    public string? MoveAside(string fileName) => PreferenceStore.MoveAside(ResolvePath(fileName));
+    public string? MoveAside(string fileName) => AtomicFile.MoveAside(ResolvePath(fileName));
 
     public bool Exists(string fileName) => File.Exists(ResolvePath(fileName));
 

@@ -205,8 +205,8 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
             if (row >= 0) _currentLoadingScreenSeasonIndex = row;
         }
         var look = _loadingScreenSeasons[Math.Clamp(_currentLoadingScreenSeasonIndex, 0, _loadingScreenSeasons.Count - 1)];
-        if (_imageFond is not null)
-            foreach (var part in _imageFond.parts) part.color = new Color(look.loadingScreenColor.R, look.loadingScreenColor.G, look.loadingScreenColor.B, part.color.A);
+        // The backdrop's parts keep their own shades; the season colours them all.
+        if (_imageFond is not null) _imageFond.tint = look.loadingScreenColor;
     }
 
     /// <summary>The menu music plays (looped, at 0.25, on AmbianceMenu) and its volume comes up over 1 s.</summary>

@@ -48,7 +48,9 @@ public sealed class VRPlayerCam : VRPlayer
                 return;
             }
             var look = RotationMath.LookAt(cam.Position, _rotateTowardTarget.Position);
-            cam.Rotation = Quaternion.Normalize(Quaternion.Slerp(cam.Rotation, look, MathEx.Clamp01(_timeCount)));
+            // The share turned per tuned frame, made the same at any frame rate.
+            float share = 1 - MathF.Pow(1 - MathEx.Clamp01(_timeCount), FrameScale);
+            cam.Rotation = Quaternion.Normalize(Quaternion.Slerp(cam.Rotation, look, share));
             _timeCount += 0.1f * dt;
             if (RotationMath.Angle(cam.Rotation, look) < 1f)
             {

@@ -30,6 +30,7 @@ public static class Benchmarks
         ("startup", c => new[] { new BenchFigure("startup.window.ms", c.StartupMs, "ms") }),
         ("objects200", c => Objects(c, 200)),
         ("save", SaveBench.Run),
+        ("player", PlayerBench.Run),
         ("animals", AnimalsBench.Run),
         ("sound", SoundBench.Run),
     };

@@ -91,6 +91,7 @@ public static class GameApp
 
         using var window = OpenWindow(Path.Combine(contentRoot, "fonts"), game.Runtime.Log);
         game.AttachWindow(window);
+        game.Runtime.SetService<IScreenCapture>(new WindowScreenCapture(window));
         // Replayed events enter at the frame's start, right after the window's own input.
         if (replay is not null) InputReplay.Attach(game.Runtime, replay);
         window.CaptureOnQuit = launch.Screenshot is not null;

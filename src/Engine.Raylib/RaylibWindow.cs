@@ -41,6 +41,9 @@ public sealed class RaylibWindow : IDisposable
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
 
+    /// <summary>When set, this frame's picture is written there as PNG once drawn (the developers' screenshot key).</summary>
+    public string? CaptureTo { get; set; }
+
     /// <summary>When set, the frame during which the runtime is asked to quit is read back into <see cref="LastCapture"/>.</summary>
     public bool CaptureOnQuit { get; set; }
 
@@ -113,6 +116,11 @@ public sealed class RaylibWindow : IDisposable
         {
             Renderer.Draw(runtime, GetScreenWidth(), GetScreenHeight());
             if (CaptureOnQuit && runtime.QuitRequested) LastCapture = FramePixels.FromScreen();
+            if (CaptureTo is { } path)
+            {
+                CaptureTo = null;
+                FramePixels.FromScreen().SavePng(path);
+            }
         }
         finally
         {

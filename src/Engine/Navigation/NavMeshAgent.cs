@@ -87,6 +87,16 @@ public sealed class NavMeshAgent : Component
         }
     }
 
+    /// <summary>The radius in the world: <see cref="radius"/> times the object's largest horizontal scale.</summary>
+    public float ScaledRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+        }
+    }
+
     private NavWorld World => _world ??= NavWorld.Of(Runtime);
     private NavGrid? Grid => World.Grid(agentTypeID);
 
@@ -188,12 +198,13 @@ public sealed class NavMeshAgent : Component
 
         var desired = following ? DesiredVelocity(pos) : Vector3.Zero;
         bool avoid = obstacleAvoidanceType != ObstacleAvoidanceType.None;
-        int count = avoid ? World.Neighbours(this, pos, radius + 3f + speed, _neighbours, Runtime.Time.FrameCount) : 0;
-        if (count > 0 && desired != Vector3.Zero) desired = Steer(pos, desired, count);
+        float r = ScaledRadius;
+        int count = avoid ? World.Neighbours(this, pos, r + 6f + speed, _neighbours, Runtime.Time.FrameCount) : 0;
+        if (count > 0 && desired != Vector3.Zero) desired = Steer(pos, desired, count, r);
 
         _velocity = MoveTowards(_velocity, desired, acceleration * dt);
         var next = pos + _velocity * dt;
-        if (count > 0) next = Separate(next, count);
+        if (count > 0) next = Separate(next, count, r);
         next = Constrain(grid, pos, next);
         next.Y = grid.HeightAt(next.X, next.Z) + baseOffset;
         _velocity = Flat(next - pos) / dt;
@@ -223,23 +234,28 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>Steers to the side away from agents standing ahead on the way.</summary>
-    private Vector3 Steer(Vector3 pos, Vector3 desired, int count)
+    private Vector3 Steer(Vector3 pos, Vector3 desired, int count, float r)
     {
         float v = desired.Length();
         var dir = desired / v;
         var right = new Vector3(dir.Z, 0, -dir.X);
-        float look = radius + 1f + v;
+        float look = r + 1f + v;
         var steer = Vector3.Zero;
+        var end = _corners[^1];
         for (int i = 0; i < count; i++)
         {
             var n = _neighbours[i];
-            var d = Flat(n.Transform.Position - pos);
+            var np = n.Transform.Position;
+            float nr = n.ScaledRadius;
+            // What the agent is going to (a chased animal) is not in its way.
+            if (Flat(np - end).Length() < nr + r) continue;
+            var d = Flat(np - pos);
             float ahead = Vector3.Dot(d, dir);
-            float room = radius + n.radius + 0.3f;
-            if (ahead <= 0 || ahead > look + n.radius) continue;
+            float room = r + nr + 0.3f;
+            if (ahead <= 0 || ahead > look + nr) continue;
             float side = Vector3.Dot(d, right);
             if (MathF.Abs(side) >= room) continue;
-            float urgency = (1f - ahead / (look + n.radius)) * (1f - MathF.Abs(side) / room);
+            float urgency = (1f - ahead / (look + nr)) * (1f - MathF.Abs(side) / room);
             steer += (side > 0.05f ? -right : right) * (urgency * v * 1.5f);
         }
         var result = desired + steer;
@@ -248,7 +264,7 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>Never ends a step inside another agent: moves out of every overlap, a few rounds for crowds.</summary>
-    private Vector3 Separate(Vector3 next, int count)
+    private Vector3 Separate(Vector3 next, int count, float r)
     {
         for (int round = 0; round < 3; round++)
         {
@@ -257,7 +273,7 @@ public sealed class NavMeshAgent : Component
             {
                 var n = _neighbours[i];
                 var d = Flat(next - n.Transform.Position);
-                float min = radius + n.radius;
+                float min = r + n.ScaledRadius;
                 float dist = d.Length();
                 if (dist >= min) continue;
                 var away = dist > 1e-4f ? d / dist : new Vector3(1, 0, 0);

@@ -154,7 +154,7 @@ public sealed class Scenario_menu : BaseScenarioManager
 
     private void OnSwipeStop(GestureProxy gesture)
     {
-        if (!_isRotateWithSwipe || Runtime.Scenes.LoadedSceneCount > 1) return;
+        if (!_isRotateWithSwipe || Runtime.Scenes.SceneCount > 1) return;
         if (_voiceCoroutine is not null)
         {
             StopCoroutine(_voiceCoroutine);

@@ -92,6 +92,7 @@ public class WanderWalk : WanderScript
         if (navMeshAgent is null) return;
         navMeshAgent.velocity = Vector3.Zero;
         navMeshAgent.isStopped = true;
+        navMeshAgent.stoppingDistance = StoppingDistance;
         if (_isForceStopRotatingWhenAtTarget) navMeshAgent.updateRotation = false;
     }
 
@@ -286,6 +287,8 @@ public class WanderWalk : WanderScript
         agent.angularSpeed = ms.turnSpeed;
         agent.destination = prey.Transform.Position;
         float currentRadius = agent.radius * 1.5f * Transform.LocalScale.X;
+        // The agent must be able to come near enough to catch: small animals stop short of 2 m otherwise, for ever.
+        agent.stoppingDistance = MathF.Min(StoppingDistance, (_preyRadius + currentRadius) * 0.8f);
         float timeMoving = 0;
         bool gotAway = false;
         while ((agent.remainingDistance > agent.stoppingDistance || timeMoving < 0.1f) && timeMoving < def.stamina)

@@ -168,6 +168,53 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.True(host.Runtime.IsQuitting);
     }
 
+    private static void OwnAdReady(HeadlessHost host)
+    {
+        PreferencesManager.Instance!.SetAdsMode(PreferenceAdsMode.Full);
+        AdsManager.Instance!._adsEnabled = true;
+        NetworkHelper.Instance!.forcedReachability = true;
+        VeskAdsManager.Instance!.veskAds.Add(7);
+    }
+
+    [Fact]
+    public void An_interstitial_holds_the_scene_until_it_is_closed()
+    {
+        var (host, screen, _) = Game();
+        using var __ = host;
+        OwnAdReady(host);
+        SceneTransition.Instance!.Transition("Ready", isPlayAds: true);
+        host.StepUntil(() => screen.IsLoading && host.Runtime.Time.TimeScale == 0, 600, "the ad");
+        host.Step(60 * 10);
+        Assert.False(host.Runtime.Scenes.IsLoaded("Ready"));
+        VeskAdsManager.Instance!.CloseVeskAds();
+        host.Step(5);
+        Assert.True(host.Runtime.Scenes.IsLoaded("Ready"));
+    }
+
+    [Fact]
+    public void An_interstitial_that_never_ends_holds_the_scene_only_for_a_bounded_time()
+    {
+        var (host, screen, _) = Game();
+        using var __ = host;
+        OwnAdReady(host);
+        SceneTransition.Instance!.Transition("Ready", isPlayAds: true);
+        host.StepUntil(() => host.Runtime.Scenes.IsLoaded("Ready"), 60 * 40, "the scene despite the ad");
+        Assert.True(host.Log.Contains("interstitial did not end", LogLevel.Warning));
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void With_the_ads_mode_off_no_interstitial_is_asked_for()
+    {
+        var (host, screen, _) = Game();
+        using var __ = host;
+        OwnAdReady(host);
+        PreferencesManager.Instance!.SetAdsMode(PreferenceAdsMode.None);
+        SceneTransition.Instance!.Transition("Ready", isPlayAds: true);
+        WaitHidden(host, screen);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+    }
+
     // ---------------- language packs from a server ----------------
 
     private string ServedPack(string locale)

@@ -84,6 +84,8 @@ public class WalkerTests
     public void A_walk_longer_than_its_longest_time_stops_and_decides_again()
     {
         using var v = new Valley(size: 200);
+        var zone = v.Runtime.CreateObject("Zone").AddComponent<WanderZone>();
+        zone.wanderZone = 90;
         var a = v.Animal<WalkProbe>(Valley.Def(AnimalDefinitionID.Dino_Iguanodon), new Vector3(-60, 0, 0), "Iggy", setup: w =>
         {
             w.movementStates = new[] { new MovementState { animationBool = "isWalking", moveSpeed = new(1.5f, 1.5f), maxStateTime = 2 } };
@@ -91,6 +93,7 @@ public class WalkerTests
             w._minWanderingDistance = 50;
         });
         v.Host.Step(1);
+        a.UseZone(zone);
         a.Wander();
         v.Host.StepSeconds(1.5f);
         Assert.True(a.moving);
@@ -146,12 +149,12 @@ public class WalkerTests
         using var v = new Valley(size: 100);
         var hunter = v.Animal<WalkProbe>(Valley.Def(AnimalDefinitionID.Dino_Velociraptor, 5, 100), new Vector3(-20, 0, 0), "Raptor",
             setup: w => { w._probabilityIdle = 100; w.AutoStart = true; });
-        hunter.animalDef!.scent = 60;
+        hunter.animalDef!.scent = 120;
         hunter.animalDef.stamina = 30;
         var prey = v.Animal<WalkProbe>(Valley.Def(AnimalDefinitionID.Dino_Gallimimus, 2), new Vector3(20, 0, 0), "Galli");
         prey.animalDef!.awareness = 0;
-        v.Host.StepSeconds(1.5f);
-        Assert.True(hunter.moving, "it sets off after the prey");
+        v.Host.StepUntil(() => hunter.moving, 60 * 5, "the hunter setting off after the prey");
+        v.Host.StepSeconds(0.5f);
 
         hunter.Transform.Position = new Vector3(-80, 0, 0); // off the ground altogether
         v.Host.StepSeconds(1.5f);

@@ -37,8 +37,10 @@ public sealed class VESK_ScreenShotter : Component
         m_mainCamera ??= Camera.Main(Runtime);
         int w = m_targetWidth, h = m_targetHeight;
         if (m_useScreenSize) (w, h) = (Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
-        var file = FileName(Folder, now(), w, h, m_mainCamera?.Transform);
         var capture = Runtime.GetService<IScreenCapture>();
+        // The window takes its pictures at its own size; the name says the size of the picture written.
+        if (capture is not null) (w, h) = capture.Size;
+        var file = FileName(Folder, now(), w, h, m_mainCamera?.Transform);
         if (capture is null || !capture.CapturePng(file, w, h))
         {
             Runtime.Log.Warning("Screenshot: this game has no picture to capture");

@@ -390,7 +390,7 @@ public sealed class NrbfSaveWriter
         for (int i = list.Count; i < length; i++) _b.Int(0);
     }
 
-    // ---- pieces ----
+    // ---- building blocks ----
 
     /// <summary>Starts a class record: with its layout the first time, by reference to that record afterwards.</summary>
     private void BeginClass(int id, ref int meta, byte[] layout)

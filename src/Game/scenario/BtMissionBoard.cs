@@ -1,0 +1,191 @@
+using System.Collections;
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>
+/// One tile of the mission board: a background, the mission's animal (or object) as a small model, and a
+/// tilted label with its name. Grey and nameless while the mission cannot be played yet; a tap on an open
+/// tile goes to the board.
+/// </summary>
+public sealed class BtMissionBoard : GameBehaviour
+{
+    public const string LayerName = "ActionObjectCollider";
+
+    private MissionsBoard? _MB;
+    public GameObject? _background;
+    public GameObject? _iconeCible;
+    public GameObject? _etiquette;
+    public ScreenText? _text;
+    public MissionBoardEventType _missionBoardEventType = MissionBoardEventType.Load;
+    private MissionDefinition? _missionDefinition;
+    private GameObject? _backgroundPicture, _iconPicture;
+    private AnimalDefinition? _animalDefinition;
+    private MissionDefinitionObjectID _objectId;
+    private GestureGameEvent? _OnSimpleTap;
+    private MissionBoardButtonState _buttonState;
+    private bool _isObjectMission;
+    private TaskHandle? _typing;
+    private float _tilt;
+
+    public MissionDefinition? Mission => _missionDefinition;
+    public MissionBoardButtonState State => _buttonState;
+    public string Label => _text?.text ?? "";
+    public float Tilt => _tilt;
+    public bool IsMirrored => _background is not null && _background.Transform.LocalScale.X < 0;
+    public GameObject? IconPicture => _iconPicture;
+
+    protected override void Awake()
+    {
+        _MB = GetComponentInParent<MissionsBoard>();
+        if (_MB is null) Runtime.Log.Error("Pas de MissionBoard sur parent !");
+        if (Runtime.Layers.NameToLayer(LayerName) is int layer and >= 0) GameObject.Layer = layer;
+        _OnSimpleTap = GetChannel<GestureGameEvent>(ChannelNames.OnSimpleTap);
+    }
+
+    protected override void OnEnabled() => Listen(_OnSimpleTap, OnSimpleTap);
+
+    public void OnSimpleTap(GestureProxy gesture)
+    {
+        if (gesture.pickedObject is null || !IsMine(gesture.pickedObject)) return;
+        if (_buttonState == MissionBoardButtonState.Off)
+        {
+            Runtime.Log.Info("bouton mission off !");
+            return;
+        }
+        if (_buttonState == MissionBoardButtonState.OffLocked)
+        {
+            Runtime.Log.Info("bouton mission Locked !");
+            return;
+        }
+        _MB?.SpriteTouch(_missionBoardEventType, _missionDefinition);
+    }
+
+    private bool IsMine(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t == Transform) return true;
+        return false;
+    }
+
+    public void SetParamForMissionBoard(MissionDefinition mission, MissionBoardButtonState state, float tilt, bool isJustDone)
+    {
+        _missionDefinition = mission;
+        _buttonState = state;
+        _tilt = tilt;
+        _objectId = mission.objectId;
+        _isObjectMission = _objectId != MissionDefinitionObjectID.None;
+        _animalDefinition = _isObjectMission ? null : TargetManager.Instance?.GetByID(mission.animalId, 1);
+
+        // A scene that is not in the game yet shows its tile closed, and a tap on it does nothing.
+        if (!Runtime.Scenes.Exists(mission.scenePathName) && _buttonState != MissionBoardButtonState.Off)
+            _buttonState = MissionBoardButtonState.OffLocked;
+
+        ShowPicture(ref _backgroundPicture, _background, mission.backgroundRef);
+        if (_background is not null)
+        {
+            var s = _background.Transform.LocalScale;
+            _background.Transform.LocalScale = new Vector3(MathF.Abs(s.X) * (mission.isInverseBackground ? -1 : 1), s.Y, s.Z);
+        }
+        ShowPicture(ref _iconPicture, _iconeCible, _isObjectMission ? mission.objectRef : _animalDefinition?.prefabRef);
+
+        if (_typing is not null) StopCoroutine(_typing);
+        _typing = null;
+        bool grey = _buttonState is MissionBoardButtonState.Off or MissionBoardButtonState.OffLocked;
+        TilePictures.SetGrey(GameObject, grey);
+        _etiquette?.SetActive(!grey);
+        if (_etiquette is not null) _etiquette.Transform.LocalEulerAngles = new Vector3(0, 0, tilt);
+        if (grey)
+        {
+            if (_text is not null) _text.text = "";
+            return;
+        }
+        if (_buttonState == MissionBoardButtonState.OnNotFound) SetText(Localization.Get("Interface_strings", "?"));
+        else if (isJustDone)
+        {
+            SetText("");
+            _typing = StartCoroutine(TypeName(NameOf()));
+        }
+        else SetText(NameOf());
+    }
+
+    private string NameOf() => _isObjectMission
+        ? Localization.Get("Interface_strings", _objectId.ToString())
+        : Localization.Get("Dinosaurs_strings", _missionDefinition!.animalId.ToString());
+
+    private void SetText(string s)
+    {
+        if (_text is not null) _text.text = s;
+    }
+
+    private IEnumerator TypeName(string name)
+    {
+        for (int i = 1; i <= name.Length; i++)
+        {
+            yield return new WaitForSeconds(0.1f);
+            SetText(name[..i]);
+        }
+    }
+
+    private void ShowPicture(ref GameObject? current, GameObject? holder, string? address)
+    {
+        if (current is not null) AssetSystem.Of(Runtime).ReleaseInstance(current);
+        current = null;
+        if (holder is null || string.IsNullOrEmpty(address) || !TilePictures.Exists(Runtime, address)) return;
+        var handle = AssetSystem.Of(Runtime).InstantiateAsync(address, holder.Transform);
+        if (handle.Result is not { } go) return;
+        TilePictures.MakePicture(go);
+        current = go;
+    }
+
+    protected override void OnDestroy()
+    {
+        AssetSystem.Of(Runtime).ReleaseInstance(_backgroundPicture);
+        AssetSystem.Of(Runtime).ReleaseInstance(_iconPicture);
+    }
+}
+
+/// <summary>The tiles' pictures are small models made from prefabs: a species model stands still on its tile.</summary>
+public static class TilePictures
+{
+    private static readonly Color Grey = new(0.55f, 0.55f, 0.58f);
+
+    public static bool Exists(GameRuntime runtime, string address) => runtime.Content?.HasPrefab(address) ?? false;
+
+    /// <summary>A picture is to be looked at: no behaviour, no sound, no touch.</summary>
+    public static void MakePicture(GameObject go)
+    {
+        foreach (var c in go.GetComponentsInChildren<Component>())
+            if (c is not PrimitiveModel and not Pelorin.Engine.Animation.ProceduralAnimation) c.Enabled = false;
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Greys every model under <paramref name="root"/>, or gives back its own colours.</summary>
+    public static void SetGrey(GameObject root, bool grey)
+    {
+        foreach (var model in root.GetComponentsInChildren<PrimitiveModel>())
+        {
+            var keep = model.GameObject.GetComponent<TileColours>() ?? model.GameObject.AddComponent<TileColours>();
+            keep.Apply(model, grey);
+        }
+    }
+}
+
+/// <summary>The own colours of a tile model while it is shown grey.</summary>
+public sealed class TileColours : Component
+{
+    private Color[]? _colours;
+
+    public void Apply(PrimitiveModel model, bool grey)
+    {
+        if (_colours is null || _colours.Length != model.parts.Count)
+            _colours = model.parts.Select(p => p.color).ToArray();
+        for (int i = 0; i < model.parts.Count; i++)
+        {
+            var c = _colours[i];
+            float l = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+            model.parts[i].color = grey ? new Color(0.35f + 0.4f * l, 0.35f + 0.4f * l, 0.37f + 0.4f * l, c.A) : c;
+        }
+    }
+}

@@ -1,0 +1,380 @@
+using System.Collections;
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>
+/// A mission scene: places the player on the rails at the mission's start, keeps the mission's wander zones,
+/// puts the main animal at its spot and a few species the child has already found elsewhere, then reports
+/// the scene ready. The step machine and the first mission's tutorial are in the other half of the class.
+/// </summary>
+public partial class Scenario_mission : BaseScenarioManager
+{
+    protected TargetDatabase? _targetDataBase;
+    public List<WanderZone> _wanderZoneList = new();
+    public List<PlayerSpawnPoint> _playerSpawnPointList = new();
+    public BaseSpawnPoint? _mainSpawnPoint;
+    protected int _idMainSpawnPoint;
+    protected List<BaseSpawnPoint> _allSpawnPoints = new();
+    public int _maxSpeciesOnScene = 5;
+    protected bool _isTutorialFirstMission;
+    protected bool _isInitSpawnPointsAtStart = true;
+    protected bool _isInitSacADosAtStart = true;
+    protected bool _isObjectMission;
+    protected bool _isInitBtTargetAtStart = true;
+    public AnimalDefinitionLevel _currentLevel = AnimalDefinitionLevel.All;
+    public GameObject? _objetComplementSiPremiereMissionGO;
+    protected bool _isMissionAlreadyDone;
+    protected List<AnimalDefinition> _animalList = new();
+    protected List<AnimalDefinitionID> _unlockedAnimalList = new();
+    protected AnimalDefinition? _mainAnimalDefinition;
+    protected int _mainAnimalDefinitionID;
+    protected int _numberOfMainAnimal = 1;
+    protected bool _isMissionFinishedFromZoomIn;
+    public bool _isCanMountAtStartIfUnlocked = true;
+    public AnimalDefinitionID _testAnimalDefinitionID = AnimalDefinitionID.Dino_Dimetrodon;
+
+    protected VCamBlendGameEvent? _OnVCamBlend;
+    protected BoolVariable? _VCamIsBlending;
+    protected BoolGameEvent? _OnChangeBtSacADosOnOff, _OnChangeBtTargetOnOff;
+    protected SacADosVariable? _SacADos;
+    protected IntGameEvent? _OnBtHomeBlink, _OnBtVCamBackBlink, _OnBtSacADosBlink;
+    protected BoolGameEvent? _OnChangeBtTargetOnOffWithEffect, _OnDisplayInterfaceOnOff;
+    protected GameObjectGameEvent? _OnTogglePlayerController;
+    protected RailModeGameEvent? _OnToggleRailModeOnOff;
+    protected BoolGameEvent? _OnDisplayInterfacePhotoOnOff, _OnDisplayInterfaceDroneOnOff;
+    protected GameEvent? _OnTargetMissionFound;
+    protected IntGameEvent? _OnStatueFound;
+    protected BoolGameEvent? _OnDisplayHelpVR;
+    protected Vector3Variable? _GyroRotation;
+    protected StringGameEvent? _OnSplineTriggerString;
+
+    public bool _debugSacADos;
+    protected int[] _arrIdsExcludeSpawnPoint = Array.Empty<int>();
+    protected bool _isInverseExcludeToForceInclude;
+    protected SimpleTrainController? _TrainController;
+    protected bool _isRailMode = true;
+    protected bool _isStartRailModeInMainStart = true;
+    protected bool _isAppPhotoUnlocked, _isDroneUnlocked, _isMarteauUnlocked, _isLunettesIRUnlocked;
+
+    private readonly List<(BaseSpawnPoint point, bool colliderOn)> _shown = new();
+
+    public AnimalDefinition? MainAnimal => _mainAnimalDefinition;
+    public BaseSpawnPoint? MainSpawnPoint => _mainSpawnPoint;
+    public IReadOnlyList<WanderZone> WanderZones => _wanderZoneList;
+    public int MaxSpeciesOnScene => _maxSpeciesOnScene;
+    public SimpleTrainController? Train => _TrainController;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (GameObject.IsDestroyed) return;
+        _OnVCamBlend = GetChannel<VCamBlendGameEvent>(ChannelNames.OnVCamBlend);
+        _VCamIsBlending = GetChannel<BoolVariable>(ChannelNames.VCamIsBlending);
+        _OnChangeBtSacADosOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtSacADosOnOff);
+        _OnChangeBtTargetOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtTargetOnOff);
+        _SacADos = GetChannel<SacADosVariable>(ChannelNames.SacADos);
+        _OnBtHomeBlink = GetChannel<IntGameEvent>(ChannelNames.OnBtHomeBlink);
+        _OnBtVCamBackBlink = GetChannel<IntGameEvent>(ChannelNames.OnBtVCamBackBlink);
+        _OnBtSacADosBlink = GetChannel<IntGameEvent>(ChannelNames.OnBtSacADosBlink);
+        _OnChangeBtTargetOnOffWithEffect = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtTargetOnOffWithEffect);
+        _OnDisplayInterfaceOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfaceOnOff);
+        _OnTogglePlayerController = GetChannel<GameObjectGameEvent>(ChannelNames.OnTogglePlayerController);
+        _OnToggleRailModeOnOff = GetChannel<RailModeGameEvent>(ChannelNames.OnToggleRailModeOnOff);
+        _OnDisplayInterfacePhotoOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfacePhotoOnOff);
+        _OnDisplayInterfaceDroneOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfaceDroneOnOff);
+        _OnTargetMissionFound = GetChannel<GameEvent>(ChannelNames.OnTargetMissionFound);
+        _OnStatueFound = GetChannel<IntGameEvent>(ChannelNames.OnStatueFound);
+        _OnDisplayHelpVR = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayHelpVR);
+        _GyroRotation = GetChannel<Vector3Variable>(ChannelNames.GyroRotation);
+        _OnSplineTriggerString = GetChannel<StringGameEvent>(ChannelNames.OnSplineTriggerString);
+
+        _targetDataBase = TargetManager.Instance?.GetDB();
+        _TrainController = Runtime.FindObjectsWithTag("Train").FirstOrDefault()?.GetComponent<SimpleTrainController>();
+        if (_wanderZoneList.Count == 0) _wanderZoneList = Runtime.FindObjectsOfType<WanderZone>();
+        if (_playerSpawnPointList.Count == 0) _playerSpawnPointList = Runtime.FindObjectsOfType<PlayerSpawnPoint>();
+
+        var prefs = PreferencesManager.Instance;
+        var mission = GameStateManager.Instance?.currentMission;
+        _isTutorialFirstMission = mission?.isFirstMission ?? false;
+        _isRailMode = _isTutorialFirstMission || (prefs?.GetIsRailModeByDefault() ?? true);
+        _isAppPhotoUnlocked = prefs?.GetIsAppPhotoUnlocked() ?? false;
+        _isDroneUnlocked = prefs?.GetIsDroneUnlocked() ?? false;
+        _isMarteauUnlocked = prefs?.GetIsMarteauUnlocked() ?? false;
+        _isLunettesIRUnlocked = prefs?.GetIsLunettesIRUnlocked() ?? false;
+
+        if (mission is not null)
+        {
+            PlayerSpawnPoint? start = null;
+            foreach (var p in _playerSpawnPointList)
+                if (mission.idPlayerSpawnPoint == 0 || p.idPlayerSpawnPoint == mission.idPlayerSpawnPoint)
+                {
+                    start = p;
+                    break;
+                }
+            if (start is null) return;
+            _TrainController?.SetSplineFromPlayerSpawnpoint(start);
+            start.SetTransformToSplineStart();
+            _TrainController?.SetPercentAtStart(start.GetPercentSplineAtStart());
+            _vrPlayer?.SetPlayerPositionAndRotationAtScenarioStart(start.Transform);
+            _vrPlayer?.SetPlayerRailModeAtScenarioStart(_isRailMode);
+        }
+        else if (_playerSpawnPointList.Count == 0) Runtime.Log.Error("Aucun SpawnPointPlayer définit");
+        else
+        {
+            var start = _playerSpawnPointList[0];
+            _TrainController?.SetSplineFromPlayerSpawnpoint(start);
+            if (_isRailMode)
+            {
+                start.SetTransformToSplineStart();
+                _TrainController?.SetPercentAtStart(start.GetPercentSplineAtStart());
+            }
+            _vrPlayer?.SetPlayerPositionAndRotationAtScenarioStart(start.Transform);
+            _vrPlayer?.SetPlayerRailModeAtScenarioStart(_isRailMode);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        Listen(_OnVCamBlend, OnVCamBlend);
+        Listen(_OnTargetMissionFound, OnTargetMissionFound);
+        Listen(_OnStatueFound, OnStatueFound);
+        Listen(_OnDisplayInterfacePhotoOnOff, OnDisplayInterfacePhotoOnOff);
+        Listen(_OnDisplayInterfaceDroneOnOff, OnDisplayInterfaceDroneOnOff);
+        Listen(_OnSplineTriggerString, OnSplineTriggerString);
+        Listen(_OnToggleRailModeOnOff, OnToggleRailModeOnOff);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        _objetComplementSiPremiereMissionGO?.SetActive(false);
+        var prefs = PreferencesManager.Instance;
+        _unlockedAnimalList = prefs?.GetUnlockedAnimalsList() ?? new List<AnimalDefinitionID>();
+        var mission = GameStateManager.Instance?.currentMission;
+        if (mission is not null)
+        {
+            _isMissionAlreadyDone = prefs?.GetDoneMissionsList().Contains(mission.id) ?? false;
+            if (!_isMissionAlreadyDone || (prefs?.IsToujoursJouerMissionCommePremiereFoisForDebug() ?? false))
+            {
+                _wanderZoneList = _wanderZoneList.Where(z => mission.arrIdsWanderZone.Contains(z.idWanderZone)).ToList();
+                _maxSpeciesOnScene = mission.maxSpeciesOnScene;
+            }
+            _idMainSpawnPoint = mission.idMainSpawnPoint;
+            _arrIdsExcludeSpawnPoint = mission.arrIdsExcludeSpawnPoint;
+            _isInverseExcludeToForceInclude = mission.isInverseExcludeToForceInclude;
+            _numberOfMainAnimal = mission.numberOfMainAnimal;
+            if (_isTutorialFirstMission) _objetComplementSiPremiereMissionGO?.SetActive(true);
+            if (_isObjectMission)
+                _mainAnimalDefinition = mission.animalId != AnimalDefinitionID.None ? _targetDataBase?.GetByID(mission.animalId, mission.animalVariationId) : null;
+            else
+            {
+                var id = mission.animalId != AnimalDefinitionID.None ? mission.animalId : _testAnimalDefinitionID;
+                _mainAnimalDefinition = _targetDataBase?.GetByID(id, mission.animalVariationId);
+            }
+        }
+        else if (!_isObjectMission) _mainAnimalDefinition = _targetDataBase?.GetByID(_testAnimalDefinitionID, 1);
+        if (!_isObjectMission && _mainAnimalDefinition is null)
+            Runtime.Log.Warning("Scenario_mission: the mission's main animal is not in the catalogue; the mission goes on without it");
+        _mainAnimalDefinitionID = _mainAnimalDefinition is null ? 0 : (int)_mainAnimalDefinition.id;
+        _animalList = (_targetDataBase?.GetAll() ?? Array.Empty<AnimalDefinition>()).ToList();
+
+        if (_isTutorialFirstMission)
+        {
+            _isInitSpawnPointsAtStart = false;
+            _isInitSacADosAtStart = false;
+        }
+        else if (_isInitSacADosAtStart) InitSacADos();
+        if (_isInitSpawnPointsAtStart) InitSpawnPoints(true);
+        _OnChangeBtTargetOnOff?.Raise(false);
+        if (_isRailMode && _isStartRailModeInMainStart) StartCoroutine(DelayedToggleRailMode(0, false, false));
+        NextStep();
+        StartCoroutine(DelayedSceneReady());
+    }
+
+    public override void ChangeContextAction(ContextAction action) => base.ChangeContextAction(action);
+
+    public override void InteractWithScenario(GameObject? goTarget, GameObject? goSource, string strTarget, string strSource, bool isByTouch) { }
+
+    public override void Interaction(Interaction interaction) { }
+
+    public void InitSacADos()
+    {
+        var sac = _SacADos?.Value;
+        if (sac is null && _SacADos is not null) sac = _SacADos.Value = new SacADos();
+        if (sac is not null)
+        {
+            bool all = Runtime.IsDebugBuild && _debugSacADos;
+            sac.isAppPhotoUnlocked = all || _isAppPhotoUnlocked;
+            sac.isDroneUnlocked = all || _isDroneUnlocked;
+            sac.isMarteauUnlocked = all || _isMarteauUnlocked;
+            sac.isLunettesIRUnlocked = all || _isLunettesIRUnlocked;
+            sac.isUnlocked = true;
+        }
+        _OnChangeBtSacADosOnOff?.Raise(true);
+    }
+
+    public void InitSpawnPoints(bool isColliderOn)
+    {
+        if (_wanderZoneList.Count == 0)
+        {
+            Runtime.Log.Error("Attention: aucune wanderzone sur scène !");
+            return;
+        }
+        bool canBeMounted = _isCanMountAtStartIfUnlocked && (PreferencesManager.Instance?.GetIsMountUnlocked() ?? false);
+        _allSpawnPoints = new List<BaseSpawnPoint>();
+        foreach (var zone in _wanderZoneList)
+            _allSpawnPoints.AddRange(zone.GameObject.GetComponentsInChildren<BaseSpawnPoint>());
+
+        if (_mainAnimalDefinitionID != 0)
+        {
+            if (_idMainSpawnPoint >= 1 && _allSpawnPoints.FirstOrDefault(p => p.idSpawnPoint == _idMainSpawnPoint) is { } found)
+                _mainSpawnPoint = found;
+            if (_mainSpawnPoint is not null) _allSpawnPoints.Remove(_mainSpawnPoint);
+            else Runtime.Log.Error("Attention : mainSpawnPoint non trouvé !!");
+        }
+        else _mainSpawnPoint = null;
+
+        if (Runtime.IsDebugBuild)
+        {
+            int forced = 0;
+            foreach (var p in _allSpawnPoints)
+                if (p.isForceSelectionForDebug && p.animalDefinition is not null)
+                {
+                    Show(p, isColliderOn, canBeMounted);
+                    forced++;
+                }
+            if (forced > 0) return;
+        }
+
+        if (_arrIdsExcludeSpawnPoint is { Length: > 0 })
+        {
+            if (_isInverseExcludeToForceInclude)
+            {
+                foreach (var p in _allSpawnPoints.ToList())
+                {
+                    if (!_arrIdsExcludeSpawnPoint.Contains(p.idSpawnPoint)) continue;
+                    if (PopulateSpawnPoint(p, true)) Show(p, isColliderOn, canBeMounted);
+                    _allSpawnPoints.Remove(p);
+                }
+            }
+            else _allSpawnPoints.RemoveAll(p => _arrIdsExcludeSpawnPoint.Contains(p.idSpawnPoint));
+        }
+
+        _allSpawnPoints.Shuffle(Runtime.Random);
+        int limit = SpeciesLimit(_unlockedAnimalList.Count, _maxSpeciesOnScene);
+        int shown = 0;
+        foreach (var p in _allSpawnPoints)
+        {
+            if (shown >= limit) break;
+            if (PopulateSpawnPoint(p, false))
+            {
+                Show(p, isColliderOn, canBeMounted);
+                shown++;
+            }
+            else p.GameObject.SetActive(false);
+        }
+
+        if (_mainSpawnPoint is not null && _mainAnimalDefinition is not null)
+        {
+            _mainSpawnPoint.animalDefinition = _mainAnimalDefinition;
+            _mainSpawnPoint.nbAnimalsInHerd = _numberOfMainAnimal;
+            _mainSpawnPoint.animalDefinitionInHerd = _targetDataBase?.GetAllVariationsForSameActionByID(_mainAnimalDefinition.id, _mainAnimalDefinition.specialAction, true)
+                ?? Array.Empty<AnimalDefinition>();
+            Show(_mainSpawnPoint, isColliderOn, canBeMounted);
+        }
+    }
+
+    /// <summary>Species shown at regular spawn points: those found so far, one place kept for the main animal.</summary>
+    public static int SpeciesLimit(int unlockedAnimals, int maxSpeciesOnScene) => Math.Max(0, Math.Min(unlockedAnimals, maxSpeciesOnScene - 1));
+
+    private void Show(BaseSpawnPoint p, bool isColliderOn, bool canBeMounted)
+    {
+        p.ShowAnimal(isColliderOn, canBeMounted, false, Vector3.Zero, Vector3.Zero, Vector3.Zero);
+        _shown.Add((p, isColliderOn));
+    }
+
+    protected override void Update()
+    {
+        // Animals appear one a frame; each becomes touchable as soon as it exists.
+        foreach (var (point, colliderOn) in _shown)
+            foreach (var animal in point.CurrentAnimals)
+            {
+                if (animal is null || animal.IsDestroyed || animal.GetComponent<AnimalCollider>() is not null) continue;
+                var collider = animal.AddComponent<AnimalCollider>();
+                collider.animalDefinition ??= point.animalDefinition;
+                collider.SetColliderOnOff(colliderOn);
+            }
+        WatchMainAnimal();
+    }
+
+    public bool PopulateSpawnPoint(BaseSpawnPoint spawnPoint, bool isForceSpawnPoint)
+    {
+        var candidates = new List<AnimalDefinition>();
+        foreach (var def in _animalList)
+        {
+            if (!spawnPoint.isAcceptStatues && def.isStatue) continue;
+            if (spawnPoint.isAcceptOnlyStatues && !def.isStatue) continue;
+            if (_currentLevel != AnimalDefinitionLevel.All && !def.levels.Contains(_currentLevel) && !def.levels.Contains(AnimalDefinitionLevel.All)) continue;
+            bool isMain = (int)def.id == _mainAnimalDefinitionID;
+            if (isMain && !isForceSpawnPoint) continue;
+            if (!isMain && !_unlockedAnimalList.Contains(def.id)) continue;
+            if (def.isAnimalMarinSurTerre && !spawnPoint.isAccepteAnimalMarinSurTerre) continue;
+            if (spawnPoint.specific.Count > 0)
+            {
+                if (spawnPoint.isExcludeSpecific || !spawnPoint.specific.Contains(def.id)) continue;
+                var variations = _targetDataBase?.GetAllVariationsForSameActionByID(def.id, spawnPoint.specialAction, true);
+                if (variations is { Length: > 0 }) candidates.Add(variations[0]);
+                continue;
+            }
+            if (!SizeFits(spawnPoint, def.size)) continue;
+            if (def.specialAction != spawnPoint.specialAction) continue;
+            candidates.Add(def);
+        }
+        if (candidates.Count == 0) return false;
+        var chosen = candidates[Runtime.Random.Range(0, candidates.Count)];
+        spawnPoint.animalDefinition = chosen;
+        if (spawnPoint.isHerdOk && chosen.HerdProbability >= 1)
+        {
+            int r = Runtime.Random.Range(0, 100);
+            if (r <= chosen.HerdProbability)
+            {
+                spawnPoint.nbAnimalsInHerd = chosen.numberInHerd <= 3 ? 2 : Runtime.Random.Range(2, chosen.numberInHerd);
+                spawnPoint.animalDefinitionInHerd = _targetDataBase?.GetAllVariationsForSameActionByID(chosen.id, chosen.specialAction, true) ?? Array.Empty<AnimalDefinition>();
+            }
+        }
+        if (!isForceSpawnPoint)
+            for (int i = _animalList.Count - 1; i >= 0; i--)
+                if (_animalList[i].id == chosen.id) _animalList.RemoveAt(i);
+        return true;
+    }
+
+    private static bool SizeFits(BaseSpawnPoint p, AnimalDefinitionSize size)
+    {
+        if (!(p.isForXS || p.isForS || p.isForM || p.isForL || p.isForXL)) return true;
+        return size switch
+        {
+            AnimalDefinitionSize.XS => p.isForXS,
+            AnimalDefinitionSize.S => p.isForS,
+            AnimalDefinitionSize.M => p.isForM,
+            AnimalDefinitionSize.L => p.isForL,
+            AnimalDefinitionSize.XL => p.isForXL,
+            _ => false,
+        };
+    }
+
+    public IEnumerator DelayedToggleRailMode(float waitForSeconds, bool isAutoStart, bool isShowMessage)
+    {
+        if (waitForSeconds > 0) yield return new WaitForSeconds(waitForSeconds);
+        else yield return WaitForEndOfFrame.Instance;
+        _OnToggleRailModeOnOff?.Raise(new RailMode(true, isAutoStart, isShowMessage));
+        if (isAutoStart) _TrainController?.StartLocomotive();
+    }
+
+    public IEnumerator DelayedSceneReady()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (GameStateManager.Instance is { } state) state.isNextSceneReady = true;
+    }
+}

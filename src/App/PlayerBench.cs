@@ -24,10 +24,14 @@ public static class PlayerBench
         runtime.Scenes.LoadNow("PlayerTest");
         try
         {
-            // Walk in a circle so the child stays on land and every frame does the same work.
+            // Walk in a circle so the child stays on land and every frame does the same work; the keys go
+            // down once the joystick listens (it ignores touches in its first half second).
+            for (int i = 0; i < WarmupFrames; i++) runtime.Step(1f / 60f);
             runtime.Input.QueueKey(Key.W, true);
             runtime.Input.QueueKey(Key.D, true);
             for (int i = 0; i < WarmupFrames; i++) runtime.Step(1f / 60f);
+            var player = runtime.FindObjectOfType<VRPlayer>();
+            if (player is null || player.speed <= 0) throw new InvalidOperationException("the child does not walk in the bench");
 
             var times = new List<double>(MeasuredFrames);
             for (int i = 0; i < MeasuredFrames; i++)

@@ -41,6 +41,17 @@ public sealed class TerrainCollider : Collider
         distance = 0;
         normal = Vector3.UnitY;
         if (Terrain is not { } t || maxDistance <= 0) return false;
+        if (MathF.Abs(direction.X) < 1e-6f && MathF.Abs(direction.Z) < 1e-6f)
+        {
+            // Straight down (ground checks, placements): the height under the point is the answer.
+            if (direction.Y >= 0 || !Covers(origin)) return false;
+            float ground = t.SampleHeight(origin);
+            float d = (origin.Y - ground) / -direction.Y;
+            if (d < 0 || d > maxDistance) return false;
+            distance = d;
+            normal = SampleNormal(origin);
+            return true;
+        }
         var pos = Transform.Position;
         float half = t.size / 2;
         // Clip the ray to the terrain's square so the march only covers ground.

@@ -47,7 +47,8 @@ public sealed class BtMissionBoard : GameBehaviour
 
     public void OnSimpleTap(GestureProxy gesture)
     {
-        if (gesture.pickedObject is null || !IsMine(gesture.pickedObject)) return;
+        // A tap on an on-screen button never goes through to the board behind it.
+        if (gesture.pickedUIObject is not null || gesture.pickedObject is null || !IsMine(gesture.pickedObject)) return;
         if (_buttonState == MissionBoardButtonState.Off)
         {
             Runtime.Log.Info("bouton mission off !");
@@ -145,6 +146,33 @@ public sealed class BtMissionBoard : GameBehaviour
     }
 }
 
+/// <summary>The board's Next and Back arrows.</summary>
+public sealed class BtMissionBoardArrow : GameBehaviour
+{
+    public MissionBoardEventType _missionBoardEventType = MissionBoardEventType.Next;
+    private MissionsBoard? _MB;
+    private GestureGameEvent? _OnSimpleTap;
+
+    protected override void Awake()
+    {
+        _MB = GetComponentInParent<MissionsBoard>();
+        _OnSimpleTap = GetChannel<GestureGameEvent>(ChannelNames.OnSimpleTap);
+    }
+
+    protected override void OnEnabled() => Listen(_OnSimpleTap, OnSimpleTap);
+
+    private void OnSimpleTap(GestureProxy gesture)
+    {
+        if (gesture.pickedUIObject is not null || gesture.pickedObject is not { } picked) return;
+        for (var t = picked.Transform; t is not null; t = t.Parent)
+            if (t == Transform)
+            {
+                _MB?.SpriteTouch(_missionBoardEventType, null);
+                return;
+            }
+    }
+}
+
 /// <summary>The tiles' pictures are small models made from prefabs: a species model stands still on its tile.</summary>
 public static class TilePictures
 {
@@ -157,8 +185,25 @@ public static class TilePictures
     {
         foreach (var c in go.GetComponentsInChildren<Component>())
             if (c is not PrimitiveModel and not Pelorin.Engine.Animation.ProceduralAnimation) c.Enabled = false;
-        go.Transform.LocalPosition = Vector3.Zero;
         go.Transform.LocalRotation = Quaternion.Identity;
+        // Every species fits its tile, from the little compsognathus to the brachiosaurus.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var model in go.GetComponentsInChildren<PrimitiveModel>())
+            foreach (var part in model.parts)
+            {
+                min = Vector3.Min(min, part.offset - part.size * 0.5f);
+                max = Vector3.Max(max, part.offset + part.size * 0.5f);
+            }
+        if (min.X > max.X)
+        {
+            go.Transform.LocalPosition = Vector3.Zero;
+            return;
+        }
+        var size = max - min;
+        float k = 1f / MathF.Max(0.01f, MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+        go.Transform.LocalScale = new Vector3(k);
+        go.Transform.LocalPosition = -new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f) * k;
     }
 
     /// <summary>Greys every model under <paramref name="root"/>, or gives back its own colours.</summary>

@@ -262,7 +262,7 @@ public partial class Scenario_mission : BaseScenarioManager
             else _allSpawnPoints.RemoveAll(p => _arrIdsExcludeSpawnPoint.Contains(p.idSpawnPoint));
         }
 
-        _allSpawnPoints.Shuffle(Runtime.Random);
+        _allSpawnPoints.Shuffle();
         int limit = SpeciesLimit(_unlockedAnimalList.Count, _maxSpeciesOnScene);
         int shown = 0;
         foreach (var p in _allSpawnPoints)
@@ -304,6 +304,7 @@ public partial class Scenario_mission : BaseScenarioManager
                 if (animal is null || animal.IsDestroyed || animal.GetComponent<AnimalCollider>() is not null) continue;
                 var collider = animal.AddComponent<AnimalCollider>();
                 collider.animalDefinition ??= point.animalDefinition;
+                collider._isBtBackSetByScenario = false;
                 collider.SetColliderOnOff(colliderOn);
             }
         WatchMainAnimal();

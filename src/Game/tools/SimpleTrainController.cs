@@ -29,7 +29,8 @@ public sealed class SimpleTrainController : GameBehaviour
 
     public void SetSplineFromPlayerSpawnpoint(PlayerSpawnPoint spawnPoint)
     {
-        spline = spawnPoint.spline;
+        spline = spawnPoint.GetSpline();
+        if (spawnPoint.splineSpeed > 0) speed = spawnPoint.splineSpeed;
         Place();
     }
 
@@ -72,27 +73,6 @@ public sealed class SimpleTrainController : GameBehaviour
         float k = (float)_percent;
         Transform.Position = spline.EvaluatePosition(k) + new Vector3(0, height, 0);
         var tangent = spline.EvaluateTangent(k);
-        tangent.Y = 0;
-        if (tangent.LengthSquared() > 1e-6f) Transform.Rotation = Transform.LookRotation(Vector3.Normalize(tangent), Vector3.UnitY);
-    }
-}
-
-/// <summary>Where the player starts a mission: on a rail line, at a share of its length.</summary>
-public sealed class PlayerSpawnPoint : Component
-{
-    public int idPlayerSpawnPoint;
-    public SmoothPath? spline;
-
-    public float percentSplineAtStart;
-
-    public double GetPercentSplineAtStart() => percentSplineAtStart;
-
-    /// <summary>Moves the point onto its rails, facing along them.</summary>
-    public void SetTransformToSplineStart()
-    {
-        if (spline is null || spline.waypoints.Count == 0) return;
-        Transform.Position = spline.EvaluatePosition(percentSplineAtStart) + new Vector3(0, 1, 0);
-        var tangent = spline.EvaluateTangent(percentSplineAtStart);
         tangent.Y = 0;
         if (tangent.LengthSquared() > 1e-6f) Transform.Rotation = Transform.LookRotation(Vector3.Normalize(tangent), Vector3.UnitY);
     }

@@ -113,7 +113,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     public void OnSimpleTap(GestureProxy gesture)
     {
         if (_wanderScript?.IsStatue() ?? false) return;
-        if (gesture.pickedObject is not { } picked || !IsMine(picked) || !isColliderOn) return;
+        if (gesture.pickedUIObject is not null || gesture.pickedObject is not { } picked || !IsMine(picked) || !isColliderOn) return;
         if (!_isIgnoreDistanceForTouch && _currentDistance != HightLightColliderDistance.Near) return;
         if (BaseScenarioManager.Instance is { } scenario && !scenario.CanTouchTarget(GameObject)) return;
         if (_isEncours) return;

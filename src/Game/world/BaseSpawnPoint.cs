@@ -138,7 +138,7 @@ public sealed class BaseSpawnPoint : Component
                 wander?.SetDisplayInCardMode();
                 if (def.specialAction != AnimalDefinitionSpecialAction.Default && go.GetComponent<Engine.Animation.Animator>() is { } anim)
                     anim.applyRootMotion = true;
-                StartCoroutine(GrowTo(t, scaleInCard, 1f));
+                Tweens.ScaleTo(go, scaleInCard, 1f, Ease.OutQuint);
                 _myParent!.SetActive(true);
             }
             else
@@ -165,20 +165,5 @@ public sealed class BaseSpawnPoint : Component
             _hold.SetActive(false);
         }
         return _hold.Transform;
-    }
-
-    /// <summary>The card's grow-in: half the size to full in a second, easing out.</summary>
-    private static IEnumerator GrowTo(Transform t, Vector3 scale, float seconds)
-    {
-        var from = t.LocalScale;
-        float time = 0;
-        while (time < seconds && !t.GameObject.IsDestroyed)
-        {
-            time += Engine.Time.deltaTime;
-            float k = 1f - MathF.Pow(1f - MathEx.Clamp01(time / seconds), 5); // quintic ease-out
-            t.LocalScale = Vector3.Lerp(from, scale, k);
-            yield return null;
-        }
-        if (!t.GameObject.IsDestroyed) t.LocalScale = scale;
     }
 }

@@ -94,6 +94,13 @@ public class RaycastTests
         Assert.True(Pelorin.Engine.Physics.SampleTerrainHeight(p, out float sampled));
         Assert.Equal(h, sampled, 4);
 
+        // A slanted ray marches the height field to the same ground.
+        var from = p + new Vector3(-20, 0, 10);
+        var aim = new Vector3(p.X, h, p.Z) - from;
+        Assert.True(Pelorin.Engine.Physics.Raycast(from, aim, out var slanted, 200, LayerMask.GetMask("Terrain")));
+        Assert.True(Vector3.Distance(slanted.point, new Vector3(p.X, h, p.Z)) < 0.2f || slanted.distance < aim.Length(), $"slanted ray met {slanted.point}");
+        Assert.Equal(mesh.SampleHeight(slanted.point), slanted.point.Y, 1);
+
         var outside = new Vector3(60, 50, 0);
         Assert.False(Pelorin.Engine.Physics.Raycast(outside, -Vector3.UnitY, 100));
         Assert.False(Pelorin.Engine.Physics.SampleTerrainHeight(outside, out _));

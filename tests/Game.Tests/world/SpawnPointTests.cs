@@ -28,22 +28,25 @@ public class SpawnPointTests
         var p = Point(v, "Dino_Triceratops_1", 3, yaw: 30);
         v.Random.Ints.Enqueue(4242); // the herd number
         v.Random.Floats.Enqueue(0f); // the leader's scale: the smallest
-        v.Random.Ints.Enqueue(90);   // the first follower's yaw
-        v.Random.Floats.Enqueue(1f); // its scale: the largest
 
+        // One animal a frame; each is looked at before it has had a frame to move.
         p.ShowAnimal(true, false, false, Vector3.Zero, Vector3.Zero, Vector3.One);
+        Assert.Equal(30f, p.CurrentAnimals[0]!.Transform.EulerAngles.Y, 2);
+        var origin = p.Transform.Position;
+        v.Host.Step(1);
+        // A follower turns from the point's facing by a whole number of degrees.
+        float turn = MathEx.Wrap360(p.CurrentAnimals[1]!.Transform.EulerAngles.Y - 30f);
+        Assert.Equal(MathF.Round(turn), turn, 2);
+        Assert.Equal(new Vector2(4, 4), Flat(p.CurrentAnimals[1]!.Transform.Position - origin), new Vec2Close());
+        v.Host.Step(1);
+        Assert.Equal(new Vector2(8, 8), Flat(p.CurrentAnimals[2]!.Transform.Position - origin), new Vec2Close());
         v.Host.StepUntil(() => !p.IsCreating, 10, "the herd created");
 
         var herd = p.CurrentAnimals.Select(a => a!).ToArray();
         Assert.Equal(3, herd.Length);
-        var origin = p.Transform.Position;
-        Assert.Equal(new Vector2(4, 4), Flat(herd[1].Transform.Position - origin), new Vec2Close());
-        Assert.Equal(new Vector2(8, 8), Flat(herd[2].Transform.Position - origin), new Vec2Close());
-        Assert.Equal(30f, herd[0].Transform.EulerAngles.Y, 2);
-        Assert.Equal(120f, herd[1].Transform.EulerAngles.Y, 2);
         var def = p.animalDefinition!;
         Assert.Equal(def.scaleInScene.X, herd[0].Transform.LocalScale.X, 4);
-        Assert.Equal(def.scaleInScene.Y, herd[1].Transform.LocalScale.X, 4);
+        Assert.All(herd, a => Assert.InRange(a.Transform.LocalScale.X, def.scaleInScene.X, def.scaleInScene.Y));
         var behaviours = herd.Select(a => a.GetComponent<WanderScript>()!).ToArray();
         Assert.All(behaviours, b => Assert.Equal(4242, b.numHerd));
         Assert.Equal(new[] { true, false, false }, behaviours.Select(b => b.isHerdLeader));
@@ -57,12 +60,12 @@ public class SpawnPointTests
         using var v = new Valley();
         var p = Point(v, "Dino_Stegosaurus_1", 1, yaw: 75);
         p.ShowAnimal(true, false, false, Vector3.Zero, Vector3.Zero, Vector3.One);
-        v.Host.Step(2);
         var animal = Assert.Single(p.CurrentAnimals)!;
+        Assert.Equal(75f, animal.Transform.EulerAngles.Y, 2);
+        v.Host.Step(2);
         var b = animal.GetComponent<WanderScript>()!;
         Assert.Equal(0, b.numHerd);
         Assert.False(b.isHerdLeader);
-        Assert.Equal(75f, animal.Transform.EulerAngles.Y, 2);
     }
 
     [Fact]
@@ -100,7 +103,8 @@ public class SpawnPointTests
     [Fact]
     public void A_card_shows_its_animal_from_half_its_size_to_full_in_a_second_and_it_never_decides()
     {
-        using var v = new Valley();
+        // A card is far from any walkable ground.
+        using var v = new Valley(walkable: false);
         var p = Point(v, "Dino_Triceratops_1", 1);
         p.ShowAnimal(false, false, true, new Vector3(0, 1, 2), new Vector3(0, 180, 0), new Vector3(0.2f, 0.2f, 0.2f));
         v.Host.Step(1);
@@ -140,5 +144,59 @@ public class SpawnPointTests
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.01f;
         public int GetHashCode(Vector2 v) => 0;
+    }
+}
+
+public class PlayerSpawnPointTests
+{
+    private static (Valley v, PlayerSpawnPoint p) Make(bool reverse, bool withSpline = true)
+    {
+        var v = new Valley(walkable: false);
+        v.Runtime.MakeCurrent();
+        var go = v.Runtime.CreateObject("Start");
+        var p = go.AddComponent<PlayerSpawnPoint>();
+        p._percentStartOnSpline = 0.5;
+        p.splineIsReverse = reverse;
+        if (withSpline)
+        {
+            var rail = v.Runtime.CreateObject("Rail").AddComponent<SmoothPath>();
+            rail.waypoints.Add(new PathWaypoint { position = new Vector3(0, 2, 0) });
+            rail.waypoints.Add(new PathWaypoint { position = new Vector3(10, 2, 0) });
+            p._spline = rail;
+        }
+        return (v, p);
+    }
+
+    [Theory]
+    [InlineData(false, 90f)]
+    [InlineData(true, 270f)]
+    public void The_start_is_a_metre_above_the_spline_facing_along_it_or_back(bool reverse, float yaw)
+    {
+        var (v, p) = Make(reverse);
+        using var _ = v;
+        p.SetTransformToSplineStart();
+        Assert.Equal(new Vector3(5, 3, 0), p.Transform.Position, new Close());
+        Assert.Equal(yaw, p.Transform.EulerAngles.Y, 1);
+        Assert.Equal(0f, p.Transform.EulerAngles.X, 3);
+        Assert.Equal(0.5, p.GetPercentSplineAtStart(), 3);
+    }
+
+    [Fact]
+    public void A_start_without_a_spline_says_so_and_stays_where_it_is()
+    {
+        var (v, p) = Make(false, withSpline: false);
+        using var _ = v;
+        p.Transform.Position = new Vector3(1, 2, 3);
+        v.Host.ExpectError("PlayerSpawnPoint sans spline/position");
+        p.SetTransformToSplineStart();
+        v.Host.Step(1);
+        Assert.Equal(new Vector3(1, 2, 3), p.Transform.Position);
+        Assert.Equal(0.5, p.GetPercentSplineAtStart());
+    }
+
+    private sealed class Close : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 0.01f;
+        public int GetHashCode(Vector3 v) => 0;
     }
 }

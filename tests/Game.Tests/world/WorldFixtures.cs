@@ -20,13 +20,14 @@ internal sealed class ScriptedRandom(int seed = 7) : IRandomSource
 /// <summary>A headless game over the real content with a flat walkable valley, and animals made in code.</summary>
 internal sealed class Valley : IDisposable
 {
-    public Valley(float size = 120f, int seed = 11)
+    public Valley(float size = 120f, int seed = 11, bool walkable = true)
     {
         Host = TestContent.Host();
         Host.Runtime.Scenes.Register("Valley", _ => { });
         Host.Load("Valley");
         Random = new ScriptedRandom(seed);
         Host.Runtime.Random = Random;
+        if (!walkable) return;
         var ground = Host.Runtime.CreateObject("Ground");
         var surface = ground.AddComponent<NavSurface>();
         surface.size = size;

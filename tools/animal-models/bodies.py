@@ -52,7 +52,7 @@ def neck(m, base, top, w, col, parent="body", segments=1):
         wi = w * (1 - 0.25 * i / max(1, segments))
         d = sub(end, prev)
         n = length(d)
-        ext = mul(d, wi * 0.35 / n) if n > 0 else [0, 0, 0]
+        ext = mul(d, wi * 0.6 / n) if n > 0 else [0, 0, 0]
         m.bone(sub(prev, ext), add(end, ext), wi, col, name)
         prev_parent, prev = name, end
     return names[-1]
@@ -68,7 +68,7 @@ def tail(m, base, end, w, col, segments=2, parent="body", tip=None):
         wi = w * (1 - i / segments)
         d = sub(stop, prev)
         n = length(d)
-        back = mul(d, wi * 0.35 / n) if n > 0 else [0, 0, 0]
+        back = mul(d, wi * 0.5 / n) if n > 0 else [0, 0, 0]
         if i == segments - 1:
             m.spike(sub(prev, back), stop, wi, col, name)
         else:

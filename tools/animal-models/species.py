@@ -60,7 +60,7 @@ def tail_spikes(m, end, group, length_, col=IVORY, count=2):
 def tyrannosaurus():
     o = dict(L=12, H=3.1, bl=4.2, bh=2.0, bw=1.7, col="#4F9D3A", belly="#D4E79E", head_col="#4F9D3A",
              head_len=1.6, head_h=0.95, head_w=0.95, teeth=True, neck_len=0.8, neck_up=0.7, neck_w=1.0,
-             arm=0.6, tail_len=5.2, tail_w=1.25, stripes=[-0.25, -0.1, 0.05], stripe_col="#3C7A2B", tail_segments=3, eye=0.24)
+             arm=0.6, tail_len=5.2, tail_w=1.25, tail_segments=3, eye=0.24)
     m, p = biped(o)
     return m, p
 
@@ -82,8 +82,7 @@ def spinosaurus():
 @species("Dino_Carnotaurus", "walk", "L", "meat", "roar_big")
 def carnotaurus():
     o = dict(L=8, H=2.3, bl=2.9, bh=1.35, bw=1.1, col="#C0392B", belly="#F7DC6F", head_len=0.9, head_h=0.75, head_w=0.7,
-             teeth=True, neck_len=0.7, neck_up=0.7, neck_w=0.7, arm=0.25, tail_len=3.6, tail_w=0.85, eye=0.2,
-             stripes=[-0.2, 0.0, 0.2], stripe_col="#922B21")
+             teeth=True, neck_len=0.7, neck_up=0.7, neck_w=0.7, arm=0.25, tail_len=3.6, tail_w=0.85, eye=0.2)
     m, p = biped(o)
     c = p["head"]
     # Two bull horns over the eyes.
@@ -96,8 +95,7 @@ def carnotaurus():
 @species("Dino_Baryonyx", "walk", "L", "fish", "roar_mid")
 def baryonyx():
     o = dict(L=9, H=2.3, bl=3.1, bh=1.35, bw=1.1, col="#2E9C8F", belly="#D1F2EB", head_len=1.3, head_h=0.55, head_w=0.5,
-             snout=1.7, teeth=True, neck_len=1.3, neck_up=0.5, neck_w=0.6, arm=1.0, tail_len=3.8, tail_w=0.85, eye=0.17,
-             stripes=[-0.15, 0.1], stripe_col="#1D6F66")
+             snout=1.7, teeth=True, neck_len=1.3, neck_up=0.5, neck_w=0.6, arm=1.0, tail_len=3.8, tail_w=0.85, eye=0.17)
     m, p = biped(o)
     # Big thumb claws, and a little crest on the nose.
     for s, g in ((-1, "armL"), (1, "armR")):
@@ -109,8 +107,7 @@ def baryonyx():
 @species("Dino_Dilophosaurus", "walk", "M", "meat", "roar_mid")
 def dilophosaurus():
     o = dict(L=7, H=1.7, bl=2.4, bh=1.0, bw=0.8, col="#F1C40F", belly="#FCF3CF", head_len=0.8, head_h=0.45, head_w=0.4,
-             snout=1.2, teeth=True, neck_len=0.9, neck_up=0.6, neck_w=0.4, arm=0.5, tail_len=3.1, tail_w=0.6, eye=0.14,
-             stripes=[-0.25, -0.05, 0.15], stripe_col="#D68910")
+             snout=1.2, teeth=True, neck_len=0.9, neck_up=0.6, neck_w=0.4, arm=0.5, tail_len=3.1, tail_w=0.6, eye=0.14)
     m, p = biped(o)
     # The two red head crests.
     for s in (-1, 1):
@@ -151,7 +148,7 @@ def deinonychus():
 def compsognathus():
     o = dict(L=1.0, H=0.23, bl=0.28, bh=0.14, bw=0.11, col="#8BC34A", belly="#F0F4C3", head_len=0.13, head_h=0.08,
              head_w=0.07, teeth=True, neck_len=0.12, neck_up=0.7, neck_w=0.05, arm=0.07, tail_len=0.5, tail_w=0.06,
-             eye=0.045, stripes=[-0.15, 0.1], stripe_col="#558B2F")
+             eye=0.045)
     return biped(o)
 
 
@@ -170,15 +167,14 @@ def oviraptor():
 def gallimimus():
     o = dict(L=6, H=1.9, bl=1.7, bh=0.95, bw=0.8, col="#D4A373", belly="#FAEBD7", head_len=0.38, head_h=0.24, head_w=0.22,
              beak=0.6, beak_col="#E8C07D", neck_len=1.5, neck_up=0.85, neck_w=0.22, neck_segments=2, arm=0.6,
-             tail_len=2.6, tail_w=0.45, eye=0.11, thigh=0.55, shin=0.22, stripes=[-0.2, 0.05], stripe_col="#B07D48")
+             tail_len=2.6, tail_w=0.45, eye=0.11, thigh=0.55, shin=0.22)
     return biped(o)
 
 
 @species("Dino_Pachycephalosaurus", "walk", "M", "plants", "grunt")
 def pachycephalosaurus():
     o = dict(L=4.5, H=1.3, bl=1.6, bh=0.95, bw=0.8, col="#A0522D", belly="#F5CBA7", head_len=0.55, head_h=0.45,
-             head_w=0.42, neck_len=0.5, neck_up=0.6, neck_w=0.3, arm=0.3, tail_len=2.0, tail_w=0.45, eye=0.12,
-             stripes=[-0.2, 0.1], stripe_col="#784212")
+             head_w=0.42, neck_len=0.5, neck_up=0.6, neck_w=0.3, arm=0.3, tail_len=2.0, tail_w=0.45, eye=0.12)
     m, p = biped(o)
     c = p["head"]
     # The thick round dome, with knobs around it.
@@ -208,7 +204,7 @@ def phorusrhacos():
 def brachiosaurus():
     o = dict(bl=8.0, bh=3.6, bw=3.0, Hf=5.2, Hb=4.0, col="#7FB3D5", belly="#D6EAF8", neck_len=8.0, neck_up=0.85,
              neck_w=1.1, neck_segments=3, head_len=1.3, head_h=0.8, head_w=0.7, eye=0.22, leg_f=0.95, leg_b=1.0,
-             tail_len=6.5, tail_w=1.4, tail_segments=3, tail_end_y=2.5, body_up=0.2, stripes=[-0.2, 0.0, 0.2], stripe_col="#5D8AA8")
+             tail_len=6.5, tail_w=1.4, tail_segments=3, tail_end_y=2.5, body_up=0.2)
     m, p = quadruped(o)
     m.ball([0.5, 0.45, 0.5], add(p["head"], [0, 0.4, -0.25]), "#5D8AA8", "head")  # the bump over the nose
     return m, p
@@ -218,7 +214,7 @@ def brachiosaurus():
 def diplodocus():
     o = dict(bl=7.0, bh=3.0, bw=2.6, Hf=3.3, Hb=4.0, col="#8FBC8F", belly="#E8F5E9", neck_len=7.5, neck_up=0.35,
              neck_w=0.9, neck_segments=3, head_len=1.0, head_h=0.55, head_w=0.55, eye=0.18, leg_f=0.85, leg_b=0.95,
-             tail_len=11.0, tail_w=1.2, tail_segments=4, tail_end_y=0.8, body_up=0.2, stripes=[-0.3, -0.1, 0.1, 0.3], stripe_col="#6B8E6B")
+             tail_len=11.0, tail_w=1.2, tail_segments=4, tail_end_y=0.8, body_up=0.2)
     m, p = quadruped(o)
     back_plates(m, p["by"], p["bh"], p["bl"], 9, 0.35, "#E59866", alt=False, start=0.45, end=-0.48)
     return m, p
@@ -545,7 +541,7 @@ def dimorphodon():
 def mosasaurus():
     o = dict(L=15, bl=6.0, bh=1.7, bw=1.6, col="#1F618D", belly="#EBF5FB", head_len=2.0, head_h=0.8, head_w=0.8,
              snout=1.2, teeth=True, eye=0.2, flippers=1.6, fin_col="#154360", tail_len=6.0, tail_w=1.2, tail_segments=3,
-             fluke=1.6, stripes=[-0.2, 0.0, 0.2], stripe_col="#154360")
+             fluke=1.6)
     return swimmer(o)
 
 
@@ -605,7 +601,6 @@ def helicoprion():
 @species("Dino_Leedsichthys", "swim", "XL", "plankton", "grunt", special="Swim")
 def leedsichthys():
     o = dict(L=16.5, bl=7.5, bh=2.6, bw=2.2, col="#2874A6", belly="#EAF2F8", head_len=2.6, head_h=2.0, head_w=2.0,
-             eye=0.3, fins=2.6, dorsal=1.6, fin_col="#1B4F72", tail_len=5.5, tail_w=1.4, tail_segments=3, fluke=3.2,
-             stripes=[-0.25, -0.05, 0.15], stripe_col="#85C1E9")
+             eye=0.3, fins=2.6, dorsal=1.6, fin_col="#1B4F72", tail_len=5.5, tail_w=1.4, tail_segments=3, fluke=3.2)
     m, p = swimmer(o)
     return m, p

@@ -203,8 +203,10 @@ public sealed class CharacterController : Collider
             }
             _near.Clear();
 
-            foreach (var t in world.Terrains)
+            var terrains = world.TerrainList;
+            for (int ti = 0; ti < terrains.Count; ti++)
             {
+                var t = terrains[ti];
                 if (!t.IsActiveAndEnabled || t.isTrigger || !world.LayersCollide(layer, t.GameObject.Layer)) continue;
                 var bottom = c - new Vector3(0, half - r, 0);
                 if (!t.Covers(bottom)) continue;

@@ -62,6 +62,8 @@ public sealed class PhysicsWorld : IDisposable
     public IReadOnlyList<Collider> Colliders => _colliders;
     public IReadOnlyList<TerrainCollider> Terrains => _terrains;
 
+    internal List<TerrainCollider> TerrainList => _terrains;
+
     // ---------- registration ----------
 
     internal void Register(Collider c)

@@ -319,6 +319,12 @@ public sealed class UISystem
                 for (int i = _pressed.Count - 1; i >= 0; i--)
                 {
                     var pb = _pressed[i];
+                    // A button switched off while held has released itself already.
+                    if (!pb.IsPressed || pb.IsDestroyed)
+                    {
+                        _pressed.RemoveAt(i);
+                        continue;
+                    }
                     if (pb.PressedFinger != finger) continue;
                     _pressed.RemoveAt(i);
                     if (pb.IsDestroyed) continue;

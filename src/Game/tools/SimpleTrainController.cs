@@ -16,6 +16,9 @@ public sealed class SimpleTrainController : GameBehaviour
     /// <summary>Height of the carriage above the rails.</summary>
     public float height = 0.6f;
 
+    /// <summary>The rails lie on the ground: the carriage follows the terrain's height under the line.</summary>
+    public bool followGround = true;
+
     private double _percent;
     private bool _isRunning;
     private RailModeGameEvent? _OnToggleRailModeOnOff;
@@ -71,7 +74,9 @@ public sealed class SimpleTrainController : GameBehaviour
     {
         if (spline is null || spline.waypoints.Count == 0) return;
         float k = (float)_percent;
-        Transform.Position = spline.EvaluatePosition(k) + new Vector3(0, height, 0);
+        var p = spline.EvaluatePosition(k);
+        if (followGround && Runtime.FindObjectOfType<TerrainMesh>() is { } ground) p.Y = ground.SampleHeight(p);
+        Transform.Position = p + new Vector3(0, height, 0);
         var tangent = spline.EvaluateTangent(k);
         tangent.Y = 0;
         if (tangent.LengthSquared() > 1e-6f) Transform.Rotation = Transform.LookRotation(Vector3.Normalize(tangent), Vector3.UnitY);

@@ -62,6 +62,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         if (min.X > max.X) return;
         box.center = (min + max) * 0.5f;
         box.size = Vector3.Max(max - min, new Vector3(0.5f));
+        box.Refresh();
     }
 
     protected override void Start()

@@ -179,6 +179,27 @@ public class GyroBridgeTests
     }
 
     [Fact]
+    public void The_desktop_poses_lie_the_device_flat_and_hold_it_up_again()
+    {
+        using var host = TestContent.Host();
+        host.Runtime.CreateObject("gyro").AddComponent<GyroToSoUpdate>();
+        var rotation = Ch<Vector3Variable>(ChannelNames.GyroRotation);
+        host.Input.QueueKey(Key.F, true);
+        host.Step(2);
+        Assert.Equal(OrientationSensor.FlatPitch, rotation.Value.X, 1);
+        host.Input.QueueKey(Key.F, false);
+        host.Input.QueueKey(Key.U, true);
+        host.Step(2);
+        Assert.Equal(0, rotation.Value.X, 1);
+        // Dragging with the right button up looks up: a small pitch above the horizon is published near 360.
+        host.MouseMove(640, 360);
+        host.Input.Queue(new InputEvent(InputEventKind.MouseDown, X: 640, Y: 360, Button: 1));
+        host.MouseMove(640, 360 + 10 * host.Input.PixelsPerMm);
+        host.Step(2);
+        Assert.Equal(360 - 10 * OrientationSensor.DegreesPerMm, rotation.Value.X, 1);
+    }
+
+    [Fact]
     public void Smoothed_requests_close_in_over_frames()
     {
         using var host = TestContent.Host();

@@ -188,6 +188,30 @@ public class ZoneDirectorTests
         Assert.Same(r.Director, VCamManager.Instance);
     }
 
+    [Fact]
+    public void A_path_camera_rides_its_path_from_the_start_speeding_up_to_half_a_path_a_second()
+    {
+        using var host = TestContent.Host();
+        var rt = host.Runtime;
+        var path = rt.CreateObject("track").AddComponent<SmoothPath>();
+        path.waypoints.Add(new PathWaypoint { position = Vector3.Zero });
+        path.waypoints.Add(new PathWaypoint { position = new Vector3(0, 0, 100) });
+        var cam = rt.CreateObject("ride");
+        cam.AddComponent<VirtualCamera>();
+        var dolly = cam.AddComponent<CameraDolly>();
+        dolly.path = path;
+        cam.AddComponent<VCamPath>();
+        host.StepSeconds(1);
+        float early = dolly.pathPosition;
+        Assert.InRange(early, 0.0f, 0.06f);
+        host.StepSeconds(4);
+        float at5 = dolly.pathPosition;
+        host.StepSeconds(0.5f);
+        Assert.Equal(0.25f, dolly.pathPosition - at5, 2);
+        host.StepSeconds(5);
+        Assert.Equal(1f, dolly.pathPosition);
+    }
+
     [Theory]
     [InlineData(VCamSettingsZone.Zone2, 7f, 0.3f, 4f)]
     [InlineData(VCamSettingsZone.Zone3, 3f, 0f, 30f)]

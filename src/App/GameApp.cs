@@ -96,6 +96,7 @@ public static class GameApp
         if (replay is not null) InputReplay.Attach(game.Runtime, replay);
         window.CaptureOnQuit = launch.Screenshot is not null;
         game.Runtime.Scenes.LoadNow(sceneName);
+        var autoplay = Autoplay.Begin(game.Runtime, launch, stdout);
 
         if (options.Bench)
         {
@@ -109,7 +110,8 @@ public static class GameApp
             return ExitOk;
         }
 
-        game.RunLoop(launch.Frames, () => window.FrameTime);
+        game.RunLoop(launch.Frames, autoplay is null ? () => window.FrameTime : () => Autoplay.FrameSeconds);
+        if (autoplay is not null) return Autoplay.ExitCode(autoplay, stdout);
 
         if (launch.Screenshot is { } shot)
         {

@@ -189,10 +189,13 @@ public class ZoneDirectorTests
     }
 
     [Fact]
-    public void A_path_camera_rides_its_path_from_the_start_speeding_up_to_half_a_path_a_second()
+    public void A_path_camera_rides_its_path_once_from_the_start_speeding_up_as_it_goes()
     {
         using var host = TestContent.Host();
         var rt = host.Runtime;
+        var view = rt.CreateObject("Main Camera");
+        view.AddComponent<Camera>();
+        view.AddComponent<CameraBrain>();
         var path = rt.CreateObject("track").AddComponent<SmoothPath>();
         path.waypoints.Add(new PathWaypoint { position = Vector3.Zero });
         path.waypoints.Add(new PathWaypoint { position = new Vector3(0, 0, 100) });
@@ -201,15 +204,14 @@ public class ZoneDirectorTests
         var dolly = cam.AddComponent<CameraDolly>();
         dolly.path = path;
         cam.AddComponent<VCamPath>();
+        // The speed grows by 0.1 path a second each second: 0.05 t² of the path after t seconds.
         host.StepSeconds(1);
-        float early = dolly.pathPosition;
-        Assert.InRange(early, 0.0f, 0.06f);
-        host.StepSeconds(4);
-        float at5 = dolly.pathPosition;
-        host.StepSeconds(0.5f);
-        Assert.Equal(0.25f, dolly.pathPosition - at5, 2);
-        host.StepSeconds(5);
+        Assert.Equal(0.05f, dolly.pathPosition, 2);
+        host.StepSeconds(1);
+        Assert.Equal(0.2f, dolly.pathPosition, 2);
+        host.StepSeconds(3);
         Assert.Equal(1f, dolly.pathPosition);
+        Assert.True(Vector3.Distance(cam.Transform.Position, new Vector3(0, 0, 100)) < 0.01f);
     }
 
     [Theory]

@@ -33,6 +33,7 @@ public static class Benchmarks
         ("player", PlayerBench.Run),
         ("animals", AnimalsBench.Run),
         ("sound", SoundBench.Run),
+        ("road", RoadBench.Run),
     };
 
     /// <summary>Animal-sized models of about six parts on a 20,000-triangle terrain, lit, drawn by the engine and by

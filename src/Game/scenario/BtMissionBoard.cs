@@ -95,7 +95,8 @@ public sealed class BtMissionBoard : GameBehaviour
         bool grey = _buttonState is MissionBoardButtonState.Off or MissionBoardButtonState.OffLocked;
         TilePictures.SetGrey(GameObject, grey);
         _etiquette?.SetActive(!grey);
-        if (_etiquette is not null) _etiquette.Transform.LocalEulerAngles = new Vector3(0, 0, tilt);
+        // The board faces along its tiles' X axis: the label turns about it.
+        if (_etiquette is not null) _etiquette.Transform.LocalEulerAngles = new Vector3(tilt, 0, 0);
         if (grey)
         {
             if (_text is not null) _text.text = "";

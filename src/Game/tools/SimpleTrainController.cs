@@ -19,6 +19,7 @@ public sealed class SimpleTrainController : GameBehaviour
     /// <summary>The rails lie on the ground: the carriage follows the terrain's height under the line.</summary>
     public bool followGround = true;
 
+    private TerrainMesh? _ground;
     private double _percent;
     private bool _isRunning;
     private RailModeGameEvent? _OnToggleRailModeOnOff;
@@ -75,7 +76,8 @@ public sealed class SimpleTrainController : GameBehaviour
         if (spline is null || spline.waypoints.Count == 0) return;
         float k = (float)_percent;
         var p = spline.EvaluatePosition(k);
-        if (followGround && Runtime.FindObjectOfType<TerrainMesh>() is { } ground) p.Y = ground.SampleHeight(p);
+        if (followGround && (_ground is { IsDestroyed: false } || (_ground = Runtime.FindObjectOfType<TerrainMesh>()) is not null))
+            p.Y = _ground!.SampleHeight(p);
         Transform.Position = p + new Vector3(0, height, 0);
         var tangent = spline.EvaluateTangent(k);
         tangent.Y = 0;

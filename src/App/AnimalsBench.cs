@@ -56,23 +56,7 @@ public static class AnimalsBench
             var bare = new Engine.Raylib.BareSceneDraw(window.Renderer, runtime);
             for (int i = 0; i < 30; i++) bare.DrawFrame();
 
-            var engine = new List<double>();
-            var raw = new List<double>();
-            for (int r = 0; r < Rounds; r++)
-            {
-                for (int i = 0; i < FramesPerRound; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    runtime.Step(1f / 60f);
-                    engine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                }
-                for (int i = 0; i < FramesPerRound; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    bare.DrawFrame();
-                    raw.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                }
-            }
+            var (engine, raw) = Benchmarks.EngineAgainstBare(runtime, bare, Rounds, FramesPerRound);
 
             double alloc = 0;
             if (count == 200)
@@ -91,7 +75,7 @@ public static class AnimalsBench
                 runtime.Step(1f / 60f);
                 sim.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
-            return (Median(engine), Median(raw), Median(sim), alloc);
+            return (Benchmarks.Median(engine), Benchmarks.Median(raw), Benchmarks.Median(sim), alloc);
         }
         finally
         {
@@ -138,10 +122,4 @@ public static class AnimalsBench
         }
     }
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        int n = sorted.Length;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
-    }
 }

@@ -52,23 +52,7 @@ public static class Benchmarks
             var bare = new BareSceneDraw(window.Renderer, runtime);
             for (int i = 0; i < WarmupFrames; i++) bare.DrawFrame();
 
-            var engine = new List<double>();
-            var raw = new List<double>();
-            for (int r = 0; r < Rounds; r++)
-            {
-                for (int i = 0; i < FramesPerRound; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    runtime.Step(1f / 60f);
-                    engine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                }
-                for (int i = 0; i < FramesPerRound; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    bare.DrawFrame();
-                    raw.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                }
-            }
+            var (engine, raw) = EngineAgainstBare(runtime, bare, Rounds, FramesPerRound);
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < AllocationFrames; i++) runtime.Step(1f / 60f);
@@ -91,7 +75,30 @@ public static class Benchmarks
         }
     }
 
-    private static double Median(List<double> values)
+    /// <summary>Frame times of the engine and of the bare raylib loop, in alternating rounds so drift hits both alike.</summary>
+    public static (List<double> Engine, List<double> Bare) EngineAgainstBare(GameRuntime runtime, BareSceneDraw bare, int rounds, int framesPerRound)
+    {
+        var engine = new List<double>();
+        var raw = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                runtime.Step(1f / 60f);
+                engine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                bare.DrawFrame();
+                raw.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+        }
+        return (engine, raw);
+    }
+
+    public static double Median(List<double> values)
     {
         var sorted = values.Order().ToArray();
         int n = sorted.Length;

@@ -63,8 +63,8 @@ public static class PlayerBench
 
             return new[]
             {
-                new BenchFigure("sim.player.us", Median(times), "us"),
-                new BenchFigure("physics.raycast1000.us", Median(rayTimes), "us"),
+                new BenchFigure("sim.player.us", Benchmarks.Median(times), "us"),
+                new BenchFigure("physics.raycast1000.us", Benchmarks.Median(rayTimes), "us"),
                 new BenchFigure("alloc.player.frame.bytes", bytesPerFrame, "bytes"),
             };
         }
@@ -75,10 +75,4 @@ public static class PlayerBench
         }
     }
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        int n = sorted.Length;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
-    }
 }

@@ -47,7 +47,7 @@ public static class SaveBench
                 load.Add(Time(() => files.LoadSaveGame("user_1.save", out _)));
                 rawLoad.Add(Time(() => File.ReadAllBytes(rawPath)));
             }
-            double w = Median(write), rw = Median(rawWrite), l = Median(load), rl = Median(rawLoad);
+            double w = Benchmarks.Median(write), rw = Benchmarks.Median(rawWrite), l = Benchmarks.Median(load), rl = Benchmarks.Median(rawLoad);
             return new[]
             {
                 new BenchFigure("save.photos500.ms", w, "ms"),
@@ -93,9 +93,4 @@ public static class SaveBench
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
-    }
 }

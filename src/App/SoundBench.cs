@@ -37,7 +37,7 @@ public static class SoundBench
             runtime.Dispose();
             TryDelete(dir);
         }
-        figures.Add(new BenchFigure("startup.firstscene.ms", Median(startups), "ms"));
+        figures.Add(new BenchFigure("startup.firstscene.ms", Benchmarks.Median(startups), "ms"));
 
         using (var runtime = Launch(content, out var dir))
         {
@@ -53,7 +53,7 @@ public static class SoundBench
                 runtime.Step(Frame);
                 changes.Add(watch.Elapsed.TotalMilliseconds);
             }
-            figures.Add(new BenchFigure("scene.change.ms", Median(changes), "ms"));
+            figures.Add(new BenchFigure("scene.change.ms", Benchmarks.Median(changes), "ms"));
 
             for (int i = 0; i < 20; i++)
                 AudioManager.PlayAddressableSoundFromString("menu_music", null, new AudioProperties(0.01f, 1f), true);
@@ -82,11 +82,6 @@ public static class SoundBench
         return runtime;
     }
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
-    }
 
     private static void TryDelete(string dir)
     {

@@ -159,25 +159,6 @@ internal sealed unsafe class UIRenderer : IDisposable
         return width;
     }
 
-    private sealed class TextRun
-    {
-        public required string Source;
-        public required int[] Codepoints;
-        public required int[] LineStarts;
-
-        public static TextRun Of(string text)
-        {
-            var cps = new List<int>(text.Length);
-            var starts = new List<int> { 0 };
-            foreach (var rune in text.EnumerateRunes())
-            {
-                if (rune.Value == '\n') starts.Add(cps.Count);
-                else if (rune.Value != '\r') cps.Add(rune.Value);
-            }
-            return new TextRun { Source = text, Codepoints = cps.ToArray(), LineStarts = starts.ToArray() };
-        }
-    }
-
     public void Dispose()
     {
         foreach (var t in _textures.Values) UnloadTexture(t);

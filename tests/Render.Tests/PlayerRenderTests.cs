@@ -12,25 +12,7 @@ public class PlayerRenderTests(RaylibFixture raylib)
 {
     private const int W = 1280, H = 720;
 
-    private static HeadlessHost PlayerTest() => new(new HeadlessOptions
-    {
-        ContentRoot = RaylibFixture.ContentRoot,
-        Assemblies = new[] { typeof(GameContent).Assembly },
-        Configure = GameContent.Configure,
-    });
-
-    private static double Differing(FramePixels a, FramePixels b)
-    {
-        int n = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-            {
-                var (r1, g1, b1) = a[x, y];
-                var (r2, g2, b2) = b[x, y];
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 24) n++;
-            }
-        return n / (double)(a.Width * a.Height);
-    }
+    private static HeadlessHost PlayerTest() => GameHost();
 
     [Fact]
     public void PlayerTest_with_a_replay_that_walks_and_drags_the_view_draws_frames_that_differ_from_the_still_start()

@@ -1,4 +1,5 @@
 using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Raylib;
 
 namespace Pelorin.Tests;
@@ -39,6 +40,28 @@ public static class TestScenes
         light.intensity = 1;
         light.ambient = ambient ?? new Color(0.1f, 0.1f, 0.1f);
         return light;
+    }
+
+    /// <summary>A headless host over the game's real content, for scenes drawn by the test's own window.</summary>
+    public static HeadlessHost GameHost() => new(new HeadlessOptions
+    {
+        ContentRoot = RaylibFixture.ContentRoot,
+        Assemblies = new[] { typeof(GameContent).Assembly },
+        Configure = GameContent.Configure,
+    });
+
+    /// <summary>The share of pixels whose colours differ by more than a small tolerance.</summary>
+    public static double Differing(FramePixels a, FramePixels b)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 24) n++;
+            }
+        return n / (double)(a.Width * a.Height);
     }
 
     public static int Count(FramePixels f, Func<byte, byte, byte, bool> match)

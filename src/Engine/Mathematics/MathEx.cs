@@ -17,23 +17,22 @@ public static class MathEx
     /// <summary>Euler angles in degrees (each in [0, 360)) of a rotation, the inverse of <see cref="Euler(float, float, float)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
+        var r = ToEulerRadians(q);
+        return new Vector3(Wrap360(r.X * Rad2Deg), Wrap360(r.Y * Rad2Deg), Wrap360(r.Z * Rad2Deg));
+    }
+
+    /// <summary>Euler angles in radians, unwrapped (x in [-pi/2, pi/2], y and z in [-pi, pi]), for rotations applied Z, X, then Y.</summary>
+    public static Vector3 ToEulerRadians(Quaternion q)
+    {
         q = Quaternion.Normalize(q);
         // Rotation matrix terms for R = Ry * Rx * Rz.
         float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
         if (MathF.Abs(sinX) >= 0.99999f)
-        {
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
-            z = 0;
-        }
-        else
-        {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
-        }
-        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+            return new Vector3(MathF.CopySign(MathF.PI / 2f, sinX),
+                MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z)), 0);
+        return new Vector3(MathF.Asin(sinX),
+            MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y)),
+            MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z)));
     }
 
     public static float Wrap360(float degrees)

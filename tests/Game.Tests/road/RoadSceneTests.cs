@@ -212,6 +212,8 @@ public sealed class RoadSceneTests : IDisposable
         host.ExpectError("mainSpawnPoint non trouvé");
         host.Load("Mission1");
         var scenario = host.Find<Scenario_mission>()!;
+        // Nor does the scene name one of its own.
+        scenario._mainSpawnPoint = null;
         host.StepUntil(() => scenario.CurrentStep == 1, 60 * 30, "the animals' entrance");
         host.StepSeconds(2);
         Assert.Null(scenario.MainSpawnPoint);

@@ -67,12 +67,14 @@ public class TransitionTests
         host.Runtime.Scenes.Register("Boot", s =>
         {
             var app = host.Runtime.CreateObject("start", s).AddComponent<StartApp>();
+            // The content has a hub now: this first scene points at one that is not built.
+            app.SceneToLoad = "HubNotBuilt";
             app.fallbackScene = "Boot";
             starts++;
         });
         host.Load("Boot");
         var screen = host.Find<LoadingScreen>();
-        Assert.False(host.Runtime.Scenes.Exists(SceneTransition.MainScene));
+        Assert.False(host.Runtime.Scenes.Exists("HubNotBuilt"));
         host.Step(2);
         Assert.True(screen.IsShown);
         Assert.Equal("Boot", screen.SceneToTransitionTo);

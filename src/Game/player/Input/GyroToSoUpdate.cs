@@ -68,22 +68,8 @@ public sealed class GyroToSoUpdate : GameBehaviour, IChannelContent
     /// added, one above 360 degrees minus that tolerance gets 360 taken off.</summary>
     public static Vector3 ToGyroAngles(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
-        {
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
-            z = 0;
-        }
-        else
-        {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
-        }
-        return new Vector3(Wrap(x), Wrap(y), Wrap(z));
+        var r = MathEx.ToEulerRadians(q);
+        return new Vector3(Wrap(r.X), Wrap(r.Y), Wrap(r.Z));
     }
 
     private static float Wrap(float radians)

@@ -37,10 +37,11 @@ public sealed class AutoplayFirstMission
             new("tap-first-tile", 20, () => FirstTileOnScreen() is not null, () => Tap(FirstTileOnScreen()!.Value)),
             new("ride", 60, () => Loaded("Mission1") && Find<Scenario_mission>()?.Train is { IsRunning: true } && !LoadingShown(), null),
             new("main-animal", 90, () => MainAnimalOnScreen() is not null, () => Tap(MainAnimalOnScreen()!.Value)),
-            new("zoom", 60, () => (GameStateManager.Instance?.isMissionDone ?? false) && Find<BtVCamBack>() is { Visible: true } && Since() > 6, null),
+            // The child taps back when the game points at the button (or, with no pointer, once the voices have had their time).
+            new("zoom", 60, () => (GameStateManager.Instance?.isMissionDone ?? false) && Find<BtVCamBack>() is { Visible: true } && (Pointing() || Since() > 30), null),
             new("zoom-out", 10, () => Find<BtVCamBack>() is { Visible: true, _virtualButton: { } b } && OnScreenButton(b) is not null,
                 () => Tap(OnScreenButton(Find<BtVCamBack>()!._virtualButton!)!.Value)),
-            new("go-home", 60, () => Find<BtHome>() is { Visible: true, _virtualButton: { } b } && OnScreenButton(b) is not null && !Blending() && Since() > 5,
+            new("go-home", 90, () => Find<BtHome>() is { Visible: true, _virtualButton: { } b } && OnScreenButton(b) is not null && !Blending() && (Pointing() || Since() > 30),
                 () => Tap(OnScreenButton(Find<BtHome>()!._virtualButton!)!.Value)),
             new("hub-again", 60, () => HubReady() && !Loaded("Mission1"), null),
         };
@@ -149,6 +150,8 @@ public sealed class AutoplayFirstMission
     private bool LoadingShown() => LoadingScreen.IsInstanceLive() && LoadingScreen.Instance is { IsShown: true };
 
     private bool Blending() => SOManager.Instance?.GetSODB().Get<BoolVariable>(ChannelNames.VCamIsBlending)?.Value ?? false;
+
+    private bool Pointing() => Find<FlecheTuto>() is { IsShowing: true };
 
     private bool HubReady() => Loaded("MainScene") && Find<MissionsBoard>() is { IsLoaded: true } && !LoadingShown();
 

@@ -16,6 +16,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private readonly List<Clip> _clips = new();
     private bool _disposed;
 
+    private static readonly object DeviceLock = new();
+    private static int _deviceUsers;
+
     private RaylibAudioBackend() { }
 
     public bool IsReady => !_disposed;
@@ -26,8 +29,17 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         Native.RouteRaylibLog();
         Native.QuietAlsa();
-        InitAudioDevice();
-        if (IsAudioDeviceReady()) return new RaylibAudioBackend();
+        // The device is one per process: several backends (the game and a benchmark's games) share it, and the
+        // last one to go closes it, so that no backend is left playing on a closed device.
+        lock (DeviceLock)
+        {
+            if (_deviceUsers == 0) InitAudioDevice();
+            if (IsAudioDeviceReady())
+            {
+                _deviceUsers++;
+                return new RaylibAudioBackend();
+            }
+        }
         log.Warning("audio: no sound device could be opened; the game runs silent");
         return new SilentAudioBackend(realTimeClock);
     }
@@ -119,8 +131,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
             if (c.IsStream) UnloadMusicStream(c.Music);
             else UnloadSound(c.Sound);
         _clips.Clear();
-        CloseAudioDevice();
         _disposed = true;
+        lock (DeviceLock)
+            if (--_deviceUsers == 0) CloseAudioDevice();
     }
 
     private sealed class Clip

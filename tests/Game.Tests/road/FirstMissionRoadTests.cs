@@ -63,7 +63,7 @@ public sealed class FirstMissionRoadTests : IDisposable
             if (animal is not null) where += $"; animal at {animal.Transform.Position} scale {animal.Transform.LossyScale} active {animal.ActiveInHierarchy} screen {host.OnScreen(animal.Transform.Position)}";
             var player = host.Runtime.FindObjectsWithTag("Player").FirstOrDefault();
             if (player is not null) where += $"; player at {player.Transform.Position} parent {player.Transform.Parent?.GameObject.Name}";
-            throw new Exception(e.Message + "\n" + LastPick + "\n" + where + "\n" + string.Join("\n", host.Log.Entries.TakeLast(25)), e);
+            throw new Exception(e.Message + "\n" + where + "\n" + string.Join("\n", host.Log.Entries.TakeLast(25)), e);
         }
     }
 
@@ -115,6 +115,8 @@ public sealed class FirstMissionRoadTests : IDisposable
         host.TapButton(back._virtualButton!);
         var home = host.Find<BtHome>()!;
         Until(host, log, () => log.Played.Any(n => n.StartsWith("tuto_toucheici_retourv2")) && home.Visible, 60 * 30, "the invitation to go home");
+        Assert.False(target.Visible);
+        Assert.True(host.Find<FlecheTuto>()!.IsShowing);
         host.TapButton(home._virtualButton!);
 
         Until(host, log, () => host.IsLoaded("MainScene") && !host.IsLoaded("Mission1") && host.Find<MissionsBoard>() is { IsLoaded: true }, 60 * 30, "back in the hub");
@@ -123,8 +125,6 @@ public sealed class FirstMissionRoadTests : IDisposable
         Assert.Contains(AnimalDefinitionID.Dino_Triceratops, saved.unlockedAnimalsList);
         Assert.Equal(MissionBoardButtonState.On, host.Find<MissionsBoard>()!.Tiles[0].State);
     }
-
-    private static string LastPick = "";
 
     private static Vector2? AnimalOnScreen(HeadlessHost host, GameObject animal)
     {
@@ -136,7 +136,6 @@ public sealed class FirstMissionRoadTests : IDisposable
         {
             if (host.OnScreen(animal.Transform.TransformPoint(local)) is not { } at) continue;
             var picked = ScenePicking.Pick(host.Runtime, at);
-            LastPick = $"{at} picked {picked?.Name ?? "nothing"}";
             if (picked is not null && picked.Transform.IsChildOfOrSelf(animal.Transform)) return at;
         }
         return null;

@@ -90,6 +90,24 @@ public sealed class RoadSceneTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_that_are_not_there_never_keep_the_hub_waiting()
+    {
+        using var host = Game();
+        host.Step(1);
+        foreach (var m in MissionManager.Instance!.GetDB()!.missions)
+        {
+            m.backgroundRef = "missions/backgrounds/gone";
+            m.objectRef = "missions/objects/gone";
+        }
+        GameStateManager.Instance!.isNextSceneReady = false;
+        var board = Hub(host);
+        Assert.True(GameStateManager.Instance!.isNextSceneReady);
+        Assert.Equal(MissionBoardButtonState.OnNotFound, board.Tiles[0].State);
+        Assert.NotNull(board.Tiles[0].IconPicture);
+        Assert.Null(board.Tiles.First(t => t.Mission!.objectId != MissionDefinitionObjectID.None).IconPicture);
+    }
+
+    [Fact]
     public void A_just_finished_name_is_typed_letter_by_letter()
     {
         using var host = Game();

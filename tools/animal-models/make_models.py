@@ -79,8 +79,8 @@ def movement_states(name, size, hip):
     ]
 
 
-def sound_rows(spec):
-    size, diet, call = spec["size"], spec["diet"], spec["call"]
+def sound_rows(rec):
+    size, diet, call = rec["size"], rec["diet"], rec["call"]
     rows = [
         {"soundEvent": "FootAny", "soundReference": STEP[size], "repeatFrequence": STEP_EVERY[size]},
         {"soundEvent": "Eat1", "soundReference": "animal_crunch" if diet in ("meat", "fish") else "animal_munch"},
@@ -96,11 +96,11 @@ def sound_rows(spec):
     return rows
 
 
-def prefab(name, spec):
-    m, info = spec["build"]()
-    kind = spec["kind"]
-    size = spec["size"]
-    predator = spec["call"] in PREDATOR_CALLS or spec["diet"] == "meat"
+def prefab(name, rec):
+    m, info = rec["build"]()
+    kind = rec["kind"]
+    size = rec["size"]
+    predator = rec["call"] in PREDATOR_CALLS or rec["diet"] == "meat"
     idle_pose = {"stand": "Perch", "swim": "Swim"}.get(kind, "Idle")
     comps = [{"type": "PrimitiveModel", "parts": m.parts, "groups": m.groups},
              animator(kind, idle_pose, events=kind != "swim"),
@@ -108,7 +108,7 @@ def prefab(name, spec):
     children = []
     bl, bw = info["bl"], info.get("bw", info["bl"] * 0.4)
     if kind in ("walk", "stand"):
-        radius = spec.get("radius", max(0.7, min(3.0, max(bw * 0.5, bl * 0.3))))
+        radius = rec.get("radius", max(0.7, min(3.0, max(bw * 0.5, bl * 0.3))))
         agent_type = 1 if radius >= 1.5 else 0
         hip = max(0.05, min(g["pivot"][1] for g in m.groups if g["name"].startswith("leg"))) if any(
             g["name"].startswith("leg") for g in m.groups) else 0.5
@@ -131,7 +131,7 @@ def prefab(name, spec):
         for side, key in (("L", "footL"), ("R", "footR")):
             if side in feet:
                 children.append({"id": key, "name": "Foot" + side, "position": [r(x) for x in feet[side]]})
-        comps.append({"type": "AnimalSounds", "_soundEvents": sound_rows(spec),
+        comps.append({"type": "AnimalSounds", "_soundEvents": sound_rows(rec),
                       "_footLeft": "footL" if "L" in feet else None, "_footRight": "footR" if "R" in feet else None})
         if comps[-1]["_footLeft"] is None:
             del comps[-1]["_footLeft"]

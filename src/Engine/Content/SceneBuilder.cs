@@ -31,7 +31,7 @@ internal sealed class SceneBuilder
 
     private sealed class Scope
     {
-        public readonly Dictionary<string, (JsonObjectNode spec, GameObject? go)> Ids = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, (JsonObjectNode record, GameObject? go)> Ids = new(StringComparer.Ordinal);
     }
 
     public void BuildScene(JsonNode tree, Scene? scene)
@@ -108,10 +108,10 @@ internal sealed class SceneBuilder
         if (_dry)
         {
             if (type == typeof(GameObject) || type == typeof(Transform)) return (null, null);
-            var names = ComponentTypeNames(entry.spec).ToList();
+            var names = ComponentTypeNames(entry.record).ToList();
             bool has = names.Any(n => _content.Types.FindComponent(n) is { } t && type.IsAssignableFrom(t));
             // A prefab instance may bring the component; the dry run cannot see inside cheaply, so it trusts it.
-            return has || entry.spec.Has("prefab") ? (null, null) : (null, $"object '{id}' has no {type.Name}");
+            return has || entry.record.Has("prefab") ? (null, null) : (null, $"object '{id}' has no {type.Name}");
         }
         var go = entry.go;
         if (go is null) return (null, $"object '{id}' was not created");
@@ -122,30 +122,30 @@ internal sealed class SceneBuilder
         return (null, $"object '{id}' has no {type.Name}");
     }
 
-    private static IEnumerable<string> ComponentTypeNames(JsonObjectNode spec)
+    private static IEnumerable<string> ComponentTypeNames(JsonObjectNode record)
     {
-        if (spec["components"] is not JsonArrayNode comps) yield break;
+        if (record["components"] is not JsonArrayNode comps) yield break;
         foreach (var c in comps.Items)
             if (c is JsonObjectNode o && o.GetString("type") is { } n) yield return n;
     }
 
     private GameObject? BuildObject(BindContext ctx, JsonNode node, Transform? parent, Scene? scene, Scope scope)
     {
-        if (node is not JsonObjectNode spec)
+        if (node is not JsonObjectNode record)
         {
             ctx.Error(node.Position, null, $"an object is written as a JSON object, not {node.KindName}");
             return null;
         }
-        string name = spec.GetString("name") ?? spec.GetString("id") ?? "GameObject";
+        string name = record.GetString("name") ?? record.GetString("id") ?? "GameObject";
         ctx.ObjectName = name;
-        CheckKeys(ctx, spec, ObjectKeys, "an object");
+        CheckKeys(ctx, record, ObjectKeys, "an object");
 
         GameObject? go = null;
-        if (spec["prefab"] is { } prefabNode)
+        if (record["prefab"] is { } prefabNode)
         {
             go = BuildNestedPrefab(ctx, prefabNode, parent, scene);
             ctx.ObjectName = name;
-            if (go is not null && spec.Has("name")) go.Name = name;
+            if (go is not null && record.Has("name")) go.Name = name;
         }
         else if (!_dry)
         {
@@ -153,21 +153,21 @@ internal sealed class SceneBuilder
             if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
         }
 
-        if (spec["id"] is JsonValueNode { Value: string id } && scope.Ids.ContainsKey(id))
+        if (record["id"] is JsonValueNode { Value: string id } && scope.Ids.ContainsKey(id))
         {
-            scope.Ids[id] = (scope.Ids[id].spec, go);
+            scope.Ids[id] = (scope.Ids[id].record, go);
             if (go is not null) go.ContentId = id;
         }
 
-        ApplyObjectFields(ctx, spec, go);
+        ApplyObjectFields(ctx, record, go);
 
-        if (spec["components"] is { } compsNode)
+        if (record["components"] is { } compsNode)
         {
             if (compsNode is not JsonArrayNode comps) ctx.Error(compsNode.Position, "components", "\"components\" is an array");
             else foreach (var c in comps.Items) BuildComponent(ctx, c, go);
         }
 
-        if (spec["children"] is { } childrenNode)
+        if (record["children"] is { } childrenNode)
         {
             if (childrenNode is not JsonArrayNode children) ctx.Error(childrenNode.Position, "children", "\"children\" is an array");
             else foreach (var child in children.Items) BuildObject(ctx, child, go?.Transform, scene, scope);
@@ -209,11 +209,11 @@ internal sealed class SceneBuilder
         }
     }
 
-    private void ApplyObjectFields(BindContext ctx, JsonObjectNode spec, GameObject? go)
+    private void ApplyObjectFields(BindContext ctx, JsonObjectNode record, GameObject? go)
     {
-        if (spec["active"] is { } activeNode)
+        if (record["active"] is { } activeNode)
             Binder.Convert(activeNode, typeof(bool), ctx, "active", v => go?.SetActive((bool)v!));
-        if (spec["tag"] is { } tagNode)
+        if (record["tag"] is { } tagNode)
             Binder.Convert(tagNode, typeof(string), ctx, "tag", v =>
             {
                 var tag = (string?)v ?? GameObject.Untagged;
@@ -221,7 +221,7 @@ internal sealed class SceneBuilder
                     ctx.Error(tagNode.Position, "tag", $"unknown tag '{tag}'{NameSuggestions.Hint(tag, LayerTable.Tags)}");
                 else if (go is not null) go.Tag = tag;
             });
-        if (spec["layer"] is { } layerNode)
+        if (record["layer"] is { } layerNode)
             Binder.Convert(layerNode, typeof(string), ctx, "layer", v =>
             {
                 var layerName = (string?)v ?? "";
@@ -229,31 +229,31 @@ internal sealed class SceneBuilder
                 if (layer < 0) ctx.Error(layerNode.Position, "layer", $"unknown layer '{layerName}'{NameSuggestions.Hint(layerName, LayerTable.Names)}");
                 else if (go is not null) go.Layer = layer;
             });
-        if (spec["position"] is { } p)
+        if (record["position"] is { } p)
             Binder.Convert(p, typeof(Vector3), ctx, "position", v => { if (go is not null) go.Transform.LocalPosition = (Vector3)v!; });
-        if (spec["rotation"] is { } r)
+        if (record["rotation"] is { } r)
             Binder.Convert(r, typeof(Vector3), ctx, "rotation", v => { if (go is not null) go.Transform.LocalEulerAngles = (Vector3)v!; });
-        if (spec["scale"] is { } s)
+        if (record["scale"] is { } s)
             Binder.Convert(s, typeof(Vector3), ctx, "scale", v => { if (go is not null) go.Transform.LocalScale = (Vector3)v!; });
     }
 
     private void BuildComponent(BindContext ctx, JsonNode node, GameObject? go)
     {
-        if (node is not JsonObjectNode spec)
+        if (node is not JsonObjectNode record)
         {
             ctx.Error(node.Position, "components", "a component is an object with a \"type\"");
             return;
         }
-        var typeName = spec.GetString("type");
+        var typeName = record.GetString("type");
         if (typeName is null)
         {
-            ctx.Error(spec.Position, "type", "a component needs a \"type\"");
+            ctx.Error(record.Position, "type", "a component needs a \"type\"");
             return;
         }
         var type = _content.Types.FindComponent(typeName);
         if (type is null)
         {
-            ctx.Error(spec["type"]!.Position, "type", $"unknown component type '{typeName}'{NameSuggestions.Hint(typeName, _content.Types.ComponentNames)}");
+            ctx.Error(record["type"]!.Position, "type", $"unknown component type '{typeName}'{NameSuggestions.Hint(typeName, _content.Types.ComponentNames)}");
             return;
         }
 
@@ -264,12 +264,12 @@ internal sealed class SceneBuilder
         }
         catch (Exception e)
         {
-            ctx.Error(spec.Position, "type", $"{typeName} could not be created: {e.InnerException?.Message ?? e.Message}");
+            ctx.Error(record.Position, "type", $"{typeName} could not be created: {e.InnerException?.Message ?? e.Message}");
             return;
         }
 
         int before = ctx.ErrorCount;
-        Binder.Bind(instance, spec, ctx, typeName, ComponentSkip);
+        Binder.Bind(instance, record, ctx, typeName, ComponentSkip);
         // A bad record is reported and left out; the object keeps its other components.
         if (ctx.ErrorCount != before || _dry || go is null) return;
         go.AddComponent(instance, activate: false);

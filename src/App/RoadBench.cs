@@ -64,8 +64,8 @@ public static class RoadBench
         }
         return new[]
         {
-            new BenchFigure("scene.hub.load.ms", Median(hub), "ms"),
-            new BenchFigure("scene.mission1.load.ms", Median(mission), "ms"),
+            new BenchFigure("scene.hub.load.ms", Benchmarks.Median(hub), "ms"),
+            new BenchFigure("scene.mission1.load.ms", Benchmarks.Median(mission), "ms"),
         };
     });
 
@@ -100,7 +100,7 @@ public static class RoadBench
                 rt.Step(Autoplay.FrameSeconds);
                 frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
-            return Median(frames);
+            return Benchmarks.Median(frames);
         }
         finally
         {
@@ -109,10 +109,4 @@ public static class RoadBench
         }
     });
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        int n = sorted.Length;
-        return n == 0 ? double.NaN : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
-    }
 }

@@ -32,7 +32,8 @@ public sealed class BtMissionBoard : GameBehaviour
     public MissionBoardButtonState State => _buttonState;
     public string Label => _text?.text ?? "";
     public float Tilt => _tilt;
-    public bool IsMirrored => _background is not null && _background.Transform.LocalScale.X < 0;
+    /// <summary>True when the background shows mirrored left to right across the tile.</summary>
+    public bool IsMirrored => _background is not null && _background.Transform.LocalScale.Z < 0;
     public GameObject? IconPicture => _iconPicture;
 
     protected override void Awake()
@@ -86,7 +87,8 @@ public sealed class BtMissionBoard : GameBehaviour
         if (_background is not null)
         {
             var s = _background.Transform.LocalScale;
-            _background.Transform.LocalScale = new Vector3(MathF.Abs(s.X) * (mission.isInverseBackground ? -1 : 1), s.Y, s.Z);
+            // The tiles face along X, so left to right on a tile is Z.
+            _background.Transform.LocalScale = new Vector3(s.X, s.Y, MathF.Abs(s.Z) * (mission.isInverseBackground ? -1 : 1));
         }
         ShowPicture(ref _iconPicture, _iconeCible, _isObjectMission ? mission.objectRef : _animalDefinition?.prefabRef);
 

@@ -73,6 +73,23 @@ public sealed class RoadSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_tile_mirrors_its_background_across_its_width_exactly_when_its_mission_asks()
+    {
+        using var host = Game();
+        var board = Hub(host);
+        var first = board.Tiles[0];
+        Assert.All(board.Tiles.Where(t => t.Mission is not null), t => Assert.Equal(t.Mission!.isInverseBackground, t.IsMirrored));
+
+        // The same tile, given a mirrored mission, flips across the board (Z) and never in depth (X).
+        var mirrored = Mission(1);
+        var plain = first.Mission!;
+        var flipped = new MissionDefinition { name = "mirror", id = 99, scenePathName = mirrored.scenePathName, backgroundRef = plain.backgroundRef, isInverseBackground = !plain.isInverseBackground };
+        first.SetParamForMissionBoard(flipped, MissionBoardButtonState.On, 0, false);
+        Assert.Equal(flipped.isInverseBackground, first.IsMirrored);
+        Assert.True(first._background!.Transform.LocalScale.X > 0);
+    }
+
+    [Fact]
     public void A_tile_whose_scene_is_not_in_the_game_is_locked_and_a_tap_on_it_does_nothing()
     {
         using var host = Game();

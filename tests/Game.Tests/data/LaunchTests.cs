@@ -11,14 +11,7 @@ public class LaunchTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    /// <summary>Starts a game on the folder and runs it until its preferences are ready.</summary>
-    private static PreferencesManager Launch(HeadlessHost host)
-    {
-        host.Runtime.MakeCurrent();
-        var prefs = PreferencesManager.Instance!;
-        host.StepUntil(() => prefs.isPreferencesInitOk, 10, "preferences ready");
-        return prefs;
-    }
+    private static PreferencesManager Launch(HeadlessHost host) => host.LaunchPreferences();
 
     private PreferenceStore StoredPrefs() => new(_folder.File(PreferenceStore.FileName));
 

@@ -10,13 +10,7 @@ public class PreferencesTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static PreferencesManager Launch(HeadlessHost host)
-    {
-        host.Runtime.MakeCurrent();
-        var prefs = PreferencesManager.Instance!;
-        host.StepUntil(() => prefs.isPreferencesInitOk, 10, "preferences ready");
-        return prefs;
-    }
+    private static PreferencesManager Launch(HeadlessHost host) => host.LaunchPreferences();
 
     [Theory]
     [InlineData(null, 6)]

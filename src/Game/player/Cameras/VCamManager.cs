@@ -376,31 +376,28 @@ public sealed class VCamManager : BaseVcamManager
     public override void ReturnToDefaultCamera()
     {
         if (_currentZoneVCam is null) return;
-        _fromVcam = _toVcam;
-        _fromVcamSettings = SettingsOf(_fromVcam);
-        _currentVCam = _currentZoneVCam;
-        _toVcam = _currentZoneVCam;
-        _toVcamSettings = SettingsOf(_toVcam);
         _currentZoomVCam = null;
-        _currentMountVCam = null;
-        _startEventType = VCamBlendEventType.ZoomOutStart;
-        _endEventType = VCamBlendEventType.ZoomOutEnded;
-        UpdatePriority();
-        SetWaitingForBlendEnd(true);
+        BlendBackTo(_currentZoneVCam, VCamBlendEventType.ZoomOutStart, VCamBlendEventType.ZoomOutEnded);
     }
 
     public override void ReturnToZoomCamera(VirtualCamera? vcam, GameObject? go)
     {
         if (_currentZoomVCam is null || vcam is null) return;
+        _currentGO = go;
+        BlendBackTo(vcam, VCamBlendEventType.DriveOutStart, VCamBlendEventType.DriveOutEnded);
+    }
+
+    /// <summary>Makes <paramref name="vcam"/> live again, leaving any mount camera, and announces the pair of events.</summary>
+    private void BlendBackTo(VirtualCamera vcam, VCamBlendEventType start, VCamBlendEventType end)
+    {
         _fromVcam = _toVcam;
         _fromVcamSettings = SettingsOf(_fromVcam);
         _currentVCam = vcam;
         _toVcam = vcam;
         _toVcamSettings = SettingsOf(vcam);
         _currentMountVCam = null;
-        _currentGO = go;
-        _startEventType = VCamBlendEventType.DriveOutStart;
-        _endEventType = VCamBlendEventType.DriveOutEnded;
+        _startEventType = start;
+        _endEventType = end;
         UpdatePriority();
         SetWaitingForBlendEnd(true);
     }

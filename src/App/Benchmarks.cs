@@ -5,18 +5,6 @@ using Pelorin.Engine.Raylib;
 
 namespace Pelorin.App;
 
-/// <summary>One measured figure, printed as "bench NAME VALUE UNIT".</summary>
-public sealed record BenchFigure(string Name, double Value, string Unit);
-
-public sealed class BenchContext(RaylibWindow window, double startupMs, TextWriter output)
-{
-    public RaylibWindow Window { get; } = window;
-    public double StartupMs { get; } = startupMs;
-
-    public void Print(BenchFigure f) =>
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {f.Name} {Math.Round(f.Value, 3)} {f.Unit}"));
-}
-
 /// <summary>
 /// The --bench figures. Each entry is a name and a function that measures and returns its figures; to add a
 /// figure, add an entry. Frame times run with no frame cap, so they measure work rather than the 60 Hz wait.

@@ -4,18 +4,6 @@ using Pelorin.Engine.Hosting;
 
 namespace Pelorin.App;
 
-/// <summary>What the command line asked for: the launch options the game reads, and the App's own modes.</summary>
-public sealed class AppOptions
-{
-    public LaunchOptions Launch { get; } = new();
-    public bool Bench { get; set; }
-    public bool Lint { get; set; }
-    public bool Help { get; set; }
-}
-
-/// <summary>A bad command line; the App prints the message on one line and exits 2.</summary>
-public sealed class UsageException(string message) : Exception(message);
-
 /// <summary>The App's command line. Every option is spelt out; unknown, repeated or malformed ones are refused.</summary>
 public static partial class CommandLine
 {

@@ -156,9 +156,3 @@ public static class GameApp
         }
     }
 }
-
-/// <summary>A start-up failure with the exit code it stands for.</summary>
-public sealed class StartupException(string message, int exitCode) : Exception(message)
-{
-    public int ExitCode { get; } = exitCode;
-}

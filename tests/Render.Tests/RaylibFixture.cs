@@ -5,14 +5,6 @@ using Xunit;
 
 namespace Pelorin.Tests;
 
-/// <summary>Every test that touches raylib runs in this one collection, one at a time: raylib has one window
-/// per process and wants every call from the thread that opened it.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RaylibCollection : ICollectionFixture<RaylibFixture>
-{
-    public const string Name = "raylib";
-}
-
 /// <summary>
 /// Owns a hidden window for the whole run on a dedicated thread; tests hand it work with <see cref="Run{T}"/>.
 /// Without a display the window is not opened and every test that needs it fails with the reason.

@@ -4,8 +4,6 @@ using System.Text;
 
 namespace Pelorin.Tests;
 
-public enum PackServerMode { Serve, Delay, Truncate, Corrupt, Fail, NeverAnswer }
-
 /// <summary>
 /// A small HTTP server on 127.0.0.1 that serves a folder of packs ({pack}/manifest.json and its files) and can
 /// misbehave on purpose: answer late, cut a file short, change its bytes, fail with 500, or never answer.

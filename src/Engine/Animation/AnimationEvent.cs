@@ -14,16 +14,3 @@ public sealed class AnimationEvent
     public float floatParameter;
     public string stringParameter = "";
 }
-
-/// <summary>Hears the animation events of the animator on its object.</summary>
-public interface IAnimationEventReceiver
-{
-    void OnAnimationEvent(AnimationEvent evt);
-}
-
-/// <summary>Told when the animator on its object enters or leaves a state.</summary>
-public interface IAnimatorStateListener
-{
-    void OnStateEnter(Animator animator, AnimatorState state);
-    void OnStateExit(Animator animator, AnimatorState state);
-}

@@ -1,7 +1,5 @@
 namespace Pelorin.Engine.Animation;
 
-public enum AnimatorParameterType { Float, Int, Bool, Trigger }
-
 /// <summary>A named value an animator's states read: declared in order, the order callers list them in.</summary>
 [Serializable]
 public sealed class AnimatorParameter

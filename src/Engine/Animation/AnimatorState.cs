@@ -1,8 +1,5 @@
 namespace Pelorin.Engine.Animation;
 
-/// <summary>The poses a procedural animation knows how to play.</summary>
-public enum AnimationPose { Idle, Walk, Run, Eat, Rest, Attack, Fall, Fly, Glide, Swim, Perch, Roar }
-
 /// <summary>One state of an animator: the pose it plays, how long one loop lasts, and the bool parameter that
 /// makes it current.</summary>
 [Serializable]

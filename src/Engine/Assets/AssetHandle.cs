@@ -1,7 +1,5 @@
 namespace Pelorin.Engine;
 
-public enum AssetStatus { None, Succeeded, Failed }
-
 /// <summary>An asset operation a task can wait on (yield it): a load, an instantiation, a size query or a
 /// download. Its status, error and result are set on the main thread when it completes.</summary>
 public class AssetHandle : IAsyncOperation
@@ -51,17 +49,4 @@ public class AssetHandle : IAsyncOperation
     }
 
     public override string ToString() => $"{Key}: {(IsDone ? Status.ToString() : $"{PercentComplete:P0}")}";
-}
-
-public sealed class AssetHandle<T> : AssetHandle
-{
-    internal AssetHandle(string key) : base(key) { }
-
-    public T? Result { get; private set; }
-
-    internal void Succeed(T result)
-    {
-        Result = result;
-        Succeed();
-    }
 }

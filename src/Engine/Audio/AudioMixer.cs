@@ -2,63 +2,6 @@ using Pelorin.Engine.Content;
 
 namespace Pelorin.Engine;
 
-/// <summary>Amplitude and decibels: a = 10^(d/20), d = 20·log10(a). -80 dB counts as silence.</summary>
-public static class Decibels
-{
-    public const float Silence = -80f;
-
-    public static float ToAmplitude(float db) => db <= Silence ? 0f : MathF.Pow(10f, db / 20f);
-
-    /// <summary>An amplitude of 0 (or below 0.0001) gives -80 dB.</summary>
-    public static float FromAmplitude(float amplitude) => amplitude <= 0.0001f ? Silence : 20f * MathF.Log10(amplitude);
-}
-
-/// <summary>One output group of the mixer, authored in content (defs of type AudioMixerGroupDefinition). The
-/// record's name is the group's name; a group with no parent hangs under "Master".</summary>
-public sealed class AudioMixerGroupDefinition : Definition
-{
-    /// <summary>The group this one feeds; "" for Master.</summary>
-    public string parent = "";
-
-    /// <summary>Name of the exposed parameter that sets this group's volume in dB; "" when none.</summary>
-    public string exposedVolume = "";
-
-    /// <summary>Volume of the group in dB at start.</summary>
-    public float volume;
-}
-
-/// <summary>An output of the mixer. Its gain is its own amplitude times every parent's.</summary>
-public sealed class AudioMixerGroup
-{
-    internal AudioMixerGroup(string name, AudioMixerGroup? parent, string exposedVolume, float volumeDb)
-    {
-        Name = name;
-        Parent = parent;
-        ExposedVolume = exposedVolume;
-        VolumeDb = volumeDb;
-    }
-
-    public string Name { get; }
-    public AudioMixerGroup? Parent { get; }
-    public string ExposedVolume { get; }
-
-    /// <summary>The group's own volume in dB, from -80 (silent) to +20.</summary>
-    public float VolumeDb { get; internal set; }
-
-    /// <summary>Linear gain of everything played on this group.</summary>
-    public float Gain
-    {
-        get
-        {
-            float g = 1f;
-            for (var p = this; p is not null; p = p.Parent) g *= Decibels.ToAmplitude(p.VolumeDb);
-            return g;
-        }
-    }
-
-    public override string ToString() => Name;
-}
-
 /// <summary>
 /// The mixer of one running game: groups in a tree under "Master", and exposed volume parameters set in dB
 /// (faded by the game). Built from content; with no groups in content there is only Master.

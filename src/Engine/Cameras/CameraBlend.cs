@@ -1,7 +1,5 @@
 namespace Pelorin.Engine;
 
-public enum CameraBlendStyle { Cut, EaseInOut, EaseIn, EaseOut, HardIn, HardOut, Linear, Custom }
-
 /// <summary>How the view moves from one virtual camera to the next: a style, a time in seconds and, for the
 /// custom style, a curve from 0 to 1 over 0..1.</summary>
 [Serializable]
@@ -41,13 +39,4 @@ public struct CameraBlend
             _ => t,
         };
     }
-}
-
-/// <summary>Where a camera stands, where it looks and its lens.</summary>
-public readonly record struct CameraState(Vector3 Position, Quaternion Rotation, float FieldOfView)
-{
-    public static CameraState Lerp(CameraState a, CameraState b, float t) => new(
-        Vector3.Lerp(a.Position, b.Position, t),
-        Quaternion.Normalize(Quaternion.Slerp(a.Rotation, b.Rotation, t)),
-        a.FieldOfView + (b.FieldOfView - a.FieldOfView) * t);
 }

@@ -1,16 +1,5 @@
 namespace Pelorin.Engine;
 
-/// <summary>A pose of a timeline: where its object stands and how it is turned at a time.</summary>
-[Serializable]
-public sealed class TimelineKey
-{
-    public float time;
-    public Vector3 position;
-
-    /// <summary>Euler angles in degrees.</summary>
-    public Vector3 rotation;
-}
-
 /// <summary>
 /// Plays a short animation of its own object: world poses at times, interpolated smoothly between keys
 /// (a cinematic camera's move). <see cref="Evaluate"/> applies the pose at <see cref="time"/> without playing.

@@ -71,32 +71,3 @@ public sealed class VirtualCamera : Component
 
     protected internal override void OnDisable() => CameraRegistry.Of(Runtime).Cameras.Remove(this);
 }
-
-/// <summary>Aims its virtual camera at the camera's <see cref="VirtualCamera.lookAt"/> target while enabled.</summary>
-public sealed class CameraComposer : Component
-{
-    /// <summary>Point looked at, in the target's frame.</summary>
-    public Vector3 trackedObjectOffset;
-
-    /// <summary>Seconds to turn most of the way (0: at once).</summary>
-    public float damping;
-}
-
-/// <summary>Keeps its virtual camera on a path at <see cref="pathPosition"/> (0 at the start, 1 at the end, by distance).</summary>
-public sealed class CameraDolly : Component
-{
-    public SmoothPath? path;
-    public float pathPosition;
-
-    /// <summary>Without an aim, the camera takes the path's orientation.</summary>
-    public bool upFromPath = true;
-}
-
-/// <summary>The enabled virtual cameras of a runtime, in enable order.</summary>
-internal sealed class CameraRegistry
-{
-    public readonly List<VirtualCamera> Cameras = new();
-    public int Stamp;
-
-    public static CameraRegistry Of(GameRuntime runtime) => runtime.State<CameraRegistry>();
-}

@@ -4,79 +4,6 @@ using System.Text.Json;
 
 namespace Pelorin.Engine.Content;
 
-/// <summary>Where a JSON token starts: 1-based line and column.</summary>
-public readonly record struct TextPosition(int Line, int Column)
-{
-    public override string ToString() => $"({Line},{Column})";
-}
-
-/// <summary>A JSON value that remembers where it was written, so that every content error can name its line.</summary>
-public abstract class JsonNode
-{
-    protected JsonNode(TextPosition position) => Position = position;
-
-    public TextPosition Position { get; }
-
-    public abstract string KindName { get; }
-}
-
-public sealed class JsonObjectNode : JsonNode
-{
-    public JsonObjectNode(TextPosition p) : base(p) { }
-
-    public List<JsonProperty> Properties { get; } = new();
-
-    public override string KindName => "object";
-
-    public JsonNode? this[string key]
-    {
-        get
-        {
-            foreach (var p in Properties)
-                if (p.Name == key) return p.Value;
-            return null;
-        }
-    }
-
-    public bool Has(string key) => this[key] is not null;
-
-    public string? GetString(string key) => (this[key] as JsonValueNode)?.Value as string;
-}
-
-public readonly record struct JsonProperty(string Name, TextPosition NamePosition, JsonNode Value);
-
-public sealed class JsonArrayNode : JsonNode
-{
-    public JsonArrayNode(TextPosition p) : base(p) { }
-
-    public List<JsonNode> Items { get; } = new();
-
-    public override string KindName => "array";
-}
-
-public sealed class JsonValueNode : JsonNode
-{
-    public JsonValueNode(TextPosition p, object? value, string raw) : base(p)
-    {
-        Value = value;
-        Raw = raw;
-    }
-
-    /// <summary>A string, a double, a bool, or null.</summary>
-    public object? Value { get; }
-
-    /// <summary>The number as written (integers keep their exact digits).</summary>
-    public string Raw { get; }
-
-    public override string KindName => Value switch
-    {
-        null => "null",
-        string => "string",
-        bool => "boolean",
-        _ => "number",
-    };
-}
-
 /// <summary>Reads JSON with System.Text.Json's reader into a tree that keeps lines and columns.</summary>
 public static class JsonTree
 {
@@ -159,9 +86,4 @@ public static class JsonTree
         int col = Encoding.UTF8.GetCharCount(bytes, lines[line], i - lines[line]) + 1;
         return new TextPosition(line + 1, col);
     }
-}
-
-public sealed class ContentParseException(string message, TextPosition position) : Exception(message)
-{
-    public TextPosition Position { get; } = position;
 }

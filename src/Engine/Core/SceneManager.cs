@@ -1,14 +1,5 @@
 namespace Pelorin.Engine;
 
-/// <summary>Builds a scene's objects by name; content provides one, tests register scenes in code.</summary>
-public interface ISceneSource
-{
-    IEnumerable<string> SceneNames { get; }
-
-    /// <summary>Reads the scene and returns what builds its objects, or null when there is no such scene.</summary>
-    Action<Scene>? Prepare(string name);
-}
-
 /// <summary>
 /// The loaded scenes of a runtime: load alone or additively, unload by name, asynchronous loads with
 /// activation held. Operations advance at the start of the next frame.

@@ -3,20 +3,6 @@ using Pelorin.Engine.Content;
 
 namespace Pelorin.Engine.Hosting;
 
-public sealed class HeadlessOptions
-{
-    /// <summary>The content folder; null runs without content (scenes registered in code).</summary>
-    public string? ContentRoot { get; init; }
-
-    /// <summary>Assemblies whose components and definitions content may name.</summary>
-    public Assembly[] Assemblies { get; init; } = Array.Empty<Assembly>();
-
-    public int Seed { get; init; } = 12345;
-
-    /// <summary>Called once the runtime exists, before the first scene (the game adds its start-up here).</summary>
-    public Action<GameRuntime>? Configure { get; init; }
-}
-
 /// <summary>
 /// The real game loop with no window: a null renderer, silent audio on a virtual clock, an input queue and a
 /// fixed 1/60 s step. Each host has its own temporary data folder, deleted on dispose. An error in the log
@@ -115,7 +101,3 @@ public sealed class HeadlessHost : IDisposable
         catch (UnauthorizedAccessException) { }
     }
 }
-
-public sealed class HeadlessTimeoutException(string message) : Exception(message);
-
-public sealed class UnexpectedLogErrorException(string message) : Exception(message);

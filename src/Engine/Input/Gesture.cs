@@ -1,8 +1,5 @@
 namespace Pelorin.Engine;
 
-/// <summary>Direction names of a swipe, by octant of its vector.</summary>
-public enum SwipeDirection { None, Left, Right, Up, Down, UpLeft, UpRight, DownLeft, DownRight, Other, All }
-
 /// <summary>
 /// What a gesture event reports. The recogniser fills one instance per event and hands it to the listeners;
 /// it is only valid during the call (copy what you keep). Positions in pixels, origin at the bottom left.

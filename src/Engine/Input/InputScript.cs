@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Pelorin.Engine;
 
-/// <summary>A line of a replay script that cannot be read; the message names the file and line.</summary>
-public sealed class InputScriptException(string message) : Exception(message);
-
 /// <summary>
 /// A replay of raw input: one event a line, <c>FRAME KIND ARGS</c>, frames counted from 0 and never going
 /// back. Kinds: <c>key down NAME</c>, <c>key up NAME</c> (names as in <see cref="Key"/>, any case),
@@ -112,42 +109,5 @@ public sealed class InputScript
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
             throw new InputScriptException($"{where}: '{s}' is not a number");
         return v;
-    }
-}
-
-/// <summary>
-/// Plays an <see cref="InputScript"/> into a runtime: at the start of each frame it queues that frame's
-/// events on the runtime's input, where a window queues its own, so a replay goes down the whole input path.
-/// </summary>
-public sealed class InputReplay
-{
-    private readonly InputScript _script;
-    private readonly GameRuntime _runtime;
-    private int _next;
-
-    private InputReplay(GameRuntime runtime, InputScript script)
-    {
-        _runtime = runtime;
-        _script = script;
-        runtime.FrameStarting += Feed;
-    }
-
-    public static InputReplay Attach(GameRuntime runtime, InputScript script) => new(runtime, script);
-
-    /// <summary>True once every event has been queued.</summary>
-    public bool IsDone => _next >= _script.Events.Count;
-
-    public void Detach() => _runtime.FrameStarting -= Feed;
-
-    private void Feed()
-    {
-        int frame = _runtime.Time.FrameCount;
-        var events = _script.Events;
-        while (_next < events.Count && events[_next].frame <= frame)
-        {
-            _runtime.Input.Queue(events[_next].e);
-            _next++;
-        }
-        if (IsDone) Detach();
     }
 }

@@ -1,21 +1,5 @@
 namespace Pelorin.Engine;
 
-/// <summary>Keys the game reads. The back key of a phone is <see cref="Escape"/>.</summary>
-public enum Key
-{
-    None, Escape, Enter, Space, Backspace, Tab,
-    Left, Right, Up, Down,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-}
-
-public enum InputEventKind { KeyDown, KeyUp, MouseDown, MouseMove, MouseUp, Wheel }
-
-/// <summary>One raw input event, as a window or a replay script gives it. Mouse positions are window pixels from the top left.</summary>
-public readonly record struct InputEvent(InputEventKind Kind, Key Key = Key.None, float X = 0, float Y = 0, int Button = 0, float Delta = 0);
-
 /// <summary>
 /// Keyboard, mouse and touch state of one frame, built from queued raw events. Backends (the window, the
 /// replay, tests) queue events; the frame applies them all at its start. What a phone gives and a desktop

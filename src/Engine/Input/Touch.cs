@@ -1,7 +1,5 @@
 namespace Pelorin.Engine;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
 /// <summary>One finger on the screen this frame. Positions in pixels, origin at the bottom left.</summary>
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 StartPosition, Vector2 DeltaPosition, float StartTime)
 {

@@ -448,5 +448,3 @@ public sealed class NavGrid
     private Vector2 Point(int index, int n, Vector2 end) =>
         index == n - 1 ? end : CellCentre(_cellPath[index] % Width, _cellPath[index] / Width);
 }
-
-public enum NavPathStatus { Complete, Partial, Invalid }

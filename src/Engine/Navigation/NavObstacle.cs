@@ -1,7 +1,5 @@
 namespace Pelorin.Engine.Navigation;
 
-public enum NavObstacleShape { Capsule, Box }
-
 /// <summary>
 /// Something agents walk around: a rock, a tree trunk, a fence. Its footprint is cut out of the navigation
 /// grids (with each agent type's clearance) where it stands when the grids are built; enabling or disabling it

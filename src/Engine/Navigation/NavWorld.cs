@@ -90,11 +90,3 @@ public sealed class NavWorld
         return _hash.Query(self, p, range, result);
     }
 }
-
-/// <summary>The result of a nearest-point query.</summary>
-public struct NavMeshHit
-{
-    public Vector3 position;
-    public float distance;
-    public bool hit;
-}

@@ -2,24 +2,6 @@ using Jitter2.Collision.Shapes;
 
 namespace Pelorin.Engine;
 
-[Flags]
-public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }
-
-/// <summary>One contact of a character controller during a move.</summary>
-public struct ControllerColliderHit
-{
-    public CharacterController controller;
-    public Collider collider;
-    public Vector3 point;
-
-    /// <summary>The surface's normal at the contact, pointing towards the controller.</summary>
-    public Vector3 normal;
-    public Vector3 moveDirection;
-    public float moveLength;
-
-    public readonly GameObject gameObject => collider.GameObject;
-}
-
 /// <summary>
 /// An upright capsule moved by code, not by forces. <see cref="Move"/> takes a displacement for this frame
 /// (no gravity) and slides along what it meets; <see cref="SimpleMove"/> takes a speed in units per second and

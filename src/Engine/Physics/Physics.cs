@@ -1,35 +1,5 @@
 namespace Pelorin.Engine;
 
-public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }
-
-/// <summary>The closest thing a ray met.</summary>
-public struct RaycastHit
-{
-    public Vector3 point;
-    public Vector3 normal;
-    public float distance;
-    public Collider? collider;
-
-    public readonly GameObject? gameObject => collider?.GameObject;
-    public readonly Transform? transform => collider?.Transform;
-}
-
-/// <summary>Receives the trigger events of the colliders on its object.</summary>
-public interface ITriggerHandler
-{
-    void OnTriggerEnter(Collider other) { }
-    void OnTriggerStay(Collider other) { }
-    void OnTriggerExit(Collider other) { }
-}
-
-/// <summary>Layer masks by name, for the current runtime.</summary>
-public static class LayerMask
-{
-    public static int GetMask(params string[] names) => GameRuntime.Current?.Layers.GetMask(names) ?? 0;
-    public static int NameToLayer(string name) => GameRuntime.Current?.Layers.NameToLayer(name) ?? -1;
-    public static string LayerToName(int layer) => GameRuntime.Current?.Layers.LayerToName(layer) ?? "";
-}
-
 /// <summary>
 /// The physics queries of the current runtime: ray casts against colliders and terrains with layer masks,
 /// the layer collision matrix, gravity and ground heights.

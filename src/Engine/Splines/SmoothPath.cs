@@ -1,15 +1,5 @@
 namespace Pelorin.Engine;
 
-/// <summary>A point of a path, in the path object's frame, with the roll of the camera's up around the path.</summary>
-[Serializable]
-public sealed class PathWaypoint
-{
-    public Vector3 position;
-
-    /// <summary>Degrees around the path's direction.</summary>
-    public float roll;
-}
-
 /// <summary>
 /// A smooth path through its waypoints (a Catmull-Rom curve that passes through every point), evaluated in
 /// normalised units: 0 at the start, 1 at the end, proportional to the distance travelled along it. Dolly

@@ -1,21 +1,5 @@
 namespace Pelorin.Engine;
 
-public enum Ease
-{
-    Linear,
-    InQuad, OutQuad, InOutQuad,
-    InCubic, OutCubic, InOutCubic,
-    InQuart, OutQuart, InOutQuart,
-    InQuint, OutQuint, InOutQuint,
-    InSine, OutSine, InOutSine,
-    InExpo, OutExpo, InOutExpo,
-    InCirc, OutCirc, InOutCirc,
-    InBack, OutBack, InOutBack,
-    InElastic, OutElastic, InOutElastic,
-    InBounce, OutBounce, InOutBounce,
-    Spring,
-}
-
 /// <summary>Easing functions: progress 0..1 in, eased progress out (0 at 0 and 1 at 1; some overshoot between).</summary>
 public static class Easing
 {

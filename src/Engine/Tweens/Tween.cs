@@ -1,10 +1,5 @@
 namespace Pelorin.Engine;
 
-/// <summary>What a tween changes. A new tween of a kind on an object replaces the one of the same kind there.</summary>
-public enum TweenKind { Move, Rotate, Scale, Punch, Value, Alpha }
-
-public enum TweenLoop { None, Loop, PingPong }
-
 /// <summary>
 /// One running change over time, made by the <see cref="Tweens"/> functions. Settings are chained after
 /// creation (<c>Tweens.ScaleTo(go, Vector3.Zero, 2).SetEase(Ease.OutQuart).OnComplete(...)</c>) and read on
@@ -91,38 +86,5 @@ public sealed class Tween
             catch (Exception e) { log.Error($"Tween '{Name}' on '{Target.Name}' completion failed: {e.GetType().Name}: {e.Message}"); }
         }
         return false;
-    }
-}
-
-/// <summary>Runs the tweens of its object; added by <see cref="Tweens"/> when needed.</summary>
-public sealed class TweenRunner : Component
-{
-    internal readonly List<Tween> Active = new();
-
-    protected internal override void Update()
-    {
-        if (Active.Count == 0) return;
-        var time = Runtime.Time;
-        for (int i = 0; i < Active.Count; i++)
-        {
-            var tween = Active[i];
-            bool alive;
-            try { alive = tween.Advance(time.DeltaTime, time.UnscaledDeltaTime, Runtime.Log); }
-            catch (Exception e)
-            {
-                Runtime.Log.Error($"Tween '{tween.Name}' on '{Name}' failed: {e.GetType().Name}: {e.Message}");
-                alive = false;
-            }
-            if (!alive) tween.IsPlaying = false;
-        }
-        // Drop finished tweens (a completion may have started new ones, which stay).
-        for (int i = Active.Count - 1; i >= 0; i--)
-            if (!Active[i].IsPlaying) Active.RemoveAt(i);
-    }
-
-    protected internal override void OnDestroy()
-    {
-        foreach (var t in Active) t.IsPlaying = false;
-        Active.Clear();
     }
 }

@@ -1,14 +1,5 @@
 namespace Pelorin.Engine;
 
-public enum CanvasScaleMode
-{
-    /// <summary>One canvas unit is <see cref="Canvas.scaleFactor"/> pixels whatever the window size.</summary>
-    ConstantPixelSize,
-
-    /// <summary>Units are scaled so that the reference resolution fills the window (see <see cref="Canvas.matchWidthOrHeight"/>).</summary>
-    ScaleWithScreenSize,
-}
-
 /// <summary>
 /// The root of a tree of interface elements drawn over the 3D view. Positions are in screen pixels with the
 /// origin at the bottom left; element sizes and offsets are canvas units, turned into pixels by the scale.

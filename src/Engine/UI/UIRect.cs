@@ -1,16 +1,5 @@
 namespace Pelorin.Engine;
 
-/// <summary>A rectangle in screen pixels, origin at the bottom left.</summary>
-public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public Vector2 Size => new(Width, Height);
-
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-}
-
 /// <summary>
 /// Where an interface element sits in its parent's rectangle (the nearest parent with a <see cref="UIRect"/>,
 /// else the whole window). Anchors are fractions of the parent; <see cref="anchoredPosition"/> moves the pivot

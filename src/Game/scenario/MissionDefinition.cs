@@ -2,20 +2,6 @@ using Pelorin.Engine;
 
 namespace Pelorin;
 
-/// <summary>The tool, vehicle or place an object mission is about; None is an animal mission.</summary>
-public enum MissionDefinitionObjectID
-{
-    None = 0,
-    AppPhoto = 1,
-    Plongee = 2,
-    Drone = 3,
-    LunettesIR = 4,
-    Voiture = 5,
-    Selle = 6,
-    Tracteur = 7,
-    Marteau = 8,
-}
-
 /// <summary>
 /// One mission: the scene it plays in, its animal or tool, where the player and the animals appear, and how
 /// its tile looks on the mission board. Read-only at run time.

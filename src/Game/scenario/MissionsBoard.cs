@@ -3,22 +3,6 @@ using Pelorin.Engine;
 
 namespace Pelorin;
 
-public enum MissionBoardButtonState
-{
-    Off = 0,
-    OffLocked = 1,
-    On = 2,
-    OnNotFound = 3,
-}
-
-public enum MissionBoardEventType
-{
-    None = 0,
-    Back = 1,
-    Next = 2,
-    Load = 3,
-}
-
 /// <summary>
 /// The hub's mission board: five tiles a page, finished missions in colour with their names, the next one
 /// with "?", the rest grey. It congratulates a mission just finished, reveals the next tile, turns pages and

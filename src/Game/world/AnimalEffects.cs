@@ -3,20 +3,6 @@ using Pelorin.Engine.Animation;
 
 namespace Pelorin;
 
-public enum AnimalEffectsEvent { None = 0, Effect1 = 1, Effect1Stop = 2, Effect2 = 3, Effect2Stop = 4 }
-
-/// <summary>An effect object an animation event switches on or off.</summary>
-[Serializable]
-public sealed class AnimalEffectsByEvent
-{
-    public AnimalEffectsEvent effectEvent;
-    public GameObject? effectGO;
-
-    /// <summary>The object's active state after the event, and at start.</summary>
-    public bool isStartOnEvent;
-    public bool isStartOnLoad;
-}
-
 /// <summary>Effect objects of an animal (breath, splashes) switched by its animation events.</summary>
 public sealed class AnimalEffects : Component, IAnimationEventReceiver
 {

@@ -2,14 +2,6 @@ using Pelorin.Engine;
 
 namespace Pelorin;
 
-public enum FollowTweenPathLoop { None = 0, Loop = 1, PingPong = 2 }
-
-/// <summary>Told when an object has gone the whole way along its path.</summary>
-public interface IFollowPathCompleteReceiver
-{
-    void OnCompleteFollowPath(string param);
-}
-
 /// <summary>Moves an object (the seaplane of the showcase) from where it is through a path of waypoints, at an even
 /// pace, facing along its way.</summary>
 public sealed class FollowTweenPath : Component

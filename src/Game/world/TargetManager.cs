@@ -1,11 +1,5 @@
 namespace Pelorin;
 
-/// <summary>Which edition of the game a catalogue belongs to; this game is Vevuzivod.</summary>
-public enum TargetManagerGameType
-{
-    Vevuzivod = 0,
-}
-
 /// <summary>Holds the animal catalogue for the run; scenarios, the board, the encyclopedia, the tools and the AR
 /// mode find an animal's definition through it.</summary>
 public sealed class TargetManager : Singleton<TargetManager>

@@ -3,20 +3,6 @@ using Xunit;
 
 namespace Pelorin.Tests;
 
-public sealed class TutoProbe : TutoBehaviour
-{
-    public readonly List<TutoEventType> Heard = new();
-
-    protected override void OnTuto(Tuto tuto) => Heard.Add(tuto.eventType);
-}
-
-public sealed class LateListener : GameBehaviour
-{
-    public void HearNow(GameEvent channel) => Listen(channel, () => { });
-
-    public BoolGameEvent? LookUpAsBool(string name) => GetChannel<BoolGameEvent>(name);
-}
-
 public class GameBehaviourTests
 {
     [Fact]

@@ -4,9 +4,6 @@ using Pelorin.Engine;
 
 namespace Pelorin;
 
-/// <summary>Graphics capability class of the device; the best devices are Tier3.</summary>
-public enum GraphicsTier { Tier1 = 0, Tier2 = 1, Tier3 = 2 }
-
 /// <summary>
 /// Facts about the machine and the application that the launch bookkeeping and the web service's addresses
 /// use. A runtime gets the desktop's facts on first use; tests set their own with

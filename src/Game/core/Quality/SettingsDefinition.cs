@@ -2,8 +2,6 @@ using Pelorin.Engine;
 
 namespace Pelorin;
 
-public enum SettingsDefinitionQualitySettings { Low = 0, Medium = 1, High = 2 }
-
 /// <summary>One graphics quality level (content: defs of type SettingsDefinition, from the lowest to the highest).</summary>
 public sealed class SettingsDefinition : Definition
 {

@@ -3,16 +3,6 @@ using Pelorin.Engine.Storage;
 
 namespace Pelorin;
 
-/// <summary>What became of an attempt to read a save file.</summary>
-public enum SaveLoadStatus
-{
-    Loaded,
-    Missing,
-
-    /// <summary>The file exists but is not a readable save record (damaged, truncated or foreign).</summary>
-    Unreadable,
-}
-
 /// <summary>
 /// The store of the player's files in the data folder. Saves go through a temporary file that is flushed
 /// to disk and then replaces the old file, so a save is never torn. <see cref="PreferencesManager"/> is the

@@ -3,9 +3,6 @@ using System.Reflection.Metadata;
 
 namespace Pelorin;
 
-/// <summary>A save file that cannot be read as a save record (damaged, truncated or foreign).</summary>
-public sealed class SaveFormatException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>
 /// Reads a save file with the format's own decoder and maps its records onto <see cref="SaveGame"/> by type
 /// and member name. No type is ever loaded from the names the file gives: the file sits in a folder anyone

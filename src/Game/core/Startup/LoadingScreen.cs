@@ -3,16 +3,6 @@ using Pelorin.Engine;
 
 namespace Pelorin;
 
-/// <summary>A season's look on the loading screen (content: defs of type LoadingScreenSeason).</summary>
-public sealed class LoadingScreenSeason : Definition
-{
-    public SeasonDefinitionId seasonDefinitionId = SeasonDefinitionId.Default;
-    public Color loadingScreenColor = new(0.25f, 0.55f, 0.35f);
-
-    /// <summary>Picture beside the tip (a content path).</summary>
-    public string tipSprite = "";
-}
-
 /// <summary>
 /// Covers every full scene change: fades in over the current scene, shows a turning animal in its little
 /// studio, a progress bar with a percentage, a tip or a loading text in the colours of the season, downloads
@@ -547,14 +537,4 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
         LocalizationManager.IsInstanceExist() ? LocalizationManager.Instance!.GetInterfaceTableName() : LocalizationManager.Interface;
 
     private PreferencesManager? Prefs => PreferencesManager.IsInstanceExist() ? PreferencesManager.Instance : null;
-}
-
-/// <summary>A flag of the language download: the locale it stands for and its colours (one per part of the flag's model).</summary>
-public sealed class LocaleFlag
-{
-    public string code = "";
-    public Color[] colors = Array.Empty<Color>();
-
-    /// <summary>True when this flag is the one of <paramref name="locale"/>: the whole code, not a part of another name.</summary>
-    public bool Names(string locale) => string.Equals(code, locale, StringComparison.Ordinal);
 }

@@ -1,0 +1,3 @@
+namespace Pelorin.Engine.Animation;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

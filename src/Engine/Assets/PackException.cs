@@ -1,0 +1,7 @@
+using System.Net;
+using System.Security.Cryptography;
+
+namespace Pelorin.Engine;
+
+/// <summary>A pack that could not be had: the message says which file and why.</summary>
+public sealed class PackException(string message) : Exception(message);

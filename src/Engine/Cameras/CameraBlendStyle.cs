@@ -1,0 +1,3 @@
+namespace Pelorin.Engine;
+
+public enum CameraBlendStyle { Cut, EaseInOut, EaseIn, EaseOut, HardIn, HardOut, Linear, Custom }

@@ -1,0 +1,10 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Pelorin.Engine.Content;
+
+public sealed class ContentParseException(string message, TextPosition position) : Exception(message)
+{
+    public TextPosition Position { get; } = position;
+}

@@ -1,0 +1,3 @@
+namespace Pelorin.Engine.Content;
+
+public enum ContentSeverity { Error, Warning }

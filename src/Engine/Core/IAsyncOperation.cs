@@ -1,0 +1,7 @@
+namespace Pelorin.Engine;
+
+/// <summary>Something a frame-stepped task can wait for.</summary>
+public interface IAsyncOperation
+{
+    bool IsDone { get; }
+}

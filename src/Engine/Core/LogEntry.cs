@@ -1,0 +1,3 @@
+namespace Pelorin.Engine;
+
+public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);

@@ -1,0 +1,9 @@
+using System.Collections;
+
+namespace Pelorin.Engine;
+
+/// <summary>Wait this many real seconds, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}

@@ -1,0 +1,9 @@
+using System.Collections;
+
+namespace Pelorin.Engine;
+
+/// <summary>Resume once the condition holds (checked once a frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

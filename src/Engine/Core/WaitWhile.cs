@@ -1,0 +1,9 @@
+using System.Collections;
+
+namespace Pelorin.Engine;
+
+/// <summary>Resume once the condition stops holding.</summary>
+public sealed class WaitWhile(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

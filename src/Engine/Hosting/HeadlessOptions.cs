@@ -1,0 +1,18 @@
+using System.Reflection;
+using Pelorin.Engine.Content;
+
+namespace Pelorin.Engine.Hosting;
+
+public sealed class HeadlessOptions
+{
+    /// <summary>The content folder; null runs without content (scenes registered in code).</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Assemblies whose components and definitions content may name.</summary>
+    public Assembly[] Assemblies { get; init; } = Array.Empty<Assembly>();
+
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>Called once the runtime exists, before the first scene (the game adds its start-up here).</summary>
+    public Action<GameRuntime>? Configure { get; init; }
+}

@@ -1,0 +1,3 @@
+namespace Pelorin.Engine;
+
+public enum InputEventKind { KeyDown, KeyUp, MouseDown, MouseMove, MouseUp, Wheel }

@@ -1,0 +1,3 @@
+namespace Pelorin.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

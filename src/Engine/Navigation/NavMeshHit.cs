@@ -1,0 +1,9 @@
+namespace Pelorin.Engine.Navigation;
+
+/// <summary>The result of a nearest-point query.</summary>
+public struct NavMeshHit
+{
+    public Vector3 position;
+    public float distance;
+    public bool hit;
+}

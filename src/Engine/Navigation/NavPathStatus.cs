@@ -1,0 +1,3 @@
+namespace Pelorin.Engine.Navigation;
+
+public enum NavPathStatus { Complete, Partial, Invalid }

@@ -1,0 +1,5 @@
+using Jitter2.Collision.Shapes;
+
+namespace Pelorin.Engine;
+
+public enum CapsuleDirection { X, Y, Z }

@@ -1,0 +1,36 @@
+namespace Pelorin.Engine;
+
+/// <summary>A camera that draws the 3D view. The enabled camera tagged "MainCamera" is the main one.</summary>
+public sealed class Camera : Component
+{
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.1f;
+    public float farClipPlane = 1000f;
+
+    /// <summary>Higher depth draws later.</summary>
+    public float depth;
+    public CameraClear clear = CameraClear.Sky;
+    public Color skyTop = new(0.33f, 0.62f, 0.95f);
+    public Color skyHorizon = new(0.80f, 0.91f, 1f);
+    public Color backgroundColor = new(0.2f, 0.3f, 0.4f);
+
+    /// <summary>Layers this camera draws; all by default.</summary>
+    public int cullingMask = -1;
+
+    public static Camera? Main(GameRuntime runtime)
+    {
+        Camera? fallback = null;
+        foreach (var c in RenderSet.Of(runtime).Cameras)
+        {
+            if (c.CompareTag("MainCamera")) return c;
+            fallback ??= c;
+        }
+        return fallback;
+    }
+
+    /// <summary>The main camera of the current runtime.</summary>
+    public static Camera? main => GameRuntime.Current is { } rt ? Main(rt) : null;
+
+    protected internal override void OnEnable() => RenderSet.Of(Runtime).Cameras.Add(this);
+    protected internal override void OnDisable() => RenderSet.Of(Runtime).Cameras.Remove(this);
+}

@@ -1,0 +1,3 @@
+namespace Pelorin.Engine;
+
+public enum PrimitiveShape { Box, Sphere, Cylinder, Cone, Capsule }

@@ -1,0 +1,17 @@
+namespace Pelorin.Engine;
+
+/// <summary>The drawable components of the loaded scenes that are enabled now, kept in enable order so the
+/// renderer walks lists instead of the scene graph.</summary>
+public sealed class RenderSet
+{
+    public readonly List<Camera> Cameras = new();
+    public readonly List<Light> Lights = new();
+    public readonly List<PrimitiveModel> Models = new();
+    public readonly List<TerrainMesh> Terrains = new();
+    public readonly List<ScreenText> Texts = new();
+
+    /// <summary>Bumped whenever a text is added or its content changes, so a font atlas knows to grow.</summary>
+    public int TextVersion { get; internal set; }
+
+    public static RenderSet Of(GameRuntime runtime) => runtime.State<RenderSet>();
+}

@@ -1,0 +1,19 @@
+namespace Pelorin.Engine;
+
+/// <summary>A coloured rectangle, optionally rounded, optionally showing a picture from the content folder.</summary>
+public sealed class UIImage : Component
+{
+    public Color color = Color.White;
+
+    /// <summary>A picture file relative to the content folder (PNG), or empty for a plain colour.</summary>
+    public string texture = "";
+
+    /// <summary>Corner radius in canvas units.</summary>
+    public float cornerRadius;
+
+    /// <summary>How much of the image shows, filled from the left (progress bars).</summary>
+    public float fillAmount = 1f;
+
+    /// <summary>Touches on the image are caught by it (and its buttons) instead of passing through.</summary>
+    public bool raycastTarget = true;
+}

@@ -1,0 +1,6 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>Its value is one shared record changed in place; see <see cref="ARKitModeEditLocks"/>.</summary>
+public sealed class ARKitModeEditLocksVariable : BaseVariable<ARKitModeEditLocks> { }

@@ -1,0 +1,5 @@
+namespace Pelorin;
+
+// Channels of the game's payload records, one class per record.
+
+public sealed class ActionGameEvent : GameEventBase<Action> { }

@@ -1,0 +1,7 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+// Channels of plain values, one small class per payload.
+
+public sealed class BoolGameEvent : GameEventBase<bool> { }

@@ -1,0 +1,7 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+// Shared variables, one small class per value kind.
+
+public sealed class BoolVariable : BaseVariable<bool> { }

@@ -1,0 +1,3 @@
+namespace Pelorin;
+
+public sealed class ListItemPopupGameEvent : GameEventBase<ListItemPopup> { }

@@ -1,0 +1,6 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>Carries any object; the listener converts it ("OnChangeBtVCamTrackerOnOffById").</summary>
+public sealed class ObjectGameEvent : GameEventBase<object?> { }

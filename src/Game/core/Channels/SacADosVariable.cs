@@ -1,0 +1,6 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>Its value is one shared record changed in place; see <see cref="SacADos"/>.</summary>
+public sealed class SacADosVariable : BaseVariable<SacADos> { }

@@ -1,0 +1,5 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+public sealed class VCamTypeVariable : BaseVariable<VCamType> { }

@@ -1,0 +1,5 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+public sealed class Vector2Variable : BaseVariable<Vector2> { }

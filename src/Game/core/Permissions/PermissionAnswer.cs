@@ -1,0 +1,5 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+public enum PermissionAnswer { Grant, Refuse, Never }

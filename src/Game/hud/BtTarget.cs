@@ -1,0 +1,111 @@
+using System.Collections;
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>Shows what the mission looks for (the animal's name and colours) and says a hint when touched.</summary>
+public sealed class BtTarget : HudButton
+{
+    private BoolGameEvent? _OnChangeBtTargetOnOff, _OnChangeBtTargetOnOffWithEffect;
+    public UIImage? _imageTarget;
+    public UIText? _textTarget;
+    public GameObject? _targetAndMaskGO;
+    private AnimalDefinition? _animalDefinition;
+    private bool _isVoiceOn;
+
+    public AnimalDefinition? Target => _animalDefinition;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _OnChangeBtTargetOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtTargetOnOff);
+        _OnChangeBtTargetOnOffWithEffect = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtTargetOnOffWithEffect);
+        SetVisible(false);
+        _targetAndMaskGO?.SetActive(false);
+        if (_imageTarget is not null) _imageTarget.Enabled = false;
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        Listen(_OnChangeBtTargetOnOff, OnToggleOnOff);
+        Listen(_OnChangeBtTargetOnOffWithEffect, OnToggleOnOffWithEffect);
+    }
+
+    protected override void Start()
+    {
+        var mission = GameStateManager.Instance?.currentMission;
+        if (mission is null) return;
+        if (mission.objectId != MissionDefinitionObjectID.None)
+        {
+            if (_textTarget is not null) _textTarget.text = Localization.Get("Interface_strings", mission.objectId.ToString());
+        }
+        else
+        {
+            _animalDefinition = TargetManager.Instance?.GetByID(mission.animalId, 1);
+            if (_textTarget is not null) _textTarget.text = Localization.Get("Dinosaurs_strings", mission.animalId.ToString());
+            if (_imageTarget is not null && _animalDefinition is not null) _imageTarget.color = SpeciesColour(_animalDefinition);
+        }
+        if (_imageTarget is not null) _imageTarget.Enabled = true;
+    }
+
+    /// <summary>The main colour of a species' model, for its badge on the button.</summary>
+    private Color SpeciesColour(AnimalDefinition def)
+    {
+        var go = Runtime.Content?.HasPrefab(def.prefabRef) == true ? Runtime.Instantiate(def.prefabRef) : null;
+        if (go is null) return new Color(0.9f, 0.7f, 0.3f);
+        var parts = go.GetComponentsInChildren<PrimitiveModel>().SelectMany(m => m.parts).ToList();
+        var colour = parts.Count > 0 ? parts.OrderByDescending(p => p.size.X * p.size.Y * p.size.Z).First().color : new Color(0.9f, 0.7f, 0.3f);
+        GameObject.DestroyImmediate(go);
+        return colour;
+    }
+
+    public void OnToggleOnOff(bool b)
+    {
+        SetVisible(b);
+        _targetAndMaskGO?.SetActive(b);
+    }
+
+    public void OnToggleOnOffWithEffect(bool b)
+    {
+        if (b)
+        {
+            SetVisible(true);
+            _targetAndMaskGO?.SetActive(true);
+            PopIn();
+            return;
+        }
+        if (_virtualButton is null) return;
+        Tweens.ScaleTo(_virtualButton.GameObject, Vector3.Zero, 0.5f, Ease.InBack).OnComplete(EndOfHide);
+    }
+
+    private void EndOfHide()
+    {
+        SetVisible(false);
+        _targetAndMaskGO?.SetActive(false);
+        if (_virtualButton is not null) _virtualButton.GameObject.Transform.LocalScale = Vector3.One;
+    }
+
+    protected override void OnPress()
+    {
+        var mission = GameStateManager.Instance?.currentMission;
+        if (_isVoiceOn || mission is null) return;
+        StartCoroutine(Hint(mission));
+    }
+
+    private IEnumerator Hint(MissionDefinition mission)
+    {
+        if (AudioManager.IsVoicePlaying()) yield break;
+        _isVoiceOn = true;
+        string key = mission.objectId switch
+        {
+            MissionDefinitionObjectID.Voiture or MissionDefinitionObjectID.Tracteur => "tuto_retrouve_vehicule",
+            MissionDefinitionObjectID.None when _animalDefinition?.levels.Contains(AnimalDefinitionLevel.Prehistoire) == true => "tuto_tamission1_animal",
+            MissionDefinitionObjectID.None => "tuto_tamission1",
+            _ => "tuto_retrouve_caisse",
+        };
+        var task = AudioManager.PlayAddressableVoiceFromString(key);
+        if (task is not null) yield return task;
+        _isVoiceOn = false;
+    }
+}

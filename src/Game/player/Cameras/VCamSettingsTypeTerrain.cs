@@ -1,0 +1,4 @@
+namespace Pelorin;
+
+/// <summary>What a zone camera looks at.</summary>
+public enum VCamSettingsTypeTerrain { Land = 0, Underwater = 1 }

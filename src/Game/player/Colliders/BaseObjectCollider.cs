@@ -1,0 +1,69 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>
+/// The base of the objects that offer a context action: a touch on the object, or the player walking into it,
+/// at near or medium distance asks the dispatcher for the object's action.
+/// </summary>
+public abstract class BaseObjectCollider : HightLightCollider
+{
+    public Vector3 playerDefaultPosition;
+    public bool isAutoStartActionAfterPlacement;
+    public bool canBeTouched = true;
+    public bool canBeTriggered;
+    protected ContextAction _currentAction;
+    protected SODatabase? _SODB;
+    protected GestureGameEvent? _OnTouchUp, _OnTouchDown, _OnTouchStart;
+    protected ActionGameEvent? _OnStartAction;
+    protected BoolGameEvent? _OnChangeActionCollidersOnOff, _OnDisplayInterfacePhotoOnOff;
+
+    public ContextAction CurrentContextAction => _currentAction;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _SODB = ChannelDatabase;
+        if (canBeTouched)
+        {
+            _OnTouchUp = GetChannel<GestureGameEvent>(ChannelNames.OnTouchUp);
+            _OnTouchDown = GetChannel<GestureGameEvent>(ChannelNames.OnTouchDown);
+            _OnTouchStart = GetChannel<GestureGameEvent>(ChannelNames.OnTouchStart);
+        }
+        _OnStartAction = GetChannel<ActionGameEvent>(ChannelNames.OnStartAction);
+        _OnChangeActionCollidersOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeActionCollidersOnOff);
+        _OnDisplayInterfacePhotoOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfacePhotoOnOff);
+    }
+
+    protected override void OnEnabled()
+    {
+        if (canBeTouched)
+        {
+            Listen(_OnTouchStart, OnTouchStart);
+            Listen(_OnTouchDown, OnTouchDown);
+            Listen(_OnTouchUp, OnTouchUp);
+        }
+        Listen(_OnChangeActionCollidersOnOff, OnChangeActionCollidersOnOff);
+        Listen(_OnDisplayInterfacePhotoOnOff, OnDisplayInterfacePhotoOnOff);
+    }
+
+    public virtual void OnTouchStart(GestureProxy gesture)
+    {
+        if (isColliderOn && canBeTouched && gesture.pickedObject is { } picked) StartAction(picked);
+    }
+
+    public virtual void OnTouchDown(GestureProxy gesture) { }
+
+    public virtual void OnTouchUp(GestureProxy gesture) { }
+
+    /// <summary>Asks for the object's action when the object is at hand (near) or in sight (medium).</summary>
+    public void StartAction(GameObject go)
+    {
+        if (go != GameObject) return;
+        bool far;
+        if (_currentDistance == HightLightColliderDistance.Near) far = false;
+        else if (_currentDistance == HightLightColliderDistance.Medium) far = true;
+        else return;
+        _OnStartAction?.Raise(new Action { actionObject = GameObject, contextAction = _currentAction, isFarFromObject = far, isAutoStartActionAfterPlacement = isAutoStartActionAfterPlacement });
+    }
+}

@@ -1,0 +1,13 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>A vehicle the child drives.</summary>
+public sealed class DrivableObjectCollider : BaseObjectCollider
+{
+    protected override void Awake()
+    {
+        base.Awake();
+        _currentAction = ContextAction.Drive;
+    }
+}

@@ -1,0 +1,13 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>An object the child touches.</summary>
+public sealed class TouchableObjectCollider : BaseObjectCollider
+{
+    protected override void Awake()
+    {
+        base.Awake();
+        _currentAction = ContextAction.Touch;
+    }
+}

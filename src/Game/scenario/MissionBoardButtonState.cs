@@ -1,0 +1,12 @@
+using System.Collections;
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+public enum MissionBoardButtonState
+{
+    Off = 0,
+    OffLocked = 1,
+    On = 2,
+    OnNotFound = 3,
+}

@@ -1,0 +1,16 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Animation;
+
+namespace Pelorin;
+
+/// <summary>An effect object an animation event switches on or off.</summary>
+[Serializable]
+public sealed class AnimalEffectsByEvent
+{
+    public AnimalEffectsEvent effectEvent;
+    public GameObject? effectGO;
+
+    /// <summary>The object's active state after the event, and at start.</summary>
+    public bool isStartOnEvent;
+    public bool isStartOnLoad;
+}

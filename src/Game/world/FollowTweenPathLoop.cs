@@ -1,0 +1,5 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+public enum FollowTweenPathLoop { None = 0, Loop = 1, PingPong = 2 }

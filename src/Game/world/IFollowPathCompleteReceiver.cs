@@ -1,0 +1,9 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>Told when an object has gone the whole way along its path.</summary>
+public interface IFollowPathCompleteReceiver
+{
+    void OnCompleteFollowPath(string param);
+}

@@ -1,0 +1,7 @@
+namespace Pelorin;
+
+/// <summary>Which edition of the game a catalogue belongs to; this game is Vevuzivod.</summary>
+public enum TargetManagerGameType
+{
+    Vevuzivod = 0,
+}

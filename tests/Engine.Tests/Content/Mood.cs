@@ -1,0 +1,5 @@
+using Pelorin.Engine;
+
+namespace Pelorin.Tests.Content;
+
+public enum Mood { Calm, Happy, Grumpy }

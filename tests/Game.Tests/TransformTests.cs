@@ -1,0 +1,16 @@
+using Pelorin.Engine;
+using Xunit;
+using Pelorin.Engine.Hosting;
+using Pelorin.Tests.Data;
+
+namespace Pelorin.Tests.Road;
+
+internal static class TransformTests
+{
+    public static bool IsChildOfOrSelf(this Transform t, Transform root)
+    {
+        for (var x = t; x is not null; x = x.Parent)
+            if (x == root) return true;
+        return false;
+    }
+}

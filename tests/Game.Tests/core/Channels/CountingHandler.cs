@@ -1,0 +1,19 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+using Xunit;
+
+namespace Pelorin.Tests;
+
+public sealed class CountingHandler
+{
+    public int Calls;
+    public bool Last;
+
+    public void Handle(bool value)
+    {
+        Calls++;
+        Last = value;
+    }
+
+    public void HandlePlain() => Calls++;
+}

@@ -1,0 +1,10 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+using Xunit;
+
+namespace Pelorin.Tests;
+
+public sealed class Thrower
+{
+    public void Explode() => throw new InvalidOperationException("boom");
+}

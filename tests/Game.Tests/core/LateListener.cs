@@ -1,0 +1,11 @@
+using Pelorin.Engine;
+using Xunit;
+
+namespace Pelorin.Tests;
+
+public sealed class LateListener : GameBehaviour
+{
+    public void HearNow(GameEvent channel) => Listen(channel, () => { });
+
+    public BoolGameEvent? LookUpAsBool(string name) => GetChannel<BoolGameEvent>(name);
+}

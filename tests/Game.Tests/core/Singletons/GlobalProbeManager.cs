@@ -1,0 +1,2 @@
+// A manager class without a namespace, as some scene scripts are.
+public sealed class GlobalProbeManager : Pelorin.Singleton<GlobalProbeManager> { }

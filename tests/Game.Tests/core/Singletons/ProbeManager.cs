@@ -1,0 +1,10 @@
+using Pelorin.Engine;
+
+namespace Pelorin.Tests;
+
+public sealed class ProbeManager : Singleton<ProbeManager>
+{
+    public int Awakened;
+
+    protected override void OnAwake() => Awakened++;
+}

@@ -1,0 +1,11 @@
+using Pelorin.Engine;
+using Xunit;
+
+namespace Pelorin.Tests;
+
+public sealed class TutoProbe : TutoBehaviour
+{
+    public readonly List<TutoEventType> Heard = new();
+
+    protected override void OnTuto(Tuto tuto) => Heard.Add(tuto.eventType);
+}

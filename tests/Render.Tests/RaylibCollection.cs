@@ -1,0 +1,14 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Pelorin.Engine.Raylib;
+using Xunit;
+
+namespace Pelorin.Tests;
+
+/// <summary>Every test that touches raylib runs in this one collection, one at a time: raylib has one window
+/// per process and wants every call from the thread that opened it.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RaylibCollection : ICollectionFixture<RaylibFixture>
+{
+    public const string Name = "raylib";
+}

@@ -5,8 +5,9 @@ namespace Pelorin;
 
 /// <summary>
 /// A mission scene: places the player on the rails at the mission's start, keeps the mission's wander zones,
-/// puts the main animal at its spot and a few species the child has already found elsewhere, then reports
-/// the scene ready. The step machine and the first mission's tutorial are in the other half of the class.
+/// has its spawn populator put the main animal at its spot and a few species the child has already found
+/// elsewhere, then reports the scene ready. The step machine and the first mission's tutorial are in the other
+/// half of the class.
 /// </summary>
 public partial class Scenario_mission : BaseScenarioManager
 {
@@ -15,7 +16,6 @@ public partial class Scenario_mission : BaseScenarioManager
     public List<PlayerSpawnPoint> _playerSpawnPointList = new();
     public BaseSpawnPoint? _mainSpawnPoint;
     protected int _idMainSpawnPoint;
-    protected List<BaseSpawnPoint> _allSpawnPoints = new();
     public int _maxSpeciesOnScene = 5;
     protected bool _isTutorialFirstMission;
     protected bool _isInitSpawnPointsAtStart = true;
@@ -57,7 +57,7 @@ public partial class Scenario_mission : BaseScenarioManager
     protected bool _isStartRailModeInMainStart = true;
     protected bool _isAppPhotoUnlocked, _isDroneUnlocked, _isMarteauUnlocked, _isLunettesIRUnlocked;
 
-    private readonly List<(BaseSpawnPoint point, bool colliderOn)> _shown = new();
+    private MissionSpawnPopulator? _spawns;
 
     public AnimalDefinition? MainAnimal => _mainAnimalDefinition;
     public BaseSpawnPoint? MainSpawnPoint => _mainSpawnPoint;
@@ -217,152 +217,28 @@ public partial class Scenario_mission : BaseScenarioManager
 
     public void InitSpawnPoints(bool isColliderOn)
     {
-        if (_wanderZoneList.Count == 0)
-        {
-            Runtime.Log.Error("Attention: aucune wanderzone sur scène !");
-            return;
-        }
-        bool canBeMounted = _isCanMountAtStartIfUnlocked && (PreferencesManager.Instance?.GetIsMountUnlocked() ?? false);
-        _allSpawnPoints = new List<BaseSpawnPoint>();
-        foreach (var zone in _wanderZoneList)
-            _allSpawnPoints.AddRange(zone.GameObject.GetComponentsInChildren<BaseSpawnPoint>());
-
-        if (_mainAnimalDefinitionID != 0)
-        {
-            if (_idMainSpawnPoint >= 1 && _allSpawnPoints.FirstOrDefault(p => p.idSpawnPoint == _idMainSpawnPoint) is { } found)
-                _mainSpawnPoint = found;
-            if (_mainSpawnPoint is not null) _allSpawnPoints.Remove(_mainSpawnPoint);
-            else Runtime.Log.Error("Attention : mainSpawnPoint non trouvé !!");
-        }
-        else _mainSpawnPoint = null;
-
-        if (Runtime.IsDebugBuild)
-        {
-            int forced = 0;
-            foreach (var p in _allSpawnPoints)
-                if (p.isForceSelectionForDebug && p.animalDefinition is not null)
-                {
-                    Show(p, isColliderOn, canBeMounted);
-                    forced++;
-                }
-            if (forced > 0) return;
-        }
-
-        if (_arrIdsExcludeSpawnPoint is { Length: > 0 })
-        {
-            if (_isInverseExcludeToForceInclude)
-            {
-                foreach (var p in _allSpawnPoints.ToList())
-                {
-                    if (!_arrIdsExcludeSpawnPoint.Contains(p.idSpawnPoint)) continue;
-                    if (PopulateSpawnPoint(p, true)) Show(p, isColliderOn, canBeMounted);
-                    _allSpawnPoints.Remove(p);
-                }
-            }
-            else _allSpawnPoints.RemoveAll(p => _arrIdsExcludeSpawnPoint.Contains(p.idSpawnPoint));
-        }
-
-        _allSpawnPoints.Shuffle();
-        int limit = SpeciesLimit(_unlockedAnimalList.Count, _maxSpeciesOnScene);
-        int shown = 0;
-        foreach (var p in _allSpawnPoints)
-        {
-            if (shown >= limit) break;
-            if (PopulateSpawnPoint(p, false))
-            {
-                Show(p, isColliderOn, canBeMounted);
-                shown++;
-            }
-            else p.GameObject.SetActive(false);
-        }
-
-        if (_mainSpawnPoint is not null && _mainAnimalDefinition is not null)
-        {
-            _mainSpawnPoint.animalDefinition = _mainAnimalDefinition;
-            _mainSpawnPoint.nbAnimalsInHerd = _numberOfMainAnimal;
-            _mainSpawnPoint.animalDefinitionInHerd = _targetDataBase?.GetAllVariationsForSameActionByID(_mainAnimalDefinition.id, _mainAnimalDefinition.specialAction, true)
-                ?? Array.Empty<AnimalDefinition>();
-            Show(_mainSpawnPoint, isColliderOn, canBeMounted);
-        }
-    }
-
-    /// <summary>Species shown at regular spawn points: those found so far, one place kept for the main animal.</summary>
-    public static int SpeciesLimit(int unlockedAnimals, int maxSpeciesOnScene) => Math.Max(0, Math.Min(unlockedAnimals, maxSpeciesOnScene - 1));
-
-    private void Show(BaseSpawnPoint p, bool isColliderOn, bool canBeMounted)
-    {
-        p.ShowAnimal(isColliderOn, canBeMounted, false, Vector3.Zero, Vector3.Zero, Vector3.Zero);
-        _shown.Add((p, isColliderOn));
+        _spawns ??= new MissionSpawnPopulator(Runtime);
+        _spawns.Database = _targetDataBase;
+        _spawns.WanderZones = _wanderZoneList;
+        _spawns.IdMainSpawnPoint = _idMainSpawnPoint;
+        _spawns.MainAnimal = _mainAnimalDefinition;
+        _spawns.NumberOfMainAnimal = _numberOfMainAnimal;
+        _spawns.ExcludedSpawnPointIds = _arrIdsExcludeSpawnPoint;
+        _spawns.InverseExcludeToForceInclude = _isInverseExcludeToForceInclude;
+        _spawns.MaxSpeciesOnScene = _maxSpeciesOnScene;
+        _spawns.Level = _currentLevel;
+        _spawns.CanBeMounted = _isCanMountAtStartIfUnlocked && (PreferencesManager.Instance?.GetIsMountUnlocked() ?? false);
+        _spawns.Unlocked = _unlockedAnimalList;
+        _spawns.Remaining = _animalList;
+        _spawns.MainSpawnPoint = _mainSpawnPoint;
+        _spawns.Populate(isColliderOn);
+        _mainSpawnPoint = _spawns.MainSpawnPoint;
     }
 
     protected override void Update()
     {
-        // Animals appear one a frame; each becomes touchable as soon as it exists.
-        foreach (var (point, colliderOn) in _shown)
-            foreach (var animal in point.CurrentAnimals)
-            {
-                if (animal is null || animal.IsDestroyed || animal.GetComponent<AnimalCollider>() is not null) continue;
-                var collider = animal.AddComponent<AnimalCollider>();
-                collider.animalDefinition ??= point.animalDefinition;
-                collider._isBtBackSetByScenario = false;
-                collider.SetColliderOnOff(colliderOn);
-            }
+        _spawns?.MakeShownAnimalsTouchable();
         WatchMainAnimal();
-    }
-
-    public bool PopulateSpawnPoint(BaseSpawnPoint spawnPoint, bool isForceSpawnPoint)
-    {
-        var candidates = new List<AnimalDefinition>();
-        foreach (var def in _animalList)
-        {
-            if (!spawnPoint.isAcceptStatues && def.isStatue) continue;
-            if (spawnPoint.isAcceptOnlyStatues && !def.isStatue) continue;
-            if (_currentLevel != AnimalDefinitionLevel.All && !def.levels.Contains(_currentLevel) && !def.levels.Contains(AnimalDefinitionLevel.All)) continue;
-            bool isMain = (int)def.id == _mainAnimalDefinitionID;
-            if (isMain && !isForceSpawnPoint) continue;
-            if (!isMain && !_unlockedAnimalList.Contains(def.id)) continue;
-            if (def.isAnimalMarinSurTerre && !spawnPoint.isAccepteAnimalMarinSurTerre) continue;
-            if (spawnPoint.specific.Count > 0)
-            {
-                if (spawnPoint.isExcludeSpecific || !spawnPoint.specific.Contains(def.id)) continue;
-                var variations = _targetDataBase?.GetAllVariationsForSameActionByID(def.id, spawnPoint.specialAction, true);
-                if (variations is { Length: > 0 }) candidates.Add(variations[0]);
-                continue;
-            }
-            if (!SizeFits(spawnPoint, def.size)) continue;
-            if (def.specialAction != spawnPoint.specialAction) continue;
-            candidates.Add(def);
-        }
-        if (candidates.Count == 0) return false;
-        var chosen = candidates[Runtime.Random.Range(0, candidates.Count)];
-        spawnPoint.animalDefinition = chosen;
-        if (spawnPoint.isHerdOk && chosen.HerdProbability >= 1)
-        {
-            int r = Runtime.Random.Range(0, 100);
-            if (r <= chosen.HerdProbability)
-            {
-                spawnPoint.nbAnimalsInHerd = chosen.numberInHerd <= 3 ? 2 : Runtime.Random.Range(2, chosen.numberInHerd);
-                spawnPoint.animalDefinitionInHerd = _targetDataBase?.GetAllVariationsForSameActionByID(chosen.id, chosen.specialAction, true) ?? Array.Empty<AnimalDefinition>();
-            }
-        }
-        if (!isForceSpawnPoint)
-            for (int i = _animalList.Count - 1; i >= 0; i--)
-                if (_animalList[i].id == chosen.id) _animalList.RemoveAt(i);
-        return true;
-    }
-
-    private static bool SizeFits(BaseSpawnPoint p, AnimalDefinitionSize size)
-    {
-        if (!(p.isForXS || p.isForS || p.isForM || p.isForL || p.isForXL)) return true;
-        return size switch
-        {
-            AnimalDefinitionSize.XS => p.isForXS,
-            AnimalDefinitionSize.S => p.isForS,
-            AnimalDefinitionSize.M => p.isForM,
-            AnimalDefinitionSize.L => p.isForL,
-            AnimalDefinitionSize.XL => p.isForXL,
-            _ => false,
-        };
     }
 
     public IEnumerator DelayedToggleRailMode(float waitForSeconds, bool isAutoStart, bool isShowMessage)

@@ -230,7 +230,7 @@ public sealed class RoadSceneTests : IDisposable
         host.StepUntil(() => scenario.CurrentStep == 1, 60 * 30, "the animals' entrance");
         host.Step(10);
         var points = host.Runtime.FindObjectsOfType<BaseSpawnPoint>().Where(p => p != scenario.MainSpawnPoint && p.CurrentAnimals.Count > 0).ToList();
-        Assert.Equal(Scenario_mission.SpeciesLimit(10, Mission(1).maxSpeciesOnScene), points.Count);
+        Assert.Equal(MissionSpawnPopulator.SpeciesLimit(10, Mission(1).maxSpeciesOnScene), points.Count);
         Assert.Equal(points.Count, points.Select(p => p.animalDefinition!.id).Distinct().Count());
         Assert.All(points, p => Assert.Contains(p.animalDefinition!.id, all));
         Assert.Equal(AnimalDefinitionID.Dino_Triceratops, scenario.MainSpawnPoint!.animalDefinition!.id);

@@ -45,7 +45,7 @@ public class ScenarioRulesTests
     [InlineData(10, 1, 0)]
     [InlineData(2, 3, 2)]
     public void Regular_spawn_points_keep_one_place_for_the_main_animal(int unlocked, int max, int limit) =>
-        Assert.Equal(limit, Scenario_mission.SpeciesLimit(unlocked, max));
+        Assert.Equal(limit, MissionSpawnPopulator.SpeciesLimit(unlocked, max));
 
     [Theory]
     [InlineData(100f, true, 90f)]

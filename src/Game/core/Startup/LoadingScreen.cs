@@ -4,9 +4,9 @@ using Pelorin.Engine;
 namespace Pelorin;
 
 /// <summary>
-/// Covers every full scene change: fades in over the current scene, shows a turning animal in its little
-/// studio, a progress bar with a percentage, a tip or a loading text in the colours of the season, downloads
-/// the language pack of the selected language at launch or after a language change, loads the next scene with
+/// Covers every full scene change: fades in over the current scene, has its view show a turning animal in its
+/// little studio, a progress bar with a percentage, a tip or a loading text in the colours of the season, has
+/// the language pack of the selected language downloaded at launch or after a language change, loads the next scene with
 /// its activation held until a minimum time has passed (or an interstitial has ended), and fades out once the
 /// new scene says it is ready. It switches the menu music and the mixer volumes around the change, and the
 /// back key quits the game from any scene. No wait here is without end: a scene that never says it is ready,
@@ -68,7 +68,8 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     private float _minTimeToShow = 3f;
     private SceneOperation? _currentLoadingOperation;
     private bool _isLoading, _isDownloading;
-    private Vector3 barFillLocalScale = Vector3.One;
+    private LoadingScreenView? _view;
+    private LanguagePackDownload? _download;
     private float timeElapsed;
     private bool _isShowing, _isMasking;
     private float _alpha;
@@ -91,7 +92,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     public bool IsFadingIn => _isShowing;
     public bool IsFadingOut => _isMasking;
     public float Alpha => _alpha;
-    public float Progress { get; private set; }
+    public float Progress => View.Progress;
     public string PercentText => percentLoadedText?.text ?? "";
     public string LoadingText => _textLoading?.text ?? "";
     public string TipText => _textTips?.text ?? "";
@@ -101,8 +102,11 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     public GameObject? LoadingAnimal => _loadingAnimal;
     public string SceneToTransitionTo => _sceneToTransitionTo;
     public SceneOperation? CurrentLoad => _currentLoadingOperation;
-    public string? DownloadFlag { get; private set; }
-    public string? PreviousFlag { get; private set; }
+    public string? DownloadFlag => _download?.DownloadFlag;
+    public string? PreviousFlag => _download?.PreviousFlag;
+
+    private LoadingScreenView View => _view ??= new LoadingScreenView(this);
+    private LanguagePackDownload Download => _download ??= new LanguagePackDownload(this, View);
 
     /// <summary>Raised when the screen has faded out and hidden itself.</summary>
     public event System.Action? Hidden;
@@ -117,11 +121,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
 
     protected override void OnAwake()
     {
-        if (barFillRectTransform is not null) barFillLocalScale = barFillRectTransform.LocalScale;
-        barFillRectTransform?.Parent?.GameObject.SetActive(!hideProgressBar);
-        percentLoadedText?.GameObject.SetActive(!hidePercentageText);
-        _textTips?.GameObject.SetActive(false);
-        _textLoading?.GameObject.SetActive(false);
+        View.Prepare();
         if (_loadingScreenSeasons.Count == 0 && Runtime.Content is { } content)
             _loadingScreenSeasons.AddRange(content.GetDefinitions<LoadingScreenSeason>());
         _ = AdsManager.Instance;
@@ -162,17 +162,15 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
 
         if (isAppLaunch || (prefs?.IsWaitingForLanguageChange() ?? false))
         {
-            _cartoucheTipsGO?.SetActive(false);
+            View.ShowTipFrame(false);
             _isDownloading = true;
-            _downloadTask = StartCoroutine(DownloadingContent(isAppLaunch));
+            _downloadTask = StartCoroutine(Download.Run(isAppLaunch));
             if (GameStateManager.Instance is { } s) s.isFirstMainSceneDisplay = true;
             return;
         }
 
-        _cartoucheTipsGO?.SetActive(true);
-        _textTips?.GameObject.SetActive(true);
-        _textLoading?.GameObject.SetActive(true);
-        if (_textTips is not null) _textTips.text = Localization.Get(InterfaceTable, NextTipKey());
+        View.ShowTipFrame(true);
+        View.ShowTexts(Localization.Get(InterfaceTable, NextTipKey()));
         if (GameStateManager.Instance is { } st) st.isFirstMainSceneDisplay = false;
         StartCoroutine(LoadEmptyScene());
     }
@@ -195,8 +193,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
             if (row >= 0) _currentLoadingScreenSeasonIndex = row;
         }
         var look = _loadingScreenSeasons[Math.Clamp(_currentLoadingScreenSeasonIndex, 0, _loadingScreenSeasons.Count - 1)];
-        // The backdrop's parts keep their own shades; the season colours them all.
-        if (_imageFond is not null) _imageFond.tint = look.loadingScreenColor;
+        View.Tint(look.loadingScreenColor);
     }
 
     /// <summary>The menu music plays (looped, at 0.25, on AmbianceMenu) and its volume comes up over 1 s.</summary>
@@ -220,7 +217,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
 
     private IEnumerator LoadEmptyScene()
     {
-        SetLoadingText("Loading...");
+        ShowLoadingText("Loading...");
         var op = Runtime.Scenes.LoadSceneAsync(EmptyScene);
         op.AllowSceneActivation = false;
         while (_isShowing) yield return null;
@@ -238,7 +235,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
             if (Runtime.Scenes.Exists(PrivacyScene)) target = PrivacyScene;
             else Runtime.Log.Info($"LoadingScreen: no '{PrivacyScene}' scene in the content; going to '{target}'");
         }
-        SetLoadingText("Loading...");
+        ShowLoadingText("Loading...");
         _isLoading = true;
         _isPreloadActionsFinished = false;
         _currentLoadingOperation = Runtime.Scenes.LoadSceneAsync(target);
@@ -332,7 +329,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
                 }
             }
         }
-        ApplyAlpha();
+        View.ApplyAlpha(_alpha);
     }
 
     private void StartMasking()
@@ -346,28 +343,10 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     protected override void LateUpdate()
     {
         if (!IsShown) return;
-        // The studio rides in front of the main camera, so its animal, bar and backdrop fill the view.
-        if (_3dStudioGO is { } studio && Camera.Main(Runtime) is { } cam && !studio.IsDestroyed)
-        {
-            studio.Transform.Position = cam.Transform.Position + cam.Transform.Forward * studioDistance;
-            studio.Transform.Rotation = cam.Transform.Rotation;
-        }
-        if (_loadingAnimal is { IsDestroyed: false } animal)
-            animal.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, animalTurnSpeed * MathF.PI / 180f * Time.unscaledDeltaTime);
+        View.FollowCamera(Runtime, _loadingAnimal, Time.unscaledDeltaTime);
     }
 
-    public void SetProgress(float p)
-    {
-        Progress = Math.Clamp(p, 0f, 1f);
-        if (barFillRectTransform is not null)
-        {
-            barFillRectTransform.LocalScale = new Vector3(Math.Max(0.0001f, Progress) * barFillLocalScale.X, barFillLocalScale.Y, barFillLocalScale.Z);
-            // The fill grows from the bar's left end.
-            barFillRectTransform.LocalPosition = new Vector3((Progress - 1f) * 0.5f * barFillLocalScale.X * BarLength, barFillRectTransform.LocalPosition.Y, barFillRectTransform.LocalPosition.Z);
-        }
-        if (percentLoadedText is not null)
-            percentLoadedText.text = ((int)MathF.Ceiling(Progress * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
-    }
+    public void SetProgress(float p) => View.SetProgress(p);
 
     /// <summary>Length of the bar's fill at full scale, in its parent's units.</summary>
     public float BarLength = 1f;
@@ -379,11 +358,9 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
             AssetSystem.Of(Runtime).ReleaseInstance(_loadingAnimal);
             _loadingAnimal = null;
         }
-        _3dStudioGO?.SetActive(false);
-        _rawImageGO?.SetActive(false);
-        _imageDownloadLangue?.GameObject.SetActive(false);
-        _imagePreviousLangue?.GameObject.SetActive(false);
-        DownloadFlag = PreviousFlag = null;
+        View.ShowStudio(false);
+        View.HideFlags();
+        _download?.ClearFlags();
         if (!_isVersMenuPrincipal && _isMusicMenuOn)
         {
             AudioManager.StopAddressableSoundFromString(_soundMenuRef, false);
@@ -420,75 +397,18 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
             }
             else Runtime.Log.Warning($"LoadingScreen: the loading animal '{address}' could not be made ({handle.Error}); the screen shows none");
         }
-        _3dStudioGO?.SetActive(true);
-        _rawImageGO?.SetActive(true);
+        View.ShowStudio(true);
         _isLoadingAnimalOk = true;
     }
 
     // ---------------- the language pack ----------------
 
-    private IEnumerator DownloadingContent(bool isAppLaunch)
+    /// <summary>The pack is here (or none was needed): on to the scene.</summary>
+    internal void OnLanguagePackReady(bool isAppLaunch)
     {
-        var loc = Localization.Of(Runtime);
-        while (!loc.IsInitialized) yield return null;
-        yield return null;
-
-        _textTips?.GameObject.SetActive(true);
-        _textLoading?.GameObject.SetActive(true);
-        string code = loc.SelectedLocale?.Code ?? LocalizationSettings.FallbackLocaleCode;
-        string previous = Prefs?.GetPreviousLanguage() ?? LocalizationSettings.FallbackLocaleCode;
-        var assets = AssetSystem.Of(Runtime);
-
-        var sizeQuery = assets.GetDownloadSizeAsync(code);
-        float asked = Runtime.Time.UnscaledTime;
-        while (!sizeQuery.IsDone && Runtime.Time.UnscaledTime - asked < _maxWaitForPackSize) yield return null;
-        if (!sizeQuery.IsDone || sizeQuery.Status != AssetStatus.Succeeded)
-        {
-            string why = sizeQuery.IsDone ? sizeQuery.Error : $"no answer within {_maxWaitForPackSize:0.#} s";
-            Runtime.Log.Warning($"LoadingScreen: the language pack '{code}' cannot be had: {why}");
-            yield return DownloadFailed();
-            yield break;
-        }
-
-        if (sizeQuery.Result > 0)
-        {
-            SetLoadingText("Downloading Language files");
-            foreach (var flag in _arrSpritesDrapeaux)
-            {
-                if (flag.Names(previous)) { PreviousFlag = flag.code; ShowFlag(_imagePreviousLangue, flag); }
-                else if (flag.Names(code)) { DownloadFlag = flag.code; ShowFlag(_imageDownloadLangue, flag); }
-            }
-            _imagePreviousLangue?.GameObject.SetActive(true);
-            _imageDownloadLangue?.GameObject.SetActive(true);
-            var download = assets.DownloadDependenciesAsync(code);
-            while (true)
-            {
-                if (download.IsDone && download.Status == AssetStatus.Failed)
-                {
-                    Runtime.Log.Warning($"LoadingScreen: the language pack '{code}' could not be downloaded: {download.Error}");
-                    yield return DownloadFailed();
-                    yield break;
-                }
-                SetProgress(download.PercentComplete);
-                if (download.IsDone) break;
-                yield return null;
-            }
-        }
-        Prefs?.ConfirmLanguageChange(true, false);
         if (isAppLaunch) LoadScene();
         else StartCoroutine(LoadEmptyScene());
         _isDownloading = false;
-        _imagePreviousLangue?.GameObject.SetActive(false);
-        _imageDownloadLangue?.GameObject.SetActive(false);
-    }
-
-    private IEnumerator DownloadFailed()
-    {
-        SetLoadingText("NETWORK_ERROR_DOWNLOAD");
-        yield return new WaitForSecondsRealtime(_errorDisplaySeconds);
-        _imagePreviousLangue?.GameObject.SetActive(false);
-        _imageDownloadLangue?.GameObject.SetActive(false);
-        CancelDownloading();
     }
 
     /// <summary>Gives the download up: back to the previous language ("en" at launch) and on to the scene.</summary>
@@ -497,44 +417,19 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
         StopCoroutine(_downloadTask);
         _downloadTask = null;
         _isDownloading = false;
-        _imagePreviousLangue?.GameObject.SetActive(false);
-        _imageDownloadLangue?.GameObject.SetActive(false);
+        View.HideFlags();
         Prefs?.ConfirmLanguageChange(false, _isAppLaunch);
         LoadScene();
     }
 
-    private static void ShowFlag(PrimitiveModel? image, LocaleFlag flag)
-    {
-        if (image is null) return;
-        for (int i = 0; i < image.parts.Count; i++)
-            image.parts[i].color = flag.colors.Length == 0 ? image.parts[i].color : flag.colors[i % flag.colors.Length];
-    }
+    // ---------------- texts ----------------
 
-    // ---------------- drawing ----------------
-
-    private void SetLoadingText(string key)
-    {
-        if (_textLoading is null) return;
-        _textLoading.GameObject.SetActive(true);
-        _textLoading.text = Localization.Get(InterfaceTable, key);
-    }
-
-    private void ApplyAlpha()
-    {
-        SetAlpha(_textTips);
-        SetAlpha(_textLoading);
-        SetAlpha(percentLoadedText);
-    }
-
-    private void SetAlpha(ScreenText? text)
-    {
-        if (text is null) return;
-        var c = text.color;
-        if (MathF.Abs(c.A - _alpha) > 0.001f) text.color = new Color(c.R, c.G, c.B, _alpha);
-    }
+    internal void ShowLoadingText(string key) => View.SetLoadingText(Localization.Get(InterfaceTable, key));
 
     private string InterfaceTable =>
         LocalizationManager.IsInstanceExist() ? LocalizationManager.Instance!.GetInterfaceTableName() : LocalizationManager.Interface;
 
     private PreferencesManager? Prefs => PreferencesManager.IsInstanceExist() ? PreferencesManager.Instance : null;
+
+    internal PreferencesManager? Preferences => Prefs;
 }

@@ -3,8 +3,8 @@ using Pelorin.Engine;
 
 namespace Pelorin;
 
-// How the head looks around (gyroscope view or touch), free-head mode, rail mode, who holds control and
-// how the rig follows the camera director's switches.
+// How the head looks around: the gyroscope view, free-head mode while a tool or a zoom holds the view, and
+// touch looking.
 public partial class VRPlayer
 {
     /// <summary>The device points down (or far up) between these pitches of "GyroRotation".</summary>
@@ -21,9 +21,6 @@ public partial class VRPlayer
     protected Vector3 _globalRotationCameraBackup;
     protected bool _isGyroReady;
     protected bool _isModeAR, _isCameraARActive;
-    protected bool _isRailMode;
-    protected GameObject? _trainGO;
-    protected float _cumulPitchSinceRailModeOn;
     protected bool _isInCar, _isZooming;
     protected bool _isVcamPlayerOn = true;
     protected Transform? _vcamTransformFollowBackup;
@@ -34,7 +31,6 @@ public partial class VRPlayer
     public bool IsVrEnable => _isVrEnable;
     public bool IsVrEnableAtStart => _isVrEnableAtStart;
     public bool IsFreeHead => _isFreeHeadMode;
-    public bool IsRailMode => _isRailMode;
     public bool IsInCar => _isInCar;
     public bool IsZooming => _isZooming;
     public bool IsTouchDisabledDuringBlending => _isDisableTouchDuringBlending;
@@ -103,41 +99,6 @@ public partial class VRPlayer
         }
         _isGyroReady = true;
     }
-
-    // ---------- control ----------
-
-    public virtual void OnTogglePlayerController(GameObject? go)
-    {
-        if (go is null && !_isRailMode)
-        {
-            if (_isThisControllerOn) return;
-            _isThisControllerOn = _canMove = true;
-            if (_characterController is not null) _characterController.Enabled = true;
-        }
-        else if (_isThisControllerOn)
-        {
-            _isThisControllerOn = _canMove = false;
-            if (_characterController is not null) _characterController.Enabled = false;
-        }
-    }
-
-    public virtual void ChangeVCam(VirtualCamera newVcam, VirtualCamera? oldVcam)
-    {
-        if (_isModeAR && !_isCameraARActive)
-        {
-            _isCameraARActive = true;
-            return;
-        }
-        _isCameraARActive = false;
-        if (newVcam != mainCamera)
-        {
-            mainCamera = newVcam;
-            _OnGyroSetHeadingImmediate?.Raise(newVcam.Transform.EulerAngles.Y);
-        }
-        _isVcamPlayerOn = newVcam == _vcamPlayer;
-    }
-
-    private void OnToggleARModeOnOff(GameObject? target) => _isModeAR = target is not null;
 
     // ---------- free head ----------
 
@@ -217,156 +178,6 @@ public partial class VRPlayer
         }
         else if (_isVrCurrentlyOffAtInterfacePhotoOn && !_isRailMode) _OnSetVRMode?.Raise(false);
         _isVrCurrentlyOffAtInterfacePhotoOn = false;
-    }
-
-    // ---------- rail mode ----------
-
-    private void OnToggleRailModeOnOff(RailMode railMode) => StartCoroutine(ToggleRailModeOnOff(railMode.isOn));
-
-    private IEnumerator ToggleRailModeOnOff(bool isOn)
-    {
-        // The scene's default view mode first; a scene that never raises one is not waited on for ever.
-        float waited = 0;
-        while (_isFirstVrChange && waited < DefaultViewModeWaitSeconds)
-        {
-            yield return null;
-            waited += Runtime.Time.DeltaTime;
-        }
-        if (_trainGO is null || _trainGO.IsDestroyed) _trainGO = Runtime.FindObjectsWithTag("Train").FirstOrDefault();
-        if (_trainGO is null)
-        {
-            Runtime.Log.Error("ATTENTION PAS DE TRAIN !!!");
-            yield break;
-        }
-        if (isOn == _isRailMode) yield break;
-        _isRailMode = isOn;
-        _isSuspendGravityForRailMode = isOn;
-        if (isOn)
-        {
-            _cumulPitchSinceRailModeOn = 0;
-            Transform.SetParent(_trainGO.Transform, worldPositionStays: false);
-            Transform.LocalPosition = new Vector3(0, 1, 0);
-            Transform.LocalRotation = Quaternion.Identity;
-            if (_isVrEnableAtStart && mainCamera is not null) _OnGyroSetHeadingImmediate?.Raise(mainCamera.Transform.EulerAngles.Y);
-            _OnTogglePlayerController?.Raise(null);
-            IsFreeHeadMode(true);
-        }
-        else
-        {
-            float yaw = mainCamera?.Transform.EulerAngles.Y ?? Transform.EulerAngles.Y;
-            Transform.EulerAngles = new Vector3(0, yaw, 0);
-            if (mainCamera is not null) mainCamera.Transform.LocalRotation = Quaternion.Identity;
-            Transform.SetParent(null, worldPositionStays: true);
-            _OnTogglePlayerController?.Raise(null);
-            if (_isVrEnableAtStart)
-            {
-                _OnGyroAddPitchOffsetImmediate?.Raise(-_cumulPitchSinceRailModeOn);
-                _isFreeHeadMode = false;
-                _OnSetVRMode?.Raise(true);
-            }
-            else IsFreeHeadMode(false);
-        }
-    }
-
-    // ---------- camera switches ----------
-
-    /// <summary>In rail mode the view goes through free-head mode, otherwise the gyroscope view goes off.</summary>
-    private void SuspendView()
-    {
-        if (_isRailMode) IsFreeHeadMode(false);
-        else _OnSetVRMode?.Raise(false);
-    }
-
-    protected virtual void OnVCamBlend(VCamBlend e)
-    {
-        switch (e.eventType)
-        {
-            case VCamBlendEventType.ZoomInStart:
-                _isVCamBlending = true;
-                SuspendView();
-                _isDisableTouchDuringBlending = true;
-                break;
-            case VCamBlendEventType.ZoomInEnded:
-                _isDisableTouchDuringBlending = false;
-                _isVCamBlending = false;
-                _isZooming = true;
-                break;
-            case VCamBlendEventType.ZoomOutStart:
-                _isVCamBlending = true;
-                StartCoroutine(DelayedSetVrModeOn());
-                _isDisableTouchDuringBlending = true;
-                break;
-            case VCamBlendEventType.ZoomOutEnded:
-                _isZooming = false;
-                _isDisableTouchDuringBlending = false;
-                _isVCamBlending = false;
-                break;
-            case VCamBlendEventType.DriveInStart:
-                _isZooming = false;
-                _isVCamBlending = true;
-                SuspendView();
-                _isDisableTouchDuringBlending = true;
-                break;
-            case VCamBlendEventType.DriveInEnded:
-                _isDisableTouchDuringBlending = false;
-                _isVCamBlending = false;
-                _isInCar = true;
-                break;
-            case VCamBlendEventType.DriveOutStart:
-                _isVCamBlending = true;
-                if (!_isRailMode)
-                {
-                    Transform.SetParent(null, worldPositionStays: true);
-                    Transform.EulerAngles = new Vector3(0, Transform.EulerAngles.Y, 0);
-                    if (e.go is not null) PlacePlayerOn(e.go.Transform);
-                }
-                else if (_vcamPlayer is not null)
-                {
-                    _OnGyroSetHeading?.Raise(_vcamPlayer.Transform.EulerAngles.Y);
-                    _OnGyroSetPitch?.Raise(0);
-                }
-                if (BaseVcamManager.IsInstanceExist() && BaseVcamManager.Instance?.GetCurrentVCamType() == VCamType.Player)
-                    StartCoroutine(DelayedSetVrModeOn());
-                _isDisableTouchDuringBlending = true;
-                break;
-            case VCamBlendEventType.DriveOutEnded:
-                _isInCar = false;
-                _isDisableTouchDuringBlending = false;
-                _isVCamBlending = false;
-                break;
-            case VCamBlendEventType.PathStart:
-                _isVCamBlending = true;
-                _OnSetVRMode?.Raise(false);
-                _isDisableTouchDuringBlending = true;
-                break;
-            case VCamBlendEventType.PathEnded:
-            case VCamBlendEventType.PathReturnToPlayerEnded:
-            case VCamBlendEventType.DroneInEnded:
-            case VCamBlendEventType.DroneOutEnded:
-                _isVCamBlending = false;
-                break;
-            case VCamBlendEventType.PathReturnToPlayerStart:
-                _isVCamBlending = true;
-                if (e.go is not null) PlacePlayerOn(e.go.Transform);
-                _OnSetVRMode?.Raise(_isVrEnableAtStart);
-                _isDisableTouchDuringBlending = false;
-                break;
-            case VCamBlendEventType.DroneInStart:
-                _isVCamBlending = true;
-                if (_isRailMode) IsFreeHeadMode(false);
-                break;
-            case VCamBlendEventType.DroneOutStart:
-                _isVCamBlending = true;
-                if (_isRailMode) IsFreeHeadMode(true);
-                break;
-        }
-    }
-
-    private IEnumerator DelayedSetVrModeOn()
-    {
-        yield return new WaitForSeconds(VrModeBackDelay);
-        if (_isRailMode) IsFreeHeadMode(true);
-        else _OnSetVRMode?.Raise(true);
     }
 
     // ---------- touch looking in free-head mode ----------

@@ -1,0 +1,121 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>
+/// What the loading screen shows: the progress bar and its percentage, the tip and loading texts, the language
+/// flags, the season's backdrop tint, the studio in front of the camera with its turning animal, and the
+/// screen's fade. The parts are the ones placed on the <see cref="LoadingScreen"/>; the sequence says what to show.
+/// </summary>
+public sealed class LoadingScreenView
+{
+    private readonly LoadingScreen _screen;
+    private Vector3 _barFillLocalScale = Vector3.One;
+
+    public LoadingScreenView(LoadingScreen screen) => _screen = screen;
+
+    public float Progress { get; private set; }
+
+    /// <summary>Takes the bar's placed size and hides what the screen's settings hide.</summary>
+    public void Prepare()
+    {
+        var s = _screen;
+        if (s.barFillRectTransform is not null) _barFillLocalScale = s.barFillRectTransform.LocalScale;
+        s.barFillRectTransform?.Parent?.GameObject.SetActive(!s.hideProgressBar);
+        s.percentLoadedText?.GameObject.SetActive(!s.hidePercentageText);
+        s._textTips?.GameObject.SetActive(false);
+        s._textLoading?.GameObject.SetActive(false);
+    }
+
+    public void SetProgress(float p)
+    {
+        var s = _screen;
+        Progress = Math.Clamp(p, 0f, 1f);
+        if (s.barFillRectTransform is { } fill)
+        {
+            fill.LocalScale = new Vector3(Math.Max(0.0001f, Progress) * _barFillLocalScale.X, _barFillLocalScale.Y, _barFillLocalScale.Z);
+            // The fill grows from the bar's left end.
+            fill.LocalPosition = new Vector3((Progress - 1f) * 0.5f * _barFillLocalScale.X * s.BarLength, fill.LocalPosition.Y, fill.LocalPosition.Z);
+        }
+        if (s.percentLoadedText is not null)
+            s.percentLoadedText.text = ((int)MathF.Ceiling(Progress * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    public void SetLoadingText(string text)
+    {
+        if (_screen._textLoading is not { } loading) return;
+        loading.GameObject.SetActive(true);
+        loading.text = text;
+    }
+
+    /// <summary>Both texts come on; <paramref name="tip"/> fills the tip when given.</summary>
+    public void ShowTexts(string? tip)
+    {
+        var s = _screen;
+        s._textTips?.GameObject.SetActive(true);
+        s._textLoading?.GameObject.SetActive(true);
+        if (tip is not null && s._textTips is not null) s._textTips.text = tip;
+    }
+
+    public void ShowTipFrame(bool on) => _screen._cartoucheTipsGO?.SetActive(on);
+
+    public void Tint(Color backdrop)
+    {
+        // The backdrop's parts keep their own shades; the season colours them all.
+        if (_screen._imageFond is not null) _screen._imageFond.tint = backdrop;
+    }
+
+    public void ShowFlags(LocaleFlag? previous, LocaleFlag? next)
+    {
+        if (previous is not null) ColourFlag(_screen._imagePreviousLangue, previous);
+        if (next is not null) ColourFlag(_screen._imageDownloadLangue, next);
+        _screen._imagePreviousLangue?.GameObject.SetActive(true);
+        _screen._imageDownloadLangue?.GameObject.SetActive(true);
+    }
+
+    public void HideFlags()
+    {
+        _screen._imagePreviousLangue?.GameObject.SetActive(false);
+        _screen._imageDownloadLangue?.GameObject.SetActive(false);
+    }
+
+    public void ShowStudio(bool on)
+    {
+        _screen._3dStudioGO?.SetActive(on);
+        _screen._rawImageGO?.SetActive(on);
+    }
+
+    /// <summary>The studio rides in front of the main camera, so its animal, bar and backdrop fill the view.</summary>
+    public void FollowCamera(GameRuntime runtime, GameObject? animal, float unscaledDeltaTime)
+    {
+        var s = _screen;
+        if (s._3dStudioGO is { } studio && Camera.Main(runtime) is { } cam && !studio.IsDestroyed)
+        {
+            studio.Transform.Position = cam.Transform.Position + cam.Transform.Forward * s.studioDistance;
+            studio.Transform.Rotation = cam.Transform.Rotation;
+        }
+        if (animal is { IsDestroyed: false })
+            animal.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.animalTurnSpeed * MathF.PI / 180f * unscaledDeltaTime);
+    }
+
+    public void ApplyAlpha(float alpha)
+    {
+        SetAlpha(_screen._textTips, alpha);
+        SetAlpha(_screen._textLoading, alpha);
+        SetAlpha(_screen.percentLoadedText, alpha);
+    }
+
+    private static void SetAlpha(ScreenText? text, float alpha)
+    {
+        if (text is null) return;
+        var c = text.color;
+        if (MathF.Abs(c.A - alpha) > 0.001f) text.color = new Color(c.R, c.G, c.B, alpha);
+    }
+
+    private static void ColourFlag(PrimitiveModel? image, LocaleFlag flag)
+    {
+        if (image is null) return;
+        for (int i = 0; i < image.parts.Count; i++)
+            image.parts[i].color = flag.colors.Length == 0 ? image.parts[i].color : flag.colors[i % flag.colors.Length];
+    }
+}

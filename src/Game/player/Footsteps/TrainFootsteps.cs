@@ -1,0 +1,38 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>The rail train's own steps: the same sounds paced by the train's speed, the ground probed ahead of the
+/// player who rides it.</summary>
+public sealed class TrainFootsteps : CharacterFootsteps
+{
+    private SimpleTrainController? _trainController;
+
+    protected override void Start()
+    {
+        base.Start();
+        _trainController = GetComponent<SimpleTrainController>();
+    }
+
+    protected override void Update()
+    {
+        if (!_isInit || _trainController is not { } train || !train.IsRunning) return;
+        UpdateSound(train.speed);
+    }
+
+    // The train rolls on its rails: always on the ground, never in the water.
+    protected override bool IsUnderWater => false;
+    protected override bool IsOnWater => false;
+    protected override bool IsGroundedForSound => true;
+
+    protected override void UpdateGroundInfoInFrontOfPlayer()
+    {
+        if (_vrPlayer is not { IsDestroyed: false } rig)
+        {
+            base.UpdateGroundInfoInFrontOfPlayer();
+            return;
+        }
+        var t = rig.Transform;
+        UpdateGroundInfoInFrontOfPosition(t.Position + t.Forward * 3 + t.Up);
+    }
+}

@@ -1,0 +1,9 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>Says what a collider (and its children's) is made of, for the footsteps that land on it.</summary>
+public sealed class SurfaceProperties : Component
+{
+    public SurfaceType surfaceType = SurfaceType.Solid;
+}

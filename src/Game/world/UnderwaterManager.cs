@@ -1,0 +1,115 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>
+/// The sea of a world: watches the main camera's height against the water level and announces diving and
+/// surfacing on "OnToggleUnderWaterOnOff" (the player rig, the animals, the lighting and the camera effects
+/// follow). At each crossing it swaps the land and sea environments, plays the crossing sound and the splash,
+/// and tells every animal. The switch always agrees with the camera: a crossing announced by someone else while
+/// the camera is on the other side of the surface is answered with the camera's true side.
+/// </summary>
+public sealed class UnderwaterManager : Singleton<UnderwaterManager>
+{
+    public const float Margin = 0.5f;
+    public const string LandTag = "EnvironnementTerre";
+    public const string SeaTag = "EnvironnementMer";
+
+    public GameObject? _environnementTerreGO;
+    public GameObject? _environnementMerGO;
+    public string _soundEnterUnderwater = "underwater_enter";
+    public SplashEffect? _splashEffect;
+
+    /// <summary>World height of the surface, metres; a scenario may change it at its start.</summary>
+    public int _waterLevel;
+
+    [NotSerialized] public bool _isManagerOn = true;
+
+    private BoolGameEvent? _OnToggleUnderWaterOnOff, _OnDisplayInterfaceAROnOff;
+    private bool _isUnderwater;
+    private bool _started;
+
+    public bool isUnderwater => _isUnderwater;
+    public float WaterLevel => _waterLevel;
+    public float Threshold => _waterLevel + Margin;
+
+    public void SetWaterLevel(int level) => _waterLevel = level;
+
+    /// <summary>True when the world has a sea and the camera is under it.</summary>
+    public static bool IsUnderwaterNow => IsInstanceLive() && Instance is { isUnderwater: true };
+
+    protected override void OnAwake()
+    {
+        _OnToggleUnderWaterOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnToggleUnderWaterOnOff);
+        _OnDisplayInterfaceAROnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfaceAROnOff);
+    }
+
+    protected override void OnEnabled()
+    {
+        Listen(_OnToggleUnderWaterOnOff, OnToggleUnderWaterOnOff);
+        Listen(_OnDisplayInterfaceAROnOff, shown => _isManagerOn = !shown);
+    }
+
+    protected override void Start()
+    {
+        _environnementTerreGO ??= Runtime.FindObjectsWithTag(LandTag).FirstOrDefault();
+        _environnementMerGO ??= Runtime.FindObjectsWithTag(SeaTag).FirstOrDefault();
+        if (_environnementTerreGO is null) Runtime.Log.Error("UnderwaterManager : Aucun objet avec le tag EnvironmentTerre !");
+        if (_environnementMerGO is null) Runtime.Log.Error("UnderwaterManager : Aucun objet avec le tag EnvironmentMer !");
+        _environnementTerreGO?.SetActive(true);
+        _environnementMerGO?.SetActive(false);
+        _started = true;
+        if (_isUnderwater) _OnToggleUnderWaterOnOff?.Raise(true);
+    }
+
+    protected override void Update()
+    {
+        if (!_isManagerOn || Camera.Main(Runtime) is not { } cam) return;
+        float y = cam.Transform.Position.Y;
+        if (!_isUnderwater)
+        {
+            if (y <= Threshold && Allowed()) _OnToggleUnderWaterOnOff?.Raise(true);
+        }
+        else if (y > Threshold) _OnToggleUnderWaterOnOff?.Raise(false);
+    }
+
+    private static bool Allowed() => !BaseVcamManager.IsInstanceExist() || (BaseVcamManager.Instance?.IsModeUnderWaterPossible ?? true);
+
+    /// <summary>The side of the surface the main camera is on now (null without a camera).</summary>
+    private bool? CameraSide()
+    {
+        if (Camera.Main(Runtime) is not { } cam) return null;
+        float y = cam.Transform.Position.Y;
+        if (y > Threshold) return false;
+        return Allowed() ? true : null;
+    }
+
+    private void OnToggleUnderWaterOnOff(bool under)
+    {
+        if (under == _isUnderwater) return;
+        if (_isManagerOn && _started && CameraSide() is { } side && side != under)
+        {
+            // Someone announced the other side than the camera's: keep everyone on the camera's side.
+            _OnToggleUnderWaterOnOff?.Raise(side);
+            return;
+        }
+        if (under)
+        {
+            _environnementTerreGO?.SetActive(false);
+            _environnementMerGO?.SetActive(true);
+            if (SettingsManager.IsInstanceExist()) SettingsManager.Instance?.ToggleUnderWaterLightOnOff(true);
+        }
+        else
+        {
+            _environnementTerreGO?.SetActive(true);
+            _environnementMerGO?.SetActive(false);
+            if (SettingsManager.IsInstanceExist()) SettingsManager.Instance?.ToggleUnderWaterLightOnOff(false);
+            AudioManager.StopAllSounds(false, false);
+        }
+        if (!string.IsNullOrEmpty(_soundEnterUnderwater)) AudioManager.PlayAddressableSoundFromRef(_soundEnterUnderwater, null, null, false, true);
+        _splashEffect?.StartEffect(true, !under);
+        _isUnderwater = under;
+        foreach (var animal in AllAnimalsList.Of(Runtime).ToArray())
+            if (!animal.IsDestroyed) animal.OnToggleUnderWaterOnOff(under);
+    }
+}

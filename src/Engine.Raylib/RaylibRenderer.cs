@@ -123,7 +123,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             var terrain = terrains[i];
             if (!Visible(terrain.GameObject, mask)) continue;
-            if (!_terrains.TryGetValue(terrain, out var gpu)) _terrains[terrain] = gpu = new TerrainMeshes(terrain);
+            if (_terrains.TryGetValue(terrain, out var gpu) && gpu.LookVersion != terrain.LookVersion)
+            {
+                gpu.Dispose();
+                gpu = null;
+            }
+            if (gpu is null) _terrains[terrain] = gpu = new TerrainMeshes(terrain);
             var matrix = GlSpace.ForRaylib(terrain.Transform.LocalToWorldMatrix);
             foreach (var chunk in gpu.Chunks) DrawMesh(chunk, _shader.Material, matrix);
         }

@@ -12,6 +12,7 @@ internal sealed class TerrainMeshes : IDisposable
 
     public TerrainMeshes(TerrainMesh terrain)
     {
+        LookVersion = terrain.LookVersion;
         var field = terrain.Field;
         var chunks = new List<Mesh>();
         for (int z0 = 0; z0 < field.Resolution; z0 += ChunkCells)
@@ -22,6 +23,9 @@ internal sealed class TerrainMeshes : IDisposable
     }
 
     public Mesh[] Chunks { get; private set; }
+
+    /// <summary>The terrain's colours this mesh was built with.</summary>
+    public int LookVersion { get; }
     public int TriangleCount { get; }
 
     private static Mesh BuildChunk(TerrainMesh terrain, HeightField field, int x0, int z0, int cellsX, int cellsZ)
@@ -50,7 +54,7 @@ internal sealed class TerrainMeshes : IDisposable
     /// <summary>Sand in the hollows, grass on most of the land, rock near the tops.</summary>
     private static Color GroundColor(TerrainMesh t, HeightField field, float h)
     {
-        float k = MathEx.InverseLerp(field.MinHeight, field.MaxHeight, h);
+        float k = MathEx.InverseLerp(field.NoiseMinHeight, field.NoiseMaxHeight, h);
         return k < 0.5f
             ? Color.Lerp(t.low, t.mid, Smooth(0.08f, 0.22f, k))
             : Color.Lerp(t.mid, t.high, Smooth(0.72f, 0.92f, k));

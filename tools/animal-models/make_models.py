@@ -34,6 +34,10 @@ def r(v, nd=3):
 
 def animator(kind, idle_pose, events):
     params = ["isEating", "isResting", "isWalking", "isRunning", "isAttacking", "isCalling", "isDead"]
+    if kind == "stand":
+        params += ["isFlying", "isGliding", "isLanding"]
+    elif kind == "swim":
+        params += ["isSwimming"]
     p = [{"name": n} for n in params] + [{"name": "speed", "type": "Float", "defaultFloat": 1}]
     feet = [{"time": 0.25, "functionName": "OnAnimationEvent", "intParameter": 2},
             {"time": 0.75, "functionName": "OnAnimationEvent", "intParameter": 3}] if events else []
@@ -50,6 +54,15 @@ def animator(kind, idle_pose, events):
         {"name": "Rest", "condition": "isResting", "pose": "Rest", "cycle": 4},
         {"name": "Call", "condition": "isCalling", "pose": "Roar", "cycle": 2.5, "events": ev(0.08, 10)},
     ]
+    if kind == "stand":
+        # Perched on its spawn point, gliding, or beating its wings (faster with the float "speed").
+        states[1:1] = [
+            {"name": "Landing", "condition": "isLanding", "pose": "Perch", "cycle": 3},
+            {"name": "Glide", "condition": "isGliding", "pose": "Glide", "cycle": 2.5},
+            {"name": "Fly", "condition": "isFlying", "pose": "Fly", "cycle": 0.8, "speedFromParameter": True},
+        ]
+    elif kind == "swim":
+        states[1:1] = [{"name": "Swim", "condition": "isSwimming", "pose": "Swim", "cycle": 2, "speedFromParameter": True}]
     for s in states:
         if not s.get("events"):
             s.pop("events", None)
@@ -79,6 +92,44 @@ def movement_states(name, size, hip):
     ]
 
 
+# Travel speeds (metres a second) of fliers and swimmers by size class: (flapping range, gliding).
+FLY_SPEEDS = {"S": ((6, 9), 6), "M": ((7, 10), 7), "L": ((8, 12), 8), "XL": ((8, 12), 8)}
+SWIM_SPEEDS = {"M": ((3, 5), 2.5), "L": ((2.5, 4.5), 2), "XL": ((2, 3.5), 1.6)}
+
+
+def fly_behaviour(name, kind, size, predator, bl):
+    swim = kind == "swim"
+    (lo, hi), glide = (SWIM_SPEEDS if swim else FLY_SPEEDS)[size]
+    idle = [{"stateName": "Hover", "minStateTime": 3, "maxStateTime": 6, "stateWeight": 20}]
+    if not swim:
+        idle = [{"stateName": "Perch", "minStateTime": 3, "maxStateTime": 6, "stateWeight": 20}]
+    return {
+        "type": "WanderFly",
+        "animalDef": name + "_1",
+        "_isSwimming": swim,
+        "_probabilityIdle": 10 if swim else 0,
+        "_probabilityLanding": 0 if swim else 25,
+        "_timeAfterTakeOff": 0 if swim else 0.5,
+        "_planeRatio": 0.3 if swim else 0.4,
+        "_planeMoveSpeed": glide,
+        "_animSpeedMinMax": [0.8, 1.5],
+        "_timerChangeFlyingSpeedEveryFromTo": [3, 8],
+        "_timerChangeDirectionEveryFromTo": [4, 9] if swim else [3, 7],
+        "_coefAcceleration": 0.3,
+        "_swimDecalYFromSurface": r(1.0 + bl * 0.15) if swim else 0,
+        "_deltaZForRaycast": r(bl * 0.5),
+        "_distanceForRaycast": r(max(5.0, bl * 1.5)),
+        "_distanceForRaycastSol": r(max(1.5, bl * 0.5)),
+        "_obstacleDistanceMin": r(max(1.0, bl * 0.4)),
+        "idleStates": idle,
+        "movementStates": [{"stateName": "Swim" if swim else "Fly", "animationBool": "isSwimming" if swim else "isFlying",
+                            "maxStateTime": 30, "moveSpeed": [lo, hi], "animSpeed": [0.8, 1.5],
+                            "turnSpeed": 40 if swim else 60}],
+        "attackingStates": [{"stateName": "Attack", "animationBool": "isAttacking"}],
+        "deathStates": [{"stateName": "Die", "animationBool": "isDead"}],
+    }
+
+
 def sound_rows(rec):
     size, diet, call = rec["size"], rec["diet"], rec["call"]
     rows = [
@@ -101,13 +152,18 @@ def prefab(name, rec):
     kind = rec["kind"]
     size = rec["size"]
     predator = rec["call"] in PREDATOR_CALLS or rec["diet"] == "meat"
-    idle_pose = {"stand": "Perch", "swim": "Swim"}.get(kind, "Idle")
+    idle_pose = {"stand": "Glide", "swim": "Swim"}.get(kind, "Idle")
     comps = [{"type": "PrimitiveModel", "parts": m.parts, "groups": m.groups},
              animator(kind, idle_pose, events=kind != "swim"),
              {"type": "ProceduralAnimation"}]
     children = []
     bl, bw = info["bl"], info.get("bw", info["bl"] * 0.4)
-    if kind in ("walk", "stand"):
+    if kind in ("stand", "swim"):
+        # Fliers and swimmers carry themselves: no navigation agent, nothing holds them to the ground.
+        comps.append(fly_behaviour(name, kind, size, predator, bl))
+        rows = [row for row in sound_rows(rec) if row["soundEvent"] != "FootAny"]
+        comps.append({"type": "AnimalSounds", "_soundEvents": rows})
+    if kind == "walk":
         radius = rec.get("radius", max(0.7, min(3.0, max(bw * 0.5, bl * 0.3))))
         agent_type = 1 if radius >= 1.5 else 0
         hip = max(0.05, min(g["pivot"][1] for g in m.groups if g["name"].startswith("leg"))) if any(
@@ -115,17 +171,16 @@ def prefab(name, rec):
         comps.append({"type": "NavMeshAgent", "radius": r(radius), "height": r(max(0.3, info["by"] * 1.5)),
                       "agentTypeID": agent_type, "acceleration": 6, "angularSpeed": 120})
         behaviour = {
-            "type": "WanderWalk" if kind == "walk" else "WanderStand",
+            "type": "WanderWalk",
             "animalDef": name + "_1",
-            "_probabilityIdle": 55 if kind == "walk" else 100,
+            "_probabilityIdle": 55,
             "idleStates": idle_states(predator),
             "attackingStates": [{"stateName": "Attack", "animationBool": "isAttacking"}],
             "deathStates": [{"stateName": "Die", "animationBool": "isDead"}],
         }
-        if kind == "walk":
-            behaviour["movementStates"] = movement_states(name, size, hip)
-            behaviour["_minDistanceForRun"] = 30
-            behaviour["_minWanderingDistance"] = 4
+        behaviour["movementStates"] = movement_states(name, size, hip)
+        behaviour["_minDistanceForRun"] = 30
+        behaviour["_minWanderingDistance"] = 4
         comps.append(behaviour)
         feet = m.feet
         for side, key in (("L", "footL"), ("R", "footR")):
@@ -137,9 +192,6 @@ def prefab(name, rec):
             del comps[-1]["_footLeft"]
         if comps[-1]["_footRight"] is None:
             del comps[-1]["_footRight"]
-    if kind == "stand":
-        # Nothing moves it: it stands on the ground where it is put.
-        comps.insert(0, {"type": "StickToTerrain"})
     obj = {"name": name, "layer": "Animal", "components": comps}
     if children:
         obj["children"] = children

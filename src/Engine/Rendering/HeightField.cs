@@ -8,7 +8,8 @@ public sealed class HeightField
 {
     private readonly float[] _heights;
 
-    public HeightField(float size, int resolution, float height, float noiseScale, int octaves, int seed)
+    public HeightField(float size, int resolution, float height, float noiseScale, int octaves, int seed,
+        IReadOnlyList<TerrainShape>? shapes = null)
     {
         Size = size;
         Resolution = Math.Max(1, resolution);
@@ -21,9 +22,23 @@ public sealed class HeightField
                 float wx = -size / 2 + x * cell, wz = -size / 2 + z * cell;
                 _heights[z * n + x] = height * Fbm(wx * noiseScale, wz * noiseScale, octaves, seed);
             }
+        NoiseMinHeight = _heights.Min();
+        NoiseMaxHeight = _heights.Max();
+        if (shapes is { Count: > 0 })
+            for (int z = 0; z < n; z++)
+                for (int x = 0; x < n; x++)
+                {
+                    float wx = -size / 2 + x * cell, wz = -size / 2 + z * cell;
+                    foreach (var s in shapes) _heights[z * n + x] -= s.depth * s.Weight(wx, wz);
+                }
         MinHeight = _heights.Min();
         MaxHeight = _heights.Max();
     }
+
+    /// <summary>Lowest and highest heights of the rolling ground alone, before hollows and hills: the ground's
+    /// colours are spread over these, so a deep bay does not turn the whole land to rock.</summary>
+    public float NoiseMinHeight { get; }
+    public float NoiseMaxHeight { get; }
 
     public float Size { get; }
     public int Resolution { get; }

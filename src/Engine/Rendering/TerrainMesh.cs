@@ -17,9 +17,18 @@ public sealed class TerrainMesh : Component
     public Color mid = new(0.36f, 0.70f, 0.30f);
     public Color high = new(0.55f, 0.50f, 0.45f);
 
+    /// <summary>Hollows and hills laid over the rolling ground (lakes, bays, river beds).</summary>
+    public List<TerrainShape> shapes = new();
+
     private HeightField? _field;
 
-    public HeightField Field => _field ??= new HeightField(size, resolution, height, noiseScale, octaves, seed);
+    public HeightField Field => _field ??= new HeightField(size, resolution, height, noiseScale, octaves, seed, shapes);
+
+    /// <summary>Bumped when the ground's colours change, so the drawing rebuilds its mesh.</summary>
+    public int LookVersion { get; private set; }
+
+    /// <summary>Call after changing <see cref="low"/>, <see cref="mid"/> or <see cref="high"/> at run time.</summary>
+    public void MarkLookChanged() => LookVersion++;
 
     /// <summary>Ground height in world space under a world point.</summary>
     public float SampleHeight(Vector3 world)

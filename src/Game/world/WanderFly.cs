@@ -92,7 +92,8 @@ public class WanderFly : WanderScript
         _typeOfAnimal = _isSwimming ? WanderScriptAnimalType.Swim : WanderScriptAnimalType.Fly;
         base.Awake();
         var layers = Runtime.Layers;
-        int all = ~layers.GetMask("TransparentFX");
+        // Animals are left out: the body's own touch box sits round the rays' origin.
+        int all = ~layers.GetMask("TransparentFX", "Animal");
         _layerMaskForObstacleDetection = _isSwimming ? all & ~layers.GetMask("Water") : all;
         _layerMaskForObstacleDetectionAll = all;
         _layerMaskForObstacleDetectionNotAnimals = all & ~layers.GetMask("ActionObjectCollider");
@@ -413,8 +414,8 @@ public class WanderFly : WanderScript
         var aim = MathEx.Euler(0, isY ? 0 : e.Y, 0);
         Transform.Rotation = RotationMath.RotateTowards(Transform.Rotation, aim, 2 * _turnSpeed * dt);
         _prevz = 0;
-        // A gentle brake: about 5 % of the speed lost per second.
-        _velocity *= MathF.Pow(0.95f, dt);
+        // 5 % of the speed lost per step of the 50 Hz clock, whatever the step.
+        _velocity *= MathF.Pow(0.95f, dt * 50f);
         if (_velocity.LengthSquared() < 1e-6f) _velocity = Vector3.Zero;
     }
 
@@ -554,7 +555,7 @@ public class WanderFly : WanderScript
     }
 
     /// <summary>A flyer hides while the player is under water; a swimmer stays.</summary>
-    public void OnToggleUnderWaterOnOff(bool isGoUnderwater)
+    public override void OnToggleUnderWaterOnOff(bool isGoUnderwater)
     {
         if (_isSwimming) return;
         GameObject.SetActive(!isGoUnderwater);

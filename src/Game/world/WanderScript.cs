@@ -505,6 +505,14 @@ public abstract class WanderScript : GameBehaviour
         _isHerdLeader = isHerdLeader;
         _numHerd = aNumHerd;
         _prefabScaleFactor = prefabScaleFactor;
+        if (UnderwaterManager.IsUnderwaterNow) OnToggleUnderWaterOnOff(true);
+    }
+
+    /// <summary>The player dives or surfaces: an animal of the land hides under water and comes back above it.</summary>
+    public virtual void OnToggleUnderWaterOnOff(bool isGoUnderwater)
+    {
+        if (isFlyOrSwim) return;
+        GameObject.SetActive(!isGoUnderwater);
     }
 
     /// <summary>A display copy of an encyclopedia card never decides.</summary>

@@ -7,11 +7,11 @@ namespace Pelorin.App;
 public static class Autoplay
 {
     /// <summary>The road named on the command line, attached to the game; null without --autoplay.</summary>
-    public static AutoplayFirstMission? Begin(GameRuntime runtime, LaunchOptions launch, TextWriter log)
+    public static AutoplayRoad? Begin(GameRuntime runtime, LaunchOptions launch, TextWriter log)
     {
         if (launch.Autoplay is not { } name) return null;
-        if (name != AutoplayFirstMission.Name)
-            throw new StartupException($"unknown autoplay '{name}' (known: {AutoplayFirstMission.Name})", GameApp.ExitUsage);
+        if (!AutoplayRoad.TryParse(name, out _))
+            throw new StartupException($"unknown autoplay '{name}' (known: {CommandLine.AutoplayRoadsHelp})", GameApp.ExitUsage);
         string? shots = null;
         if (launch.ShotsDir is { } dir)
         {
@@ -25,14 +25,14 @@ public static class Autoplay
                 throw new StartupException($"the screenshot folder {dir} cannot be created: {e.Message}", GameApp.ExitFailure);
             }
         }
-        return AutoplayFirstMission.Attach(runtime, shots, log);
+        return AutoplayRoad.Attach(runtime, name, shots, log);
     }
 
     /// <summary>The road is timed in game seconds: every frame advances the game by one 60 Hz tick.</summary>
     public const float FrameSeconds = 1f / 60f;
 
     /// <summary>The exit code of a run: the road's, or a failure when the game stopped before the road ended.</summary>
-    public static int ExitCode(AutoplayFirstMission road, TextWriter log)
+    public static int ExitCode(AutoplayRoad road, TextWriter log)
     {
         if (road.ExitCode is { } code) return code;
         log.WriteLine("autoplay: the game stopped before the road ended");

@@ -17,7 +17,8 @@ public static partial class CommandLine
           --web-base URL     base address of the game's web service for this run (http or https)
           --packs URL        download language packs from this address (http or https)
           --input FILE       replay a script of input events, one per line: FRAME KIND ARGS
-          --autoplay NAME    play a scripted road through injected input (first-mission)
+          --mission ID       start mission ID as if its tile had just been tapped on the board
+          --autoplay NAME    play missions through injected input: mission:ID, all, or first-mission (= mission:1)
           --shots DIR        with --autoplay: write a screenshot at each step into DIR
           --dev              developer tools on
           --bench            print benchmark figures and exit
@@ -74,9 +75,15 @@ public static partial class CommandLine
                     break;
                 case "--autoplay":
                     var road = Value(args, ref i, name);
-                    if (Array.IndexOf(AutoplayRoads, road) < 0)
-                        throw new UsageException($"--autoplay knows {string.Join(", ", AutoplayRoads)}, not '{road}'");
+                    if (!AutoplayRoad.TryParse(road, out _))
+                        throw new UsageException($"--autoplay knows {AutoplayRoadsHelp}, not '{road}'");
                     options.Launch.Autoplay = road;
+                    break;
+                case "--mission":
+                    var idText = Value(args, ref i, name);
+                    if (!int.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out int missionId) || missionId < 1)
+                        throw new UsageException($"--mission needs a mission number such as 1, not '{idText}'");
+                    options.Launch.Mission = missionId;
                     break;
                 case "--shots":
                     options.Launch.ShotsDir = PathValue(args, ref i, name);
@@ -99,11 +106,13 @@ public static partial class CommandLine
         }
         if (options.Bench && options.Lint) throw new UsageException("--bench and --lint cannot be used together");
         if (options.Launch.ShotsDir is not null && options.Launch.Autoplay is null) throw new UsageException("--shots needs --autoplay");
+        if (options.Launch.Mission is not null && options.Launch.Autoplay is not null) throw new UsageException("--mission and --autoplay cannot be used together (the autoplay starts its missions from the board)");
+        if (options.Launch.Mission is not null && options.Launch.Scene is not null) throw new UsageException("--mission and --scene cannot be used together");
         return options;
     }
 
-    /// <summary>The roads --autoplay can play.</summary>
-    public static readonly string[] AutoplayRoads = { "first-mission" };
+    /// <summary>The roads --autoplay can play, for messages.</summary>
+    public const string AutoplayRoadsHelp = "mission:ID, all, first-mission";
 
     private static string UrlValue(IReadOnlyList<string> args, ref int i, string name)
     {

@@ -97,6 +97,9 @@ public static class GameApp
         window.CaptureOnQuit = launch.Screenshot is not null;
         game.Runtime.Scenes.LoadNow(sceneName);
         var autoplay = Autoplay.Begin(game.Runtime, launch, stdout);
+        using var missionLaunch = MissionLaunch.Begin(game.Runtime, launch, stderr);
+        // The autoplay steps the game a fixed 1/60 s a frame and does not wait for the display.
+        if (autoplay is not null) window.SetTargetFps(0);
 
         if (options.Bench)
         {
@@ -112,6 +115,7 @@ public static class GameApp
 
         game.RunLoop(launch.Frames, autoplay is null ? () => window.FrameTime : () => Autoplay.FrameSeconds);
         if (autoplay is not null) return Autoplay.ExitCode(autoplay, stdout);
+        if (missionLaunch?.ExitCode is { } refused) return refused;
 
         if (launch.Screenshot is { } shot)
         {

@@ -44,7 +44,7 @@ public static class RoadBench
     {
         var rt = game.Runtime;
         rt.Scenes.LoadNow(GameApp.DefaultScene);
-        var road = AutoplayFirstMission.Attach(rt, null, TextWriter.Null);
+        using var road = AutoplayRoad.Attach(rt, AutoplayRoad.FirstMission, null, TextWriter.Null);
         for (int i = 0; i < MaxFrames && road.ExitCode is null && !rt.IsQuitting; i++) rt.Step(Autoplay.FrameSeconds);
         return road.ExitCode == 0 ? road.Seconds : double.NaN;
     });

@@ -53,6 +53,12 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--web-base", "ftp://example.org/")]
     [InlineData("--packs", "not an address")]
     [InlineData("--autoplay", "moon-landing")]
+    [InlineData("--autoplay", "mission:zero")]
+    [InlineData("--autoplay", "mission:0")]
+    [InlineData("--mission", "one")]
+    [InlineData("--mission", "0")]
+    [InlineData("--mission", "1", "--autoplay", "mission:1")]
+    [InlineData("--mission", "1", "--scene", "Mission1")]
     [InlineData("--shots", "/tmp/shots")]
     [InlineData("--input", "/nonexistent/walk.txt")]
     public void A_malformed_command_line_gets_one_line_of_error_and_exit_2(params string[] args)
@@ -63,6 +69,18 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Single(result.StderrLines);
         Assert.StartsWith("pelorin: ", result.StderrLines[0]);
         Assert.Equal("", result.Stdout);
+    }
+
+    [Theory]
+    [InlineData("99", "mission 99 is not on the board")]
+    [InlineData("5", "mission 5's scene Mission_Drone is not built yet")]
+    public void A_mission_that_cannot_be_started_is_refused_once_the_board_knows_it(string id, string message)
+    {
+        RequireDisplay();
+        var result = AppProcess.Run(new[] { "--mission", id, "--data", Path.Combine(_dir, "data") }, timeoutSeconds: 120);
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.Contains(result.StderrLines, l => l.StartsWith("pelorin: " + message, StringComparison.Ordinal));
     }
 
     [Fact]

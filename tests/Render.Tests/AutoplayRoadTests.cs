@@ -23,7 +23,7 @@ public sealed class AutoplayRoadTests : IDisposable
         Assert.Contains(1, saved.donedMissionsList);
 
         var pictures = Directory.GetFiles(shots, "*.png").Order().ToArray();
-        Assert.Equal(new[] { "01-launch", "02-tap-first-tile", "03-ride", "04-main-animal", "05-zoom", "06-zoom-out", "07-go-home", "08-hub-again" },
+        Assert.Equal(new[] { "01-launch", "02-find-tile", "03-tap-first-tile", "04-enter", "05-ride", "06-main-animal", "07-zoom", "08-zoom-out", "09-go-home", "10-hub-again" },
             pictures.Select(Path.GetFileNameWithoutExtension));
         foreach (var picture in pictures)
         {

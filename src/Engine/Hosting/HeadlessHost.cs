@@ -41,6 +41,10 @@ public sealed class HeadlessHost : IDisposable
     public Logger Log => Runtime.Log;
     public string DataPath => _dataDir;
 
+    /// <summary>A player's hand on this game: taps, drags and keys given over the coming frames.</summary>
+    public Finger Finger => _finger ??= new Finger(Runtime);
+    private Finger? _finger;
+
     /// <summary>Announces an error the test expects; matching log lines (by fragment) do not fail it.</summary>
     public void ExpectError(string fragment) => _expectedErrors.Add(fragment);
 
@@ -95,6 +99,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        _finger?.Dispose();
         Runtime.Dispose();
         try { Directory.Delete(_dataDir, recursive: true); }
         catch (IOException) { }

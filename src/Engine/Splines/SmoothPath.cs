@@ -53,6 +53,21 @@ public sealed class SmoothPath : Component
         return roll == 0 ? look : Quaternion.Normalize(look * MathEx.Euler(0, 0, roll));
     }
 
+    /// <summary>The normalised position (share of the length) of waypoint <paramref name="index"/>.</summary>
+    public double PercentOfWaypoint(int index)
+    {
+        int segs = SegmentCount;
+        if (segs == 0) return 0;
+        Ensure();
+        var d = _distances!;
+        float total = d[^1];
+        int i = Math.Clamp(index, 0, segs) * SamplesPerSegment;
+        return total <= 0 ? (double)index / segs : d[Math.Min(i, d.Length - 1)] / total;
+    }
+
+    /// <summary>World length along the path between two normalised positions.</summary>
+    public float LengthBetween(double from, double to) => (float)Math.Abs(to - from) * PathLength;
+
     /// <summary>The waypoint positions in world space.</summary>
     public Vector3 WaypointWorld(int i) => Transform.TransformPoint(waypoints[i].position);
 

@@ -91,7 +91,7 @@ public sealed class FirstMissionRoadTests : IDisposable
         var scenario = host.Find<Scenario_mission>()!;
         Assert.True(scenario.IsTutorialFirstMission);
         var train = scenario.Train!;
-        Until(host, log, () => train.IsRunning, 60 * 15, "the train setting off");
+        Until(host, log, () => train.GetCurrentSpeed() > 0, 60 * 15, "the train setting off");
 
         // The triceratops appears by the rails once the child has been asked to look around.
         Until(host, log, () => scenario.MainSpawnPoint?.GetAnimalGO()?.GetComponent<AnimalCollider>() is not null, 60 * 30, "the main animal");

@@ -199,7 +199,7 @@ public sealed class RoadSceneTests : IDisposable
         Assert.Equal(AnimalDefinitionID.Dino_Triceratops, target.Target!.id);
         Assert.Equal(0, scenario.CurrentStep);
         host.StepUntil(() => scenario.CurrentStep == 1, 60 * 30, "the animals' entrance");
-        Assert.True(scenario.Train!.IsRunning);
+        Assert.True(scenario.Train!.GetCurrentSpeed() > 0);
         Assert.Equal(new[] { "tuto_tamission1", "tuto_regarde_autour" }, subtitles.Take(2));
         host.StepUntil(() => scenario.MainSpawnPoint?.GetAnimalGO() is not null, 30, "the triceratops");
         host.StepUntil(() => subtitles.Contains("tuto_rapproche_ciblev2"), 60, "the invitation to get close");

@@ -1,0 +1,296 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+
+namespace Pelorin.App;
+
+/// <summary>
+/// Plays missions from the hub the way a child would, through injected input only: the game starts, the
+/// hub shows its board, the mission's tile is found (turning pages) and tapped, the mission's own player
+/// plays it back to the hub, and the save file is read to see that the mission is recorded done. With
+/// several missions (<c>all</c>) they are played one after the other in board order. A mission whose scene
+/// or player is not built yet is reported skipped, never done. Each step waits for something to show within
+/// a time limit, takes a screenshot named by the step when asked to, and acts. The result is the exit code:
+/// 0 when every mission played is recorded done and the hub is back, 1 naming the step that did not happen.
+/// </summary>
+public sealed class AutoplayRoad : IDisposable
+{
+    public const string All = "all";
+    public const string FirstMission = "first-mission";
+    public const string MissionPrefix = "mission:";
+
+    private readonly string _name;
+    private readonly int? _missionId;
+    private readonly Func<int, MissionPlayer?> _playerFor;
+    private readonly string? _shotsDir;
+    private readonly TextWriter _log;
+    private readonly List<AutoplayStep> _steps = new();
+    private readonly List<int> _played = new();
+    private readonly List<(int id, string why)> _skipped = new();
+    private int _index;
+    private float _stepStart = -1, _start = -1;
+    private int _shotNumber;
+    private bool _planned;
+    private bool? _unlockBefore;
+
+    private AutoplayRoad(GameRuntime runtime, string name, int? missionId, Func<int, MissionPlayer?> playerFor, string? shotsDir, TextWriter log)
+    {
+        Runtime = runtime;
+        _name = name;
+        _missionId = missionId;
+        _playerFor = playerFor;
+        _shotsDir = shotsDir;
+        _log = log;
+        Hand = new Finger(runtime);
+        _steps.Add(new AutoplayStep("launch", 60, HubReady, Plan));
+        runtime.FrameStarting += OnFrame;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>The player's hand: every tap and drag of the road goes through it.</summary>
+    public Finger Hand { get; }
+
+    /// <summary>The exit code once the road has ended, or null while it runs.</summary>
+    public int? ExitCode { get; private set; }
+
+    /// <summary>Game seconds from the first frame to the end of the road.</summary>
+    public float Seconds { get; private set; }
+
+    /// <summary>The missions played and recorded done, and those skipped with the reason.</summary>
+    public IReadOnlyList<int> Played => _played;
+    public IReadOnlyList<(int id, string why)> Skipped => _skipped;
+
+    public float SinceStepStart => Now - _stepStart;
+
+    /// <summary>The mission id a road name stands for (<c>first-mission</c> is <c>mission:1</c>), null for <c>all</c>.</summary>
+    public static bool TryParse(string name, out int? missionId)
+    {
+        missionId = null;
+        if (name == All) return true;
+        if (name == FirstMission)
+        {
+            missionId = 1;
+            return true;
+        }
+        if (name.StartsWith(MissionPrefix, StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(MissionPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id) && id > 0)
+        {
+            missionId = id;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Attaches a road to a running game; it starts playing at the next frame.</summary>
+    public static AutoplayRoad Attach(GameRuntime runtime, string name, string? shotsDir, TextWriter log, Func<int, MissionPlayer?>? playerFor = null)
+    {
+        if (!TryParse(name, out var id)) throw new ArgumentException($"unknown road '{name}'", nameof(name));
+        playerFor ??= m => AutoplayPlayers.ByMission.TryGetValue(m, out var make) ? make() : null;
+        return new AutoplayRoad(runtime, name, id, playerFor, shotsDir, log);
+    }
+
+    private float Now => Runtime.Time.UnscaledTime;
+
+    private void OnFrame()
+    {
+        if (ExitCode is not null) return;
+        Runtime.MakeCurrent();
+        if (_start < 0) _start = Now;
+        if (_stepStart < 0) _stepStart = Now;
+        if (Hand.IsBusy) return;
+        if (_index >= _steps.Count)
+        {
+            Finish();
+            return;
+        }
+        var step = _steps[_index];
+        bool ready;
+        try
+        {
+            ready = step.Ready();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Runtime.Log.Warning($"autoplay: step {step.Name}: {e.Message}");
+            ready = false;
+        }
+        if (!ready)
+        {
+            if (SinceStepStart > step.Seconds)
+            {
+                Fail($"step {step.Name} did not happen within {step.Seconds:0} s");
+                return;
+            }
+            step.Meanwhile?.Invoke();
+            return;
+        }
+        Shot(step.Name);
+        step.Act?.Invoke();
+        _index++;
+        _stepStart = Now;
+    }
+
+    // ---------- the plan: which missions, in which order ----------
+
+    /// <summary>Once the hub shows its board: the missions to play, each with its tile, its own steps and the way home.</summary>
+    private void Plan()
+    {
+        if (_planned) return;
+        _planned = true;
+        var board = Runtime.FindObjectOfType<MissionsBoard>()!;
+        var missions = _missionId is { } only
+            ? board.Missions.Where(m => m.id == only).ToList()
+            : board.Missions.ToList();
+        if (_missionId is { } wanted && missions.Count == 0)
+        {
+            Fail($"step plan: mission {wanted} is not on the board");
+            return;
+        }
+        // Every built mission must be reachable from the board even when one before it is skipped.
+        if (_missionId is null && PreferencesManager.Instance is { } prefs)
+        {
+            _unlockBefore = prefs.IsAllMissionsUnlockedForDebug();
+            prefs.SetAllMissionsUnlockedForDebug(true);
+        }
+        foreach (var mission in missions)
+        {
+            var m = mission;
+            if (!Runtime.Scenes.Exists(m.scenePathName))
+            {
+                Skip(m.id, $"its scene {m.scenePathName} is not built yet");
+                continue;
+            }
+            var player = _playerFor(m.id);
+            if (player is null)
+            {
+                Skip(m.id, "it has no automated player yet");
+                continue;
+            }
+            player.Join(this);
+            string prefix = _missionId is null ? $"m{m.id:00}-" : "";
+            if (_missionId is null)
+            {
+                // Back on the board after the last mission: it shows again before the next tile is looked for.
+                _steps.Add(new AutoplayStep(prefix + "board", 90, () => HubReady() && !Board()!.IsSequenceRunning, null));
+            }
+            _steps.Add(new AutoplayStep(prefix + "find-tile", 20, () => TileOnScreen(m.id) is not null || TurnPage(m.id), null));
+            _steps.Add(new AutoplayStep(prefix + player.TileStepName(m.id), 20, () => TileOnScreen(m.id) is not null, () => Hand.Tap(TileOnScreen(m.id)!.Value)));
+            _steps.Add(new AutoplayStep(prefix + "enter", 90, () => InMission(m), null));
+            foreach (var s in player.Steps()) _steps.Add(s with { Name = prefix + s.Name });
+            _steps.Add(new AutoplayStep(prefix + "hub-again", 60, () => HubReady() && !Loaded(m.scenePathName), () => _played.Add(m.id)));
+        }
+    }
+
+    private void Skip(int id, string why)
+    {
+        _skipped.Add((id, why));
+        _log.WriteLine($"autoplay: mission:{id} skipped ({why})");
+    }
+
+    private void Finish()
+    {
+        Seconds = Now - _start;
+        RestoreUnlock();
+        var prefs = PreferencesManager.Instance;
+        var path = Path.Combine(Runtime.PersistentDataPath, prefs?.SaveFileName ?? "user_1.save");
+        if (_played.Count > 0)
+        {
+            try
+            {
+                var save = NrbfSaveReader.Read(path);
+                foreach (var id in _played)
+                    if (!save.donedMissionsList.Contains(id))
+                    {
+                        Fail($"step save: {Path.GetFileName(path)} does not record mission {id} as done");
+                        return;
+                    }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+            {
+                Fail($"step save: {Path.GetFileName(path)} could not be read: {e.Message}");
+                return;
+            }
+        }
+        if (_missionId is { } one && _played.Count == 0)
+        {
+            Fail($"step plan: mission {one} was skipped, so it was not played");
+            return;
+        }
+        foreach (var id in _played)
+            _log.WriteLine(_name == FirstMission ? $"autoplay: {FirstMission} done in {Seconds:0.0} s of game time" : $"autoplay: mission:{id} done");
+        if (_name != FirstMission) _log.WriteLine($"autoplay: {_name}: {_played.Count} done, {_skipped.Count} skipped, in {Seconds:0.0} s of game time");
+        ExitCode = 0;
+        Runtime.Quit();
+    }
+
+    private void Fail(string why)
+    {
+        Seconds = Now - _start;
+        RestoreUnlock();
+        _log.WriteLine($"autoplay: {why}");
+        ExitCode = 1;
+        Runtime.Quit();
+    }
+
+    private void RestoreUnlock()
+    {
+        if (_unlockBefore is { } before && PreferencesManager.Instance is { } prefs) prefs.SetAllMissionsUnlockedForDebug(before);
+        _unlockBefore = null;
+    }
+
+    private void Shot(string step)
+    {
+        if (_shotsDir is null || Runtime.GetService<IScreenCapture>() is not { } capture) return;
+        _shotNumber++;
+        var (w, h) = capture.Size;
+        capture.CapturePng(Path.Combine(_shotsDir, $"{_shotNumber:00}-{step}.png"), w, h);
+    }
+
+    // ---------- what the screen shows ----------
+
+    public bool Loaded(string scene) => Runtime.Scenes.Loaded.Any(s => s.Name == scene && s.IsLoaded);
+
+    public bool LoadingShown() => LoadingScreen.IsInstanceLive() && LoadingScreen.Instance is { IsShown: true };
+
+    public bool Blending() => SOManager.Instance?.GetSODB().Get<BoolVariable>(ChannelNames.VCamIsBlending)?.Value ?? false;
+
+    private MissionsBoard? Board() => Runtime.FindObjectOfType<MissionsBoard>();
+
+    public bool HubReady() => Loaded("MainScene") && Board() is { IsLoaded: true } && !LoadingShown();
+
+    private bool InMission(MissionDefinition m) => Loaded(m.scenePathName) && !Loaded("MainScene") && !LoadingShown();
+
+    private Vector2? TileOnScreen(int missionId)
+    {
+        if (!HubReady() || Board() is not { } board || board.IsSequenceRunning) return null;
+        foreach (var tile in board.Tiles)
+            if (tile.GameObject.ActiveInHierarchy && tile.Mission?.id == missionId
+                && tile.State is MissionBoardButtonState.OnNotFound or MissionBoardButtonState.On)
+                return OnScreen.Touching(Runtime, tile.Transform.Position, tile.Transform);
+        return null;
+    }
+
+    /// <summary>Taps the board's arrow towards the mission's page; false when there is nothing to tap.</summary>
+    private bool TurnPage(int missionId)
+    {
+        if (!HubReady() || Board() is not { } board || board.IsSequenceRunning) return false;
+        int index = board.Missions.ToList().FindIndex(m => m.id == missionId);
+        if (index < 0) return false;
+        int page = index / MissionsBoard.MissionsByPage;
+        if (page == board.CurrentPage) return false;
+        var wanted = page > board.CurrentPage ? MissionBoardEventType.Next : MissionBoardEventType.Back;
+        foreach (var arrow in Runtime.FindObjectsOfType<BtMissionBoardArrow>())
+            if (arrow._missionBoardEventType == wanted && OnScreen.Touching(Runtime, arrow.Transform.Position, arrow.Transform) is { } at)
+            {
+                Hand.Tap(at);
+                break;
+            }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        Runtime.FrameStarting -= OnFrame;
+        Hand.Dispose();
+    }
+}

@@ -1,0 +1,71 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+
+namespace Pelorin.App;
+
+/// <summary>
+/// The first mission. The quick way: the child rides the train, taps the triceratops as it goes by, listens,
+/// taps back and goes home. The slow way: the child lets the animal go by, looks around by dragging until it
+/// shows again, taps it, then takes the explorer mode from the backpack, walks a little and goes home.
+/// </summary>
+public sealed class Mission1Player(bool slow = false) : MissionPlayer
+{
+    /// <summary>How far a look-around drag goes, as a share of the screen's width.</summary>
+    public const float LookDragShare = 0.25f;
+
+    private bool _seen;
+    private float _goneSince = -1;
+    private int _looks;
+
+    public bool IsSlow => slow;
+
+    public override string TileStepName(int missionId) => "tap-first-tile";
+
+    public override IEnumerable<AutoplayStep> Steps()
+    {
+        yield return new AutoplayStep("ride", 60, () => Find<Scenario_mission>()?.Train is { } train && train.GetCurrentSpeed() > 0);
+        if (slow)
+        {
+            yield return new AutoplayStep("let-it-go", 120, AnimalWentBy);
+            yield return new AutoplayStep("look-around", 120, () => MainAnimalOnScreen() is not null, () => Tap(MainAnimalOnScreen()), LookAround);
+        }
+        else yield return new AutoplayStep("main-animal", 90, () => MainAnimalOnScreen() is not null, () => Tap(MainAnimalOnScreen()));
+        // The child taps back when the game points at the button (or, with no pointer, once the voices have had their time).
+        yield return new AutoplayStep("zoom", 60, () => (GameStateManager.Instance?.isMissionDone ?? false) && ButtonOf(Find<BtVCamBack>()) is not null && (Pointing() || Since() > 30));
+        yield return LeaveZoom();
+        yield return GoHome();
+    }
+
+    private GameObject? MainAnimal() =>
+        Find<Scenario_mission>()?.MainSpawnPoint?.GetAnimalGO() is { IsDestroyed: false } animal && animal.GetComponent<AnimalCollider>() is { isColliderOn: true } ? animal : null;
+
+    private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
+
+    /// <summary>The triceratops has shown on screen and been out of sight for two seconds.</summary>
+    private bool AnimalWentBy()
+    {
+        if (MainAnimal() is not { } a) return false;
+        bool visible = OnScreen.Point(Runtime, a.Transform.Position) is not null;
+        if (visible)
+        {
+            _seen = true;
+            _goneSince = -1;
+            return false;
+        }
+        if (!_seen) return false;
+        if (_goneSince < 0) _goneSince = Runtime.Time.UnscaledTime;
+        return Runtime.Time.UnscaledTime - _goneSince > 2f;
+    }
+
+    /// <summary>A left-button drag across the middle of the screen, the way a child turns the view.</summary>
+    private void LookAround()
+    {
+        var input = Runtime.Input;
+        var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.45f);
+        float dx = input.ScreenWidth * LookDragShare * ((_looks++ / 6) % 2 == 0 ? 1 : -1);
+        Hand.Drag(centre, centre + new Vector2(dx, 0), 0.8f);
+    }
+
+    /// <summary>Walks forward a little with the movement keys.</summary>
+    private void Walk() => Hand.Press(Key.W, 1.5f);
+}

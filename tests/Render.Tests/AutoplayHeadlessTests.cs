@@ -1,0 +1,91 @@
+using Pelorin.App;
+using Pelorin.Engine.Hosting;
+using Xunit;
+
+namespace Pelorin.Tests;
+
+/// <summary>The App's automated players on a headless game: the same roads as --autoplay, without a window.</summary>
+public sealed class AutoplayHeadlessTests
+{
+    private static (HeadlessHost host, AutoplayRoad road, StringWriter log) Road(string name, Func<int, MissionPlayer?>? players = null)
+    {
+        // Launched as the App launches: the launch options are there before the game's start-up runs.
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            ContentRoot = RaylibFixture.ContentRoot,
+            Assemblies = new[] { typeof(GameContent).Assembly },
+            Configure = rt =>
+            {
+                rt.SetService(new LaunchOptions());
+                GameContent.Configure(rt);
+            },
+        });
+        host.Load("Start");
+        var log = new StringWriter();
+        var road = AutoplayRoad.Attach(host.Runtime, name, null, log, players);
+        return (host, road, log);
+    }
+
+    private static void Play(HeadlessHost host, AutoplayRoad road, int maxSeconds = 400) =>
+        host.StepUntil(() => road.ExitCode is not null, 60 * maxSeconds, "the end of the road");
+
+    [Fact]
+    public void All_plays_the_first_mission_and_reports_every_mission_that_is_not_built_as_skipped()
+    {
+        var (host, road, log) = Road(AutoplayRoad.All);
+        using (host)
+        using (road)
+        {
+            Play(host, road);
+            Assert.True(road.ExitCode == 0, log.ToString());
+            Assert.Equal(1, road.Played[0]);
+            Assert.NotEmpty(road.Skipped);
+            Assert.Equal(18, road.Played.Count + road.Skipped.Count);
+            Assert.Empty(road.Played.Intersect(road.Skipped.Select(s => s.id)));
+            foreach (var (id, why) in road.Skipped)
+            {
+                Assert.Contains($"autoplay: mission:{id} skipped ({why})", log.ToString());
+                Assert.DoesNotContain($"mission:{id} done", log.ToString());
+            }
+            var save = NrbfSaveReader.Read(Path.Combine(host.DataPath, "user_1.save"));
+            Assert.All(road.Played, id => Assert.Contains(id, save.donedMissionsList));
+            Assert.All(road.Skipped, s => Assert.DoesNotContain(s.id, save.donedMissionsList));
+        }
+    }
+
+    [Fact]
+    public void A_mission_without_an_automated_player_is_skipped_and_a_single_mission_road_then_fails()
+    {
+        var (host, road, log) = Road("mission:1", _ => null);
+        using (host)
+        using (road)
+        {
+            Play(host, road, 60);
+            Assert.Equal(1, road.ExitCode);
+            Assert.Contains("mission:1 skipped (it has no automated player yet)", log.ToString());
+            Assert.Contains("was skipped, so it was not played", log.ToString());
+        }
+    }
+
+    private sealed class StuckPlayer : MissionPlayer
+    {
+        public override IEnumerable<AutoplayStep> Steps()
+        {
+            yield return new AutoplayStep("wait-for-a-rainbow", 2, () => false);
+        }
+    }
+
+    [Fact]
+    public void A_step_that_does_not_happen_in_time_fails_the_road_naming_it()
+    {
+        var (host, road, log) = Road("mission:1", _ => new StuckPlayer());
+        using (host)
+        using (road)
+        {
+            Play(host, road, 120);
+            Assert.Equal(1, road.ExitCode);
+            Assert.Contains("step wait-for-a-rainbow did not happen within 2 s", log.ToString());
+            Assert.Empty(road.Played);
+        }
+    }
+}

@@ -16,8 +16,8 @@ public sealed class TrainFootsteps : CharacterFootsteps
 
     protected override void Update()
     {
-        if (!_isInit || _trainController is not { } train || !train.IsRunning) return;
-        UpdateSound(train.speed);
+        if (!_isInit || _trainController is not { } train || train.GetCurrentSpeed() <= 0) return;
+        UpdateSound(train.GetCurrentSpeed());
     }
 
     // The train rolls on its rails: always on the ground, never in the water.

@@ -74,14 +74,14 @@ public sealed class RaylibWindow : IDisposable
         Detach();
         _attached = runtime;
         _frameStarting = () => BeginFrame(runtime);
-        runtime.FrameStarting += _frameStarting;
+        runtime.FrameStartHandlers.Add(_frameStarting, FrameOrder.InputFeed, "window input");
         runtime.Render = _render;
     }
 
     public void Detach()
     {
         if (_attached is null) return;
-        if (_frameStarting is not null) _attached.FrameStarting -= _frameStarting;
+        if (_frameStarting is not null) _attached.FrameStartHandlers.Remove(_frameStarting);
         if (_attached.Render == _render) _attached.Render = null;
         _attached = null;
         _frameStarting = null;

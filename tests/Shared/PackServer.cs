@@ -6,7 +6,8 @@ namespace Pelorin.Tests;
 
 /// <summary>
 /// A small HTTP server on 127.0.0.1 that serves a folder of packs ({pack}/manifest.json and its files) and can
-/// misbehave on purpose: answer late, cut a file short, change its bytes, fail with 500, or never answer.
+/// misbehave on purpose: answer late, cut a file short, change its bytes, fail with 500, never answer, or
+/// trickle a file a byte at a time (one byte each <see cref="Delay"/>).
 /// Each connection is answered once; the server stops when disposed.
 /// </summary>
 public sealed class PackServer : IDisposable
@@ -74,6 +75,17 @@ public sealed class PackServer : IDisposable
                     }
                     var body = await File.ReadAllBytesAsync(file);
                     if (mode == PackServerMode.Corrupt && body.Length > 10) body[body.Length / 2] ^= 0x5A;
+                    if (mode == PackServerMode.Trickle)
+                    {
+                        await Write(stream, "200 OK", Array.Empty<byte>(), body.Length);
+                        foreach (var b in body)
+                        {
+                            await Task.Delay(Delay, _stop.Token);
+                            await stream.WriteAsync(new[] { b }, _stop.Token);
+                            await stream.FlushAsync(_stop.Token);
+                        }
+                        continue;
+                    }
                     if (mode == PackServerMode.Truncate)
                     {
                         await Write(stream, "200 OK", body[..(body.Length / 2)], body.Length);

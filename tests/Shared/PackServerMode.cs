@@ -4,4 +4,4 @@ using System.Text;
 
 namespace Pelorin.Tests;
 
-public enum PackServerMode { Serve, Delay, Truncate, Corrupt, Fail, NeverAnswer }
+public enum PackServerMode { Serve, Delay, Truncate, Corrupt, Fail, NeverAnswer, Trickle }

@@ -34,7 +34,7 @@ public sealed class AssetSystem
     private AssetSystem(GameRuntime runtime)
     {
         _runtime = runtime;
-        runtime.FrameStarting += DrainCompletions;
+        runtime.FrameStartHandlers.Add(DrainCompletions, FrameOrder.BackgroundCompletions, "asset completions");
         runtime.Quitting += () => Packs?.Cancel();
         var launch = runtime.GetService<LaunchOptions>();
         if (!string.IsNullOrEmpty(launch?.Packs))
@@ -58,6 +58,12 @@ public sealed class AssetSystem
 
     /// <summary>The pack server, when packs other than the built-in one are downloaded.</summary>
     public PackSource? Packs { get; private set; }
+
+    /// <summary>
+    /// The longest a size query or a pack download may take as a whole; past it the handle fails. Each read
+    /// also has the pack source's own stall limit, but a server that trickles bytes would pass that one.
+    /// </summary>
+    public TimeSpan DownloadDeadline { get; set; } = TimeSpan.FromMinutes(3);
 
     /// <summary>Downloads packs from <paramref name="server"/> into the data folder from now on.</summary>
     public void UsePackServer(Uri server, TimeSpan? stallTimeout = null)
@@ -234,11 +240,13 @@ public sealed class AssetSystem
             return handle;
         }
         var packs = Packs;
+        var deadline = DownloadDeadline;
         _ = Task.Run(async () =>
         {
+            using var timeout = new CancellationTokenSource(deadline);
             try
             {
-                var manifest = await packs.FetchManifestAsync(key, CancellationToken.None).ConfigureAwait(false);
+                var manifest = await packs.FetchManifestAsync(key, timeout.Token).ConfigureAwait(false);
                 long missing = packs.MissingBytes(manifest);
                 _completions.Enqueue(() =>
                 {
@@ -247,9 +255,11 @@ public sealed class AssetSystem
                     handle.Succeed(missing);
                 });
             }
-            catch (Exception e) when (e is PackException or OperationCanceledException or IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                _completions.Enqueue(() => handle.Fail(e.Message));
+                // Whatever went wrong, the handle is answered: nobody waits on silence.
+                string why = timeout.IsCancellationRequested ? $"no answer within {deadline.TotalSeconds:0.#} s" : Describe(e);
+                _completions.Enqueue(() => handle.Fail(why));
             }
         });
         return handle;
@@ -272,32 +282,39 @@ public sealed class AssetSystem
         }
         var packs = Packs;
         _remoteManifests.TryGetValue(key, out var known);
+        var deadline = DownloadDeadline;
         _ = Task.Run(async () =>
         {
+            using var timeout = new CancellationTokenSource(deadline);
             try
             {
-                var manifest = known ?? await packs.FetchManifestAsync(key, CancellationToken.None).ConfigureAwait(false);
-                await packs.DownloadAsync(manifest, handle.SetProgress, CancellationToken.None).ConfigureAwait(false);
+                var manifest = known ?? await packs.FetchManifestAsync(key, timeout.Token).ConfigureAwait(false);
+                await packs.DownloadAsync(manifest, handle.SetProgress, timeout.Token).ConfigureAwait(false);
                 _completions.Enqueue(() =>
                 {
                     _index = null;
                     handle.Succeed(true);
                 });
             }
-            catch (Exception e) when (e is PackException or OperationCanceledException or IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                _completions.Enqueue(() => handle.Fail(e.Message));
+                // Whatever went wrong, the handle is answered: nobody waits on silence.
+                string why = timeout.IsCancellationRequested ? $"no answer within {deadline.TotalSeconds:0.#} s" : Describe(e);
+                _completions.Enqueue(() => handle.Fail(why));
             }
         });
         return handle;
     }
+
+    private static string Describe(Exception e) =>
+        e is PackException or OperationCanceledException or IOException or UnauthorizedAccessException ? e.Message : $"{e.GetType().Name}: {e.Message}";
 
     private void DrainCompletions()
     {
         while (_completions.TryDequeue(out var done))
         {
             try { done(); }
-            catch (Exception e) { _runtime.Log.Error($"Assets: {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { _runtime.Log.Error($"Assets: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         }
     }
 }

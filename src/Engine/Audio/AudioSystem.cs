@@ -16,7 +16,7 @@ public sealed class AudioSystem
     private AudioSystem(GameRuntime runtime)
     {
         _runtime = runtime;
-        runtime.LateUpdateFinished += Update;
+        runtime.AfterLateUpdateHandlers.Add(Update, FrameOrder.Audio, "audio");
     }
 
     public static AudioSystem Of(GameRuntime runtime)

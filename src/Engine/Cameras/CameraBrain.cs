@@ -40,8 +40,10 @@ public sealed class CameraBrain : Component
     /// <summary>The first enabled brain of the runtime.</summary>
     public static CameraBrain? First(GameRuntime runtime) => runtime.FindObjectOfType<CameraBrain>();
 
-    protected internal override void OnEnable() => Runtime.LateUpdateFinished += Tick;
-    protected internal override void OnDisable() => Runtime.LateUpdateFinished -= Tick;
+    private Action? _tick;
+
+    protected internal override void OnEnable() => Runtime.AfterLateUpdateHandlers.Add(_tick ??= Tick, FrameOrder.CameraBrain, "camera brain");
+    protected internal override void OnDisable() { if (_tick is not null) Runtime.AfterLateUpdateHandlers.Remove(_tick); }
 
     private void Tick()
     {

@@ -70,14 +70,35 @@ public sealed class GameRuntime : IDisposable
     public bool IsQuitting { get; private set; }
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Raised once when the game begins to quit, after every component's quit handler.</summary>
-    public event Action? Quitting;
+    /// <summary>Called once when the game begins to quit, after every component's quit handler.</summary>
+    public HandlerList<Action> QuitHandlers { get; } = new("Quit");
 
-    /// <summary>Raised at the start of each frame, before input is applied (backends feed input here).</summary>
-    public event Action? FrameStarting;
+    /// <summary>Called at the start of each frame, before input is applied (backends feed input here).</summary>
+    public HandlerList<Action> FrameStartHandlers { get; } = new("Frame start");
 
-    /// <summary>Raised each frame after the late updates, before drawing (physics triggers and the camera brain run here).</summary>
-    public event Action? LateUpdateFinished;
+    /// <summary>
+    /// Called each frame after the late updates, before drawing: physics sends its contacts, the camera brain
+    /// places the camera, audio follows the listener (see <see cref="FrameOrder"/>).
+    /// </summary>
+    public HandlerList<Action> AfterLateUpdateHandlers { get; } = new("After late update");
+
+    public event Action? Quitting
+    {
+        add { if (value is not null) QuitHandlers.Add(value); }
+        remove { if (value is not null) QuitHandlers.Remove(value); }
+    }
+
+    public event Action? FrameStarting
+    {
+        add { if (value is not null) FrameStartHandlers.Add(value); }
+        remove { if (value is not null) FrameStartHandlers.Remove(value); }
+    }
+
+    public event Action? LateUpdateFinished
+    {
+        add { if (value is not null) AfterLateUpdateHandlers.Add(value); }
+        remove { if (value is not null) AfterLateUpdateHandlers.Remove(value); }
+    }
 
     /// <summary>The scene being built, when a load is under way.</summary>
     internal Scene? BuildTarget { get; set; }
@@ -104,11 +125,26 @@ public sealed class GameRuntime : IDisposable
         if (_shutDown) return;
         MakeCurrent();
         Time.BeginFrame(deltaSeconds);
-        FrameStarting?.Invoke();
-        Input.BeginFrame();
-        Scenes.Process();
-        RunPendingStarts();
+        // The frame's systems in their fixed order; each runs in its own guard, so a fault in one is
+        // logged and the rest of the frame goes on.
+        FrameStartHandlers.Invoke(Log, 0, static (h, _) => h());
+        Guard("Input", static rt => rt.Input.BeginFrame());
+        Guard("Scene loading", static rt => rt.Scenes.Process());
+        Guard("Start", static rt => rt.RunPendingStarts());
+        Guard("FixedUpdate", static rt => rt.RunFixedUpdates());
+        _updates.Run(this, static c => c.Update(), "Update");
+        Guard("Tasks", static rt => rt.Tasks.RunFrame());
+        _lateUpdates.Run(this, static c => c.LateUpdate(), "LateUpdate");
+        AfterLateUpdateHandlers.Invoke(Log, 0, static (h, _) => h());
+        if (Render is not null) Guard("Drawing", static rt => rt.Render!(rt));
+        Guard("End-of-frame tasks", static rt => rt.Tasks.RunEndOfFrame());
+        Guard("Destruction", static rt => rt.ProcessDestroyQueue());
+        Time.EndFrame();
+        if (QuitRequested) Shutdown();
+    }
 
+    private void RunFixedUpdates()
+    {
         _fixedAccumulator += Time.DeltaTime;
         // A long stall runs at most a few physics steps rather than spiralling.
         if (_fixedAccumulator > Time.FixedDeltaTime * 8) _fixedAccumulator = Time.FixedDeltaTime * 8;
@@ -117,23 +153,18 @@ public sealed class GameRuntime : IDisposable
             _fixedAccumulator -= Time.FixedDeltaTime;
             _fixedUpdates.Run(this, static c => c.FixedUpdate(), "FixedUpdate");
         }
+    }
 
-        _updates.Run(this, static c => c.Update(), "Update");
-        Tasks.RunFrame();
-        _lateUpdates.Run(this, static c => c.LateUpdate(), "LateUpdate");
-        try { LateUpdateFinished?.Invoke(); }
-        catch (Exception e) { Log.Error($"After-update step failed: {e.GetType().Name}: {e.Message}"); }
-
-        if (Render is { } render)
+    private void Guard(string phase, Action<GameRuntime> step)
+    {
+        try
         {
-            try { render(this); }
-            catch (Exception e) { Log.Error($"Drawing failed: {e.GetType().Name}: {e.Message}"); }
+            step(this);
         }
-
-        Tasks.RunEndOfFrame();
-        ProcessDestroyQueue();
-        Time.EndFrame();
-        if (QuitRequested) Shutdown();
+        catch (Exception e)
+        {
+            Log.Error($"{phase} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
     }
 
     /// <summary>Asks the game to quit at the end of the frame, through the quit notification.</summary>
@@ -147,8 +178,7 @@ public sealed class GameRuntime : IDisposable
         IsQuitting = true;
         foreach (var c in AllComponents(includeInactive: true).ToArray())
             Invoke(c, static x => x.OnApplicationQuit(), "OnApplicationQuit");
-        try { Quitting?.Invoke(); }
-        catch (Exception e) { Log.Error($"Quit handler failed: {e.Message}"); }
+        QuitHandlers.Invoke(Log, 0, static (h, _) => h());
         foreach (var scene in Scenes.Loaded.ToArray())
             foreach (var root in scene.RootObjects.ToArray()) DestroyNow(root);
         foreach (var root in Scenes.Persistent.RootObjects.ToArray()) DestroyNow(root);

@@ -47,8 +47,23 @@ public sealed class SceneManager
 
     public int SceneCount => _loaded.Count;
 
-    public event Action<Scene, LoadSceneMode>? SceneLoaded;
-    public event Action<Scene>? SceneUnloaded;
+    /// <summary>Called when a scene has been built and loaded; each handler in its own guard.</summary>
+    public HandlerList<Action<Scene, LoadSceneMode>> SceneLoadedHandlers { get; } = new("Scene loaded");
+
+    /// <summary>Called when a scene has been unloaded; each handler in its own guard.</summary>
+    public HandlerList<Action<Scene>> SceneUnloadedHandlers { get; } = new("Scene unloaded");
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add { if (value is not null) SceneLoadedHandlers.Add(value); }
+        remove { if (value is not null) SceneLoadedHandlers.Remove(value); }
+    }
+
+    public event Action<Scene>? SceneUnloaded
+    {
+        add { if (value is not null) SceneUnloadedHandlers.Add(value); }
+        remove { if (value is not null) SceneUnloadedHandlers.Remove(value); }
+    }
 
     public void Register(string name, Action<Scene> build) => _registered[name] = build;
 
@@ -193,7 +208,7 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            _runtime.Log.Error($"Scene '{op.SceneName}' failed while building: {e.GetType().Name}: {e.Message}");
+            _runtime.Log.Error($"Scene '{op.SceneName}' failed while building: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
         finally
         {
@@ -202,7 +217,7 @@ public sealed class SceneManager
 
         op.Scene = scene;
         op.Complete();
-        SceneLoaded?.Invoke(scene, op.Mode);
+        SceneLoadedHandlers.Invoke(_runtime.Log, (scene, op.Mode), static (h, a) => h(a.scene, a.Mode));
     }
 
     private void Unload(Scene scene)
@@ -211,7 +226,7 @@ public sealed class SceneManager
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (_active == scene) _active = _loaded.Count > 0 ? _loaded[^1] : null;
-        if (scene != Untitled) SceneUnloaded?.Invoke(scene);
+        if (scene != Untitled) SceneUnloadedHandlers.Invoke(_runtime.Log, scene, static (h, s) => h(s));
     }
 
     /// <summary>The scene objects created now belong to: the scene being built, else the active scene.</summary>

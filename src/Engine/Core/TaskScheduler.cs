@@ -151,6 +151,7 @@ public sealed class TaskScheduler
         finally
         {
             t.Running = false;
+            if (t.IsDone) DisposeEnumerators(t);
         }
     }
 
@@ -158,10 +159,28 @@ public sealed class TaskScheduler
     {
         if (t.IsDone) return;
         t.IsDone = true;
-        t.Stack.Clear();
         t.Wait = null;
         _tasks.Remove(t);
         t.Owner?.Tasks?.Remove(t);
+        // A stopped task's enumerators are disposed, innermost first, so their finally blocks run; a task
+        // stopped from inside its own step is disposed once that step has returned.
+        if (!t.Running) DisposeEnumerators(t);
+    }
+
+    private void DisposeEnumerators(TaskHandle t)
+    {
+        while (t.Stack.Count > 0)
+        {
+            if (t.Stack.Pop() is not IDisposable d) continue;
+            try
+            {
+                d.Dispose();
+            }
+            catch (Exception e)
+            {
+                LogFailure(t, e);
+            }
+        }
     }
 
     private void LogFailure(TaskHandle t, Exception e)

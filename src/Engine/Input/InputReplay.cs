@@ -16,7 +16,7 @@ public sealed class InputReplay
     {
         _runtime = runtime;
         _script = script;
-        runtime.FrameStarting += Feed;
+        runtime.FrameStartHandlers.Add(Feed, FrameOrder.InputFeed, "input replay");
     }
 
     public static InputReplay Attach(GameRuntime runtime, InputScript script) => new(runtime, script);
@@ -24,7 +24,7 @@ public sealed class InputReplay
     /// <summary>True once every event has been queued.</summary>
     public bool IsDone => _next >= _script.Events.Count;
 
-    public void Detach() => _runtime.FrameStarting -= Feed;
+    public void Detach() => _runtime.FrameStartHandlers.Remove(Feed);
 
     private void Feed()
     {

@@ -23,7 +23,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Dictionary<long, (Collider a, Collider b)> _triggerPairs = new();
     private readonly HashSet<long> _seenPairs = new();
     private readonly List<long> _endedPairs = new();
-    private readonly List<ITriggerHandler> _handlers = new();
+    // One handler list per depth of nested sends: a handler may switch a collider off, which sends exits at once.
+    private readonly List<List<ITriggerHandler>> _handlerLists = new();
+    private int _sendDepth;
+    private readonly List<Collider> _stepColliders = new();
     private int _nextId = 1;
     private int _syncedFrame = int.MinValue;
     private bool _disposed;
@@ -47,7 +50,7 @@ public sealed class PhysicsWorld : IDisposable
         _rayPre = RayPre;
         _rayPost = RayPost;
         runtime.Quitting += Dispose;
-        runtime.LateUpdateFinished += Step;
+        runtime.AfterLateUpdateHandlers.Add(Step, FrameOrder.Physics, "physics");
     }
 
     public static PhysicsWorld Of(GameRuntime runtime)
@@ -313,16 +316,22 @@ public sealed class PhysicsWorld : IDisposable
         if (_disposed) return;
         SyncTransforms(force: true);
         _seenPairs.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        // Handlers may switch colliders on or off while the contacts are sent: walk a copy of the list and
+        // check each collider again before it is used.
+        _stepColliders.Clear();
+        _stepColliders.AddRange(_colliders);
+        for (int i = 0; i < _stepColliders.Count; i++)
         {
-            var trigger = _colliders[i];
-            if (!trigger.isTrigger || trigger.Body is null || !trigger.IsActiveAndEnabled) continue;
+            var trigger = _stepColliders[i];
+            if (!trigger.isTrigger || !IsLive(trigger)) continue;
             bool triggerMoves = trigger.IsMoving;
             Bounds(trigger, out var min, out var max);
             QueryBox(min, max, _near);
             for (int j = 0; j < _near.Count; j++)
             {
+                if (!IsLive(trigger)) break;
                 var other = _near[j];
+                if (!IsLive(other)) continue;
                 if (other == trigger || other.GameObject == trigger.GameObject) continue;
                 if (!triggerMoves && !other.IsMoving) continue;
                 // Two triggers meet once, from the one with the lower id.
@@ -340,12 +349,15 @@ public sealed class PhysicsWorld : IDisposable
             }
             _near.Clear();
         }
+        _stepColliders.Clear();
         foreach (var (key, _) in _triggerPairs)
             if (!_seenPairs.Contains(key)) _endedPairs.Add(key);
         foreach (var key in _endedPairs)
             if (_triggerPairs.Remove(key, out var pair)) SendTrigger(pair.a, pair.b, 2);
         _endedPairs.Clear();
     }
+
+    private static bool IsLive(Collider c) => c.Body is not null && !c.IsDestroyed && c.IsActiveAndEnabled;
 
     private static long Key(Collider a, Collider b)
     {
@@ -363,11 +375,27 @@ public sealed class PhysicsWorld : IDisposable
     private void Send(Collider self, Collider other, int kind)
     {
         if (self.IsDestroyed || self.GameObject.IsDestroyed) return;
-        _handlers.Clear();
-        self.GameObject.GetComponents(_handlers);
-        foreach (var h in _handlers)
+        if (_sendDepth == _handlerLists.Count) _handlerLists.Add(new List<ITriggerHandler>());
+        var handlers = _handlerLists[_sendDepth++];
+        handlers.Clear();
+        self.GameObject.GetComponents(handlers);
+        try
         {
-            if (h is Component { IsActiveAndEnabled: false }) continue;
+            SendTo(handlers, self, other, kind);
+        }
+        finally
+        {
+            handlers.Clear();
+            _sendDepth--;
+        }
+    }
+
+    private void SendTo(List<ITriggerHandler> handlers, Collider self, Collider other, int kind)
+    {
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            var h = handlers[i];
+            if (h is Component { IsActiveAndEnabled: false } or Component { IsDestroyed: true }) continue;
             try
             {
                 switch (kind)
@@ -380,17 +408,16 @@ public sealed class PhysicsWorld : IDisposable
             catch (Exception e)
             {
                 string what = kind == 0 ? "OnTriggerEnter" : kind == 1 ? "OnTriggerStay" : "OnTriggerExit";
-                _runtime.Log.Error($"{what} of {h.GetType().Name} on '{self.Name}' failed: {e.GetType().Name}: {e.Message}");
+                _runtime.Log.Error($"{what} of {h.GetType().Name} on '{self.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }
         }
-        _handlers.Clear();
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _runtime.LateUpdateFinished -= Step;
+        _runtime.AfterLateUpdateHandlers.Remove(Step);
         foreach (var c in _colliders)
         {
             c.Body = null;

@@ -127,6 +127,22 @@ public sealed class AssetSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_pack_that_trickles_in_slower_than_the_deadline_fails_the_download_at_the_deadline()
+    {
+        MakePack(Served, "fr", ("main_bonjour", 0.3f), ("bravo1", 0.2f));
+        // Each byte comes well within the stall limit, so only the overall deadline can end the wait.
+        using var server = new PackServer(Served, PackServerMode.Trickle, TimeSpan.FromMilliseconds(100)) { MisbehaveOn = "bravo1" };
+        using var host = Host(server.BaseUri, TimeSpan.FromSeconds(2));
+        var assets = AssetSystem.Of(host.Runtime);
+        assets.DownloadDeadline = TimeSpan.FromSeconds(2);
+        var download = assets.DownloadDependenciesAsync("fr");
+        host.StepUntil(() => download.IsDone, TimeSpan.FromSeconds(20), "the download's end");
+        Assert.Equal(AssetStatus.Failed, download.Status);
+        Assert.Contains("no answer within 2 s", download.Error);
+        Assert.False(assets.Exists("bravo1_fr"));
+    }
+
+    [Fact]
     public void A_manifest_that_names_a_file_outside_its_pack_is_refused()
     {
         var folder = Path.Combine(Served, "fr");

@@ -189,4 +189,64 @@ public class TaskTests
             throw new InvalidOperationException("bad step");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void A_stopped_task_runs_its_finally_blocks_innermost_first(string how)
+    {
+        var (rt, host) = Make();
+        using var _ = rt;
+        var marks = new List<string>();
+        var handle = host.StartCoroutine(Outer());
+        rt.Frames(1);
+        switch (how)
+        {
+            case "handle": host.StopCoroutine(handle); break;
+            case "all": host.StopAllCoroutines(); break;
+            case "disable": host.Enabled = false; break;
+            case "deactivate": host.GameObject.SetActive(false); break;
+            case "destroy": GameObject.DestroyImmediate(host.GameObject); break;
+        }
+        Assert.Equal(new[] { "inner finally", "outer finally" }, marks);
+        rt.Frames(3);
+        Assert.Equal(2, marks.Count);
+
+        IEnumerator Outer()
+        {
+            try { yield return Inner(); }
+            finally { marks.Add("outer finally"); }
+        }
+
+        IEnumerator Inner()
+        {
+            try { while (true) yield return null; }
+            finally { marks.Add("inner finally"); }
+        }
+    }
+
+    [Fact]
+    public void A_task_that_stops_itself_runs_its_finally_once_its_step_is_over()
+    {
+        var (rt, host) = Make();
+        using var _ = rt;
+        var marks = new List<string>();
+        TaskHandle? self = null;
+        self = host.StartCoroutine(SelfStop());
+        rt.Frames(3);
+        Assert.Equal(new[] { "stopping", "after stop", "finally" }, marks);
+
+        IEnumerator SelfStop()
+        {
+            try
+            {
+                yield return null;
+                marks.Add("stopping");
+                host.StopCoroutine(self);
+                marks.Add("after stop");
+                yield return null;
+                marks.Add("never");
+            }
+            finally { marks.Add("finally"); }
+        }
+    }
 }

@@ -78,4 +78,59 @@ public class TriggerTests
         rt.Frames(2);
         Assert.Equal(1, log.Events.Count(e => e == "exit walker"));
     }
+
+    /// <summary>Switches a collider off from inside its enter handler, as a tool that is used up does.</summary>
+    public sealed class SwitchOffOnEnter : Component, ITriggerHandler
+    {
+        public Collider? Target;
+        public void OnTriggerEnter(Collider other) { if (Target is not null) Target.Enabled = false; }
+        public void OnTriggerStay(Collider other) { }
+        public void OnTriggerExit(Collider other) { }
+    }
+
+    public static TheoryData<string> SwitchedOff => new() { "the trigger itself", "the one that came in", "another trigger" };
+
+    [Theory]
+    [MemberData(nameof(SwitchedOff))]
+    public void A_handler_that_switches_a_collider_off_leaves_the_other_handlers_and_triggers_their_events(string which)
+    {
+        using var rt = new GameRuntime();
+        var zone = rt.Add<BoxCollider>("zone");
+        zone.isTrigger = true;
+        zone.size = new Vector3(4, 4, 4);
+        zone.Transform.Position = new Vector3(0, 2, 10);
+        zone.Refresh();
+        // The switcher runs before the log on the same object.
+        var switcher = zone.GameObject.AddComponent<SwitchOffOnEnter>();
+        var afterLog = zone.GameObject.AddComponent<TriggerLog>();
+        // A second zone at the same place, made after the first, so that it is sent to after it.
+        var second = rt.Add<BoxCollider>("second");
+        second.isTrigger = true;
+        second.size = new Vector3(4, 4, 4);
+        second.Transform.Position = new Vector3(0, 2, 10);
+        second.Refresh();
+        var secondLog = second.GameObject.AddComponent<TriggerLog>();
+
+        var cc = rt.Add<CharacterController>("walker");
+        cc.Transform.Position = new Vector3(0, 1, 0);
+        switcher.Target = which switch
+        {
+            "the trigger itself" => zone,
+            "the one that came in" => cc,
+            _ => second,
+        };
+
+        for (int i = 0; i < 200; i++)
+        {
+            cc.Move(new Vector3(0, 0, 0.1f));
+            rt.Step(1f / 60);
+        }
+
+        Assert.Empty(rt.Log.Errors);
+        Assert.Equal("enter walker", afterLog.Events.First(e => e != "exit walker"));
+        Assert.Equal(1, afterLog.Events.Count(e => e == "exit walker"));
+        // Only a zone that is still on, met by a walker that is still on, hears of the walker.
+        if (which == "the trigger itself") Assert.Contains("enter walker", secondLog.Events);
+        else Assert.Empty(secondLog.Events);
+    }
 }

@@ -60,11 +60,19 @@ public sealed class LanguagePackDownload
             }
             _view.ShowFlags(previousFlag, nextFlag);
             var download = assets.DownloadDependenciesAsync(code);
+            float started = runtime.Time.UnscaledTime;
+            float maxDownload = _screen._maxWaitForPackDownload;
             while (true)
             {
                 if (download.IsDone && download.Status == AssetStatus.Failed)
                 {
                     runtime.Log.Warning($"LoadingScreen: the language pack '{code}' could not be downloaded: {download.Error}");
+                    yield return Failed();
+                    yield break;
+                }
+                if (!download.IsDone && runtime.Time.UnscaledTime - started >= maxDownload)
+                {
+                    runtime.Log.Warning($"LoadingScreen: the language pack '{code}' did not come within {maxDownload:0.#} s; the game goes on without it");
                     yield return Failed();
                     yield break;
                 }

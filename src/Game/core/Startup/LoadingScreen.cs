@@ -58,6 +58,9 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     /// <summary>Real seconds the pack server may take to say how much there is to download.</summary>
     public float _maxWaitForPackSize = 20f;
 
+    /// <summary>Real seconds a language pack may take to download before it is given up.</summary>
+    public float _maxWaitForPackDownload = 180f;
+
     /// <summary>Seconds the download error stays on screen.</summary>
     public float _errorDisplaySeconds = 10f;
 

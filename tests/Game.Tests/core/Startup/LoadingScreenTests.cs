@@ -284,11 +284,17 @@ public sealed class LoadingScreenTests : IDisposable
     [InlineData(PackServerMode.Fail)]
     [InlineData(PackServerMode.NeverAnswer)]
     [InlineData(PackServerMode.Corrupt)]
+    [InlineData(PackServerMode.Trickle)]
     public void At_launch_a_pack_that_cannot_be_had_shows_the_error_falls_back_to_english_and_goes_on(PackServerMode mode)
     {
-        using var server = new PackServer(ServedPack("fr"), mode) { MisbehaveOn = mode == PackServerMode.Corrupt ? "bravo1" : "" };
+        using var server = new PackServer(ServedPack("fr"), mode, TimeSpan.FromMilliseconds(50))
+        {
+            MisbehaveOn = mode is PackServerMode.Corrupt or PackServerMode.Trickle ? "bravo1" : "",
+        };
         var (host, screen, journal) = GameWithPacks(server);
         using var _ = host;
+        // A pack that trickles in never stalls; only the screen's own limit on the whole download ends it.
+        screen._maxWaitForPackDownload = 2f;
         SceneTransition.Instance!.Transition("Ready", isAppLaunch: true);
         StepReal(host, () => screen.LoadingText == Text("NETWORK_ERROR_DOWNLOAD"), "the error");
         host.Step(60 * 9);

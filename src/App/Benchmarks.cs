@@ -22,6 +22,7 @@ public static class Benchmarks
         ("animals", AnimalsBench.Run),
         ("sound", SoundBench.Run),
         ("road", RoadBench.Run),
+        ("vehicles", VehiclesBench.Run),
     };
 
     /// <summary>Animal-sized models of about six parts on a 20,000-triangle terrain, lit, drawn by the engine and by

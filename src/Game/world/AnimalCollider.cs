@@ -3,11 +3,16 @@ using Pelorin.Engine;
 namespace Pelorin;
 
 /// <summary>
-/// Turns a tap on an animal into a zoom on it, and the camera-back button into the way back to the player.
-/// The animal's behaviour holds still while it is zoomed on; every touchable object is deaf meanwhile.
+/// Turns a tap on an animal into a zoom on it; lets the child mount the zoomed animal (the mount button) and ride
+/// it with a first-person or a third-person camera; returns to the player on the camera-back button. It also
+/// selects the animal for editing in the AR mode, makes the animal react to a horn and remembers whether the
+/// drone's camera is on it. The animal's behaviour holds still while it is zoomed on or ridden; every touchable
+/// object is deaf meanwhile.
 /// </summary>
 public sealed class AnimalCollider : BaseObjectColliderLight
 {
+    public const float RideBlendSeconds = 1f;
+
     public VirtualCamera? _vcam;
     public VirtualCamera? _vcamDrive, _vcamDriveAndFollow, _vcamFollow;
 
@@ -16,19 +21,30 @@ public sealed class AnimalCollider : BaseObjectColliderLight
 
     private GestureGameEvent? _OnSimpleTap;
     private VCamBlendGameEvent? _OnVCamBlend;
-    private GameEvent? _OnBtVCamBackDown;
-    private BoolGameEvent? _OnChangeBtVCamBackOnOff;
+    private GameEvent? _OnBtVCamBackDown, _OnBtMountClick, _OnBtMountCameraClick;
+    private BoolGameEvent? _OnChangeBtVCamBackOnOff, _OnChangeBtMountCameraOnOff, _OnSetMountEnabled, _OnKlaxonOnOff, _OnDisplayARCreateBar;
     private VCamTypeVariable? _CurrentVCamType;
     private BoolVariable? _VCamIsBlending;
-    private GameObjectGameEvent? _OnChangeBtMountOn;
+    private GameObjectGameEvent? _OnChangeBtMountOn, _OnTogglePlayerController, _OnARSetEditMode;
     private GameEvent? _OnChangeBtMountOff;
+    private GameObjectVariable? _CurrentItemInAREditMode;
     private bool _isEncours;
+    private bool _isDriving;
     public bool _canBeMounted;
     public bool _isBtBackSetByScenario = true;
     private WanderScript? _wanderScript;
     public bool _isIgnoreDistanceForTouch = true;
+    private bool _isARKitModeEdit, _isStatue, _isARKitModeEditOther;
+    private bool _isMountCameraTPSMode;
+    private bool _isDroneOnThisTarget;
+    private bool _isTargetToMount;
 
     public bool IsZoomed => _isEncours;
+    public bool IsRidden => _isDriving;
+    public bool IsMountCameraTPSMode => _isMountCameraTPSMode;
+    public bool isDroneOnThisTarget => _isDroneOnThisTarget;
+    public bool IsARKitModeEdit => _isARKitModeEdit;
+    public bool IsTargetToMount => _isTargetToMount;
 
     public AnimalDefinition? Definition => _wanderScript?.animalDef ?? GetComponent<WanderScript>()?.animalDef ?? animalDefinition;
 
@@ -40,11 +56,20 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         _OnSimpleTap = GetChannel<GestureGameEvent>(ChannelNames.OnSimpleTap);
         _OnVCamBlend = GetChannel<VCamBlendGameEvent>(ChannelNames.OnVCamBlend);
         _OnBtVCamBackDown = GetChannel<GameEvent>(ChannelNames.OnBtVCamBackDown);
-        _OnChangeBtVCamBackOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtVCamBackOnOff);
-        _CurrentVCamType = GetChannel<VCamTypeVariable>(ChannelNames.CurrentVCamType);
-        _VCamIsBlending = GetChannel<BoolVariable>(ChannelNames.VCamIsBlending);
+        _OnBtMountClick = GetChannel<GameEvent>(ChannelNames.OnBtMountClick);
+        _OnBtMountCameraClick = GetChannel<GameEvent>(ChannelNames.OnBtMountCameraClick);
         _OnChangeBtMountOn = GetChannel<GameObjectGameEvent>(ChannelNames.OnChangeBtMountOn);
         _OnChangeBtMountOff = GetChannel<GameEvent>(ChannelNames.OnChangeBtMountOff);
+        _OnChangeBtMountCameraOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtMountCameraOnOff);
+        _OnChangeBtVCamBackOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtVCamBackOnOff);
+        _OnTogglePlayerController = GetChannel<GameObjectGameEvent>(ChannelNames.OnTogglePlayerController);
+        _OnSetMountEnabled = GetChannel<BoolGameEvent>(ChannelNames.OnSetMountEnabled);
+        _OnKlaxonOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnKlaxonOnOff);
+        _OnARSetEditMode = GetChannel<GameObjectGameEvent>(ChannelNames.OnARSetEditMode);
+        _OnDisplayARCreateBar = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayARCreateBar);
+        _CurrentVCamType = GetChannel<VCamTypeVariable>(ChannelNames.CurrentVCamType);
+        _VCamIsBlending = GetChannel<BoolVariable>(ChannelNames.VCamIsBlending);
+        _CurrentItemInAREditMode = GetChannel<GameObjectVariable>(ChannelNames.CurrentItemInAREditMode);
     }
 
     /// <summary>A box around the animal's model, so that a finger finds it.</summary>
@@ -69,25 +94,35 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     {
         base.Start();
         _wanderScript = GetComponent<WanderScript>();
-        if (_vcam is null) _vcam = MakeZoomCamera();
-        var director = BaseVcamManager.Instance;
-        director?.RegisterVCam(_vcam, VCamType.Zoom);
-        if (_vcamDrive is not null) director?.RegisterVCam(_vcamDrive, VCamType.Mount);
-        if (_vcamDriveAndFollow is not null) director?.RegisterVCam(_vcamDriveAndFollow, VCamType.MountAndFollow);
-        if (_vcamFollow is not null) director?.RegisterVCam(_vcamFollow, VCamType.Follow);
-    }
-
-    /// <summary>A camera a few body lengths in front of the animal, a little above its head, looking at it.</summary>
-    private VirtualCamera MakeZoomCamera()
-    {
         var box = GetComponent<BoxCollider>();
         var size = box?.size ?? new Vector3(2, 2, 3);
         var center = box?.center ?? new Vector3(0, 1, 0);
+        _vcam ??= MakeZoomCamera(size, center);
+        _vcamDrive ??= MakeRideCamera("Ride Camera", center + new Vector3(0, size.Y * 0.5f + 0.6f, size.Z * 0.3f), firstPerson: true, size);
+        _vcamDriveAndFollow ??= MakeRideCamera("Ride Follow Camera", Vector3.Zero, firstPerson: false, size);
+        if (_vcam is null || _vcamDrive is null || _vcamDriveAndFollow is null || _vcamFollow is null)
+            Runtime.Log.Info("Attention: AnimalCollider sans les 4 vcams");
+        var director = BaseVcamManager.Instance;
+        director?.RegisterVCam(_vcam, VCamType.Zoom);
+        director?.RegisterVCam(_vcamDrive, VCamType.Mount);
+        director?.RegisterVCam(_vcamDriveAndFollow, VCamType.MountAndFollow);
+        if (_vcamFollow is not null) director?.RegisterVCam(_vcamFollow, VCamType.Follow);
+        int visibleInAR = Runtime.Layers.NameToLayer("VisibleInAR");
+        if (visibleInAR >= 0)
+        {
+            if (_vcam is not null) _vcam.GameObject.Layer = visibleInAR;
+            foreach (var model in GameObject.GetComponentsInChildren<PrimitiveModel>(includeInactive: true)) model.GameObject.Layer = visibleInAR;
+        }
+    }
+
+    /// <summary>A camera a few body lengths in front of the animal, a little above its head, looking at it.</summary>
+    private VirtualCamera MakeZoomCamera(Vector3 size, Vector3 center)
+    {
         float reach = MathF.Max(size.Z, MathF.Max(size.X, size.Y)) * 1.3f + 2f;
-        var go = Runtime.CreateObject("Zoom Camera");
+        var go = Runtime.CreateObject("Zoom Camera", GameObject.Scene);
         go.Transform.SetParent(Transform, worldPositionStays: false);
         go.Transform.LocalPosition = center + new Vector3(reach * 0.35f, size.Y * 0.35f, reach);
-        var focus = Runtime.CreateObject("Zoom Focus");
+        var focus = Runtime.CreateObject("Zoom Focus", GameObject.Scene);
         focus.Transform.SetParent(Transform, worldPositionStays: false);
         focus.Transform.LocalPosition = center;
         var cam = go.AddComponent<VirtualCamera>();
@@ -99,27 +134,106 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         return cam;
     }
 
+    /// <summary>The seat view on the animal's back looking ahead, or a view behind and above it that follows it.</summary>
+    private VirtualCamera MakeRideCamera(string name, Vector3 seat, bool firstPerson, Vector3 size)
+    {
+        var go = Runtime.CreateObject(name, GameObject.Scene);
+        var cam = go.AddComponent<VirtualCamera>();
+        cam.priority = 0;
+        cam.fieldOfView = 65;
+        if (firstPerson)
+        {
+            go.Transform.SetParent(Transform, worldPositionStays: false);
+            go.Transform.LocalPosition = seat;
+            go.Transform.LocalRotation = MathEx.Euler(10, 0, 0);
+        }
+        else
+        {
+            float back = MathF.Max(size.Z, size.Y) * 1.2f + 3f;
+            cam.follow = Transform;
+            cam.followOffset = new Vector3(0, size.Y + 2f, -back);
+            cam.followDamping = 0.3f;
+            var focus = Runtime.CreateObject(name + " Focus", GameObject.Scene);
+            focus.Transform.SetParent(Transform, worldPositionStays: false);
+            focus.Transform.LocalPosition = new Vector3(0, size.Y * 0.8f, size.Z * 0.5f);
+            cam.lookAt = focus.Transform;
+            go.AddComponent<CameraComposer>();
+            go.Transform.Position = Transform.TransformPoint(cam.followOffset);
+        }
+        return cam;
+    }
+
     protected override void OnEnabled()
     {
         base.OnEnabled();
         Listen(_OnVCamBlend, OnVCamBlend);
         Listen(_OnBtVCamBackDown, OnBtVCamBackDown);
         Listen(_OnSimpleTap, OnSimpleTap);
+        Listen(_OnBtMountClick, OnBtMountClick);
+        Listen(_OnChangeBtMountOn, OnChangeBtMountOn);
+        Listen(_OnBtMountCameraClick, OnBtMountCameraClick);
+        Listen(_OnSetMountEnabled, CanBeMounted);
+        Listen(_OnKlaxonOnOff, OnKlaxonOnOff);
+        Listen(_OnARSetEditMode, OnARSetEditMode);
+        Listen(_OnDisplayARCreateBar, shown => OnChangeActionCollidersOnOff(!shown));
+    }
+
+    // ---------- services ----------
+
+    public VirtualCamera? GetVCamByType(VCamType type) => type switch
+    {
+        VCamType.Mount => _vcamDrive,
+        VCamType.Follow => _vcamFollow,
+        VCamType.MountAndFollow => _vcamDriveAndFollow,
+        _ => _vcam,
+    };
+
+    public void InitARKitMode()
+    {
+        _isARKitMode = true;
+        OnChangeActionCollidersOnOff(false);
     }
 
     public void SetColliderOnOff(bool isOn) => OnChangeActionCollidersOnOff(isOn);
 
     public void CanBeMounted(bool isOn) => _canBeMounted = isOn;
 
+    public bool IsVisibleForCamera() => _isVisibleForCamera;
+
+    /// <summary>Leaves the zoom and the ride with no camera change (a scenario moves the camera itself).</summary>
+    public void ExitZoomAndDriveModeWithoutCameraEvent()
+    {
+        if (_isDriving) _OnTogglePlayerController?.Raise(null);
+        _isEncours = _isDriving = false;
+        _OnChangeActionCollidersOnOff?.Raise(true);
+        _wanderScript?.StartWander(false);
+    }
+
+    // ---------- touch ----------
+
     public void OnSimpleTap(GestureProxy gesture)
     {
-        if (_wanderScript?.IsStatue() ?? false) return;
+        _isStatue = _wanderScript?.IsStatue() ?? false;
+        if (_isStatue) return;
         if (gesture.pickedUIObject is not null || gesture.pickedObject is not { } picked || !IsMine(picked) || !isColliderOn) return;
+        if (_isARKitMode)
+        {
+            if (_CurrentItemInAREditMode is not null) _CurrentItemInAREditMode.Value = GameObject;
+            _OnARSetEditMode?.Raise(GameObject);
+            return;
+        }
         if (!_isIgnoreDistanceForTouch && _currentDistance != HightLightColliderDistance.Near) return;
         if (BaseScenarioManager.Instance is { } scenario && !scenario.CanTouchTarget(GameObject)) return;
-        if (_isEncours) return;
-        if (_CurrentVCamType?.Value == VCamType.Mount) return;
-        ZoomIn();
+        if (_isEncours)
+        {
+            if (_isDriving) return;
+        }
+        else if (_CurrentVCamType?.Value != VCamType.Mount)
+        {
+            ZoomIn();
+            return;
+        }
+        if (_canBeMounted) RideStart();
     }
 
     private bool IsMine(GameObject go)
@@ -137,10 +251,26 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         _OnChangeActionCollidersOnOff?.Raise(false);
     }
 
+    private void OnChangeBtMountOn(GameObject? go) => _isTargetToMount = go is not null && go == GameObject;
+
+    private void OnBtMountClick()
+    {
+        if (_isTargetToMount && !_isDriving) RideStart();
+    }
+
+    private void RideStart()
+    {
+        _isEncours = _isDriving = true;
+        _OnChangeActionCollidersOnOff?.Raise(false);
+        BaseVcamManager.Instance?.ActiveVcam(_vcamDrive, GameObject, VCamBlendEventType.DriveInStart, VCamBlendEventType.DriveInEnded,
+            new CameraBlend(CameraBlendStyle.EaseInOut, RideBlendSeconds));
+    }
+
     private void OnBtVCamBackDown()
     {
         if (_VCamIsBlending?.Value ?? false) return;
-        if (_isEncours) ZoomOut();
+        if (_isDriving) RideEnd();
+        else if (_isEncours) ZoomOut();
     }
 
     private void ZoomOut()
@@ -149,9 +279,33 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         if (!_isBtBackSetByScenario) _OnChangeBtVCamBackOnOff?.Raise(false);
     }
 
+    private void RideEnd()
+    {
+        _isEncours = true;
+        _isDriving = false;
+        _OnChangeBtMountCameraOnOff?.Raise(false);
+        _OnTogglePlayerController?.Raise(null);
+        BaseVcamManager.Instance?.ReturnToPlayerCamera(_vcam?.GameObject, VCamBlendEventType.DriveOutStart, VCamBlendEventType.DriveOutEnded);
+        if (!_isBtBackSetByScenario) _OnChangeBtVCamBackOnOff?.Raise(false);
+    }
+
+    private void OnBtMountCameraClick()
+    {
+        if (!_isDriving) return;
+        _isMountCameraTPSMode = !_isMountCameraTPSMode;
+        BaseVcamManager.Instance?.ActiveVcam(_isMountCameraTPSMode ? _vcamDriveAndFollow : _vcamDrive, GameObject,
+            VCamBlendEventType.MountChangeCameraFpsTpsStart, VCamBlendEventType.MountChangeCameraFpsTpsEnded);
+    }
+
+    // ---------- camera events ----------
+
     private void OnVCamBlend(VCamBlend e)
     {
-        if (!_isEncours) return;
+        if (!_isEncours)
+        {
+            if (e.eventType == VCamBlendEventType.DroneChangeCamStart) _isDroneOnThisTarget = e.go == GameObject;
+            return;
+        }
         switch (e.eventType)
         {
             case VCamBlendEventType.ZoomInEnded:
@@ -166,9 +320,48 @@ public sealed class AnimalCollider : BaseObjectColliderLight
                 _OnChangeActionCollidersOnOff?.Raise(true);
                 _isEncours = false;
                 break;
+            case VCamBlendEventType.DriveInEnded:
+                _OnTogglePlayerController?.Raise(GameObject);
+                _OnChangeBtMountCameraOnOff?.Raise(true);
+                if (!_isBtBackSetByScenario) _OnChangeBtVCamBackOnOff?.Raise(true);
+                break;
+            case VCamBlendEventType.DriveOutEnded:
+                _isEncours = false;
+                _OnChangeActionCollidersOnOff?.Raise(true);
+                _isMountCameraTPSMode = false;
+                _wanderScript?.StartWander(false);
+                break;
             case VCamBlendEventType.AskForZoomOut:
                 ZoomOut();
                 break;
         }
+    }
+
+    // ---------- horn, AR ----------
+
+    private void OnKlaxonOnOff(bool isOn)
+    {
+        if (isOn && _wanderScript is not null && _cameraTransform is not null) _wanderScript.UpdateActionIfKlaxon(_cameraTransform);
+    }
+
+    private void OnARSetEditMode(GameObject? target)
+    {
+        if (target == GameObject)
+        {
+            if (_isARKitModeEdit) return;
+            _wanderScript?.StopWander(false);
+            _isUseHighLightEffect = true;
+            _isARKitModeEdit = true;
+            _isARKitModeEditOther = false;
+            return;
+        }
+        if (_isARKitModeEdit)
+        {
+            _isUseHighLightEffect = false;
+            _isARKitModeEdit = false;
+        }
+        _isARKitModeEditOther = target is not null;
+        if (target is not null) _wanderScript?.StopWander(true);
+        else _wanderScript?.StartWander(false);
     }
 }

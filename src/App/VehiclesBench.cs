@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Pelorin.Engine;
+
+namespace Pelorin.App;
+
+/// <summary>
+/// One physics step of a vehicle's arcade model (ground sweep, forces, move and contacts) for a car driving
+/// round in circles on a slab among a few walls.
+/// </summary>
+public static class VehiclesBench
+{
+    private const int WarmupSteps = 200, Steps = 2000, Rounds = 5;
+
+    public static IEnumerable<BenchFigure> Run(BenchContext context)
+    {
+        using var runtime = new GameRuntime(new SeededRandom(5));
+        runtime.MakeCurrent();
+        var ground = runtime.CreateObject("ground").AddComponent<BoxCollider>();
+        ground.size = new Vector3(400, 1, 400);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.Refresh();
+        for (int i = 0; i < 8; i++)
+        {
+            var wall = runtime.CreateObject("wall " + i).AddComponent<BoxCollider>();
+            wall.size = new Vector3(4, 3, 1);
+            float a = i * MathF.Tau / 8;
+            wall.Transform.Position = new Vector3(MathF.Cos(a) * 30, 1.5f, MathF.Sin(a) * 30);
+            wall.Refresh();
+        }
+        var go = runtime.CreateObject("car");
+        go.Transform.Position = new Vector3(0, 1, 0);
+        go.AddComponent<SphereCollider>().radius = 1;
+        go.AddComponent<Rigidbody>();
+        var car = go.AddComponent<TinyCarEngine>();
+        runtime.Step(1f / 60f);
+        car.setMotor(1);
+        car.setSteering(0.3f);
+        var body = car.getBody()!;
+        float dt = runtime.Time.FixedDeltaTime;
+        for (int i = 0; i < WarmupSteps; i++) StepOnce(car, body, dt);
+        if (!car.isGrounded() || car.getGroundVelocity() < 1) throw new InvalidOperationException("the bench car does not drive");
+
+        var perStep = new List<double>(Rounds);
+        for (int r = 0; r < Rounds; r++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Steps; i++) StepOnce(car, body, dt);
+            perStep.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / Steps);
+        }
+        return new[] { new BenchFigure("sim.car.us", Benchmarks.Median(perStep), "us") };
+    }
+
+    private static void StepOnce(TinyCarEngine car, Rigidbody body, float dt)
+    {
+        car.PhysicsStep(dt);
+        body.Simulate(dt);
+    }
+}

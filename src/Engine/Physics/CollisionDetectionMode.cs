@@ -1,0 +1,3 @@
+namespace Pelorin.Engine;
+
+public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }

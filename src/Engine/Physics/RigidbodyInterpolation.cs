@@ -1,0 +1,3 @@
+namespace Pelorin.Engine;
+
+public enum RigidbodyInterpolation { None, Interpolate, Extrapolate }

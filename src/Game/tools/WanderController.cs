@@ -33,7 +33,7 @@ public sealed class WanderController : GameBehaviour
     private bool _isThisControllerOn;
     private bool _isJumping;
     private WanderScript? _wanderScript;
-    private int _steerX, _steerY;
+    private WanderFly? _wanderFly;
     private bool _isFly, _isSwim, _isFlyOrSwim;
     private GameObject? _player;
     private int _layerMaskForObstacleDetection;
@@ -76,7 +76,8 @@ public sealed class WanderController : GameBehaviour
         if (_wanderScript is { isFlyOrSwim: true })
         {
             _isFlyOrSwim = true;
-            _isSwim = _wanderScript.TypeOfAnimal == WanderScriptAnimalType.Swim;
+            _wanderFly = GetComponent<WanderFly>();
+            _isSwim = _wanderFly?.isSwimming ?? false;
             _isFly = !_isSwim;
         }
         _player = Runtime.FindObjectsWithTag("Player").FirstOrDefault();
@@ -162,7 +163,7 @@ public sealed class WanderController : GameBehaviour
         _isTouch = false;
         _direction = 0;
         _speed = _angleTouch = _currentAngle = 0;
-        if (_isFlyOrSwim) ChangeTargetTransformPositionFromController(0, 0);
+        if (_isFlyOrSwim) _wanderFly?.ChangeTargetTransformPositionFromController(0, 0);
         else _wanderScript?.SetMovementFromController(false, false, false, false);
     }
 
@@ -176,8 +177,8 @@ public sealed class WanderController : GameBehaviour
     public void OnDoubleTap()
     {
         if (!_isThisControllerOn) return;
-        // A flier or swimmer attacks as a walker does: its attack animation, on the spot.
-        _wanderScript?.SetMovementFromController(false, false, true, false);
+        if (_isFlyOrSwim) _wanderFly?.WanderControllerAttack();
+        else _wanderScript?.SetMovementFromController(false, false, true, false);
     }
 
     public void OnDisplayInterfacePhotoOnOff(bool isOn) => _isLockedByOtherInterface = isOn;
@@ -195,8 +196,7 @@ public sealed class WanderController : GameBehaviour
         if (_isFlyOrSwim)
         {
             int x = _angleTouch > DeadZoneDegrees ? 1 : _angleTouch < -DeadZoneDegrees ? -1 : 0;
-            ChangeTargetTransformPositionFromController(x, _direction);
-            FlyStep(dt, frames);
+            _wanderFly?.ChangeTargetTransformPositionFromController(x, _direction);
             return;
         }
 
@@ -221,31 +221,6 @@ public sealed class WanderController : GameBehaviour
         if (stepLength != 0 && IsSceneryAhead(stepLength)) return;
         Transform.Position += Transform.Forward * stepLength;
         KeepOnGround();
-    }
-
-    public const float FlyTurnDegreesPerSecond = 45f;
-    public const float ClimbPerFrame = 0.05f;
-
-    /// <summary>The steering (-1 left, 1 right) and climb (-1 down, 1 up) command of a flier or swimmer.</summary>
-    public void ChangeTargetTransformPositionFromController(int x, int y)
-    {
-        _steerX = x;
-        _steerY = y;
-    }
-
-    /// <summary>A flier or swimmer goes ahead at its walk step, turning and climbing as asked: fliers stay above the
-    /// ground, swimmers under the sea's surface and above its floor.</summary>
-    private void FlyStep(float dt, float frames)
-    {
-        if (_steerX != 0) Transform.Rotate(new Vector3(0, _steerX * FlyTurnDegreesPerSecond * dt, 0));
-        float ahead = _maxSpeedWalk * frames;
-        if (IsObstacleForward() || IsSceneryAhead(ahead)) ahead = 0;
-        var p = Transform.Position + Transform.Forward * ahead + Vector3.UnitY * (_steerY * ClimbPerFrame * frames);
-        float floor = Physics.SampleTerrainHeight(p, out float ground) ? ground : float.NegativeInfinity;
-        p.Y = MathF.Max(p.Y, floor + (_isSwim ? 0.5f : 1.5f));
-        if (_isSwim && Runtime.FindObjectOfType<SeaLevel>() is { } sea) p.Y = MathF.Min(p.Y, sea.waterLevel - 0.5f);
-        Transform.Position = p;
-        _wanderScript?.SetMovementFromController(ahead > 0, false, false, false);
     }
 
     /// <summary>An invisible wall 1 to 3 units ahead stops the ride (the animal still turns and walks on the spot).</summary>

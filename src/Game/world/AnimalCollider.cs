@@ -52,6 +52,8 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     {
         _isUseHighLightEffect = false;
         if (GetComponent<Collider>() is null) AddTouchVolume();
+        // Every living animal can be ridden once the child may mount animals.
+        if (GetComponent<WanderScript>() is not null && GetComponent<WanderController>() is null) GameObject.AddComponent<WanderController>();
         base.Awake();
         _OnSimpleTap = GetChannel<GestureGameEvent>(ChannelNames.OnSimpleTap);
         _OnVCamBlend = GetChannel<VCamBlendGameEvent>(ChannelNames.OnVCamBlend);

@@ -36,6 +36,13 @@ internal sealed class MeshBuilder
         _indices.Add((ushort)c);
     }
 
+    public void TriangleAsGiven(int a, int b, int c)
+    {
+        _indices.Add((ushort)a);
+        _indices.Add((ushort)b);
+        _indices.Add((ushort)c);
+    }
+
     public void Quad(int a, int b, int c, int d)
     {
         Triangle(a, b, c);

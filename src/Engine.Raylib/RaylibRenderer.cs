@@ -17,6 +17,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly FontAtlas _fonts;
     private readonly UIRenderer _ui;
+    private readonly MeshModelDraw _meshModels = new();
     private readonly Dictionary<TerrainMesh, TerrainMeshes> _terrains = new();
     private readonly List<TerrainMesh> _stale = new();
     private readonly Dictionary<ScreenText, TextRun> _texts = new();
@@ -158,6 +159,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         _modelMeshes.EndFrame();
+        var meshSet = MeshSet.Of(camera.Runtime);
+        _meshModels.DropStale(meshSet);
+        _meshModels.Draw(meshSet, _shader, mask, overlays: false);
+        _meshModels.Draw(meshSet, _shader, mask, overlays: true);
         EndMode3D();
     }
 
@@ -271,6 +276,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _terrains.Clear();
         if (_offscreen.Id != 0) UnloadRenderTexture(_offscreen);
         _ui.Dispose();
+        _meshModels.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
         _modelMeshes.Dispose();

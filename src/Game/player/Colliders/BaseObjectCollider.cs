@@ -6,7 +6,7 @@ namespace Pelorin;
 /// The base of the objects that offer a context action: a touch on the object, or the player walking into it,
 /// at near or medium distance asks the dispatcher for the object's action.
 /// </summary>
-public abstract class BaseObjectCollider : HightLightCollider
+public abstract class BaseObjectCollider : HightLightCollider, ITriggerHandler, ICollisionHandler
 {
     public Vector3 playerDefaultPosition;
     public bool isAutoStartActionAfterPlacement;
@@ -17,6 +17,7 @@ public abstract class BaseObjectCollider : HightLightCollider
     protected GestureGameEvent? _OnTouchUp, _OnTouchDown, _OnTouchStart;
     protected ActionGameEvent? _OnStartAction;
     protected BoolGameEvent? _OnChangeActionCollidersOnOff, _OnDisplayInterfacePhotoOnOff;
+    protected bool _isAlreadyEntered;
 
     public ContextAction CurrentContextAction => _currentAction;
 
@@ -47,6 +48,11 @@ public abstract class BaseObjectCollider : HightLightCollider
         Listen(_OnDisplayInterfacePhotoOnOff, OnDisplayInterfacePhotoOnOff);
     }
 
+    protected override void OnDisabled()
+    {
+        if (_effect is not null) _effect.highlighted = false;
+    }
+
     public virtual void OnTouchStart(GestureProxy gesture)
     {
         if (isColliderOn && canBeTouched && gesture.pickedObject is { } picked) StartAction(picked);
@@ -66,4 +72,41 @@ public abstract class BaseObjectCollider : HightLightCollider
         else return;
         _OnStartAction?.Raise(new Action { actionObject = GameObject, contextAction = _currentAction, isFarFromObject = far, isAutoStartActionAfterPlacement = isAutoStartActionAfterPlacement });
     }
+
+    protected static bool IsPlayer(Collider other) => other.GameObject.CompareTag("Player");
+
+    // ---------- the player walking into the object ----------
+
+    public virtual void OnTriggerEnter(Collider other)
+    {
+        if (!isColliderOn || !canBeTriggered || !IsPlayer(other)) return;
+        StartAction(GameObject);
+        _isAlreadyEntered = true;
+    }
+
+    public virtual void OnCollisionEnter(Collision collision)
+    {
+        if (!isColliderOn || !canBeTriggered || !collision.gameObject.CompareTag("Player")) return;
+        StartAction(GameObject);
+        _isAlreadyEntered = true;
+    }
+
+    public virtual void OnTriggerExit(Collider other)
+    {
+        if (!isColliderOn || !canBeTriggered || !IsPlayer(other)) return;
+        _isAlreadyEntered = false;
+    }
+
+    /// <summary>A player who was inside when the collider came back on starts the action now.</summary>
+    public virtual void OnTriggerStay(Collider other)
+    {
+        if (!isColliderOn || !canBeTriggered || _isAlreadyEntered) return;
+        OnTriggerEnter(other);
+    }
+
+    public virtual void OnChildTriggerEnter(Collider other) { }
+
+    public virtual void OnChildTriggerExit(Collider other) { }
+
+    public virtual void OnChildTriggerStay(Collider other) { }
 }

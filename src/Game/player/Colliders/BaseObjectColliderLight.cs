@@ -25,4 +25,9 @@ public class BaseObjectColliderLight : HightLightCollider
         Listen(_OnChangeActionCollidersOnOff, OnChangeActionCollidersOnOff);
         Listen(_OnDisplayInterfacePhotoOnOff, OnDisplayInterfacePhotoOnOff);
     }
+
+    protected override void OnDisabled()
+    {
+        if (_effect is not null) _effect.highlighted = false;
+    }
 }

@@ -89,6 +89,8 @@ public partial class VRPlayer
             ResetPlayer();
             return;
         }
+        // Walked to an object, climbing or hanging from a swing: the action moves the body, not the joystick or gravity.
+        if (_actionsManager is { IsHoldingBody: true }) return;
         if (_isTouch && !_forceGravityAfterPlayerPlacement)
         {
             _countSlideOnSlopeUpdate = 0;

@@ -66,6 +66,9 @@ public partial class VRPlayer : GameBehaviour
     protected int _waterLayer;
     protected CharacterController? _characterController;
     protected NavObstacle? _navMeshObstacle;
+
+    /// <summary>The context actions beside the rig, which hold the body while they move it.</summary>
+    protected ActionsManager? _actionsManager;
     protected Vector3 _startingPositionBackup;
     protected Quaternion _startingRotationBackup = Quaternion.Identity;
     protected Vector3 _hitNormal = Vector3.UnitY;
@@ -228,6 +231,7 @@ public partial class VRPlayer : GameBehaviour
 
     protected override void Start()
     {
+        _actionsManager = GetComponent<ActionsManager>();
         if (_playerTransformAtStart is not null)
             Transform.SetPositionAndRotation(_playerTransformAtStart.Position, _playerTransformAtStart.Rotation);
         // A fall out of the map comes back here: the start pose the scenario gave, not the pose at creation.

@@ -1,0 +1,84 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>
+/// Turns the contacts of the capsule on its object into enter, stay and exit calls, on both sides: the
+/// handlers on the capsule's object hear the other object, and the other object's handlers hear the capsule's.
+/// A contact that is not renewed during a frame has ended.
+/// </summary>
+public sealed class CollisionRelay : Component
+{
+    private CharacterController? _controller;
+    private readonly Dictionary<Collider, Collision> _touching = new();
+    private readonly Dictionary<Collider, Collision> _thisFrame = new();
+    private readonly List<ICollisionHandler> _handlers = new();
+    private readonly List<Collider> _ended = new();
+
+    protected override void OnEnable()
+    {
+        _controller = GetComponent<CharacterController>();
+        if (_controller is not null) _controller.Hit += OnHit;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_controller is not null) _controller.Hit -= OnHit;
+    }
+
+    private void OnHit(ControllerColliderHit hit)
+    {
+        if (hit.collider is null || hit.collider.IsDestroyed) return;
+        var c = new Collision(hit.collider.GameObject, hit.collider, hit.point, hit.normal);
+        _thisFrame[hit.collider] = c;
+        if (_touching.ContainsKey(hit.collider)) return;
+        _touching[hit.collider] = c;
+        Send(c, 0);
+    }
+
+    protected override void LateUpdate()
+    {
+        foreach (var (collider, c) in _touching)
+        {
+            if (_thisFrame.ContainsKey(collider)) continue;
+            _ended.Add(collider);
+        }
+        foreach (var collider in _ended)
+        {
+            var c = _touching[collider];
+            _touching.Remove(collider);
+            Send(c, 2);
+        }
+        _ended.Clear();
+        foreach (var (_, c) in _thisFrame) Send(c, 1);
+        _thisFrame.Clear();
+    }
+
+    private void Send(Collision c, int kind)
+    {
+        var own = _controller is not null ? new Collision(GameObject, _controller, c.point, -c.normal) : c;
+        Deliver(GameObject, c, kind);
+        if (!c.gameObject.IsDestroyed) Deliver(c.gameObject, own, kind);
+    }
+
+    private void Deliver(GameObject target, Collision c, int kind)
+    {
+        _handlers.Clear();
+        target.GetComponents(_handlers);
+        foreach (var h in _handlers)
+        {
+            if (h is Component { IsActiveAndEnabled: false }) continue;
+            try
+            {
+                if (kind == 0) h.OnCollisionEnter(c);
+                else if (kind == 1) h.OnCollisionStay(c);
+                else h.OnCollisionExit(c);
+            }
+            catch (Exception e)
+            {
+                Runtime.Log.Error($"collision handler {h.GetType().Name} on '{target.Name}' failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        _handlers.Clear();
+    }
+}

@@ -1,0 +1,8 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>Marks the bobbing marker a highlight shows over an object at hand.</summary>
+public sealed class HighlightIcon : Component
+{
+}

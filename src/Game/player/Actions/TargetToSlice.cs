@@ -6,6 +6,7 @@ namespace Pelorin;
 public sealed class TargetToSlice : Component
 {
     public float _burstForce = 100f;
+    /// <summary>The pull on the pieces; the world's gravity pulls them.</summary>
     public float _gravity = -9.86f;
     public float _mass = 1f;
     public string? _soundReference;
@@ -37,11 +38,13 @@ public sealed class TargetToSlice : Component
         for (int i = 0; i < e.Parts.Length; i++)
         {
             var part = e.Parts[i];
-            var piece = part.GetComponent<FlyingPiece>() ?? part.AddComponent<FlyingPiece>();
-            piece.mass = _mass;
-            piece.physicGravity = _gravity;
+            var body = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
+            body.mass = _mass;
+            body.useGravity = true;
+            body.isKinematic = false;
+            if (part.GetComponent<SphereCollider>() is null) AddBodySphere(part);
             var away = centres[i] - centroid;
-            if (away.LengthSquared() >= 1e-10f) piece.AddForce(Vector3.Normalize(away) * _burstForce);
+            if (away.LengthSquared() >= 1e-10f) body.AddForce(Vector3.Normalize(away) * _burstForce);
             // A piece can be cut again and bursts the same way.
             var again = part.GetComponent<TargetToSlice>() ?? part.AddComponent<TargetToSlice>();
             again._burstForce = _burstForce;
@@ -50,6 +53,18 @@ public sealed class TargetToSlice : Component
             again._soundReference = _soundReference;
         }
         if (!string.IsNullOrEmpty(_soundReference)) AudioManager.PlayAddressableSoundFromRef(_soundReference, isKeepAndPlayInCache: true);
+    }
+
+    /// <summary>A solid ball inside the piece, so it lands on what it falls on.</summary>
+    private static void AddBodySphere(GameObject part)
+    {
+        var sphere = part.AddComponent<SphereCollider>();
+        if (part.GetComponent<BoxCollider>() is { } box)
+        {
+            sphere.center = box.center;
+            sphere.radius = MathF.Max(0.05f, MathF.Min(box.size.X, MathF.Min(box.size.Y, box.size.Z)) * 0.5f);
+        }
+        sphere.Refresh();
     }
 
     /// <summary>The mean of the centres of the piece's colliders (its own position without any).</summary>

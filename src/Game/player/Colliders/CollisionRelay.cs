@@ -13,6 +13,7 @@ public sealed class CollisionRelay : Component
     private readonly Dictionary<Collider, Collision> _touching = new();
     private readonly Dictionary<Collider, Collision> _thisFrame = new();
     private readonly List<ICollisionHandler> _handlers = new();
+    private readonly List<ICollisionExitHandler> _exitHandlers = new();
     private readonly List<Collider> _ended = new();
 
     protected override void OnEnable()
@@ -29,7 +30,7 @@ public sealed class CollisionRelay : Component
     private void OnHit(ControllerColliderHit hit)
     {
         if (hit.collider is null || hit.collider.IsDestroyed) return;
-        var c = new Collision(hit.collider.GameObject, hit.collider, hit.point, hit.normal);
+        var c = new Collision { collider = hit.collider, contactPoint = hit.point, contactNormal = hit.normal, relativeVelocity = -hit.moveDirection * hit.moveLength };
         _thisFrame[hit.collider] = c;
         if (_touching.ContainsKey(hit.collider)) return;
         _touching[hit.collider] = c;
@@ -38,11 +39,8 @@ public sealed class CollisionRelay : Component
 
     protected override void LateUpdate()
     {
-        foreach (var (collider, c) in _touching)
-        {
-            if (_thisFrame.ContainsKey(collider)) continue;
-            _ended.Add(collider);
-        }
+        foreach (var (collider, _) in _touching)
+            if (!_thisFrame.ContainsKey(collider)) _ended.Add(collider);
         foreach (var collider in _ended)
         {
             var c = _touching[collider];
@@ -56,29 +54,41 @@ public sealed class CollisionRelay : Component
 
     private void Send(Collision c, int kind)
     {
-        var own = _controller is not null ? new Collision(GameObject, _controller, c.point, -c.normal) : c;
         Deliver(GameObject, c, kind);
-        if (!c.gameObject.IsDestroyed) Deliver(c.gameObject, own, kind);
+        if (_controller is null || c.collider.IsDestroyed || c.gameObject.IsDestroyed) return;
+        var mine = new Collision { collider = _controller, contactPoint = c.contactPoint, contactNormal = -c.contactNormal, relativeVelocity = -c.relativeVelocity };
+        Deliver(c.gameObject, mine, kind);
     }
 
     private void Deliver(GameObject target, Collision c, int kind)
     {
-        _handlers.Clear();
-        target.GetComponents(_handlers);
-        foreach (var h in _handlers)
+        try
         {
-            if (h is Component { IsActiveAndEnabled: false }) continue;
-            try
+            if (kind == 2)
             {
-                if (kind == 0) h.OnCollisionEnter(c);
-                else if (kind == 1) h.OnCollisionStay(c);
-                else h.OnCollisionExit(c);
+                _exitHandlers.Clear();
+                target.GetComponents(_exitHandlers);
+                foreach (var h in _exitHandlers)
+                    if (h is not Component { IsActiveAndEnabled: false }) h.OnCollisionExit(c);
+                return;
             }
-            catch (Exception e)
+            _handlers.Clear();
+            target.GetComponents(_handlers);
+            foreach (var h in _handlers)
             {
-                Runtime.Log.Error($"collision handler {h.GetType().Name} on '{target.Name}' failed: {e.GetType().Name}: {e.Message}");
+                if (h is Component { IsActiveAndEnabled: false }) continue;
+                if (kind == 0) h.OnCollisionEnter(c);
+                else h.OnCollisionStay(c);
             }
         }
-        _handlers.Clear();
+        catch (Exception e)
+        {
+            Runtime.Log.Error($"a collision handler on '{target.Name}' failed: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            _handlers.Clear();
+            _exitHandlers.Clear();
+        }
     }
 }

@@ -32,7 +32,6 @@ public class HightLightCollider : GameBehaviour
     public HightLightColliderDistance GetCurrentDistance() => _currentDistance;
 
     public HighlightEffect? Effect => _effect;
-    public bool IsVisibleForCamera => _isVisibleForCamera;
 
     protected override void Awake()
     {

@@ -4,7 +4,7 @@ using Pelorin.Engine;
 namespace Pelorin;
 
 /// <summary>The player's ground sensor: on the ground while it touches something, and for 0.1 s after it lets go.</summary>
-public sealed class PlayerCollider : Component, ICollisionHandler
+public sealed class PlayerCollider : Component, ICollisionHandler, ICollisionExitHandler
 {
     private bool _isOnGround;
     private TaskHandle? _delayedExit;

@@ -1,0 +1,9 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>Hears when a contact reported through <see cref="CollisionRelay"/> has ended.</summary>
+public interface ICollisionExitHandler
+{
+    void OnCollisionExit(Collision collision);
+}

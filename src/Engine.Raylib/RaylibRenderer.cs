@@ -8,7 +8,7 @@ namespace Pelorin.Engine.Raylib;
 /// screen texts. GPU data is made once (unit meshes for the renderer's life, a terrain's mesh for its
 /// component's) so a steady frame uploads and allocates nothing.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IDisposable
+public sealed unsafe partial class RaylibRenderer : IDisposable
 {
     private const int CullFaceFront = 0, CullFaceBack = 1;
 
@@ -275,6 +275,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         foreach (var gpu in _terrains.Values) gpu.Dispose();
         _terrains.Clear();
         if (_offscreen.Id != 0) UnloadRenderTexture(_offscreen);
+        DisposeCapture();
         _ui.Dispose();
         _meshModels.Dispose();
         _fonts.Dispose();

@@ -76,6 +76,7 @@ public sealed class RaylibWindow : IDisposable
         _frameStarting = () => BeginFrame(runtime);
         runtime.FrameStartHandlers.Add(_frameStarting, FrameOrder.InputFeed, "window input");
         runtime.Render = _render;
+        runtime.SetService<ICameraCapture>(Renderer);
     }
 
     public void Detach()

@@ -14,6 +14,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly Action<string> _warn;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly Dictionary<UIPicture, Texture2D> _pictures = new();
     private readonly Dictionary<Component, TextRun> _texts = new();
     private readonly List<int> _codepoints = new();
     private int _textVersion = -1;
@@ -48,6 +49,12 @@ internal sealed unsafe class UIRenderer : IDisposable
         var color = GlSpace.ToRaylib(c.Color);
         float fill = Math.Clamp(c.Fill, 0, 1);
         var shown = new Rectangle(rec.X, rec.Y, rec.Width * fill, rec.Height);
+        if (c.Source is UIImage { picture: { } picture } && PictureTexture(picture) is { } pictureTex)
+        {
+            // Kept from the bottom row up, as textures are: drawn with its rows flipped.
+            DrawTexturePro(pictureTex, new Rectangle(0, 0, pictureTex.Width * fill, -pictureTex.Height), shown, Vector2.Zero, 0, color);
+            return;
+        }
         if (c.Texture.Length > 0 && Texture(runtime, c.Texture) is { } tex)
         {
             var source = new Rectangle(0, 0, tex.Width * fill, tex.Height);
@@ -80,6 +87,27 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
         SetTextureFilter(tex, TextureFilter.Bilinear);
         _textures[path] = tex;
+        return tex;
+    }
+
+    /// <summary>The texture of a run-time picture, uploaded the first time it is drawn; pictures no longer shown
+    /// are freed when more than a few are held.</summary>
+    private Texture2D? PictureTexture(UIPicture picture)
+    {
+        if (_pictures.TryGetValue(picture, out var tex)) return tex;
+        if (_pictures.Count >= 8)
+        {
+            foreach (var old in _pictures.Values) UnloadTexture(old);
+            _pictures.Clear();
+        }
+        fixed (byte* data = picture.Rgb)
+        {
+            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
+            tex = LoadTextureFromImage(image);
+        }
+        if (tex.Id == 0) return null;
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        _pictures[picture] = tex;
         return tex;
     }
 
@@ -163,5 +191,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     {
         foreach (var t in _textures.Values) UnloadTexture(t);
         _textures.Clear();
+        foreach (var t in _pictures.Values) UnloadTexture(t);
+        _pictures.Clear();
     }
 }

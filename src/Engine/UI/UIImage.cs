@@ -16,4 +16,7 @@ public sealed class UIImage : Component
 
     /// <summary>Touches on the image are caught by it (and its buttons) instead of passing through.</summary>
     public bool raycastTarget = true;
+
+    /// <summary>A picture made at run time, shown instead of <see cref="texture"/> (a photo's thumbnail).</summary>
+    [NotSerialized] public UIPicture? picture;
 }

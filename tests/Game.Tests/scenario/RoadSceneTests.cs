@@ -94,10 +94,11 @@ public sealed class RoadSceneTests : IDisposable
     {
         using var host = Game();
         host.Step(1);
-        PreferencesManager.Instance!.AddDoneMission(1);
-        PreferencesManager.Instance!.AddDoneMission(2);
+        var missions = MissionManager.Instance!.GetDB()!.missions;
+        var missing = missions.First(m => !host.Content!.SceneNames.Contains(m.scenePathName));
+        foreach (var m in missions.TakeWhile(m => m != missing)) PreferencesManager.Instance!.AddDoneMission(m.id);
         var board = Hub(host);
-        var tile = board.Tiles.First(t => t.Mission!.id == 2);
+        var tile = board.Tiles.First(t => t.Mission!.id == missing.id);
         Assert.Equal(MissionBoardButtonState.OffLocked, tile.State);
         Assert.Equal(MissionBoardButtonState.On, board.Tiles.First(t => t.Mission!.id == 1).State);
         tile.OnSimpleTap(new GestureProxy { pickedObject = tile.GameObject });

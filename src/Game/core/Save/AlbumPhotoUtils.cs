@@ -26,6 +26,22 @@ public static class AlbumPhotoUtils
         return withExtension ? name + (isThumb ? ".jpg" : ".mp4") : name;
     }
 
+    /// <summary>A stored photo or thumbnail read back; null when the file is missing or is not a picture.</summary>
+    public static PhotoImage? LoadPhotoAsTexture(int id, bool isThumb)
+    {
+        var path = GetSnapshotDirectoryForCurrentUser() + GetPhotoName(id, isThumb);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return PhotoImage.Decode(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Album picture " + path + " could not be read: " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>The photo's full path; null (logged) when <paramref name="checkIfExists"/> and it is missing.</summary>
     public static string? GetPhotoUrl(int id, bool checkIfExists)
     {

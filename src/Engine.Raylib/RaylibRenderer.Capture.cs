@@ -1,0 +1,110 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pelorin.Engine.Raylib;
+
+/// <summary>Offscreen pictures of a camera's 3D view: the photo (as the screen shows it, without the interface)
+/// and the identification render (listed models in flat colours over a flat background).</summary>
+public sealed unsafe partial class RaylibRenderer : ICameraCapture
+{
+    private RenderTexture2D _capture;
+    private FlatShader? _flat;
+
+    public bool Render(Camera camera, int width, int height, byte[] rgb, IdentificationColours? ids = null)
+    {
+        if (_disposed || width <= 0 || height <= 0 || rgb.Length < width * height * 3) return false;
+        if (_capture.Id == 0 || _capture.Texture.Width != width || _capture.Texture.Height != height)
+        {
+            if (_capture.Id != 0) UnloadRenderTexture(_capture);
+            _capture = LoadRenderTexture(width, height);
+            if (_capture.Id == 0) return false;
+        }
+        var set = RenderSet.Of(camera.Runtime);
+        // Whatever the frame has batched so far belongs to the screen, not to this picture.
+        Rlgl.DrawRenderBatchActive();
+        BeginTextureMode(_capture);
+        if (ids is null)
+        {
+            Background(camera, width, height);
+            Draw3D(set, camera);
+        }
+        else
+        {
+            ClearBackground(GlSpace.ToRaylib(ids.Background));
+            DrawIdentification(set, camera, ids);
+        }
+        EndTextureMode();
+        var image = LoadImageFromTexture(_capture.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            // A render texture reads back from its bottom row, which is the order the picture is kept in.
+            var src = new ReadOnlySpan<byte>(image.Data, width * height * 4);
+            for (int i = 0, j = 0; i < width * height; i++, j += 4)
+            {
+                rgb[i * 3] = src[j];
+                rgb[i * 3 + 1] = src[j + 1];
+                rgb[i * 3 + 2] = src[j + 2];
+            }
+        }
+        finally { UnloadImage(image); }
+        return true;
+    }
+
+    private void DrawIdentification(RenderSet set, Camera camera, IdentificationColours ids)
+    {
+        _flat ??= new FlatShader();
+        var t = camera.Transform;
+        var position = t.Position;
+        var view = new Camera3D
+        {
+            Position = GlSpace.Point(position),
+            Target = GlSpace.Point(position + t.Forward),
+            Up = GlSpace.Point(t.Up),
+            FovY = Math.Clamp(camera.fieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(Math.Max(1e-4f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1e-3f, camera.farClipPlane));
+        BeginMode3D(view);
+        int mask = camera.cullingMask;
+        var background = GlSpace.ToRaylib(ids.Background);
+        // The scenery hides what is behind it, in the background's colour.
+        _flat.SetColor(background);
+        foreach (var terrain in set.Terrains)
+        {
+            if (!Visible(terrain.GameObject, mask)) continue;
+            if (!_terrains.TryGetValue(terrain, out var gpu)) _terrains[terrain] = gpu = new TerrainMeshes(terrain);
+            var matrix = GlSpace.ForRaylib(terrain.Transform.LocalToWorldMatrix);
+            foreach (var chunk in gpu.Chunks) DrawMesh(chunk, _flat.Material, matrix);
+        }
+        var models = set.Models;
+        for (int i = 0; i < models.Count; i++)
+        {
+            var model = models[i];
+            if (!Visible(model.GameObject, mask)) continue;
+            _flat.SetColor(ids.TryGet(model, out var c) ? GlSpace.ToRaylib(c) : background);
+            var world = model.Transform.LocalToWorldMatrix;
+            var poses = model.GroupPoses;
+            // The full-detail meshes: the far ones are coarser, and every pixel counts here.
+            var meshes = _modelMeshes.For(model).Meshes;
+            for (int g = 0; g < meshes.Length; g++)
+            {
+                if (meshes[g].VertexCount == 0) continue;
+                var m = g == 0 ? world : poses[g - 1] * world;
+                bool mirrored = Determinant3(m) < 0;
+                if (mirrored) Rlgl.SetCullFace(CullFaceFront);
+                DrawMesh(meshes[g], _flat.Material, GlSpace.ForRaylib(m));
+                if (mirrored) Rlgl.SetCullFace(CullFaceBack);
+            }
+        }
+        EndMode3D();
+    }
+
+    private void DisposeCapture()
+    {
+        if (_capture.Id != 0) UnloadRenderTexture(_capture);
+        _capture = default;
+        _flat?.Dispose();
+        _flat = null;
+    }
+}

@@ -117,9 +117,23 @@ public sealed class PhotoMissionTests : IDisposable
 
         // A photo of the animal records the mission and ends it.
         LookAt(host, animal.Transform.Position);
-        host.StepSeconds(0.5f);
+        // Zoomed in with the wheel, as on a pinch.
+        float fov = tool.TargetZoom;
+        for (int i = 0; i < 12; i++)
+        {
+            host.Input.Queue(new InputEvent(InputEventKind.Wheel, X: 640, Y: 360, Delta: 1));
+            host.Step(3);
+        }
+        host.StepSeconds(1f);
+        Assert.True(tool.CurrentZoom < fov - 10, $"zoomed from {fov} to {tool.CurrentZoom}");
         host.TapButton(tool.ShutterButton!.GetComponent<UIButton>()!);
-        host.StepUntil(() => scenario.CurrentStep == 6, 60 * 3, "the photo of the animal");
+        try { host.StepUntil(() => scenario.CurrentStep == 6, 60 * 3, "the photo of the animal"); }
+        catch (Exception e)
+        {
+            var cam = Camera.Main(host.Runtime)!;
+            var last = tool.LastPhoto!;
+            throw new Exception($"{e.Message}: photo {last.id} with {last.targetsList.Count} animals; camera at {cam.Transform.Position} facing {cam.Transform.Forward}; animal at {animal.Transform.Position}", e);
+        }
         Assert.True(GameStateManager.Instance!.isMissionDone);
         Assert.True(GameStateManager.Instance!.isJustDoneMission);
         Assert.True(GameStateManager.Instance!.isJustDoneMissionAppPhoto);

@@ -55,8 +55,9 @@ public sealed class TrailKit : Component
         {
             if (touchID == -1)
             {
+                // The desktop's mouse is its first finger: other fingers are real touches.
                 bool anyTouch = false;
-                foreach (var t in input.Touches) anyTouch |= !t.FromKeys;
+                foreach (var t in input.Touches) anyTouch |= !t.FromKeys && t.FingerId != 0;
                 if (!anyTouch && input.GetMouseButton(0)) at = input.MousePosition;
             }
             else

@@ -1,0 +1,4 @@
+namespace Pelorin;
+
+/// <summary>Where a drone flight stands.</summary>
+public enum DroneFlight { Idle, Rising, FlyingAside, DroneCamera, Viewing, Returning, Landing }

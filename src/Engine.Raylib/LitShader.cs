@@ -33,10 +33,24 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform float unlit;
+        uniform vec4 lookColor;
+        uniform float lookMode;
         out vec4 finalColor;
         void main()
         {
             vec4 baseColor = colDiffuse * fragColor;
+            if (lookMode > 0.5)
+            {
+                // A look keeps the model's shapes: brighter where its own colour is bright.
+                float lum = dot(fragColor.rgb, vec3(0.299, 0.587, 0.114));
+                if (lookMode > 1.5)
+                {
+                    vec3 glow = lookColor.rgb * (0.6 + 0.8 * lum) + vec3(0.3, 0.25, 0.1) * lum * lum;
+                    finalColor = vec4(min(glow, vec3(1.0)), baseColor.a);
+                    return;
+                }
+                baseColor = vec4(lookColor.rgb * (0.6 + 0.55 * lum), baseColor.a);
+            }
             // Merged models mark their unlit parts with a zero normal.
             if (unlit > 0.5 || dot(fragNormal, fragNormal) < 1e-8) { finalColor = baseColor; return; }
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
@@ -44,8 +58,10 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDirection, _lightColor, _ambient, _unlit;
+    private readonly int _lightDirection, _lightColor, _ambient, _unlit, _lookColor, _lookMode;
     private float _unlitValue = -1;
+    private float _lookModeValue = -1;
+    private Vector4 _lookColorValue = new(-1);
 
     public LitShader()
     {
@@ -55,6 +71,8 @@ internal sealed unsafe class LitShader : IDisposable
         _lightColor = GetShaderLocation(Shader, "lightColor");
         _ambient = GetShaderLocation(Shader, "ambientColor");
         _unlit = GetShaderLocation(Shader, "unlit");
+        _lookColor = GetShaderLocation(Shader, "lookColor");
+        _lookMode = GetShaderLocation(Shader, "lookMode");
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -77,6 +95,20 @@ internal sealed unsafe class LitShader : IDisposable
         if (v == _unlitValue) return;
         _unlitValue = v;
         SetShaderValue(Shader, _unlit, v, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>A model's look over its own colours (mode 0: none, 1: tinted and lit, 2: glowing).</summary>
+    public void SetLook(ModelLookMode mode, Vector4 color)
+    {
+        float m = (float)mode;
+        if (m != _lookModeValue)
+        {
+            _lookModeValue = m;
+            SetShaderValue(Shader, _lookMode, m, ShaderUniformDataType.Float);
+        }
+        if (mode == ModelLookMode.None || color == _lookColorValue) return;
+        _lookColorValue = color;
+        SetShaderValue(Shader, _lookColor, color, ShaderUniformDataType.Vec4);
     }
 
     public void SetColor(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;

@@ -145,6 +145,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             if (!Visible(model.GameObject, mask)) continue;
             var world = model.Transform.LocalToWorldMatrix;
             _shader.SetColor(GlSpace.ToRaylib(model.tint));
+            var look = model.lookColor;
+            _shader.SetLook(model.lookMode, new Vector4(look.R, look.G, look.B, look.A));
             var poses = model.GroupPoses;
             var meshes = merged.At(Vector3.Distance(world.Translation, position), MaxScale(world));
             for (int g = 0; g < meshes.Length; g++)
@@ -159,6 +161,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             }
         }
         _modelMeshes.EndFrame();
+        _shader.SetLook(ModelLookMode.None, default);
         var meshSet = MeshSet.Of(camera.Runtime);
         _meshModels.DropStale(meshSet);
         _meshModels.Draw(meshSet, _shader, mask, overlays: false);

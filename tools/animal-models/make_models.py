@@ -192,6 +192,10 @@ def prefab(name, rec):
             del comps[-1]["_footLeft"]
         if comps[-1]["_footRight"] is None:
             del comps[-1]["_footRight"]
+    # The infrared, scan and stone looks; a walker's statue can be shattered.
+    comps.append({"type": "SwitchMaterialIR"})
+    if kind == "walk":
+        comps.append({"type": "AnimalExplosion"})
     obj = {"name": name, "layer": "Animal", "components": comps}
     if children:
         obj["children"] = children

@@ -8,6 +8,11 @@ public sealed class PrimitiveModel : Component
     /// <summary>Multiplies every part's colour (fades and highlights).</summary>
     public Color tint = Color.White;
 
+    /// <summary>While not <see cref="ModelLookMode.None"/>, the model is drawn in <see cref="lookColor"/> instead of
+    /// its parts' colours (an animal's infrared, scan and stone looks); the parts themselves never change.</summary>
+    [NotSerialized] public ModelLookMode lookMode;
+    [NotSerialized] public Color lookColor = Color.White;
+
     /// <summary>Moving groups of parts; an animation writes their poses.</summary>
     public List<PrimitiveGroup> groups = new();
 

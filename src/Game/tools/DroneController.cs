@@ -40,6 +40,7 @@ public sealed class DroneController : GameBehaviour
     private DroneFlight _flight;
     private float _waitingSince = -1;
     private TaskHandle? _soundTask;
+    private bool _isDisplayOn;
 
     /// <summary>A flight runs: from the launching click until the landing starts.</summary>
     public bool IsFlying => _isEncours;
@@ -271,9 +272,7 @@ public sealed class DroneController : GameBehaviour
         {
             case VCamBlendEventType.DroneInEnded:
                 _waitingSince = -1;
-                _OnChangeBtVCamBackOnOff?.Raise(true);
-                _OnDisplayInterfaceDroneOnOff?.Raise(true);
-                AudioManager.ChangeVolumeAndSpeechByName(_soundRefStr, true, _maxVolume, false, 0);
+                CameraBlendDroneInEnded();
                 break;
             case VCamBlendEventType.DroneChangeCamStart:
                 _OnChangeCurrentTarget?.Raise(_currentTargetIndex);
@@ -281,12 +280,31 @@ public sealed class DroneController : GameBehaviour
             case VCamBlendEventType.DroneChangeCamEnded:
                 _waitingSince = -1;
                 _flight = DroneFlight.Viewing;
+                // The drone's own camera may have been passed over in a blend; its view is live all the same.
+                if (!_isDisplayOn) CameraBlendDroneInEnded();
                 _OnChangeCurrentTarget?.Raise(_currentTargetIndex);
                 break;
             case VCamBlendEventType.DroneOutEnded:
                 if (_flight == DroneFlight.Returning) DroneOutEnded();
                 break;
         }
+    }
+
+    private void CameraBlendDroneInEnded()
+    {
+        if (_isDisplayOn) return;
+        _isDisplayOn = true;
+        _OnChangeBtVCamBackOnOff?.Raise(true);
+        _OnDisplayInterfaceDroneOnOff?.Raise(true);
+        AudioManager.ChangeVolumeAndSpeechByName(_soundRefStr, true, _maxVolume, false, 0);
+    }
+
+    private void HideDisplay()
+    {
+        if (!_isDisplayOn) return;
+        _isDisplayOn = false;
+        _OnChangeBtVCamBackOnOff?.Raise(false);
+        _OnDisplayInterfaceDroneOnOff?.Raise(false);
     }
 
     private void WaitForCamera() => _waitingSince = Runtime.Time.Time;
@@ -321,8 +339,7 @@ public sealed class DroneController : GameBehaviour
     private void DroneOutStart()
     {
         _flight = DroneFlight.Returning;
-        _OnChangeBtVCamBackOnOff?.Raise(false);
-        _OnDisplayInterfaceDroneOnOff?.Raise(false);
+        HideDisplay();
         SetDroneInFrontOfCamera(true);
         _goDrone!.SetActive(true);
         _OnTogglePlayerController?.Raise(_lastControllerGO);
@@ -375,8 +392,7 @@ public sealed class DroneController : GameBehaviour
         if (_flight != DroneFlight.Returning)
         {
             SetScanModeOff();
-            _OnChangeBtVCamBackOnOff?.Raise(false);
-            _OnDisplayInterfaceDroneOnOff?.Raise(false);
+            HideDisplay();
             SetDroneInFrontOfCamera(true);
             if (hadControl) _OnTogglePlayerController?.Raise(_lastControllerGO);
             if (BaseVcamManager.Instance is { } director && director.CurrentVCam != director.GetPlayerVcam())

@@ -102,6 +102,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         _vcam ??= MakeZoomCamera(size, center);
         _vcamDrive ??= MakeRideCamera("Ride Camera", center + new Vector3(0, size.Y * 0.5f + 0.6f, size.Z * 0.3f), firstPerson: true, size);
         _vcamDriveAndFollow ??= MakeRideCamera("Ride Follow Camera", Vector3.Zero, firstPerson: false, size);
+        if (_vcamFollow is null && _wanderScript is not null) _vcamFollow = MakeFollowCamera(size, center);
         if (_vcam is null || _vcamDrive is null || _vcamDriveAndFollow is null || _vcamFollow is null)
             Runtime.Log.Info("Attention: AnimalCollider sans les 4 vcams");
         var director = BaseVcamManager.Instance;
@@ -115,6 +116,25 @@ public sealed class AnimalCollider : BaseObjectColliderLight
             if (_vcam is not null) _vcam.GameObject.Layer = visibleInAR;
             foreach (var model in GameObject.GetComponentsInChildren<PrimitiveModel>(includeInactive: true)) model.GameObject.Layer = visibleInAR;
         }
+    }
+
+    /// <summary>The drone's camera on this animal: behind it and above, turning round it during a scan.</summary>
+    private VirtualCamera MakeFollowCamera(Vector3 size, Vector3 center)
+    {
+        float reach = MathF.Max(size.Z, MathF.Max(size.X, size.Y)) * 1.6f + 3f;
+        var focus = Runtime.CreateObject("Follow Focus", GameObject.Scene);
+        focus.Transform.SetParent(Transform, worldPositionStays: false);
+        focus.Transform.LocalPosition = center;
+        var go = Runtime.CreateObject("Follow Camera", GameObject.Scene);
+        go.Transform.SetParent(Transform, worldPositionStays: false);
+        go.Transform.LocalPosition = center + new Vector3(0, size.Y * 0.6f + 1f, -reach);
+        go.Transform.Rotation = Transform.LookRotation(focus.Transform.Position - go.Transform.Position, Vector3.UnitY);
+        var cam = go.AddComponent<VirtualCamera>();
+        cam.priority = 0;
+        cam.fieldOfView = 55;
+        var orbit = go.AddComponent<CameraOrbital>();
+        orbit.target = focus.Transform;
+        return cam;
     }
 
     /// <summary>A camera a few body lengths in front of the animal, a little above its head, looking at it.</summary>

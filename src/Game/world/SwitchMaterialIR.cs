@@ -37,7 +37,6 @@ public sealed class SwitchMaterialIR : GameBehaviour
 
     protected override void Awake()
     {
-        _animalCollider = GetComponent<AnimalCollider>();
         _OnDisplayInterfaceLunetteIROnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfaceLunetteIROnOff);
         _OnToggleScanOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnToggleScanOnOff);
         _OnChangeStatueOn = GetChannel<GameObjectGameEvent>(ChannelNames.OnChangeStatueOn);
@@ -68,6 +67,8 @@ public sealed class SwitchMaterialIR : GameBehaviour
     {
         if (isOn)
         {
+            // The touch collider is added when the animal is placed, after this look.
+            _animalCollider ??= GetComponent<AnimalCollider>();
             if (_animalCollider is null || !_animalCollider.isDroneOnThisTarget) return;
             _isEncoursScan = true;
         }

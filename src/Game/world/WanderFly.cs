@@ -561,14 +561,14 @@ public class WanderFly : WanderScript
         GameObject.SetActive(!isGoUnderwater);
     }
 
-    public void ScenarioAttack(int numAnim)
+    public override void ScenarioAttack(int numAnim)
     {
         attacking = true;
         SetCurrentState(numAnim, attackingStates);
     }
 
     /// <summary>A flying animal turns back to land for good; a perched one takes off.</summary>
-    public void ScenarioLandingTakeoff(int numAnim)
+    public override void ScenarioLandingTakeoff(int numAnim)
     {
         _isControlledByScenario = true;
         if (!_isWandering) StartWander(true);

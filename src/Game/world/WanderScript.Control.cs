@@ -1,5 +1,6 @@
 using System.Collections;
 using Pelorin.Engine;
+using Pelorin.Engine.Animation;
 using Pelorin.Engine.Navigation;
 
 namespace Pelorin;
@@ -298,7 +299,7 @@ public abstract partial class WanderScript
         var parameters = animator.Parameters;
         for (int i = 0; i < parameters.Count; i++)
         {
-            if (parameters[i].type != Pelorin.Engine.Animation.AnimatorParameterType.Bool || !animator.GetBool(parameters[i].name)) continue;
+            if (parameters[i].type != AnimatorParameterType.Bool || !animator.GetBool(parameters[i].name)) continue;
             return parameters[i].name switch
             {
                 "isEating" => WanderScriptAction.Eat,

@@ -12,7 +12,7 @@ namespace Pelorin;
 /// The movements are virtual: walkers (<see cref="WanderWalk"/>) give them bodies; animals that never move
 /// (<see cref="WanderStand"/>) keep the empty ones.
 /// </summary>
-public abstract class WanderScript : GameBehaviour
+public abstract partial class WanderScript : GameBehaviour
 {
     public const float KnockOutSeconds = 20f;
 
@@ -146,7 +146,18 @@ public abstract class WanderScript : GameBehaviour
 
     protected override void Start()
     {
-        if (_isStatue) return;
+        if (_isStatue)
+        {
+            TakeStatuePoseAtStart();
+            return;
+        }
+        FirstStart();
+    }
+
+    /// <summary>Joins the list of animals and makes the first decision after the start delay.</summary>
+    protected void FirstStart()
+    {
+        if (_inAllAnimals) return;
         AllAnimalsList.Join(Runtime, this);
         _inAllAnimals = true;
         if (AnimalManager.Instance is { peaceTime: true }) PeaceTimeValues.Apply(Runtime, animalDef!);
@@ -156,6 +167,8 @@ public abstract class WanderScript : GameBehaviour
 
     protected override void OnEnabled()
     {
+        Listen(_OnMagieHit, OnMagieHit);
+        Listen(_OnMarteauCollide, OnMarteauCollide);
         if (_isInitFirstStart) StartWander(false);
     }
 

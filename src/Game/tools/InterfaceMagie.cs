@@ -1,0 +1,191 @@
+using System.Collections;
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>
+/// The hammer's panel: "OnBtMagieClick" takes the hammer out or puts it away, and three buttons pick its effect:
+/// the magic (1), the throw (2) and the strike (3). The touchable objects are deaf while the panel shows. The
+/// first time a mission asks for it, the panel teaches the hammer: the magic first, then the throw and the strike.
+/// </summary>
+public sealed class InterfaceMagie : TutoBehaviour
+{
+    /// <summary>The longest the tutorial waits for the child's statue (and for the statue turned back).</summary>
+    public const float StatueWaitLimit = 60f;
+
+    public UIButton? _btMagie1, _btMagie2, _btMagie3;
+    private Canvas? _surface;
+    private GameEvent? _OnBtMagieClick;
+    private BoolGameEvent? _OnDisplayInterfaceMagieOnOff, _OnChangeActionCollidersOnOff;
+    private IntGameEvent? _OnMarteauAction;
+    private GameObjectGameEvent? _OnMagieHit;
+    private bool _isEncours;
+    private bool _tutoIsFirstStatue, _tutoIsFirstRetourStatue;
+    private bool _isFirstOpening = true;
+    private string _currentVoiceString = "";
+    private TaskHandle? _tuto1;
+
+    public bool IsOpen => _isEncours;
+    public bool IsTutorial => _isTutorial;
+    public string CurrentVoice => _currentVoiceString;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _OnBtMagieClick = GetChannel<GameEvent>(ChannelNames.OnBtMagieClick);
+        _OnDisplayInterfaceMagieOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfaceMagieOnOff);
+        _OnChangeActionCollidersOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeActionCollidersOnOff);
+        _OnMarteauAction = GetChannel<IntGameEvent>(ChannelNames.OnMarteauAction);
+        _OnMagieHit = GetChannel<GameObjectGameEvent>(ChannelNames.OnMagieHit);
+        _surface = GameObject.GetComponentInChildren<Canvas>(includeInactive: true);
+        if (_surface is null) BuildLayout();
+        _surface!.Enabled = false;
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        Listen(_OnBtMagieClick, OnBtMagieClick);
+        Listen(_OnDisplayInterfaceMagieOnOff, OnDisplayInterfaceMagieOnOff);
+        Listen(_OnMagieHit, OnMagieHit);
+        if (_btMagie1 is not null) _btMagie1.Clicked += OnMagie1;
+        if (_btMagie2 is not null) _btMagie2.Clicked += OnMagie2;
+        if (_btMagie3 is not null) _btMagie3.Clicked += OnMagie3;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_btMagie1 is not null) _btMagie1.Clicked -= OnMagie1;
+        if (_btMagie2 is not null) _btMagie2.Clicked -= OnMagie2;
+        if (_btMagie3 is not null) _btMagie3.Clicked -= OnMagie3;
+        base.OnDisabled();
+    }
+
+    private void OnMagie1(UIButton _) => OnBtMagieEffet(1);
+    private void OnMagie2(UIButton _) => OnBtMagieEffet(2);
+    private void OnMagie3(UIButton _) => OnBtMagieEffet(3);
+
+    private void OnBtMagieClick()
+    {
+        _isEncours = !_isEncours;
+        _OnDisplayInterfaceMagieOnOff?.Raise(_isEncours);
+    }
+
+    private void OnDisplayInterfaceMagieOnOff(bool isOn)
+    {
+        if (_surface is not null) _surface.Enabled = isOn;
+        if (isOn)
+        {
+            if (_isTutorial)
+            {
+                foreach (var b in Buttons) b?.GameObject.SetActive(false);
+                if (_isFirstOpening) _OnTuto?.Raise(new Tuto(TutoEventType.MarteauFirstOpening));
+                _isFirstOpening = false;
+                _tuto1 = StartCoroutine(Tuto1());
+            }
+            else
+                foreach (var b in Buttons)
+                    if (b is not null)
+                    {
+                        b.GameObject.SetActive(true);
+                        PopIn(b.GameObject, 0.5f, Ease.OutExpo);
+                    }
+        }
+        else if (_isTutorial)
+        {
+            StopTuto();
+            _isFirstOpening = false;
+        }
+        _OnChangeActionCollidersOnOff?.Raise(!isOn);
+    }
+
+    private IEnumerable<UIButton?> Buttons => new[] { _btMagie1, _btMagie2, _btMagie3 };
+
+    private static void PopIn(GameObject go, float seconds, Ease ease)
+    {
+        Tweens.Stop(go, TweenKind.Scale);
+        go.Transform.LocalScale = Vector3.One;
+        Tweens.ScaleFrom(go, Vector3.Zero, seconds, ease);
+    }
+
+    public void OnBtMagieEffet(int numEffet) => _OnMarteauAction?.Raise(numEffet);
+
+    private void OnMagieHit(GameObject? go)
+    {
+        if (!_isTutorial || go?.GetComponent<WanderScript>() is null) return;
+        if (_tutoIsFirstStatue) _tutoIsFirstRetourStatue = true;
+        else _tutoIsFirstStatue = true;
+    }
+
+    protected override void OnTuto(Tuto tuto)
+    {
+        if (tuto.eventType == TutoEventType.WaitForMarteauFirstOpening) _isTutorial = true;
+    }
+
+    private void StopTuto()
+    {
+        if (_tuto1 is not null) Runtime.Tasks.Stop(_tuto1);
+        _tuto1 = null;
+        if (_currentVoiceString.Length > 0)
+        {
+            ToolAudio.StopVoice(_currentVoiceString);
+            _currentVoiceString = "";
+        }
+    }
+
+    private IEnumerator Voice(string key)
+    {
+        _currentVoiceString = key;
+        return ToolAudio.WaitFor(ToolAudio.Voice(key));
+    }
+
+    private void Show(UIButton? b)
+    {
+        if (b is null) return;
+        b.GameObject.SetActive(true);
+        PopIn(b.GameObject, 2f, Ease.OutElastic);
+    }
+
+    private IEnumerator WaitFlag(Func<bool> flag)
+    {
+        float waited = 0;
+        while (!flag() && waited < StatueWaitLimit)
+        {
+            yield return null;
+            waited += Runtime.Time.DeltaTime;
+        }
+    }
+
+    private IEnumerator Tuto1()
+    {
+        yield return Voice("tutomarteau_regarde");
+        yield return new WaitForSeconds(2f);
+        Show(_btMagie1);
+        yield return Voice("tutomarteau_utilise");
+        if (_btMagie1 is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _btMagie1.GameObject, -180f, new Vector3(0, 70, 0), 3f));
+        yield return WaitFlag(() => _tutoIsFirstStatue);
+        yield return new WaitForSeconds(2f);
+        yield return Voice("tutomarteau_statufie");
+        if (_btMagie1 is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _btMagie1.GameObject, -180f, new Vector3(0, 70, 0), 3f));
+        yield return WaitFlag(() => _tutoIsFirstRetourStatue);
+        yield return new WaitForSeconds(2f);
+        yield return Voice("tutomarteau_detruit");
+        Show(_btMagie2);
+        yield return new WaitForSeconds(2f);
+        yield return Voice("tutomarteau_tremblement");
+        Show(_btMagie3);
+        _OnTuto?.Raise(new Tuto(TutoEventType.MarteauFirstOpeningFinish));
+        _isTutorial = false;
+        _currentVoiceString = "";
+    }
+
+    private void BuildLayout()
+    {
+        _surface = ToolUI.Surface(this, "Hammer panel", 20);
+        var root = _surface.Transform;
+        var corner = new Vector2(1, 0);
+        _btMagie1 = ToolUI.Button(root, "Hammer magic", corner, new Vector2(-130, 130), 170, new Color(0.62f, 0.35f, 0.95f, 0.95f), "\u2728", 90);
+        _btMagie2 = ToolUI.Button(root, "Hammer throw", corner, new Vector2(-320, 130), 150, new Color(0.2f, 0.7f, 0.95f, 0.95f), "\u27b6", 80);
+        _btMagie3 = ToolUI.Button(root, "Hammer strike", corner, new Vector2(-130, 320), 150, new Color(0.95f, 0.45f, 0.2f, 0.95f), "\u2739", 80);
+    }
+}

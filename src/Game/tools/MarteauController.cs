@@ -37,7 +37,8 @@ public sealed class MarteauController : GameBehaviour
     private Vector3 _velocity;
     private Camera? _camera;
     private GameObject? _playerGO;
-    private Vector3 _lastShakeOffset, _lastShakenPosition;
+    private Vector3 _lastShakeOffset;
+    private bool _collidersOffPending;
     private Vector3 _lastPlayerPosition;
     private bool _isRailMode;
     private TaskHandle? _frappe;
@@ -85,7 +86,7 @@ public sealed class MarteauController : GameBehaviour
         if (_marteauGO is null)
         {
             _marteauGO = HammerModel.Build(Runtime, _marteauPositionGO.Transform);
-            _marteauGO.Transform.LocalRotation = MathEx.Euler(-15, -20, 0);
+            _marteauGO.Transform.LocalRotation = MathEx.Euler(0, -8, 0);
         }
         _animation = _marteauGO.GetComponent<MarteauAnimation>() ?? _marteauGO.AddComponent<MarteauAnimation>();
         _originalMarteauLocalRotation = _marteauGO.Transform.LocalRotation;
@@ -169,8 +170,9 @@ public sealed class MarteauController : GameBehaviour
             : null;
         _OnKlaxonOnOff?.Raise(true);
         yield return new WaitForSeconds(0.5f);
-        // Only an animal can be turned to stone or back; ground, trees and rocks are just hit.
-        if (struck is { IsDestroyed: false }) _OnMagieHit?.Raise(struck);
+        // Only an animal can be turned to stone or back; ground, trees and rocks are just hit. A statue that the
+        // strike's noise is shattering is not brought back to life in the same instant.
+        if (struck is { IsDestroyed: false } && struck.GetComponent<AnimalExplosion>() is not { IsStarted: true }) _OnMagieHit?.Raise(struck);
         ToolAudio.Sound(_soundFrappeRef);
         StartShake();
     }
@@ -180,11 +182,7 @@ public sealed class MarteauController : GameBehaviour
     private void StartShake()
     {
         if (_playerGO is null) return;
-        if (!_isFrappeEncours)
-        {
-            _lastShakeOffset = Vector3.Zero;
-            _lastShakenPosition = _playerGO.Transform.LocalPosition;
-        }
+        if (!_isFrappeEncours) _lastShakeOffset = Vector3.Zero;
         _isFrappeEncours = true;
     }
 
@@ -194,12 +192,11 @@ public sealed class MarteauController : GameBehaviour
     {
         if (_playerGO is null) return;
         var t = _playerGO.Transform;
-        var rest = t.LocalPosition == _lastShakenPosition ? t.LocalPosition - _lastShakeOffset : t.LocalPosition;
+        var rest = t.LocalPosition - _lastShakeOffset;
         if (shakeDuration > 0)
         {
             _lastShakeOffset = RandomPoints.InsideUnitSphere(Runtime.Random) * shakeAmount;
             t.LocalPosition = rest + _lastShakeOffset;
-            _lastShakenPosition = t.LocalPosition;
             shakeDuration -= Runtime.Time.DeltaTime * decreaseFactor;
             return;
         }
@@ -213,8 +210,7 @@ public sealed class MarteauController : GameBehaviour
     private void EndShake()
     {
         if (!_isFrappeEncours) return;
-        if (_playerGO is { IsDestroyed: false } p && p.Transform.LocalPosition == _lastShakenPosition)
-            p.Transform.LocalPosition -= _lastShakeOffset;
+        if (_playerGO is { IsDestroyed: false } p) p.Transform.LocalPosition -= _lastShakeOffset;
         _lastShakeOffset = Vector3.Zero;
         shakeDuration = 1f;
         _isFrappeEncours = false;
@@ -223,6 +219,11 @@ public sealed class MarteauController : GameBehaviour
 
     protected override void Update()
     {
+        if (_collidersOffPending)
+        {
+            _collidersOffPending = false;
+            if (_isThrowingReturn || !_isThrowing) SetMarteauCollidersOnOff(false);
+        }
         if (!_isEncours || !_isMarteauSorti) return;
         if (_isFrappeEncours) ShakeStep();
         if (_isRailMode || _playerGO is null || _animation is null || _isThrowing) return;
@@ -274,7 +275,8 @@ public sealed class MarteauController : GameBehaviour
         // Back in as long as the way out took, along the way to where the hand is now.
         float seconds = MathF.Max(_timeThrowing, 0.02f);
         _velocity = dir * MathF.Max(d / seconds, _throwForce / MathF.Max(0.001f, _marteauMass) * 0.25f);
-        SetMarteauCollidersOnOff(false);
+        // Touches are reported while the physics walks its colliders: switch them off once it is done.
+        _collidersOffPending = true;
         Later(_timeThrowing, ThrowObjectEnd);
         _timeThrowing = 0;
         _isThrowingReturn = true;
@@ -290,7 +292,7 @@ public sealed class MarteauController : GameBehaviour
             _marteauGO.Transform.LocalPosition = _originalMarteauLocalPostion;
             _marteauGO.Transform.LocalRotation = _originalMarteauLocalRotation;
         }
-        SetMarteauCollidersOnOff(false);
+        _collidersOffPending = true;
         _isThrowing = false;
         _isThrowingReturn = false;
     }

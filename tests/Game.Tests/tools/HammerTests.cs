@@ -1,0 +1,213 @@
+using Pelorin.Engine;
+using Xunit;
+
+namespace Pelorin.Tests.Tools;
+
+public class HammerTests
+{
+    private sealed class Hammer : IDisposable
+    {
+        public readonly ToolWorld W = new();
+        public readonly MarteauController Controller;
+        public readonly InterfaceMagie Panel;
+        public readonly List<bool> Klaxon = new(), Colliders = new();
+        public readonly List<GameObject?> Magic = new();
+
+        public Hammer()
+        {
+            Controller = W.Runtime.CreateObject("Hammer").AddComponent<MarteauController>();
+            Panel = W.Runtime.CreateObject("Hammer panel").AddComponent<InterfaceMagie>();
+            W.Ch<BoolGameEvent>(ChannelNames.OnKlaxonOnOff).AddListener(Klaxon.Add);
+            W.Ch<BoolGameEvent>(ChannelNames.OnChangeActionCollidersOnOff).AddListener(Colliders.Add);
+            W.Ch<GameObjectGameEvent>(ChannelNames.OnMagieHit).AddListener(Magic.Add);
+            W.Host.Step(2);
+        }
+
+        public void Open()
+        {
+            W.Ch<GameEvent>(ChannelNames.OnBtMagieClick).Raise();
+            W.Host.StepSeconds(1.1f);
+        }
+
+        public void Effect(int n) => Panel.OnBtMagieEffet(n);
+
+        public WanderWalk Ahead(float z, bool statue = false)
+        {
+            var a = W.Animal(AnimalDefinitionID.Dino_Triceratops, new Vector3(0, 0, z));
+            a.StopWander(false);
+            a.NavAgent!.Warp(new Vector3(0, 0, z));
+            a.Transform.Rotation = Quaternion.Identity;
+            if (statue) W.Ch<GameObjectGameEvent>(ChannelNames.OnMagieHit).Raise(a.GameObject);
+            Magic.Clear();
+            return a;
+        }
+
+        public void Dispose() => W.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1, false, "statue")]
+    [InlineData(1, true, "alive")]
+    [InlineData(2, false, "startled")]
+    [InlineData(2, true, "shattered")]
+    [InlineData(3, false, "statue")]
+    [InlineData(3, true, "shattered")]
+    public void The_hammers_three_effects_on_living_animals_and_statues(int effect, bool statue, string expected)
+    {
+        using var h = new Hammer();
+        h.Open();
+        var a = h.Ahead(effect == 3 ? 4.2f : 8f, statue);
+        h.Effect(effect);
+        h.W.Host.StepSeconds(1.5f);
+        switch (expected)
+        {
+            case "statue": Assert.True(a.IsStatue()); break;
+            case "alive": Assert.False(a.IsStatue()); Assert.True(a.IsWandering()); break;
+            case "startled": Assert.False(a.IsStatue()); Assert.True(a.moving, "the animal flees the hammer"); break;
+            case "shattered": Assert.True(a.IsDestroyed); break;
+        }
+    }
+
+    [Fact]
+    public void A_throw_that_touches_nothing_turns_back_after_a_second_and_is_in_the_hand_a_second_later()
+    {
+        using var h = new Hammer();
+        h.Open();
+        var hammer = h.Controller.Hammer!;
+        h.Effect(2);
+        Assert.True(h.Controller.IsThrowing);
+        Assert.Null(hammer.Transform.Parent);
+        h.Effect(1);
+        h.Effect(2);
+        h.W.Host.StepSeconds(0.95f);
+        Assert.False(h.Controller.IsThrowingReturn);
+        var far = hammer.Transform.Position;
+        h.W.Host.StepSeconds(0.1f);
+        Assert.True(h.Controller.IsThrowingReturn);
+        h.W.Host.StepSeconds(1.05f);
+        Assert.False(h.Controller.IsThrowing);
+        Assert.NotNull(hammer.Transform.Parent);
+        Assert.True(far.Z > 15, $"the hammer flew to {far}");
+        Assert.Empty(h.Magic);
+    }
+
+    [Fact]
+    public void A_throw_that_touches_an_animal_turns_back_at_once()
+    {
+        using var h = new Hammer();
+        h.Open();
+        h.Ahead(8f);
+        h.Effect(2);
+        h.W.Host.StepUntil(() => h.Controller.IsThrowingReturn, 60, "the hammer turning back");
+        float back = h.W.Runtime.Time.Time;
+        h.W.Host.StepUntil(() => !h.Controller.IsThrowing, 60, "the hammer in the hand");
+        Assert.InRange(h.W.Runtime.Time.Time - back, 0.2f, 0.6f);
+    }
+
+    [Fact]
+    public void A_strike_sounds_the_horn_until_its_shake_ends_two_seconds_the_first_time_one_afterwards()
+    {
+        using var h = new Hammer();
+        h.Open();
+        var rest = h.W.Player.Transform.LocalPosition;
+        h.Effect(3);
+        Assert.Equal(new[] { true }, h.Klaxon);
+        h.W.Host.StepSeconds(0.6f);
+        Assert.True(h.Controller.IsShaking);
+        h.W.Host.StepSeconds(1.8f);
+        Assert.True(h.Controller.IsShaking);
+        h.W.Host.StepSeconds(0.3f);
+        Assert.False(h.Controller.IsShaking);
+        Assert.Equal(new[] { true, false }, h.Klaxon);
+        Assert.Equal(rest, h.W.Player.Transform.LocalPosition);
+
+        h.Effect(3);
+        h.W.Host.StepSeconds(0.6f + 1.1f);
+        Assert.False(h.Controller.IsShaking);
+    }
+
+    [Fact]
+    public void Putting_the_hammer_away_during_a_shake_puts_the_player_back_and_ends_the_horn()
+    {
+        using var h = new Hammer();
+        h.Open();
+        var rest = h.W.Player.Transform.LocalPosition;
+        h.Effect(3);
+        h.W.Host.StepSeconds(0.8f);
+        Assert.NotEqual(rest, h.W.Player.Transform.LocalPosition);
+        h.W.Ch<GameEvent>(ChannelNames.OnBtMagieClick).Raise();
+        Assert.Equal(rest, h.W.Player.Transform.LocalPosition);
+        Assert.Equal(new[] { true, false }, h.Klaxon);
+    }
+
+    [Fact]
+    public void A_second_strike_during_a_shake_and_walking_never_move_the_players_place()
+    {
+        using var h = new Hammer();
+        h.Open();
+        h.Effect(3);
+        h.W.Host.StepSeconds(0.8f);
+        h.Effect(3);
+        h.W.Host.StepSeconds(0.3f);
+        // The child walks 2 m while it shakes.
+        h.W.Player.Transform.LocalPosition += new Vector3(0, 0, 2f);
+        h.W.Host.StepUntil(() => !h.Controller.IsShaking, 60 * 6, "the end of the shake");
+        Assert.Equal(new Vector3(0, 0, 2f), h.W.Player.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_strike_on_the_ground_turns_nothing_to_stone()
+    {
+        using var h = new Hammer();
+        h.Open();
+        var ground = h.W.Runtime.CreateObject("Rock");
+        ground.Transform.Position = new Vector3(0, 1.2f, 2.5f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(4, 4, 1);
+        h.Effect(3);
+        h.W.Host.StepSeconds(1);
+        Assert.Empty(h.Magic);
+        Assert.Equal(new[] { true }, h.Klaxon);
+    }
+
+    [Fact]
+    public void The_panel_deafens_the_touchable_objects_while_it_shows()
+    {
+        using var h = new Hammer();
+        h.Open();
+        Assert.True(h.Panel.IsOpen);
+        Assert.Equal(new[] { false }, h.Colliders);
+        h.W.Ch<GameEvent>(ChannelNames.OnBtMagieClick).Raise();
+        Assert.Equal(new[] { false, true }, h.Colliders);
+    }
+
+    [Fact]
+    public void The_hammer_tutorial_teaches_the_magic_then_the_throw_and_the_strike_and_never_waits_for_ever()
+    {
+        using var h = new Hammer();
+        var heard = new List<TutoEventType>();
+        var tuto = h.W.Ch<TutoGameEvent>(ChannelNames.OnTuto);
+        tuto.AddListener(t => heard.Add(t.eventType));
+        tuto.Raise(new Tuto(TutoEventType.WaitForMarteauFirstOpening));
+        h.Open();
+        Assert.Contains(TutoEventType.MarteauFirstOpening, heard);
+        Assert.False(h.Panel._btMagie2!.GameObject.ActiveSelf);
+        var a = h.Ahead(8f);
+        h.W.Host.StepSeconds(3);
+        h.Effect(1);
+        h.W.Host.StepSeconds(2);
+        Assert.True(a.IsStatue());
+        h.Effect(1);
+        h.W.Host.StepUntil(() => heard.Contains(TutoEventType.MarteauFirstOpeningFinish), 60 * 20, "the end of the tutorial");
+        Assert.True(h.Panel._btMagie3!.GameObject.ActiveSelf);
+        Assert.False(h.Panel.IsTutorial);
+
+        // A child who never makes a statue is not left waiting: the tutorial goes on by itself.
+        using var h2 = new Hammer();
+        var heard2 = new List<TutoEventType>();
+        h2.W.Ch<TutoGameEvent>(ChannelNames.OnTuto).AddListener(t => heard2.Add(t.eventType));
+        h2.W.Ch<TutoGameEvent>(ChannelNames.OnTuto).Raise(new Tuto(TutoEventType.WaitForMarteauFirstOpening));
+        h2.Open();
+        h2.W.Host.StepSeconds(2 * InterfaceMagie.StatueWaitLimit + 15);
+        Assert.Contains(TutoEventType.MarteauFirstOpeningFinish, heard2);
+    }
+}

@@ -231,6 +231,7 @@ public abstract partial class WanderScript
     private IEnumerator AttackFromController()
     {
         _isAttackFromController = true;
+        attacking = true;
         try
         {
             if (attackingStates.Length > 0) SetCurrentState(Runtime.Random.Range(0, attackingStates.Length), attackingStates);
@@ -241,6 +242,7 @@ public abstract partial class WanderScript
         {
             // Stopped or finished, the rider gets the animal back.
             _isAttackFromController = false;
+            attacking = false;
         }
     }
 

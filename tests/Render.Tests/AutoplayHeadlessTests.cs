@@ -67,6 +67,21 @@ public sealed class AutoplayHeadlessTests
         }
     }
 
+    [Fact]
+    public void The_first_mission_played_the_slow_way_misses_the_animal_finds_it_by_looking_around_then_walks_off_the_train()
+    {
+        var slow = new Mission1Player(slow: true);
+        var (host, road, log) = Road("mission:1", id => id == 1 ? slow : null);
+        using (host)
+        using (road)
+        {
+            Play(host, road);
+            Assert.True(road.ExitCode == 0, log + string.Join("\n", host.Log.Entries.TakeLast(40)));
+            Assert.Equal(new[] { 1 }, road.Played);
+            Assert.True(slow.Looks > 0, "the animal was found without looking around");
+        }
+    }
+
     private sealed class StuckPlayer : MissionPlayer
     {
         public override IEnumerable<AutoplayStep> Steps()

@@ -19,6 +19,9 @@ public sealed class Mission1Player(bool slow = false) : MissionPlayer
 
     public bool IsSlow => slow;
 
+    /// <summary>How many look-around drags the child made.</summary>
+    public int Looks => _looks;
+
     public override string TileStepName(int missionId) => "tap-first-tile";
 
     public override IEnumerable<AutoplayStep> Steps()
@@ -33,6 +36,14 @@ public sealed class Mission1Player(bool slow = false) : MissionPlayer
         // The child taps back when the game points at the button (or, with no pointer, once the voices have had their time).
         yield return new AutoplayStep("zoom", 60, () => (GameStateManager.Instance?.isMissionDone ?? false) && ButtonOf(Find<BtVCamBack>()) is not null && (Pointing() || Since() > 30));
         yield return LeaveZoom();
+        if (slow)
+        {
+            yield return new AutoplayStep("backpack", 90, () => Find<BtSacADos>() is { Visible: true, IsOn: false } sac && OnScreen.Button(sac._virtualButton) is not null && !Blending() && Since() > 1,
+                () => Tap(OnScreen.Button(Find<BtSacADos>()!._virtualButton)));
+            yield return new AutoplayStep("rail-mode-off", 10, () => Find<BtSacADos>() is { IsMoving: false, IsOn: true } && ButtonOf(Find<BtRailMode>()) is not null,
+                () => Tap(ButtonOf(Find<BtRailMode>())));
+            yield return new AutoplayStep("walk", 30, Walked, Meanwhile: Walk);
+        }
         yield return GoHome();
     }
 
@@ -66,6 +77,21 @@ public sealed class Mission1Player(bool slow = false) : MissionPlayer
         Hand.Drag(centre, centre + new Vector2(dx, 0), 0.8f);
     }
 
-    /// <summary>Walks forward a little with the movement keys.</summary>
-    private void Walk() => Hand.Press(Key.W, 1.5f);
+    private Vector3? _walkFrom;
+
+    /// <summary>Off the train, on foot, and a few steps away from where the child got off.</summary>
+    private bool Walked()
+    {
+        if (Find<VRPlayer>() is not { IsRailMode: false, IsVrPlayerControllerOn: true } rig) return false;
+        _walkFrom ??= rig.Transform.Position;
+        return Vector3.Distance(_walkFrom.Value, rig.Transform.Position) > 3f;
+    }
+
+    /// <summary>Walks forward a little: a finger put down in the middle and slid up, then held there.</summary>
+    private void Walk()
+    {
+        var input = Runtime.Input;
+        var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.4f);
+        Hand.Drag(centre, centre + new Vector2(0, input.ScreenHeight * 0.2f), 2f);
+    }
 }

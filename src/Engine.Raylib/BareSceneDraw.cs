@@ -74,8 +74,8 @@ public sealed class BareSceneDraw
         foreach (var model in set.Models)
         {
             var world = model.Transform.LocalToWorldMatrix;
-            // The renderer's own merged meshes: one per moving group, in the parts' colours.
-            var merged = renderer.ModelMeshesFor(model).At(Vector3.Distance(world.Translation, t.Position), RaylibRenderer.MaxScale(world));
+            // The renderer's own merged meshes at full detail: one per moving group, in the parts' colours.
+            var merged = renderer.ModelMeshesFor(model).Meshes;
             var poses = model.GroupPoses;
             for (int g = 0; g < merged.Length; g++)
             {

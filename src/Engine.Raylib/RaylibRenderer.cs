@@ -15,6 +15,11 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly ModelMeshCache _modelMeshes;
     private readonly LitShader _shader;
+    private readonly InstancedLitShader _instanced;
+    private readonly MeshBatches _batches = new();
+    private readonly List<(PrimitiveModel model, float distance)> _translucent = new();
+    private ViewFrustum _frustum;
+    private int _width = 1, _height = 1;
     private readonly FontAtlas _fonts;
     private readonly UIRenderer _ui;
     private readonly MeshModelDraw _meshModels = new();
@@ -35,6 +40,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         _meshes = new PrimitiveMeshes();
         _modelMeshes = new ModelMeshCache(_meshes);
         _shader = new LitShader();
+        _instanced = new InstancedLitShader();
         _fonts = new FontAtlas(fontFolder, warn);
         _ui = new UIRenderer(_fonts, warn);
     }
@@ -54,6 +60,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     {
         var set = RenderSet.Of(runtime);
         DropStaleTerrains(set);
+        _width = width;
+        _height = height;
         var camera = Camera.Main(runtime);
         Background(camera, width, height);
         if (camera is not null) Draw3D(set, camera);
@@ -115,6 +123,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.SetClipPlanes(Math.Max(1e-4f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1e-3f, camera.farClipPlane));
         BeginMode3D(view);
         SetLight(set);
+        _frustum.Set(camera, _width, _height);
         int mask = camera.cullingMask;
 
         _shader.SetUnlit(false);
@@ -134,32 +143,47 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             foreach (var chunk in gpu.Chunks) DrawMesh(chunk, _shader.Material, matrix);
         }
 
-        // A model's parts are merged into one mesh per moving group (shared by all models alike): a draw per group.
+        // A model's parts are merged into one mesh per moving group (shared by all models alike). Only models the
+        // camera can see are drawn; copies of one mesh go in one instanced call; see-through ones come last.
         var models = set.Models;
         _modelMeshes.BeginFrame();
         _shader.SetUnlit(false);
+        _batches.Begin();
+        _translucent.Clear();
+        int drawn = 0;
         for (int i = 0; i < models.Count; i++)
         {
             var model = models[i];
             var merged = _modelMeshes.For(model);
             if (!Visible(model.GameObject, mask)) continue;
             var world = model.Transform.LocalToWorldMatrix;
-            _shader.SetColor(GlSpace.ToRaylib(model.tint));
-            var look = model.lookColor;
-            _shader.SetLook(model.lookMode, new Vector4(look.R, look.G, look.B, look.A));
-            var poses = model.GroupPoses;
-            var meshes = merged.At(Vector3.Distance(world.Translation, position), MaxScale(world));
-            for (int g = 0; g < meshes.Length; g++)
+            float scale = MaxScale(world);
+            float distance = Vector3.Distance(world.Translation, position);
+            float radius = merged.Radius * scale * CullPadding;
+            if (model.drawDistance > 0 && distance - radius > model.drawDistance) continue;
+            if (!_frustum.Sees(world.Translation, radius)) continue;
+            drawn++;
+            if (model.tint.A < 1f)
             {
-                if (meshes[g].VertexCount == 0) continue;
-                var m = g == 0 ? world : poses[g - 1] * world;
-                // A mirrored object (negative scale) turns its faces inside out; cull the other side for it.
-                bool mirrored = Determinant3(m) < 0;
-                if (mirrored) Rlgl.SetCullFace(CullFaceFront);
-                DrawMesh(meshes[g], _shader.Material, GlSpace.ForRaylib(m));
-                if (mirrored) Rlgl.SetCullFace(CullFaceBack);
+                _translucent.Add((model, distance));
+                continue;
+            }
+            DrawModel(model, merged, world, distance, scale, batch: true);
+        }
+        _shader.SetLook(ModelLookMode.None, default);
+        _batches.Flush(_shader, _instanced);
+        _shader.SetUnlit(false);
+        if (_translucent.Count > 0)
+        {
+            // Farthest first, so that nearer water and glass show what lies behind them.
+            _translucent.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+            foreach (var (model, distance) in _translucent)
+            {
+                var world = model.Transform.LocalToWorldMatrix;
+                DrawModel(model, _modelMeshes.For(model), world, distance, MaxScale(world), batch: false);
             }
         }
+        ModelsDrawn = drawn;
         _modelMeshes.EndFrame();
         _shader.SetLook(ModelLookMode.None, default);
         var meshSet = MeshSet.Of(camera.Runtime);
@@ -167,6 +191,57 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         _meshModels.Draw(meshSet, _shader, mask, overlays: false);
         _meshModels.Draw(meshSet, _shader, mask, overlays: true);
         EndMode3D();
+    }
+
+    /// <summary>Bounds grow a little so that a swinging tail or neck never pops out at the frame's edge.</summary>
+    private const float CullPadding = 1.25f;
+
+    /// <summary>Models that passed the culling in the last frame.</summary>
+    public int ModelsDrawn { get; private set; }
+
+    /// <summary>Instanced calls in the last frame.</summary>
+    public int InstancedCalls => _batches.InstancedCalls;
+
+    private void DrawModel(PrimitiveModel model, ModelMeshes merged, in Matrix4x4 world, float distance, float scale, bool batch)
+    {
+        var color = GlSpace.ToRaylib(model.tint);
+        _shader.SetColor(color);
+        var poses = model.GroupPoses;
+        var meshes = merged.At(distance, scale);
+        // A model in a look (infrared, scan, stone) is drawn on its own with the look set.
+        bool looked = model.lookMode != ModelLookMode.None;
+        bool uniform = batch && !looked && UniformScale(world, scale);
+        if (!uniform)
+        {
+            var look = model.lookColor;
+            _shader.SetLook(model.lookMode, new Vector4(look.R, look.G, look.B, look.A));
+        }
+        for (int g = 0; g < meshes.Length; g++)
+        {
+            if (meshes[g].VertexCount == 0) continue;
+            var m = g == 0 ? world : poses[g - 1] * world;
+            // A mirrored object (negative scale) turns its faces inside out; cull the other side for it.
+            bool mirrored = Determinant3(m) < 0;
+            if (uniform && !mirrored)
+            {
+                _batches.Add(meshes[g], color, GlSpace.ForRaylib(m));
+                continue;
+            }
+            _shader.SetColor(color);
+            if (mirrored) Rlgl.SetCullFace(CullFaceFront);
+            DrawMesh(meshes[g], _shader.Material, GlSpace.ForRaylib(m));
+            if (mirrored) Rlgl.SetCullFace(CullFaceBack);
+        }
+    }
+
+    /// <summary>True when a world matrix scales every axis alike (its normals then need no inverse).</summary>
+    private static bool UniformScale(in Matrix4x4 m, float max)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        float min = MathF.Min(x, MathF.Min(y, z));
+        return max * max - min <= max * max * 1e-3f;
     }
 
     private static bool Visible(GameObject go, int mask) => (mask & (1 << (go.Layer & 31))) != 0;
@@ -185,12 +260,16 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         {
             // No sun: show the colours as they are rather than a black scene.
             _shader.SetLight(-Vector3.UnitY, Vector3.Zero, Vector3.One);
+            _instanced.SetLight(-Vector3.UnitY, Vector3.Zero, Vector3.One);
             return;
         }
         var light = set.Lights[0];
         var c = light.color;
         var a = light.ambient;
-        _shader.SetLight(GlSpace.Point(light.Direction), new Vector3(c.R, c.G, c.B) * light.intensity, new Vector3(a.R, a.G, a.B));
+        var direction = GlSpace.Point(light.Direction);
+        direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+        _shader.SetLight(direction, new Vector3(c.R, c.G, c.B) * light.intensity, new Vector3(a.R, a.G, a.B));
+        _instanced.SetLight(direction, new Vector3(c.R, c.G, c.B) * light.intensity, new Vector3(a.R, a.G, a.B));
     }
 
     /// <summary>Frees the meshes of terrains that are no longer drawn (disabled, destroyed, or another runtime's).</summary>
@@ -283,6 +362,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         _meshModels.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
+        _instanced.Dispose();
         _modelMeshes.Dispose();
         _meshes.Dispose();
     }

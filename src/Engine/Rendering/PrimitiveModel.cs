@@ -5,13 +5,17 @@ public sealed class PrimitiveModel : Component
 {
     public List<PrimitivePart> parts = new();
 
-    /// <summary>Multiplies every part's colour (fades and highlights).</summary>
+    /// <summary>Multiplies every part's colour (fades and highlights); below full alpha the model is see-through
+    /// and drawn after the solid ones.</summary>
     public Color tint = Color.White;
 
     /// <summary>While not <see cref="ModelLookMode.None"/>, the model is drawn in <see cref="lookColor"/> instead of
     /// its parts' colours (an animal's infrared, scan and stone looks); the parts themselves never change.</summary>
     [NotSerialized] public ModelLookMode lookMode;
     [NotSerialized] public Color lookColor = Color.White;
+
+    /// <summary>Not drawn farther than this from the camera, metres; 0 draws it at any distance.</summary>
+    public float drawDistance;
 
     /// <summary>Moving groups of parts; an animation writes their poses.</summary>
     public List<PrimitiveGroup> groups = new();

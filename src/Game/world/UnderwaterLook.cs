@@ -19,6 +19,8 @@ public sealed class UnderwaterLook : GameBehaviour
 
     protected override void OnEnabled()
     {
+        // The sea's environment stands in the scene until the switch puts it away: only a real dive shows it.
+        if (!UnderwaterManager.IsUnderwaterNow) return;
         _camera = Camera.Main(Runtime);
         if (_camera is not null)
         {
@@ -26,9 +28,9 @@ public sealed class UnderwaterLook : GameBehaviour
             _savedHorizon = _camera.skyHorizon;
             _camera.skyTop = skyTop;
             _camera.skyHorizon = skyHorizon;
-            _applied = true;
         }
-        if (!string.IsNullOrEmpty(ambianceRef))
+        _applied = true;
+        if (!string.IsNullOrEmpty(ambianceRef) && AudioManager.instance is not null)
             AudioManager.PlayAddressableSoundFromRef(ambianceRef, null, new AudioProperties(ambianceVolume, 1f), true, true);
     }
 
@@ -39,7 +41,7 @@ public sealed class UnderwaterLook : GameBehaviour
             _camera.skyTop = _savedTop;
             _camera.skyHorizon = _savedHorizon;
         }
+        if (_applied && !string.IsNullOrEmpty(ambianceRef)) AudioManager.StopAddressableSoundFromString(ambianceRef, true);
         _applied = false;
-        if (!string.IsNullOrEmpty(ambianceRef)) AudioManager.StopAddressableSoundFromString(ambianceRef, true);
     }
 }

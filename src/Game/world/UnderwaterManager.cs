@@ -93,6 +93,8 @@ public sealed class UnderwaterManager : Singleton<UnderwaterManager>
             _OnToggleUnderWaterOnOff?.Raise(side);
             return;
         }
+        // Set first: the sea's look, switched on just below, asks which side the camera is on.
+        _isUnderwater = under;
         if (under)
         {
             _environnementTerreGO?.SetActive(false);
@@ -106,9 +108,8 @@ public sealed class UnderwaterManager : Singleton<UnderwaterManager>
             if (SettingsManager.IsInstanceExist()) SettingsManager.Instance?.ToggleUnderWaterLightOnOff(false);
             AudioManager.StopAllSounds(false, false);
         }
-        if (!string.IsNullOrEmpty(_soundEnterUnderwater)) AudioManager.PlayAddressableSoundFromRef(_soundEnterUnderwater, null, null, false, true);
+        if (!string.IsNullOrEmpty(_soundEnterUnderwater) && AudioManager.instance is not null) AudioManager.PlayAddressableSoundFromRef(_soundEnterUnderwater, null, null, false, true);
         _splashEffect?.StartEffect(true, !under);
-        _isUnderwater = under;
         foreach (var animal in AllAnimalsList.Of(Runtime).ToArray())
             if (!animal.IsDestroyed) animal.OnToggleUnderWaterOnOff(under);
     }

@@ -1,0 +1,84 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pelorin.Engine.Raylib;
+
+/// <summary>
+/// The solid draws of a frame gathered by mesh and colour, so that many copies of one mesh (the same group of
+/// every animal of a species, the trees of a kind) go to the GPU in one instanced call. A mesh met once is drawn
+/// alone, exactly as it would have been. Buckets and their matrix arrays are kept from frame to frame, so a steady
+/// frame allocates nothing.
+/// </summary>
+internal sealed class MeshBatches
+{
+    private sealed class Bucket
+    {
+        public Mesh Mesh;
+        public Raylib_cs.Color Color;
+        public Matrix4x4[] Matrices = new Matrix4x4[8];
+        public int Count;
+        public int Frame;
+    }
+
+    private readonly Dictionary<ulong, Bucket> _buckets = new();
+    private readonly List<Bucket> _active = new();
+    private int _frame;
+
+    /// <summary>Instanced calls made by the last flush, and the copies they drew (the bench reads them).</summary>
+    public int InstancedCalls { get; private set; }
+    public int InstancedCopies { get; private set; }
+
+    public void Begin()
+    {
+        _frame++;
+        _active.Clear();
+    }
+
+    /// <summary>Keeps one draw of a mesh with a raylib-ready matrix.</summary>
+    public void Add(Mesh mesh, Raylib_cs.Color color, in Matrix4x4 raylibMatrix)
+    {
+        ulong key = ((ulong)mesh.VaoId << 32) | ((uint)color.R << 24 | (uint)color.G << 16 | (uint)color.B << 8 | color.A);
+        if (!_buckets.TryGetValue(key, out var b))
+        {
+            b = new Bucket { Mesh = mesh, Color = color };
+            _buckets[key] = b;
+        }
+        if (b.Frame != _frame)
+        {
+            b.Frame = _frame;
+            b.Count = 0;
+            b.Mesh = mesh;
+            _active.Add(b);
+        }
+        if (b.Count == b.Matrices.Length) Array.Resize(ref b.Matrices, b.Count * 2);
+        b.Matrices[b.Count++] = raylibMatrix;
+    }
+
+    public void Flush(LitShader single, InstancedLitShader many)
+    {
+        InstancedCalls = InstancedCopies = 0;
+        foreach (var b in _active)
+        {
+            if (b.Count == 1)
+            {
+                single.SetColor(b.Color);
+                DrawMesh(b.Mesh, single.Material, b.Matrices[0]);
+                continue;
+            }
+            many.SetColor(b.Color);
+            DrawMeshInstanced(b.Mesh, many.Material, b.Matrices, b.Count);
+            InstancedCalls++;
+            InstancedCopies += b.Count;
+        }
+        // Buckets of meshes that are gone (their models were freed) are dropped after a while.
+        if (_frame % 600 == 0)
+        {
+            _stale.Clear();
+            foreach (var (key, b) in _buckets)
+                if (_frame - b.Frame > 600) _stale.Add(key);
+            foreach (var key in _stale) _buckets.Remove(key);
+        }
+    }
+
+    private readonly List<ulong> _stale = new();
+}

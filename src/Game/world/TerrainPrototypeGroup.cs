@@ -1,0 +1,13 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>One look of a terrain's trees or grass: the colour laid over all of them.</summary>
+[Serializable]
+public sealed class TerrainPrototypeGroup
+{
+    public string name = "";
+    public Color color = Color.White;
+
+    public TerrainPrototypeGroup Copy() => new() { name = name, color = color };
+}

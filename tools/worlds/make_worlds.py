@@ -1,0 +1,468 @@
+#!/usr/bin/env python3
+"""Writes the animal missions' worlds content/scenes/Mission_<Place>.json and their scenery prefabs.
+
+Run from the repository root: python3 tools/worlds/make_worlds.py
+Each world is laid out like the first mission's: a terrain, a looped rail line with the train and the player's
+starts on it, wander zones with their spawn points (ids as content/defs/missions.json names them), scenery,
+the HUD. Worlds with water also get the sea: its surface, the underwater switch, the land and sea environments
+and the splash. The ground is computed here exactly as the game computes it, so that trees never stand in a
+lake, rails stay on dry land and swimmers start in deep enough water."""
+import json
+import math
+import os
+import random
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+from props import PREFABS  # noqa: E402
+from terrain import Ground, Path, Shape  # noqa: E402
+
+SCENES = os.path.join("content", "scenes")
+PREFAB_DIR = os.path.join("content", "prefabs", "world")
+WATER_LEVEL = 0
+
+STEPS = {
+    "Grass": ["step_grass_1", "step_grass_2", "step_grass_3"],
+    "Rock": ["step_rock_1", "step_rock_2", "step_rock_3"],
+    "Sand": ["step_sand_1", "step_sand_2", "step_sand_3"],
+    "Snow": ["step_snow_1", "step_snow_2", "step_snow_3"],
+    "Water": ["step_water_1", "step_water_2", "step_water_3"],
+    "Swim": ["swim_stroke_1", "swim_stroke_2", "swim_stroke_3"],
+    "Dive": ["dive_bubbles_1", "dive_bubbles_2"],
+    "Solid": ["step_solid_1", "step_solid_2"],
+}
+
+
+def r(v, nd=2):
+    return round(v, nd)
+
+
+def pos(x, y, z):
+    return [r(x), r(y), r(z)]
+
+
+class World:
+    def __init__(self, name, description, ground, sky, sun, terrain_colors, terrain_id, season_terrain):
+        self.name = name
+        self.description = description
+        self.ground = ground
+        self.sky = sky
+        self.sun = sun
+        self.colors = terrain_colors
+        self.terrain_id = terrain_id
+        self.objects = []
+        self.rng = random.Random(sum(name.encode()))
+        self.path = None
+        self.avoid = []  # (x, z, radius): keep scenery away
+        self.has_water = False
+        self.season_terrain = season_terrain
+
+    def add(self, obj):
+        self.objects.append(obj)
+        return obj
+
+    # ---------- ground and checks ----------
+
+    def h(self, x, z):
+        return self.ground.at(x, z)
+
+    def dry(self, x, z, margin=0.6):
+        return self.h(x, z) > WATER_LEVEL + margin
+
+    def free(self, x, z, radius):
+        if not self.ground.inside(x, z, 6):
+            return False
+        for ax, az, ar in self.avoid:
+            if (x - ax) ** 2 + (z - az) ** 2 < (ar + radius) ** 2:
+                return False
+        return True
+
+    # ---------- the fixed parts of a mission scene ----------
+
+    def base(self):
+        cam = {"id": "camera", "name": "Main Camera", "tag": "MainCamera", "position": [0, 3, 0],
+               "components": [{"type": "Camera", "fieldOfView": 60, "farClipPlane": 600,
+                               "skyTop": self.sky[0], "skyHorizon": self.sky[1]}, {"type": "CameraBrain"}]}
+        if self.has_water:
+            cam["children"] = [{"id": "splashDrops", "name": "Splash drops", "position": [0, 0, 0], "components": [
+                {"type": "PrimitiveModel", "parts": [
+                    {"shape": "Sphere", "size": [0.09, 0.12, 0.05], "offset": [x, y, 0.9], "color": "#BFE9FF", "unlit": True}
+                    for x, y in ((-0.35, 0.1), (0.3, -0.15), (0.05, 0.22), (-0.2, -0.25), (0.42, 0.18), (-0.45, -0.05))]}]}]
+        self.add(cam)
+        land = {"name": "Land", "tag": "EnvironnementTerre", "children": [
+            {"name": "Sun", "rotation": [50, -35, 0], "components": [
+                {"type": "Light", "intensity": 1.0, "color": self.sun[0], "ambient": self.sun[1]}]}]}
+        self.land = self.add(land)
+        g = self.ground
+        self.add({"name": "Ground", "layer": "Terrain", "position": [0, g.y, 0], "components": [
+            {"type": "TerrainMesh", "size": g.size, "resolution": g.resolution, "height": g.height,
+             "noiseScale": g.noise_scale, "seed": g.seed, "low": self.colors[0], "mid": self.colors[1], "high": self.colors[2],
+             **({"shapes": [s.json() for s in g.shapes]} if g.shapes else {})},
+            {"type": "TerrainCollider"},
+            {"type": "NavSurface", "cellSize": 1},
+            {"type": "TerrainConnector", "_terrainPrefabId": self.terrain_id},
+            {"type": "TerrainSettings"}]})
+        for name, comps in (("Animal Manager", [{"type": "AnimalManager"}]),
+                            ("Input", [{"type": "GestureToSoUpdate"}, {"type": "GyroToSoUpdate"}]),
+                            ("Camera Director", [{"type": "VCamManager"}])):
+            self.add({"name": name, "components": comps})
+
+    def surfaces(self, altitudes, default="Grass"):
+        self.add({"name": "Surfaces", "components": [{
+            "type": "SurfaceManager", "_defaultSurfaceType": default,
+            "_surfaceDatabase": [{"surfaceType": k, "footsteps": v} for k, v in STEPS.items()],
+            "_surfaceTypeByAltitudes": [{"altitude": a, "surfaceType": t} for a, t in altitudes]}]})
+
+    def rails(self, points, spawns, main, speed=3.5):
+        """A looped line through (x, z) points; spawns = [(id, x, z)] start where the line passes nearest."""
+        self.path = Path(points, looped=True)
+        self.add({"id": "rails", "name": "Rail line", "components": [{
+            "type": "SmoothPath", "looped": True, "waypoints": [{"position": [r(x), 0, r(z)]} for x, z in points]}]})
+        for i in range(0, 400):
+            x, z = self.path.at(i / 400)
+            self.avoid.append((x, z, 3.5))
+            if not self.dry(x, z, 0.3):
+                print(f"  warning: {self.name}: the rails run through water at ({x:.0f}, {z:.0f})")
+        for sid, x, z in spawns:
+            k = self.path.nearest(x, z)
+            px, pz = self.path.at(k)
+            self.add({"id": f"start{sid}", "name": f"Player start {sid}", "position": pos(px, 0, pz), "components": [{
+                "type": "PlayerSpawnPoint", "idPlayerSpawnPoint": sid, "_spline": "rails", "_percentStartOnSpline": r(k, 4)}]})
+        x0, z0 = self.path.at(0)
+        self.add({"name": "Train", "prefab": "mission/Train", "position": pos(x0, 0, z0), "components": [
+            {"type": "SimpleTrainController", "spline": "rails", "speed": speed, "height": 0.3},
+            {"type": "TrainFootsteps"}]})
+        self.add({"id": "player", "name": "Player", "tag": "Player", "position": pos(x0, 1.2, z0), "components": [
+            {"type": "StickToTerrain", "offset": 1.05},
+            {"type": "CharacterController", "height": 2, "radius": 0.4, "slopeLimit": 45, "stepOffset": 0.35},
+            {"type": "VRPlayer", "_vcamPlayer": "playerCamera", "_maxSpeedTouchPad": 8},
+            {"type": "ActionsManager"},
+            {"type": "CharacterFootsteps"}],
+            "children": [{"id": "playerCamera", "name": "Player Camera", "position": [0, 0.7, 0],
+                          "components": [{"type": "VirtualCamera", "priority": 10, "fieldOfView": 60}]}]})
+        # Without a mission (a scene started alone) the scene's own main spot is used.
+        self.add({"name": "Scenario", "components": [{"type": "Scenario_mission", "_mainSpawnPoint": f"spawn{main}"}]})
+        track = {"name": "Rails", "children": []}
+        n = int(self.path.length / 6.0)
+        for i in range(n):
+            k = (i + 0.5) / n
+            x, z = self.path.at(k)
+            track["children"].append({"name": "Track", "prefab": "world/RailTrack", "position": pos(x, 0, z),
+                                      "rotation": [0, r(self.path.heading(k), 1), 0]})
+        self.add(track)
+
+    def zone(self, zid, name, x, z, radius, spawns, fly=(6, 24)):
+        """spawns = [dict(id, x, z, sizes=..., kind=land|fly|swim, ...)]"""
+        children = []
+        for s in spawns:
+            sx, sz = s["x"], s["z"]
+            comp = {"type": "BaseSpawnPoint", "idSpawnPoint": s["id"]}
+            for size in s.get("sizes", []):
+                comp["isFor" + size] = True
+            kind = s.get("kind", "land")
+            child = {"id": f"spawn{s['id']}", "name": s.get("name", f"Spawn {s['id']}"),
+                     "rotation": [0, r(s.get("yaw", self.rng.uniform(0, 360)), 1), 0]}
+            if kind == "land":
+                if not self.dry(sx, sz, 1.0):
+                    print(f"  warning: {self.name}: land spawn {s['id']} is in water")
+                child["position"] = pos(sx, 0, sz)
+                child["components"] = [{"type": "StickToTerrain"}, comp]
+                self.avoid.append((sx, sz, 5))
+            elif kind == "fly":
+                comp["specialAction"] = "Fly"
+                comp["isCanLanding"] = True
+                comp["shouldTakeOffAtStart"] = s.get("takeOff", False)
+                offset = 7.3 if s.get("pillar", True) else 0
+                if s.get("pillar", True):
+                    self.add({"name": f"Perch {s['id']}", "prefab": "world/RockPillar", "position": pos(sx, 0, sz)})
+                child["position"] = pos(sx, 0, sz)
+                child["components"] = [{"type": "StickToTerrain", "offset": offset}, comp]
+                self.avoid.append((sx, sz, 4))
+            else:
+                floor = self.h(sx, sz)
+                depth = s.get("depth", 2.5)
+                if floor > WATER_LEVEL - depth - 1.5:
+                    print(f"  warning: {self.name}: swim spawn {s['id']} is in shallow water ({floor:.1f})")
+                comp["specialAction"] = "Swim"
+                comp["swimHeightMinMax"] = [r(max(floor + 1.5, WATER_LEVEL - 8)), WATER_LEVEL + 0.3]
+                child["position"] = pos(sx, WATER_LEVEL - depth, sz)
+                child["components"] = [comp]
+            if s.get("herd") is False:
+                comp["isHerdOk"] = False
+            children.append(child)
+        self.avoid.append((x, z, 2))
+        self.add({"name": f"{name} WanderZone", "tag": "WanderZone", "position": pos(x, r(self.h(x, z), 1), z),
+                  "components": [{"type": "WanderZone", "idWanderZone": zid, "wanderZone": radius,
+                                  "flyMinHeight": fly[0], "flyMaxHeight": fly[1]}], "children": children})
+
+    def water(self, size, obstacles):
+        """The water's surface over the whole world at the water level, with walkers kept out of it."""
+        self.add({"name": "Water", "layer": "Water", "position": [0, WATER_LEVEL, 0], "components": [
+            {"type": "PrimitiveModel", "tint": [1, 1, 1, 0.62], "parts": [
+                {"shape": "Box", "size": [size, 0.06, size], "offset": [0, -0.03, 0], "color": "#2E9BE0"}]},
+            {"type": "SurfaceProperties", "surfaceType": "Water"}],
+            "children": [{"name": f"Shore {i + 1}", "position": pos(x, 0, z),
+                          "components": [{"type": "NavObstacle", "radius": rad}]} for i, (x, z, rad) in enumerate(obstacles)]})
+
+    def sea_environment(self, props):
+        self.add({"name": "Underwater", "components": [
+            {"type": "UnderwaterManager", "_waterLevel": WATER_LEVEL, "_splashEffect": "splash"}]})
+        self.add({"name": "Sea", "tag": "EnvironnementMer", "components": [
+            {"type": "UnderwaterLook"}], "children": [
+            {"name": "Deep light", "rotation": [70, 10, 0], "components": [
+                {"type": "Light", "intensity": 0.8, "color": "#8FD3FF", "ambient": "#2A5C80"}]}] + props})
+        self.add({"id": "splash", "name": "Splash", "components": [
+            {"type": "SplashEffect", "_particleSystem": "splashDrops", "_fonduGO": "splashVeil"}],
+            "children": [{"name": "Veil canvas", "layer": "UI", "components": [{"type": "Canvas", "sortingOrder": 5}],
+                          "children": [{"id": "splashVeil", "name": "Veil", "components": [
+                              {"type": "UIRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+                              {"type": "UIImage", "color": [0.55, 0.82, 1, 0.35], "raycastTarget": False}]}]}]})
+
+    # ---------- scenery ----------
+
+    def scatter(self, prefab, count, area, radius=2.0, scale=(0.8, 1.3), dry=True, wet=False, yaw=True, parent=None,
+                near=None):
+        placed = []
+        tries = 0
+        x0, z0, x1, z1 = area
+        while len(placed) < count and tries < count * 60:
+            tries += 1
+            if near:
+                cx, cz, cr = near
+                a, d = self.rng.uniform(0, 2 * math.pi), cr * math.sqrt(self.rng.random())
+                x, z = cx + d * math.cos(a), cz + d * math.sin(a)
+            else:
+                x, z = self.rng.uniform(x0, x1), self.rng.uniform(z0, z1)
+            if dry and not self.dry(x, z, 0.8):
+                continue
+            if wet and self.h(x, z) > WATER_LEVEL - 1.5:
+                continue
+            if not self.free(x, z, radius):
+                continue
+            if not wet:
+                self.avoid.append((x, z, radius))
+            s = r(self.rng.uniform(*scale))
+            obj = {"name": f"{prefab} {len(placed) + 1}", "prefab": f"world/{prefab}", "position": pos(x, 0, z),
+                   "scale": [s, s, s]}
+            if yaw:
+                obj["rotation"] = [0, r(self.rng.uniform(0, 360), 1), 0]
+            placed.append(obj)
+        group = {"name": prefab + "s", "children": placed}
+        if parent is not None:
+            parent.setdefault("children", []).append(group)
+        else:
+            self.add(group)
+        return placed
+
+    def birds(self, count, x, z, radius, low=10, high=26):
+        y = self.h(x, z)
+        self.flocks = getattr(self, "flocks", 0) + 1
+        self.land.setdefault("children", []).append({"id": f"birds{self.flocks}", "name": "Birds' circle",
+                                                     "position": pos(x, y + (low + high) / 2, z)})
+        anchor = self.land["children"][-1]["id"]
+        for i in range(count):
+            a = 2 * math.pi * i / count
+            self.land["children"].append({
+                "name": f"Bird {i + 1}", "prefab": "world/Bird",
+                "position": pos(x + radius * 0.6 * math.cos(a), y + low + 3 + 2 * i % 8, z + radius * 0.6 * math.sin(a)),
+                "rotation": [0, r(math.degrees(a) + 90, 1), 0],
+                "components": [{"type": "FlyBehaviour", "idleSpeed": 5, "turnSpeed": 70, "switchSeconds": 1.5,
+                                "idleRatio": 0.35, "animSpeedMinMax": [0.8, 1.4], "moveSpeedMinMax": [5, 8],
+                                "changeAnimEveryFromTo": [2, 5], "changeTargetEveryFromTo": [2, 6],
+                                "flyingTarget": anchor, "radiusMinMax": [0, radius],
+                                "yMinMax": [r(y + low), r(y + high)], "delayStart": -1, "_distanceForRaycast": 6}]})
+
+    def finish(self):
+        self.add({"name": "HUD", "prefab": "hud/MissionHud"})
+        self.add({"name": "Subtitles", "prefab": "hud/Subtitles"})
+        return {"description": self.description, "objects": self.objects}
+
+
+# ---------------------------------------------------------------- the worlds
+
+
+def valley():
+    lake = Shape(-45, 35, 30, 15, 0.45)
+    volcano = Shape(85, -75, 50, -30, 0.05)
+    crater = Shape(85, -75, 9, 7, 0.3)
+    creek = [Shape(-45 + 9 * i, 35 - 14 * i, 9, 9, 0.3) for i in range(1, 4)]
+    g = Ground(0.8, 300, 120, 10, 0.011, 21, shapes=[lake, volcano, crater] + creek)
+    w = World("Mission_Valley", "A wide green valley with a lake, a creek and a smoking volcano: stegosaurus, brachiosaurus, ankylosaurus and the tyrannosaurus.",
+              g, ("#3D8FE6", "#CDEBFF"), ("#FFF4DC", "#6F7FA0"), ("#D9C58A", "#62B54D", "#8C7F73"), "Dino_Plaine1", "Dino_Plaine1")
+    w.has_water = True
+    w.base()
+    w.surfaces([(0.9, "Sand"), (12, "Grass"), (1000, "Rock")])
+    w.rails([(-95, -20), (-70, -60), (-20, -80), (30, -55), (45, -10), (75, 20), (80, 75), (30, 95), (-20, 80), (-95, 55), (-110, 15)],
+            [(1, -60, -45), (2, -15, 10), (3, 55, 45), (4, 45, -35)], main=3)
+    w.zone(1, "Meadow", -60, -40, 30, [
+        dict(id=1, x=-55, z=-30, sizes=["M", "L"]), dict(id=2, x=-75, z=-45, sizes=["S", "XS", "M"]),
+        dict(id=10, x=-40, z=-55, kind="fly", name="Perch rock")])
+    w.zone(2, "Lakeside", -20, 15, 30, [
+        dict(id=3, x=-8, z=5, sizes=["L", "XL"], herd=False, name="Main animal (lakeside)", yaw=200),
+        dict(id=5, x=-28, z=-2, sizes=["M", "L"]), dict(id=11, x=-45, z=35, kind="swim", depth=3, name="Lake water"),
+        dict(id=12, x=-15, z=30, kind="fly", name="Lake perch")])
+    w.zone(3, "Plain", 45, 45, 35, [
+        dict(id=4, x=50, z=40, sizes=["L", "XL"], herd=False, name="Main animal (plain)", yaw=230),
+        dict(id=8, x=30, z=55, sizes=["L", "XL"], herd=False, name="Second animal (plain)", yaw=160),
+        dict(id=7, x=65, z=60, sizes=["S", "M"]), dict(id=13, x=60, z=25, kind="fly", name="Plain perch")])
+    w.zone(4, "Volcano foot", 45, -45, 28, [
+        dict(id=6, x=52, z=-42, sizes=["L", "XL"], herd=False, name="Main animal (volcano)", yaw=250),
+        dict(id=9, x=30, z=-30, sizes=["M", "L"])])
+    w.water(300, [(lake.x, lake.z, 24)] + [(s.x, s.z, 6) for s in creek])
+    w.add({"name": "Volcano top", "prefab": "world/Volcano", "position": pos(volcano.x, 0, volcano.z)})
+    w.avoid += [(volcano.x, volcano.z, 22)]
+    everywhere = (-140, -140, 140, 140)
+    w.scatter("BroadTree", 45, everywhere, 3.0)
+    w.scatter("PineTree", 25, (-140, 40, 140, 140), 2.5)
+    w.scatter("Bush", 40, everywhere, 1.5)
+    w.scatter("Flowers", 60, everywhere, 0.8, (0.8, 1.6))
+    w.scatter("GrassTuft", 70, everywhere, 0.5, (0.8, 1.5))
+    w.scatter("BigRock", 14, everywhere, 3.0, (0.6, 1.3))
+    w.birds(5, -20, -10, 45)
+    w.birds(4, 40, 50, 35)
+    w.sea_environment(seabed(w, (lake.x - 20, lake.z - 20, lake.x + 20, lake.z + 20), 10, 5))
+    return w.finish()
+
+
+def forest():
+    pond = Shape(20, -15, 18, 12, 0.45)
+    hill1 = Shape(-70, 60, 40, -10, 0.2)
+    hill2 = Shape(80, 70, 35, -8, 0.2)
+    g = Ground(0.8, 280, 112, 8, 0.014, 33, shapes=[pond, hill1, hill2])
+    w = World("Mission_Forest", "A deep green forest of ferns, pines and giant mushrooms around a pond: parasaurolophus and velociraptors.",
+              g, ("#4F9FD8", "#D8F0E0"), ("#FFF1D6", "#6A8A70"), ("#B9A56E", "#3E9B45", "#6F7D5C"), "Dino_Prehistoric1", "Dino_Prehistoric1")
+    w.has_water = True
+    w.base()
+    w.surfaces([(0.9, "Sand"), (1000, "Grass")])
+    w.rails([(-90, -70), (-20, -85), (60, -75), (95, -20), (80, 35), (20, 60), (-40, 30), (-95, 10)],
+            [(1, -45, -55), (2, 60, 20)], main=1)
+    w.zone(1, "Fern clearing", -45, -45, 28, [
+        dict(id=1, x=-40, z=-40, sizes=["L", "XL"], herd=False, name="Main animal (clearing)", yaw=120),
+        dict(id=3, x=-60, z=-30, sizes=["M", "L"]), dict(id=4, x=-25, z=-55, sizes=["S", "XS"]),
+        dict(id=7, x=-55, z=-60, kind="fly", name="Clearing perch")])
+    w.zone(2, "Mushroom glade", 55, 15, 26, [
+        dict(id=2, x=50, z=10, sizes=["S", "M"], name="Main animal (glade)", yaw=300),
+        dict(id=5, x=70, z=5, sizes=["M", "L"]), dict(id=6, x=45, z=30, sizes=["XS", "S"]),
+        dict(id=8, x=30, z=-12, kind="swim", depth=2, name="Pond water")])
+    w.water(280, [(pond.x, pond.z, 14)])
+    for cx, cz, cr in ((-45, -45, 18), (55, 15, 16)):
+        w.avoid.append((cx, cz, cr))
+    everywhere = (-130, -130, 130, 130)
+    w.scatter("PineTree", 70, everywhere, 2.6, (0.9, 1.5))
+    w.scatter("FernTree", 45, everywhere, 2.2, (0.9, 1.4))
+    w.scatter("BroadTree", 30, everywhere, 3.0, (1.0, 1.5))
+    w.scatter("Mushroom", 30, everywhere, 1.0, (0.8, 2.2))
+    w.scatter("Bush", 50, everywhere, 1.4)
+    w.scatter("GrassTuft", 60, everywhere, 0.5)
+    w.scatter("BigRock", 10, everywhere, 3.0, (0.6, 1.2))
+    w.birds(4, 0, 0, 50, 12, 30)
+    w.sea_environment(seabed(w, (pond.x - 12, pond.z - 12, pond.x + 12, pond.z + 12), 6, 3))
+    return w.finish()
+
+
+def coast():
+    sea = Shape(175, 0, 175, 17, 0.55)
+    lagoon = Shape(-65, -75, 26, 9, 0.4)
+    cliffs = Shape(-80, 115, 38, -14, 0.25)
+    g = Ground(0.6, 320, 128, 8, 0.012, 47, shapes=[sea, lagoon, cliffs])
+    w = World("Mission_Coast", "A sunny coast: a beach of palms and shells, rock pillars where pterosaurs perch, a deep blue sea with mosasaurus and a lagoon where the spinosaurus fishes.",
+              g, ("#2F9BEA", "#D4F4FF"), ("#FFF6E0", "#7388A8"), ("#F2DFA0", "#6CC04F", "#9A8C7A"), "Dino_Ile1", "Dino_Ile1")
+    w.has_water = True
+    w.base()
+    w.surfaces([(1.3, "Sand"), (9, "Grass"), (1000, "Rock")], default="Sand")
+    w.rails([(-15, -100), (2, -40), (4, 20), (-5, 75), (-25, 125), (-60, 145), (-130, 60), (-110, -10), (-105, -75), (-60, -125)],
+            [(1, 0, 60), (2, 15, 5), (3, -55, -50)], main=1)
+    w.zone(1, "Pillars", 5, 60, 35, [
+        dict(id=1, x=22, z=62, kind="fly", name="Main perch (pillars)", takeOff=False),
+        dict(id=2, x=20, z=85, kind="fly", name="High perch"), dict(id=5, x=-20, z=60, sizes=["M", "L"]),
+        dict(id=6, x=-25, z=40, sizes=["S", "XS"])], fly=(5, 22))
+    w.zone(2, "Open sea", 40, 5, 28, [
+        dict(id=3, x=38, z=5, kind="swim", depth=2.2, name="Main water (sea)"),
+        dict(id=7, x=55, z=-25, kind="swim", depth=3), dict(id=8, x=55, z=35, kind="swim", depth=4),
+        dict(id=9, x=-10, z=-10, sizes=["M", "L"])])
+    w.zone(3, "Lagoon", -45, -55, 28, [
+        dict(id=4, x=-42, z=-52, sizes=["L", "XL"], herd=False, name="Main animal (lagoon)", yaw=225),
+        dict(id=10, x=-30, z=-70, sizes=["M", "L"]), dict(id=11, x=-70, z=-78, kind="swim", depth=2.5),
+        dict(id=12, x=-25, z=-35, kind="fly", name="Lagoon perch")])
+    w.water(320, [(lagoon.x, lagoon.z, 20), (130, 0, 110)])
+    w.scatter("PalmTree", 45, (-140, -150, 12, 150), 2.5, (0.9, 1.4))
+    w.scatter("BroadTree", 15, (-150, -150, -60, 150), 3.0)
+    w.scatter("Shell", 40, (-10, -150, 25, 150), 0.6, (0.8, 1.6))
+    w.scatter("Bush", 30, (-150, -150, 0, 150), 1.4)
+    w.scatter("BigRock", 16, (-150, -150, 30, 150), 3.0, (0.6, 1.4))
+    w.scatter("RockPillar", 6, (25, -120, 60, 120), 4.0, (0.8, 1.3), dry=False)
+    w.birds(6, 30, 20, 60, 8, 25)
+    w.birds(4, -60, -60, 30, 10, 22)
+    w.sea_environment(seabed(w, (20, -140, 150, 140), 70, 40))
+    return w.finish()
+
+
+def ice_age():
+    hollow = Shape(30, 40, 26, 3.0, 0.5)
+    ridge = Shape(-100, -90, 45, -14, 0.15)
+    ridge2 = Shape(90, -60, 40, -11, 0.2)
+    g = Ground(0.8, 280, 112, 9, 0.012, 58, shapes=[hollow, ridge, ridge2])
+    w = World("Mission_IceAge", "The ice age: white snowfields, snowy pines, blocks of ice, a frozen lake and snowmen, where the woolly mammoths roam.",
+              g, ("#8CB8E0", "#EEF6FF"), ("#FFFFFF", "#8A9BB5"), ("#EAF2FA", "#F7FBFF", "#A9B6C4"), "Dino_Desert1", "Dino_Desert1")
+    w.base()
+    w.surfaces([(1000, "Snow")], default="Snow")
+    w.rails([(-90, 0), (-50, -60), (20, -80), (80, -20), (90, 50), (40, 95), (-30, 90), (-95, 55)],
+            [(1, -40, -40), (2, 60, 40)], main=1)
+    w.zone(1, "Snowfield", -35, -30, 32, [
+        dict(id=1, x=-30, z=-25, sizes=["L", "XL"], herd=False, name="Main animal (snowfield)", yaw=130),
+        dict(id=2, x=-50, z=-10, sizes=["L", "XL"]), dict(id=3, x=-15, z=-45, sizes=["M", "L"]),
+        dict(id=6, x=-55, z=-45, kind="fly", name="Ice perch")])
+    w.zone(2, "Frozen lake", 45, 30, 30, [
+        dict(id=4, x=60, z=20, sizes=["L", "XL"]), dict(id=5, x=50, z=55, sizes=["M", "L", "S"])])
+    ice_y = r(g.at(hollow.x, hollow.z) + 2.2, 2)
+    w.add({"name": "Frozen lake", "position": [hollow.x, ice_y, hollow.z], "components": [
+        {"type": "PrimitiveModel", "parts": [
+            {"shape": "Cylinder", "size": [36, 0.2, 36], "offset": [0, -0.1, 0], "color": "#BDE3F7"},
+            {"shape": "Cylinder", "size": [12, 0.04, 5], "offset": [5, 0.01, -4], "color": "#E3F4FD", "rotation": [0, 30, 0]},
+            {"shape": "Cylinder", "size": [9, 0.04, 3], "offset": [-7, 0.01, 6], "color": "#E3F4FD", "rotation": [0, -20, 0]}]},
+        {"type": "BoxCollider", "size": [30, 0.2, 30], "center": [0, -0.1, 0]},
+        {"type": "SurfaceProperties", "surfaceType": "Solid"}]})
+    w.avoid.append((hollow.x, hollow.z, 19))
+    everywhere = (-130, -130, 130, 130)
+    w.scatter("SnowPine", 70, everywhere, 2.6, (0.9, 1.5))
+    w.scatter("IceBlock", 18, everywhere, 2.5, (0.7, 1.5))
+    w.scatter("Snowman", 5, (-90, -90, 90, 90), 2.0, (1.0, 1.3))
+    w.scatter("BigRock", 12, everywhere, 3.0, (0.6, 1.3))
+    w.birds(3, 0, 0, 50, 14, 30)
+    return w.finish()
+
+
+def seabed(w, area, weeds, corals):
+    props = w.scatter("Seaweed", weeds, area, 1.2, (0.8, 1.8), dry=False, wet=True, parent={})
+    props += w.scatter("Coral", corals, area, 1.5, (0.8, 1.6), dry=False, wet=True, parent={})
+    return [{"name": "Seabed", "children": props}]
+
+
+def rail_track():
+    parts = [{"shape": "Box", "size": [2.4, 0.16, 0.45], "offset": [0, 0.08, z], "color": "#7A4E2D"} for z in (-2.2, -0.7, 0.8, 2.3)]
+    parts += [{"shape": "Box", "size": [0.14, 0.14, 6.2], "offset": [x, 0.2, 0], "color": "#B9BEC4"} for x in (-0.75, 0.75)]
+    return {"name": "Rail track", "components": [{"type": "StickToTerrain", "offset": 0.05}, {"type": "PrimitiveModel", "parts": parts}]}
+
+
+def main():
+    os.makedirs(PREFAB_DIR, exist_ok=True)
+    prefabs = dict(PREFABS)
+    for name, data in prefabs.items():
+        write(os.path.join(PREFAB_DIR, name + ".json"), {"name": name, **data})
+    write(os.path.join(PREFAB_DIR, "RailTrack.json"), rail_track())
+    for make in (valley, forest, coast, ice_age):
+        scene = make()
+        name = make.__name__
+        target = {"valley": "Mission_Valley", "forest": "Mission_Forest", "coast": "Mission_Coast", "ice_age": "Mission_IceAge"}[name]
+        write(os.path.join(SCENES, target + ".json"), scene)
+        print(f"{target}: {len(scene['objects'])} root objects")
+
+
+def write(path, data):
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(data, f, indent=1, ensure_ascii=False)
+        f.write("\n")
+
+
+if __name__ == "__main__":
+    main()

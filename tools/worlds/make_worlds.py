@@ -127,10 +127,11 @@ class World:
             k = self.path.nearest(x, z)
             px, pz = self.path.at(k)
             self.add({"id": f"start{sid}", "name": f"Player start {sid}", "position": pos(px, 0, pz), "components": [{
-                "type": "PlayerSpawnPoint", "idPlayerSpawnPoint": sid, "_spline": "rails", "_percentStartOnSpline": r(k, 4)}]})
+                "type": "PlayerSpawnPoint", "idPlayerSpawnPoint": sid, "_spline": "rails", "_percentStartOnSpline": r(k, 4),
+                "splineSpeed": speed}]})
         x0, z0 = self.path.at(0)
         self.add({"name": "Train", "prefab": "mission/Train", "position": pos(x0, 0, z0), "components": [
-            {"type": "SimpleTrainController", "spline": "rails", "speed": speed, "height": 0.3},
+            {"type": "SimpleTrainController", "height": 0.3},
             {"type": "TrainFootsteps"}]})
         self.add({"id": "player", "name": "Player", "tag": "Player", "position": pos(x0, 1.2, z0), "components": [
             {"type": "StickToTerrain", "offset": 1.05},

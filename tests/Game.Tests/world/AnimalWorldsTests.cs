@@ -51,7 +51,7 @@ public sealed class AnimalWorldsTests : IDisposable
         Assert.Equal(mission.idMainSpawnPoint, scenario.MainSpawnPoint!.idSpawnPoint);
         var animal = scenario.MainSpawnPoint.GetAnimalGO()!;
         Assert.Equal(mission.animalId, animal.GetComponent<WanderScript>()!.animalDef!.id);
-        host.StepUntil(() => scenario.Train is { IsRunning: true }, 60 * 20, "the train setting off");
+        host.StepUntil(() => scenario.Train is { } train && train.GetCurrentSpeed() > 0, 60 * 20, "the train setting off");
     }
 
     [Fact]

@@ -189,7 +189,7 @@ public class BaseVcamManager : Singleton<BaseVcamManager>
         return true;
     }
 
-    private void BeginRequest()
+    protected void BeginRequest()
     {
         _requestCount++;
         _waitSeconds = 0;

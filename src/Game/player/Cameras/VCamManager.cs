@@ -102,6 +102,10 @@ public sealed class VCamManager : BaseVcamManager
     protected override void UpdatePriority()
     {
         _currentIndexVCamZone = -1;
+        // A mission scene walks with the player's own camera: while it is live no other kind is current.
+        bool playerLive = _vCamPlayer is not null && _currentVCam == _vCamPlayer;
+        if (playerLive) ClearSlots();
+        else if (_vCamPlayer is not null) _vCamPlayer.priority = 0;
         for (int i = 0; i < _listVCamZones.Count; i++)
         {
             var v = _listVCamZones[i];
@@ -133,6 +137,7 @@ public sealed class VCamManager : BaseVcamManager
         if (_CurrentVCamType is null) return;
         if (_currentMountVCam is not null) _CurrentVCamType.Value = VCamType.Mount;
         else if (_currentZoomVCam is not null) _CurrentVCamType.Value = VCamType.Zoom;
+        else if (playerLive) _CurrentVCamType.Value = VCamType.Player;
         else if (_currentVCam is not null)
         {
             _CurrentVCamType.Value = VCamType.Zone;
@@ -151,6 +156,8 @@ public sealed class VCamManager : BaseVcamManager
     {
         if (!_isInit) Init();
         if (DeferIfBusy(() => ActiveVcam(vcam, go, startEventType, endEventType, blendDef, exitZone))) return;
+        // Each switch of this director has its own give-up time, counted from its own start.
+        BeginRequest();
         if (vcam is not null && vcam == _currentVCam)
         {
             // Touching the camera already shown leaves for the exit camera of the marker's zone.

@@ -231,4 +231,34 @@ public class ZoneDirectorTests
         Assert.Equal(3f, s.GetSpeedPathRetour(zone));
         Assert.Null(s.GetPathAllerFromZone(zone));
     }
+
+    [Fact]
+    public void Five_zoom_cycles_in_a_mission_scene_each_blend_for_their_whole_time_and_the_walk_reports_the_player_camera()
+    {
+        using var r = new Rig();
+        var player = Build<VirtualCamera>(r.Host.Runtime, "player", c => c.priority = 10);
+        var zoom = Build<VirtualCamera>(r.Host.Runtime, "zoom", c => c.priority = 0);
+        zoom.Transform.Position = new Vector3(0, 2, 8);
+        r.Host.Step();
+        r.Director.RegisterVCam(player, VCamType.Player);
+        r.Director.RegisterVCam(zoom, VCamType.Zoom);
+        r.Host.Step(3);
+        var kind = Ch<VCamTypeVariable>(ChannelNames.CurrentVCamType);
+        Assert.Equal(VCamType.Player, r.Director.GetCurrentVCamType());
+        for (int cycle = 0; cycle < 5; cycle++)
+        {
+            r.Events.Clear();
+            r.Director.ActiveVcam(zoom, zoom.GameObject, VCamBlendEventType.ZoomInStart, VCamBlendEventType.ZoomInEnded);
+            int frames = r.Host.StepUntil(() => r.Events.Contains(VCamBlendEventType.ZoomInEnded), 60 * 10, $"zoom-in {cycle} end");
+            Assert.InRange(frames, 100, 60 * 4);
+            Assert.Equal(VCamType.Zoom, r.Director.GetCurrentVCamType());
+            Assert.Equal(VCamType.Zoom, kind.Value);
+            r.Director.ReturnToPlayerCamera(null, VCamBlendEventType.ZoomOutStart, VCamBlendEventType.ZoomOutEnded);
+            frames = r.Host.StepUntil(() => r.Events.Contains(VCamBlendEventType.ZoomOutEnded), 60 * 10, $"zoom-out {cycle} end");
+            Assert.InRange(frames, 100, 60 * 4);
+            Assert.Equal(VCamType.Player, r.Director.GetCurrentVCamType());
+            Assert.Equal(VCamType.Player, kind.Value);
+        }
+        Assert.DoesNotContain(r.Host.Log.Entries, e => e.Message.Contains("did not go live"));
+    }
 }

@@ -19,7 +19,9 @@ public static class RoadBench
         var figures = new List<BenchFigure>();
         figures.Add(new BenchFigure("road.autoplay.s", AutoplaySeconds(contentRoot), "s"));
         figures.AddRange(SceneLoads(contentRoot));
-        figures.Add(new BenchFigure("frame.mission1.ms", MissionFrame(context, contentRoot), "ms"));
+        var (frameMs, bytes) = MissionFrame(context, contentRoot);
+        figures.Add(new BenchFigure("frame.mission1.ms", frameMs, "ms"));
+        figures.Add(new BenchFigure("alloc.mission1.frame.bytes", bytes, "bytes"));
         return figures;
     }
 
@@ -78,7 +80,8 @@ public static class RoadBench
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    private static double MissionFrame(BenchContext context, string contentRoot) => WithGame(contentRoot, game =>
+    /// <summary>The median frame of the ride and the bytes a frame of it allocates, drawing included.</summary>
+    private static (double Ms, double Bytes) MissionFrame(BenchContext context, string contentRoot) => WithGame(contentRoot, game =>
     {
         var rt = game.Runtime;
         var window = context.Window;
@@ -100,7 +103,10 @@ public static class RoadBench
                 rt.Step(Autoplay.FrameSeconds);
                 frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
-            return Benchmarks.Median(frames);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < MeasuredFrames; i++) rt.Step(Autoplay.FrameSeconds);
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;
+            return (Benchmarks.Median(frames), bytes);
         }
         finally
         {

@@ -26,6 +26,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly Dictionary<TerrainMesh, TerrainMeshes> _terrains = new();
     private readonly List<TerrainMesh> _stale = new();
     private readonly Dictionary<ScreenText, TextRun> _texts = new();
+    private readonly TextRunCache _runs = new();
     private readonly List<ScreenText> _staleTexts = new();
     private readonly List<int> _codepoints = new();
     private RenderSet? _textSet;
@@ -297,7 +298,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         for (int i = 0; i < texts.Count; i++)
         {
             var text = texts[i];
-            if (!_texts.TryGetValue(text, out var run) || !ReferenceEquals(run.Source, text.text))
+            if (!_texts.TryGetValue(text, out var run) || !string.Equals(run.Source, text.text, StringComparison.Ordinal))
             {
                 RefreshTexts(set); // a text changed without the set hearing of it
                 run = _texts[text];
@@ -336,8 +337,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         float largest = 0;
         foreach (var text in set.Texts)
         {
-            if (!_texts.TryGetValue(text, out var run) || !ReferenceEquals(run.Source, text.text))
-                _texts[text] = run = TextRun.Of(text.text);
+            if (!_texts.TryGetValue(text, out var run) || !string.Equals(run.Source, text.text, StringComparison.Ordinal))
+                _texts[text] = run = _runs.Get(text.text);
             _codepoints.AddRange(run.Codepoints);
             largest = MathF.Max(largest, text.fontSize);
         }

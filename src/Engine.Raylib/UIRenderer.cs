@@ -16,6 +16,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly Dictionary<UIPicture, Texture2D> _pictures = new();
     private readonly Dictionary<Component, TextRun> _texts = new();
+    private readonly TextRunCache _runs = new();
     private readonly List<int> _codepoints = new();
     private int _textVersion = -1;
     private UISystem? _system;
@@ -130,14 +131,14 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     private TextRun RunFor(in UIDrawCommand c)
     {
-        if (!_texts.TryGetValue(c.Source, out var run) || !ReferenceEquals(run.Source, c.Text))
-            _texts[c.Source] = run = TextRun.Of(c.Text);
+        if (!_texts.TryGetValue(c.Source, out var run) || !string.Equals(run.Source, c.Text, StringComparison.Ordinal))
+            _texts[c.Source] = run = _runs.Get(c.Text);
         return run;
     }
 
     private void DrawText(in UIDrawCommand c, Rectangle rec, UISystem ui, IReadOnlyList<UIDrawCommand> list)
     {
-        if (!_texts.TryGetValue(c.Source, out var run) || !ReferenceEquals(run.Source, c.Text))
+        if (!_texts.TryGetValue(c.Source, out var run) || !string.Equals(run.Source, c.Text, StringComparison.Ordinal))
         {
             RefreshTexts(ui, list); // a text changed without the version hearing of it
             run = RunFor(c);

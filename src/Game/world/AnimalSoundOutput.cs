@@ -21,6 +21,7 @@ public static class AnimalSoundOutput
     {
         var m = AudioManager.instance;
         if (m is null) return;
+        if (AudioManager.TryReplayCached(address, follower, volume, pitch)) return;
         // The manager replays an idle cached source of that name as it is: point those at this animal first.
         foreach (var s in m.pool)
         {

@@ -189,6 +189,31 @@ public sealed class AudioManager : GameBehaviour
             KeysWithoutSubtitle.Contains(key) ? null : key);
     }
 
+    /// <summary>
+    /// Plays again, at once, an idle cached source of that name, pointed at <paramref name="follow"/>: what a
+    /// cached play does when the sound has played before, without a task, so that a footstep costs nothing.
+    /// False when no such source is idle (the caller then plays it the ordinary way).
+    /// </summary>
+    public static bool TryReplayCached(string address, Transform? follow, float volume, float pitch)
+    {
+        var m = instance;
+        if (m is null || m.muteSound || string.IsNullOrEmpty(address)) return false;
+        var pool = m.pool;
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var cached = pool[i];
+            if (cached.IsDestroyed || !cached.GameObject.ActiveSelf || cached.isPlaying || cached.GameObject.Name != address) continue;
+            if (cached.GetComponent<AudioSourceFollowTarget>() is { } f) f.target = follow;
+            cached.volume = volume;
+            cached.pitch = pitch;
+            cached.GetComponent<AudioSourceFade>()?.Cancel();
+            if (m.logSounds) m.Runtime.Log.Info("Playing Audio soundAddress: " + address);
+            cached.Play();
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Plays a sound named by an asset reference (its text form is its address).</summary>
     public static TaskHandle? PlayAddressableSoundFromRef(string? assetReference, Transform? follow = null, AudioProperties? properties = null,
         bool isLoop = false, bool isKeepAndPlayInCache = false, AudioManagerMixerGroup group = AudioManagerMixerGroup.Other) =>

@@ -38,8 +38,12 @@ public sealed class LoadingScreenView
             fill.LocalPosition = new Vector3((Progress - 1f) * 0.5f * _barFillLocalScale.X * s.BarLength, fill.LocalPosition.Y, fill.LocalPosition.Z);
         }
         if (s.percentLoadedText is not null)
-            s.percentLoadedText.text = ((int)MathF.Ceiling(Progress * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            s.percentLoadedText.text = Percents[Math.Clamp((int)MathF.Ceiling(Progress * 100f), 0, 100)];
     }
+
+    // "0%" to "100%", made once: the percentage changes every frame of a load and should cost nothing.
+    private static readonly string[] Percents =
+        Enumerable.Range(0, 101).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%").ToArray();
 
     public void SetLoadingText(string text)
     {

@@ -42,19 +42,28 @@ public sealed class GestureToSoUpdate : GameBehaviour
         _OnTwist = GetChannel<GestureGameEvent>(ChannelNames.OnTwist);
         _OnTwistEnd = GetChannel<GestureGameEvent>(ChannelNames.OnTwistEnd);
 
-        _touchStart = g => _OnTouchStart?.Raise(Picked(g));
-        _touchUp = g => _OnTouchUp?.Raise(Picked(g));
-        _touchDown = g => _OnTouchDown?.Raise(Picked(g));
-        _simpleTap = g => _OnSimpleTap?.Raise(Picked(g));
-        _doubleTap = g => _OnDoubleTap?.Raise(Picked(g));
-        _swipeStart = g => _OnSwipeStart?.Raise(new GestureProxy { fingerIndex = g.FingerIndex, position = g.Position });
+        _touchStart = g => _OnTouchStart?.Raise(Picked(_touchStartPayload, g));
+        _touchUp = g => _OnTouchUp?.Raise(Picked(_touchUpPayload, g));
+        _touchDown = g => _OnTouchDown?.Raise(Picked(_touchDownPayload, g));
+        _simpleTap = g => _OnSimpleTap?.Raise(Picked(_simpleTapPayload, g));
+        _doubleTap = g => _OnDoubleTap?.Raise(Picked(_doubleTapPayload, g));
+        _swipeStart = g => _OnSwipeStart?.Raise(Moved(_swipeStartPayload, g));
         _swipeEnd = On_SwipeEnd;
-        _pinchIn = g => _OnPinchIn?.Raise(WithDelta(g, g.DeltaPinch));
-        _pinchOut = g => _OnPinchOut?.Raise(WithDelta(g, g.DeltaPinch));
-        _pinchEnd = g => _OnPinchEnd?.Raise(WithDelta(g, g.DeltaPinch));
-        _twist = g => _OnTwist?.Raise(WithDelta(g, g.TwistAngle));
-        _twistEnd = g => _OnTwistEnd?.Raise(WithDelta(g, g.TwistAngle));
+        _pinchIn = g => _OnPinchIn?.Raise(WithDelta(_pinchInPayload, g, g.DeltaPinch));
+        _pinchOut = g => _OnPinchOut?.Raise(WithDelta(_pinchOutPayload, g, g.DeltaPinch));
+        _pinchEnd = g => _OnPinchEnd?.Raise(WithDelta(_pinchEndPayload, g, g.DeltaPinch));
+        _twist = g => _OnTwist?.Raise(WithDelta(_twistPayload, g, g.TwistAngle));
+        _twistEnd = g => _OnTwistEnd?.Raise(WithDelta(_twistEndPayload, g, g.TwistAngle));
     }
+
+    // One payload per channel, filled afresh for each raise, so a finger held down allocates nothing; a
+    // listener that keeps a gesture copies what it needs.
+    private readonly GestureProxy _touchStartPayload = new(), _touchUpPayload = new(), _touchDownPayload = new(),
+        _simpleTapPayload = new(), _doubleTapPayload = new(), _swipeStartPayload = new(), _swipeStopPayload = new(),
+        _pinchInPayload = new(), _pinchOutPayload = new(), _pinchEndPayload = new(), _twistPayload = new(), _twistEndPayload = new();
+
+    // The swipe direction names, made once.
+    private static readonly string[] DirectionNames = Enum.GetNames<SwipeDirection>();
 
     protected override void OnEnabled()
     {
@@ -74,37 +83,50 @@ public sealed class GestureToSoUpdate : GameBehaviour
         if (on == _registered) return;
         _registered = on;
         var g = Runtime.Input.Gestures;
-        Pair(g.TouchStart, _touchStart);
-        Pair(g.TouchUp, _touchUp);
-        Pair(g.TouchDown, _touchDown);
-        Pair(g.SwipeStart, _swipeStart);
-        Pair(g.SwipeEnd, _swipeEnd);
-        Pair(g.SimpleTap, _simpleTap);
-        Pair(g.DoubleTap, _doubleTap);
-        Pair(g.PinchIn, _pinchIn);
-        Pair(g.PinchOut, _pinchOut);
-        Pair(g.PinchEnd, _pinchEnd);
-        Pair(g.Twist, _twist);
-        Pair(g.TwistEnd, _twistEnd);
+        Pair(g.TouchStart, _touchStart, _OnTouchStart);
+        Pair(g.TouchUp, _touchUp, _OnTouchUp);
+        Pair(g.TouchDown, _touchDown, _OnTouchDown);
+        Pair(g.SwipeStart, _swipeStart, _OnSwipeStart);
+        Pair(g.SwipeEnd, _swipeEnd, _OnSwipeStop);
+        Pair(g.SimpleTap, _simpleTap, _OnSimpleTap);
+        Pair(g.DoubleTap, _doubleTap, _OnDoubleTap);
+        Pair(g.PinchIn, _pinchIn, _OnPinchIn);
+        Pair(g.PinchOut, _pinchOut, _OnPinchOut);
+        Pair(g.PinchEnd, _pinchEnd, _OnPinchEnd);
+        Pair(g.Twist, _twist, _OnTwist);
+        Pair(g.TwistEnd, _twistEnd, _OnTwistEnd);
 
-        void Pair(GestureEvent e, Action<Gesture>? h)
+        void Pair(GestureEvent e, Action<Gesture>? h, GestureGameEvent? channel)
         {
             if (h is null) return;
-            if (on) e.Add(h); else e.Remove(h);
+            // The recogniser fills (and picks under the finger) only while the channel has listeners.
+            if (on) e.Add(h, channel is null ? static () => false : () => channel.ListenerCount > 0);
+            else e.Remove(h);
         }
     }
 
-    private static GestureProxy Picked(Gesture g) => new()
+    private static GestureProxy Picked(GestureProxy p, Gesture g)
     {
-        fingerIndex = g.FingerIndex,
-        position = g.Position,
-        pickedObject = g.PickedObject,
-        pickedUIObject = g.PickedUIObject,
-    };
+        Moved(p, g);
+        p.pickedObject = g.PickedObject;
+        p.pickedUIObject = g.PickedUIObject;
+        return p;
+    }
 
-    private static GestureProxy WithDelta(Gesture g, float delta)
+    private static GestureProxy Moved(GestureProxy p, Gesture g)
     {
-        var p = Picked(g);
+        p.fingerIndex = g.FingerIndex;
+        p.position = g.Position;
+        p.pickedObject = p.pickedUIObject = null;
+        p.angles = p.length = p.delta = 0;
+        p.direction = Vector2.Zero;
+        p.type = null;
+        return p;
+    }
+
+    private static GestureProxy WithDelta(GestureProxy p, Gesture g, float delta)
+    {
+        Picked(p, g);
         p.delta = delta;
         return p;
     }
@@ -112,15 +134,12 @@ public sealed class GestureToSoUpdate : GameBehaviour
     private void On_SwipeEnd(Gesture g)
     {
         float length = g.SwipeLength;
-        _OnSwipeStop?.Raise(new GestureProxy
-        {
-            fingerIndex = g.FingerIndex,
-            position = g.Position,
-            direction = length > 0.00001f ? g.SwipeVector / length : Vector2.Zero,
-            length = length,
-            angles = g.SwipeAngle,
-            type = g.SwipeDirection.ToString(),
-        });
+        var p = Moved(_swipeStopPayload, g);
+        p.direction = length > 0.00001f ? g.SwipeVector / length : Vector2.Zero;
+        p.length = length;
+        p.angles = g.SwipeAngle;
+        p.type = DirectionNames[(int)g.SwipeDirection];
+        _OnSwipeStop?.Raise(p);
     }
 
     private void SetAxisSensitivity(Vector2 v)

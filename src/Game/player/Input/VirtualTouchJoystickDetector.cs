@@ -68,7 +68,7 @@ public sealed class VirtualTouchJoystickDetector : GameBehaviour
     protected override void OnDisabled()
     {
         if (_fingerIndex < 0) return;
-        _OnVirtualTouchJoystickEnd?.Raise(new VirtualTouchJoystick(_fingerIndex, 0, 0, _zone));
+        Send(_OnVirtualTouchJoystickEnd, _endPayload, (_fingerIndex, 0, 0, _zone));
         _fingerIndex = -1;
     }
 
@@ -84,7 +84,7 @@ public sealed class VirtualTouchJoystickDetector : GameBehaviour
         float width = MathF.Max(2 * dx, 0.25f * w);
         float height = MathF.Max(2 * dy, 0.25f * h);
         _zone = new Rect(x, y, width, height);
-        _OnVirtualTouchJoystickStart?.Raise(new VirtualTouchJoystick(_fingerIndex, 0, 0, _zone));
+        Send(_OnVirtualTouchJoystickStart, _startPayload, (_fingerIndex, 0, 0, _zone));
     }
 
     private void OnTouchDown(GestureProxy g)
@@ -92,7 +92,7 @@ public sealed class VirtualTouchJoystickDetector : GameBehaviour
         if (g.fingerIndex != _fingerIndex) return;
         _percentageX = (g.position.X - (_zone.x - _zone.width / 2)) / _zone.width;
         _percentageY = (g.position.Y - (_zone.y - _zone.height / 2)) / _zone.height;
-        _OnVirtualTouchJoystickMove?.Raise(new VirtualTouchJoystick(_fingerIndex, _percentageX, _percentageY, _zone));
+        Send(_OnVirtualTouchJoystickMove, _movePayload, (_fingerIndex, _percentageX, _percentageY, _zone));
         ShowMarker(true);
         _touchGestureGO?.GetComponent<UIRect>()?.SetScreenPosition(g.position);
     }
@@ -100,16 +100,31 @@ public sealed class VirtualTouchJoystickDetector : GameBehaviour
     private void OnTouchUp(GestureProxy g)
     {
         if (g.fingerIndex != _fingerIndex) return;
-        _OnVirtualTouchJoystickEnd?.Raise(new VirtualTouchJoystick(_fingerIndex, _percentageX, _percentageY, _zone));
+        Send(_OnVirtualTouchJoystickEnd, _endPayload, (_fingerIndex, _percentageX, _percentageY, _zone));
         _fingerIndex = -1;
         ShowMarker(false);
     }
 
     private void OnSimpleTap(GestureProxy g) =>
-        _OnVirtualTouchJoystickSimpleTap?.Raise(new VirtualTouchJoystick(g.fingerIndex, 0, 0, default));
+        Send(_OnVirtualTouchJoystickSimpleTap, _tapPayload, (g.fingerIndex, 0, 0, default));
 
     private void OnDoubleTap(GestureProxy g) =>
-        _OnVirtualTouchJoystickDoubleTap?.Raise(new VirtualTouchJoystick(g.fingerIndex, 0, 0, default));
+        Send(_OnVirtualTouchJoystickDoubleTap, _doubleTapPayload, (g.fingerIndex, 0, 0, default));
+
+    // One payload per channel, filled again for each raise: a steady drag allocates nothing. A listener that
+    // keeps a joystick state copies it.
+    private readonly VirtualTouchJoystick _startPayload = new(0, 0, 0, default), _movePayload = new(0, 0, 0, default),
+        _endPayload = new(0, 0, 0, default), _tapPayload = new(0, 0, 0, default), _doubleTapPayload = new(0, 0, 0, default);
+
+    private static void Send(VirtualTouchJoystickGameEvent? channel, VirtualTouchJoystick payload, (int finger, float x, float y, Rect zone) state)
+    {
+        if (channel is null || channel.ListenerCount == 0) return;
+        payload.fingerIndex = state.finger;
+        payload.percentageX = state.x;
+        payload.percentageY = state.y;
+        payload.zone = state.zone;
+        channel.Raise(payload);
+    }
 
     private void ShowMarker(bool on)
     {

@@ -81,19 +81,26 @@ public class FileManagerTests : IDisposable
         files.Save("user_1.save", small);
         int reads = 0, writes = 0;
         using var stop = new CancellationTokenSource();
+        using var reading = new ManualResetEventSlim();
         var reader = Task.Run(() =>
         {
             while (!stop.IsCancellationRequested)
             {
                 var save = NrbfSaveReader.Read(_folder.File("user_1.save"));
                 Assert.True(save.numberOfStars == 1 || save.photosList.Count == 200);
-                reads++;
+                Interlocked.Increment(ref reads);
+                reading.Set();
             }
         });
-        for (; writes < 150; writes++) Assert.True(files.Save("user_1.save", writes % 2 == 0 ? big : small));
+        // On a busy machine the reader may start late: the saves begin once it reads, and go on until it has
+        // read while they were being written.
+        Assert.True(reading.Wait(TimeSpan.FromSeconds(30)), "the reader never started");
+        int readsBefore = Volatile.Read(ref reads);
+        for (; writes < 150 || (Volatile.Read(ref reads) - readsBefore < 20 && writes < 5000); writes++)
+            Assert.True(files.Save("user_1.save", writes % 2 == 0 ? big : small));
         stop.Cancel();
         await reader;
-        Assert.True(reads > 0);
+        Assert.True(Volatile.Read(ref reads) - readsBefore >= 20, "the reader did not read while the saves were written");
     }
 
     [Fact]

@@ -1,0 +1,43 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+using Pelorin.Tests.Sound;
+using Xunit;
+
+namespace Pelorin.Tests.Core;
+
+/// <summary>A steady frame allocates nothing, so the garbage collector never stalls the child's game.</summary>
+public class SteadyFrameAllocationTests
+{
+    private const int MeasuredFrames = 120;
+
+    private static long BytesOver(HeadlessHost host, int frames)
+    {
+        var rt = host.Runtime;
+        rt.MakeCurrent();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) rt.Step(HeadlessHost.FrameSeconds);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void The_hub_allocates_nothing_in_a_steady_frame()
+    {
+        using var host = SoundHost.Game(scene: SceneTransition.MainScene);
+        host.Step(60 * 30);
+        Assert.Equal(0, BytesOver(host, MeasuredFrames));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void Walking_with_the_joystick_allocates_nothing()
+    {
+        using var host = SoundHost.Game(scene: "PlayerTest");
+        host.Step(120);
+        host.Input.QueueKey(Key.W, true);
+        host.Input.QueueKey(Key.D, true);
+        host.Step(120);
+        var player = host.Find<VRPlayer>();
+        Assert.True(player.speed > 0, "the child does not walk");
+        Assert.Equal(0, BytesOver(host, MeasuredFrames));
+    }
+}

@@ -35,7 +35,8 @@ public class SteadyFrameAllocationTests
         host.Step(120);
         host.Input.QueueKey(Key.W, true);
         host.Input.QueueKey(Key.D, true);
-        host.Step(120);
+        // Once round the circle, so that every contact and every glow the walk meets has been made once.
+        host.Step(60 * 20);
         var player = host.Find<VRPlayer>();
         Assert.True(player.speed > 0, "the child does not walk");
         Assert.Equal(0, BytesOver(host, MeasuredFrames));

@@ -16,6 +16,9 @@ public sealed class CollisionRelay : Component
     private readonly List<ICollisionExitHandler> _exitHandlers = new();
     private readonly List<Collider> _ended = new();
 
+    // The capsule's side of each contact, filled again for every report (handlers copy what they keep).
+    private readonly Collision _mine = new();
+
     protected override void OnEnable()
     {
         _controller = GetComponent<CharacterController>();
@@ -30,9 +33,15 @@ public sealed class CollisionRelay : Component
     private void OnHit(ControllerColliderHit hit)
     {
         if (hit.collider is null || hit.collider.IsDestroyed) return;
-        var c = new Collision { collider = hit.collider, contactPoint = hit.point, contactNormal = hit.normal, relativeVelocity = -hit.moveDirection * hit.moveLength };
+        // A contact that goes on keeps its record: a steady walk on the ground makes no new one.
+        bool known = _touching.TryGetValue(hit.collider, out var c);
+        c ??= new Collision();
+        c.collider = hit.collider;
+        c.contactPoint = hit.point;
+        c.contactNormal = hit.normal;
+        c.relativeVelocity = -hit.moveDirection * hit.moveLength;
         _thisFrame[hit.collider] = c;
-        if (_touching.ContainsKey(hit.collider)) return;
+        if (known) return;
         _touching[hit.collider] = c;
         Send(c, 0);
     }
@@ -56,7 +65,11 @@ public sealed class CollisionRelay : Component
     {
         Deliver(GameObject, c, kind);
         if (_controller is null || c.collider.IsDestroyed || c.gameObject.IsDestroyed) return;
-        var mine = new Collision { collider = _controller, contactPoint = c.contactPoint, contactNormal = -c.contactNormal, relativeVelocity = -c.relativeVelocity };
+        var mine = _mine;
+        mine.collider = _controller;
+        mine.contactPoint = c.contactPoint;
+        mine.contactNormal = -c.contactNormal;
+        mine.relativeVelocity = -c.relativeVelocity;
         Deliver(c.gameObject, mine, kind);
     }
 

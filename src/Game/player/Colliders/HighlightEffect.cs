@@ -13,7 +13,11 @@ public sealed class HighlightEffect : Component
     /// <summary>How opaque the shell is at rest.</summary>
     public const float ShellAlpha = 0.32f;
 
-    private readonly List<(PrimitiveModel source, PrimitiveModel hull)> _hulls = new();
+    private List<(PrimitiveModel source, PrimitiveModel hull)> _hulls = new();
+
+    // The shells made for each look (colour and width), kept switched off while another look shows, so that
+    // walking from one distance band to the next makes nothing new.
+    private readonly Dictionary<(Color color, float width), List<(PrimitiveModel source, PrimitiveModel hull)>> _looks = new();
     private GameObject? _icon;
     private bool _highlighted, _targetEffect;
     private HighLightProfile? _profile;
@@ -104,8 +108,19 @@ public sealed class HighlightEffect : Component
     private void Rebuild()
     {
         foreach (var (_, hull) in _hulls)
-            if (!hull.IsDestroyed) GameObject.Destroy(hull.GameObject);
-        _hulls.Clear();
+            if (!hull.IsDestroyed) hull.Enabled = false;
+        var look = (_color, _width);
+        if (_looks.TryGetValue(look, out var kept) && kept.TrueForAll(h => !h.source.IsDestroyed && !h.hull.IsDestroyed))
+        {
+            _hulls = kept;
+            foreach (var (_, hull) in _hulls) hull.Enabled = _highlighted;
+            _built = true;
+            return;
+        }
+        if (kept is not null)
+            foreach (var (_, hull) in kept)
+                if (!hull.IsDestroyed) GameObject.Destroy(hull.GameObject);
+        _hulls = _looks[look] = new List<(PrimitiveModel source, PrimitiveModel hull)>();
         foreach (var source in GameObject.GetComponentsInChildren<PrimitiveModel>(includeInactive: true))
         {
             if (source.GetComponent<HighlightHull>() is not null || source.GetComponentInParent<HighlightIcon>() is not null) continue;

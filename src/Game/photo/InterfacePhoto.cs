@@ -143,7 +143,7 @@ public sealed partial class InterfacePhoto : TutoBehaviour
     private void TakePlayerCamera()
     {
         thePlayer ??= Runtime.FindObjectsWithTag("Player").FirstOrDefault();
-        snapshotCamera = thePlayer?.GetComponent<VRPlayer>()?.mainCamera ?? snapshotCamera;
+        snapshotCamera = thePlayer?.GetComponent<VRPlayer>()?.mainCamera ?? thePlayer?.GetComponentInChildren<VirtualCamera>() ?? snapshotCamera;
         if (snapshotCamera is null) return;
         startZoom = currentZoom = targetZoom = previousZoom = snapshotCamera.fieldOfView;
     }

@@ -46,6 +46,8 @@ public static class PhotoCapture
         bool photoPlaced = false;
         try
         {
+            // The folder may have gone (a user reset) or not exist yet for a new user.
+            if (Path.GetDirectoryName(photoPath) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
             WriteTemp(photoTemp, photoBytes);
             current = thumbPath;
             WriteTemp(thumbTemp, thumbBytes);

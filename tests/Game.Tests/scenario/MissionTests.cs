@@ -19,7 +19,8 @@ public class MissionTests
         Assert.Single(board, m => m.isFirstMission);
         Assert.Equal(board.Length, board.Select(m => m.id).Distinct().Count());
 
-        var tools = Enum.GetValues<MissionDefinitionObjectID>().Where(o => o != MissionDefinitionObjectID.None).ToList();
+        // The tractor belongs to another edition of the game: its tile became an animal mission.
+        var tools = Enum.GetValues<MissionDefinitionObjectID>().Where(o => o is not (MissionDefinitionObjectID.None or MissionDefinitionObjectID.Tracteur)).ToList();
         foreach (var tool in tools) Assert.Single(board, m => m.objectId == tool);
         // Spread along the board: never two tools in a row, and animals in between.
         for (int i = 1; i < board.Length; i++)

@@ -179,7 +179,7 @@ public sealed class MissionSpawnPopulator
         _shown.Add((p, isColliderOn));
     }
 
-    private static bool SizeFits(BaseSpawnPoint p, AnimalDefinitionSize size)
+    internal static bool SizeFits(BaseSpawnPoint p, AnimalDefinitionSize size)
     {
         if (!(p.isForXS || p.isForS || p.isForM || p.isForL || p.isForXL)) return true;
         return size switch

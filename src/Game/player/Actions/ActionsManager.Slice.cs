@@ -59,7 +59,7 @@ public sealed partial class ActionsManager
     private IEnumerator LoadSlicer()
     {
         var handle = AssetSystem.Of(Runtime).InstantiateAsync(SlicerManagerAddress);
-        yield return handle;
+        if (!handle.IsDone) yield return handle;
         if (handle.Result is not { } go)
         {
             Runtime.Log.Error($"the slicing game could not start: {handle.Error}");

@@ -387,6 +387,21 @@ public sealed class VCamManager : BaseVcamManager
         BlendBackTo(_currentZoneVCam, VCamBlendEventType.ZoomOutStart, VCamBlendEventType.ZoomOutEnded);
     }
 
+    /// <summary>A zone scene has no player camera: leaving a zoom or a ride goes back to the zone camera it left.</summary>
+    public override void ReturnToPlayerCamera(GameObject? go, VCamBlendEventType startEventType, VCamBlendEventType endEventType, CameraBlend blendDef = default)
+    {
+        if (_vCamPlayer is not null || _currentZoneVCam is null)
+        {
+            base.ReturnToPlayerCamera(go, startEventType, endEventType, blendDef);
+            return;
+        }
+        if (DeferIfBusy(() => ReturnToPlayerCamera(go, startEventType, endEventType, blendDef))) return;
+        if (_currentVCam == _currentZoneVCam) return;
+        _currentZoomVCam = null;
+        _currentGO = go ?? _currentZoneVCam.GameObject;
+        BlendBackTo(_currentZoneVCam, startEventType, endEventType);
+    }
+
     public override void ReturnToZoomCamera(VirtualCamera? vcam, GameObject? go)
     {
         if (_currentZoomVCam is null || vcam is null) return;

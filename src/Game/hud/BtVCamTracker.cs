@@ -78,7 +78,7 @@ public sealed class BtVCamTracker : GameBehaviour
         Hide(force: true);
         if (virtualCamera is null)
         {
-            Runtime.Log.Error("BtVCamTracker virtualCamera null");
+            Runtime.Log.Warning("BtVCamTracker virtualCamera null");
             return;
         }
         _vCam = virtualCamera.GetComponent<VirtualCamera>();

@@ -21,7 +21,25 @@ public static class GameContent
         yield return new StringTableContentCheck();
         yield return new WebServiceContentCheck();
         yield return new QualityContentCheck();
+        yield return new FileReferenceCheck(FileReferences);
+        yield return new VoiceFilesContentCheck();
     }
+
+    /// <summary>The content fields that name a file, and what kind of file.</summary>
+    public static readonly IReadOnlyDictionary<string, FileReferenceKind> FileReferences = new Dictionary<string, FileReferenceKind>(StringComparer.Ordinal)
+    {
+        ["prefabRef"] = FileReferenceKind.Prefab,
+        ["backgroundRef"] = FileReferenceKind.Prefab,
+        ["objectRef"] = FileReferenceKind.Prefab,
+        ["_arrAnimalRef"] = FileReferenceKind.Prefab,
+        ["helpPrefab"] = FileReferenceKind.Prefab,
+        ["iconRef"] = FileReferenceKind.PrefabNotDrawnYet,
+        ["iconMiniRef"] = FileReferenceKind.PrefabNotDrawnYet,
+        ["soundReference"] = FileReferenceKind.Sound,
+        ["_soundReference"] = FileReferenceKind.Sound,
+        ["_soundMenuRef"] = FileReferenceKind.Sound,
+        ["musicRef"] = FileReferenceKind.Sound,
+    };
 
     /// <summary>Runs once a runtime has its content, before its first scene.</summary>
     public static void Configure(GameRuntime runtime)

@@ -1,0 +1,7 @@
+namespace Pelorin.Engine.Content;
+
+/// <summary>
+/// What a content field names: a prefab by id, a sound by address, or a prefab of a part the game does not
+/// draw yet (a missing one is a warning, said once per field and file).
+/// </summary>
+public enum FileReferenceKind { Prefab, Sound, PrefabNotDrawnYet }

@@ -15,8 +15,12 @@ public sealed class LoopbackServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
+    /// <summary>How this server answers.</summary>
+    public Mode ServerMode { get; }
+
     public LoopbackServer(Mode mode, int status = 200, string body = "")
     {
+        ServerMode = mode;
         _listener.Start();
         BaseUrl = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
         _loop = Task.Run(() => Serve(mode, status, body));

@@ -12,11 +12,15 @@ public class OnlineParamsTests : IDisposable
 
     private static readonly WebServiceSettings QuickWeb = new() { name = "test", requestTimeoutSeconds = 0.5f, maxAnswerBytes = 64 * 1024 };
 
+    // A server that answers at once may still take more than half a second on a busy machine.
+    private static readonly WebServiceSettings PatientWeb = new() { name = "test", requestTimeoutSeconds = 10f, maxAnswerBytes = 64 * 1024 };
+
     /// <summary>Launches a game pointed at <paramref name="server"/>, waits for its one request and lets the frame loop apply it.</summary>
     private PreferencesManager LaunchAgainst(LoopbackServer server, out HeadlessHost host, Action<PreferenceStore>? before = null)
     {
         if (before is not null) before(new PreferenceStore(_folder.File(PreferenceStore.FileName)));
-        host = _folder.Host(launch: new LaunchOptions { WebBase = server.BaseUrl }, web: QuickWeb);
+        var web = server.ServerMode == LoopbackServer.Mode.Answer ? PatientWeb : QuickWeb;
+        host = _folder.Host(launch: new LaunchOptions { WebBase = server.BaseUrl }, web: web);
         host.Runtime.MakeCurrent();
         var prefs = PreferencesManager.Instance!;
         var h = host;

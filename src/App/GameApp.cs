@@ -113,7 +113,10 @@ public static class GameApp
             return ExitOk;
         }
 
-        game.RunLoop(launch.Frames, autoplay is null ? () => window.FrameTime : () => Autoplay.FrameSeconds);
+        // A counted run (--frames, the autoplay) steps a fixed 1/60 s a frame, so that its last frame shows the same
+        // moment on a busy machine as on an idle one; a free run follows the clock.
+        bool fixedStep = autoplay is not null || launch.Frames is not null;
+        game.RunLoop(launch.Frames, fixedStep ? () => Autoplay.FrameSeconds : () => window.FrameTime);
         if (autoplay is not null) return Autoplay.ExitCode(autoplay, stdout);
         if (missionLaunch?.ExitCode is { } refused) return refused;
 

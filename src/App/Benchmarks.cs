@@ -23,6 +23,7 @@ public static class Benchmarks
         ("sound", SoundBench.Run),
         ("road", RoadBench.Run),
         ("vehicles", VehiclesBench.Run),
+        ("photo", PhotoBench.Run),
     };
 
     /// <summary>Animal-sized models of about six parts on a 20,000-triangle terrain, lit, drawn by the engine and by

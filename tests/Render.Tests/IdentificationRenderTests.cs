@@ -89,6 +89,12 @@ public class IdentificationRenderTests(RaylibFixture raylib)
             });
             host.Load("Pose");
             host.Step(3);
+            // The photo file stands upright: the deep blue of the sky's top above its pale horizon.
+            var shot = PhotoCapture.Render(rt, Pelorin.Engine.Camera.Main(rt)!, 320, 180)!;
+            var decoded = PhotoImage.Decode(shot.EncodeJpeg(90))!;
+            int topRow = (decoded.Height - 3) * decoded.Width * 3, bottomRow = 2 * decoded.Width * 3;
+            int topBlue = decoded.Rgb[topRow + 2] - decoded.Rgb[topRow], bottomBlue = decoded.Rgb[bottomRow + 2] - decoded.Rgb[bottomRow];
+            Assert.True(topBlue > bottomBlue + 40, $"deep blue at the top ({topBlue}) over pale blue at the bottom ({bottomBlue})");
             return PhotoTargetManager.Instance!.DetectViewableTargets(new SavePhoto());
         });
 

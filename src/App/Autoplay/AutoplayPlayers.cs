@@ -6,5 +6,6 @@ public static class AutoplayPlayers
     public static readonly IReadOnlyDictionary<int, Func<MissionPlayer>> ByMission = new Dictionary<int, Func<MissionPlayer>>
     {
         [1] = () => new Mission1Player(),
+        [2] = () => new Mission2Player(),
     };
 }

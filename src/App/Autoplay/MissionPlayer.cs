@@ -42,6 +42,11 @@ public abstract class MissionPlayer
         if (at is { } p) Hand.Tap(p);
     }
 
+    // For the steps shared between players (taking photos).
+    internal GameRuntime RuntimeOf => Runtime;
+    internal Finger HandOf => Hand;
+    internal void TapAt(Vector2? at) => Tap(at);
+
     /// <summary>The camera-back button, once the game points at it (or the voices have had their time).</summary>
     protected AutoplayStep LeaveZoom(string name = "zoom-out") =>
         new(name, 60, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending(), () => Tap(ButtonOf(Find<BtVCamBack>())));

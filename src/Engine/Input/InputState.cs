@@ -191,6 +191,13 @@ public sealed class InputState
             case InputEventKind.Wheel:
                 Wheel(e.Delta, twist: _down[(int)Key.LeftShift] || _down[(int)Key.RightShift]);
                 break;
+            // + and - pinch like two wheel steps: the desktop's zoom keys.
+            case InputEventKind.KeyDown when e.Key == Key.Plus:
+                Wheel(2, twist: false);
+                break;
+            case InputEventKind.KeyDown when e.Key == Key.Minus:
+                Wheel(-2, twist: false);
+                break;
             case InputEventKind.KeyDown when e.Key == Key.F:
                 Orientation.LayFlat();
                 break;

@@ -38,9 +38,10 @@ public sealed partial class InterfacePhoto
 
         var entry = new SavePhoto { id = _currentIdPhoto, type = SavePhotoType.Photo, isModeAR = _isARKitScene || _isAROn };
         PhotoTargetManager.Instance?.DetectViewableTargets(entry);
+        // The entry and its stars go into the save file together: no crash can keep one without the other.
+        prefs.currentSaveGame.numberOfStars += entry.nbStars;
         prefs.AddPhoto(entry);
         if (state is not null) state.numberOfNewStars += entry.nbStars;
-        prefs.SetNumberOfStars(prefs.GetNumberOfStars() + entry.nbStars);
         LastPhoto = entry;
 
         var mission = state?.currentMission;

@@ -154,6 +154,26 @@ public class GestureTests
         Assert.Equal(0, r.J.Count("SimpleTap") + r.J.Count("SwipeEnd"));
     }
 
+    [Theory]
+    [InlineData(Key.Plus, "PinchOut")]
+    [InlineData(Key.Minus, "PinchIn")]
+    public void The_plus_and_minus_keys_pinch_like_the_wheel(Key key, string expected)
+    {
+        using var r = new Rig(1280, 720);
+        r.Move(r.At(0.5f, 0.5f));
+        for (int i = 0; i < 3; i++)
+        {
+            r.Rt.Input.Queue(new InputEvent(InputEventKind.KeyDown, Key: key));
+            r.Frames(1);
+            r.Rt.Input.Queue(new InputEvent(InputEventKind.KeyUp, Key: key));
+            r.Frames(1);
+        }
+        Assert.Contains(expected, r.J.Names);
+        Assert.DoesNotContain(expected == "PinchIn" ? "PinchOut" : "PinchIn", r.J.Names);
+        r.Frames(30);
+        Assert.Equal(1, r.J.Count("PinchEnd"));
+    }
+
     [Fact]
     public void Shift_and_the_wheel_twist()
     {

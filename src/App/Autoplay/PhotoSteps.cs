@@ -1,0 +1,107 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+
+namespace Pelorin.App;
+
+/// <summary>
+/// Taking a photo the way a child does, for any mission's automated player: the camera from the backpack, a
+/// look around until an animal shows, a turn of the view to bring it to the middle, the wheel to zoom in, the
+/// shutter; again until the game says it is enough. And putting the camera away again.
+/// </summary>
+public static class PhotoSteps
+{
+    /// <summary>Opens the camera from the backpack when it is not open yet, then shoots animals until <paramref name="done"/>.</summary>
+    public static IEnumerable<AutoplayStep> PhotographUntil(MissionPlayer player, string name, Func<bool> done, float seconds)
+    {
+        var aim = new Aim(player);
+        yield return new AutoplayStep(name + "-open", 20, () => aim.ToolOpen() || aim.Backpack() is not null || aim.CameraButton() is not null,
+            () => { if (!aim.ToolOpen()) player.TapAt(aim.CameraButton() ?? aim.Backpack()); });
+        yield return new AutoplayStep(name + "-open-camera", 10, () => aim.ToolOpen() || aim.CameraButton() is not null,
+            () => { if (!aim.ToolOpen()) player.TapAt(aim.CameraButton()); });
+        yield return new AutoplayStep(name, seconds, done, null, aim.Step);
+    }
+
+    /// <summary>The backpack, then the camera's button, which closes the camera.</summary>
+    public static IEnumerable<AutoplayStep> PutCameraAway(MissionPlayer player)
+    {
+        var aim = new Aim(player);
+        yield return new AutoplayStep("camera-away-backpack", 20, () => !aim.ToolOpen() || aim.CameraButton() is not null || aim.Backpack() is not null,
+            () => { if (aim.ToolOpen() && aim.CameraButton() is null) player.TapAt(aim.Backpack()); });
+        yield return new AutoplayStep("camera-away", 10, () => !aim.ToolOpen() || aim.CameraButton() is not null,
+            () => { if (aim.ToolOpen()) player.TapAt(aim.CameraButton()); });
+        yield return new AutoplayStep("camera-closed", 5, () => !aim.ToolOpen());
+    }
+
+    /// <summary>What the child does each moment while looking for a photo.</summary>
+    private sealed class Aim(MissionPlayer player)
+    {
+        private float _next;
+        private int _looks;
+        private float _dragSign = 1f;
+        private float _lastDx = float.NaN;
+        private int _notches;
+
+        private GameRuntime Runtime => player.RuntimeOf;
+
+        public bool ToolOpen() => Runtime.FindObjectOfType<InterfacePhoto>() is { IsOpen: true };
+
+        public Vector2? Backpack() => Runtime.FindObjectOfType<BtSacADos>() is { Visible: true, IsMoving: false } b ? OnScreen.Button(b._virtualButton) : null;
+
+        public Vector2? CameraButton() => Runtime.FindObjectOfType<BtAppPhoto>() is { Visible: true } b && Runtime.FindObjectOfType<BtSacADos>() is { IsOn: true, IsMoving: false }
+            ? OnScreen.Button(b._virtualButton) : null;
+
+        private Vector2? Shutter() => Runtime.FindObjectOfType<InterfacePhoto>()?.ShutterButton?.GetComponent<UIButton>() is { } s ? OnScreen.Button(s) : null;
+
+        /// <summary>The animal nearest the middle of the screen, and where it shows.</summary>
+        private Vector2? Animal()
+        {
+            var input = Runtime.Input;
+            var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
+            Vector2? best = null;
+            foreach (var t in Runtime.FindObjectsOfType<PhotoTarget>())
+            {
+                if (t.Model is not { } model || t.IsStatue) continue;
+                var c = model.Transform.Position + new Vector3(0, 1f, 0);
+                if (OnScreen.Point(Runtime, c, margin: 20) is not { } p) continue;
+                if (best is null || Vector2.Distance(p, centre) < Vector2.Distance(best.Value, centre)) best = p;
+            }
+            return best;
+        }
+
+        public void Step()
+        {
+            float now = Runtime.Time.UnscaledTime;
+            if (now < _next || !ToolOpen()) return;
+            _next = now + 0.7f;
+            var input = Runtime.Input;
+            var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
+            if (Animal() is not { } p)
+            {
+                // Nothing in sight: a look round, first one way for a while, then the other.
+                float dx = input.ScreenWidth * 0.22f * ((_looks++ / 6) % 2 == 0 ? 1 : -1);
+                player.HandOf.Drag(centre, centre + new Vector2(dx, 0), 0.6f);
+                _lastDx = float.NaN;
+                return;
+            }
+            float off = p.X - centre.X;
+            if (MathF.Abs(off) > input.ScreenWidth * 0.1f)
+            {
+                // The view turns one way or the other under a drag: the first turn shows which.
+                if (!float.IsNaN(_lastDx) && MathF.Abs(off) > MathF.Abs(_lastDx) && MathF.Sign(off) == MathF.Sign(_lastDx)) _dragSign = -_dragSign;
+                _lastDx = off;
+                float drag = Math.Clamp(-off * 0.6f * _dragSign, -input.ScreenWidth * 0.3f, input.ScreenWidth * 0.3f);
+                player.HandOf.Drag(centre, centre + new Vector2(drag, 0), 0.4f);
+                return;
+            }
+            if (_notches < 12)
+            {
+                for (int i = 0; i < 3; i++) input.Queue(new InputEvent(InputEventKind.Wheel, X: centre.X, Y: input.ScreenHeight - centre.Y, Delta: 1));
+                _notches += 3;
+                return;
+            }
+            player.TapAt(Shutter());
+            _next = now + 1.5f;
+            _notches = 0;
+        }
+    }
+}

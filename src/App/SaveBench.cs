@@ -5,7 +5,9 @@ namespace Pelorin.App;
 
 /// <summary>
 /// Save and load of a grown album: 500 photos of 3 measured animals each, through the game's file store,
-/// against one plain write (or read) of the same number of bytes in the same run.
+/// against one plain write (or read) of the same number of bytes in the same run, and against the same bytes
+/// written, flushed to the disk and renamed into place with bare .NET calls: the fair limit of a save that
+/// must survive a power cut.
 /// </summary>
 public static class SaveBench
 {
@@ -26,6 +28,7 @@ public static class SaveBench
             var save = Album();
             var bytes = NrbfSaveWriter.ToBytes(save);
             var rawPath = Path.Combine(dir, "raw.bin");
+            var durablePath = Path.Combine(dir, "durable.bin");
 
             var warm = Stopwatch.StartNew();
             while (warm.Elapsed < Warmup)
@@ -34,26 +37,32 @@ public static class SaveBench
                 files.LoadSaveGame("user_1.save", out _);
                 File.WriteAllBytes(rawPath, bytes);
                 File.ReadAllBytes(rawPath);
+                DurableWrite(durablePath, bytes);
             }
 
             var write = new List<double>();
             var rawWrite = new List<double>();
             var load = new List<double>();
             var rawLoad = new List<double>();
+            var durable = new List<double>();
             for (int r = 0; r < Rounds; r++)
             {
                 write.Add(Time(() => files.Save("user_1.save", save)));
                 rawWrite.Add(Time(() => File.WriteAllBytes(rawPath, bytes)));
                 load.Add(Time(() => files.LoadSaveGame("user_1.save", out _)));
                 rawLoad.Add(Time(() => File.ReadAllBytes(rawPath)));
+                durable.Add(Time(() => DurableWrite(durablePath, bytes)));
             }
             double w = Benchmarks.Median(write), rw = Benchmarks.Median(rawWrite), l = Benchmarks.Median(load), rl = Benchmarks.Median(rawLoad);
+            double dw = Benchmarks.Median(durable);
             return new[]
             {
                 new BenchFigure("save.photos500.ms", w, "ms"),
                 new BenchFigure("save.photos500.raw_ms", rw, "ms"),
                 new BenchFigure("save.photos500.ratio", w / rw, "x"),
                 new BenchFigure("save.photos500.bytes", bytes.Length, "bytes"),
+                new BenchFigure("save.photos500.durable_raw_ms", dw, "ms"),
+                new BenchFigure("save.photos500.durable_ratio", w / dw, "x"),
                 new BenchFigure("load.photos500.ms", l, "ms"),
                 new BenchFigure("load.photos500.raw_ms", rl, "ms"),
                 new BenchFigure("load.photos500.ratio", l / rl, "x"),
@@ -84,6 +93,18 @@ public static class SaveBench
             save.photosList.Add(photo);
         }
         return save;
+    }
+
+    /// <summary>The bytes to a temporary file, flushed to the disk, then renamed over the target.</summary>
+    private static void DurableWrite(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
     }
 
     private static double Time(System.Action action)

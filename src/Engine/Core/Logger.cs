@@ -10,7 +10,10 @@ public sealed class Logger
 
     public Logger(Func<int>? frame = null) => _frame = frame ?? (() => 0);
 
-    /// <summary>When false nothing is recorded or printed (release builds switch the game's lines off).</summary>
+    /// <summary>
+    /// When false only errors are recorded and printed: release builds switch the game's lines off, but a
+    /// failure must still reach whoever reads the log.
+    /// </summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>Keeps at most this many entries, dropping the oldest (a long play session must not grow without end).</summary>
@@ -26,7 +29,7 @@ public sealed class Logger
 
     public void Write(LogLevel level, string message)
     {
-        if (!Enabled) return;
+        if (!Enabled && level != LogLevel.Error) return;
         var entry = new LogEntry(level, message, _frame());
         if (_entries.Count >= Capacity) _entries.RemoveRange(0, _entries.Count / 2);
         _entries.Add(entry);

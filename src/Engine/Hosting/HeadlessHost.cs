@@ -13,7 +13,7 @@ public sealed class HeadlessHost : IDisposable
     public const float FrameSeconds = 1f / 60f;
 
     private readonly List<string> _expectedErrors = new();
-    private int _checkedLogCount;
+    private readonly Queue<LogEntry> _unchecked = new();
     private readonly string _dataDir;
 
     public HeadlessHost(HeadlessOptions? options = null)
@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
         _dataDir = Path.Combine(Path.GetTempPath(), "pelorin-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
         Runtime.PersistentDataPath = _dataDir;
+        Runtime.Log.Written += e => { if (e.Level == LogLevel.Error) _unchecked.Enqueue(e); };
         Audio = new SilentAudioBackend(() => Runtime.Time.UnscaledTime);
         Runtime.SetService<IAudioBackend>(Audio);
         if (options.ContentRoot is not null)
@@ -82,19 +83,16 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps for a span of game-loop seconds.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds));
 
+    /// <summary>Fails on the first error logged since the last check that the test did not announce.</summary>
     public void CheckLog()
     {
-        var entries = Runtime.Log.Entries;
-        if (_checkedLogCount > entries.Count) _checkedLogCount = 0; // the log dropped old entries
-        for (int i = _checkedLogCount; i < entries.Count; i++)
+        // The errors come from the log's own notification, so none is missed when the log drops old entries.
+        while (_unchecked.TryDequeue(out var e))
         {
-            var e = entries[i];
-            if (e.Level != LogLevel.Error) continue;
             if (_expectedErrors.Any(f => e.Message.Contains(f, StringComparison.Ordinal))) continue;
-            _checkedLogCount = entries.Count;
+            _unchecked.Clear();
             throw new UnexpectedLogErrorException($"unexpected error in the log at frame {e.Frame}: {e.Message}");
         }
-        _checkedLogCount = entries.Count;
     }
 
     public void Dispose()

@@ -44,6 +44,38 @@ public class HeadlessHostTests
         Assert.Contains("the sky fell", e.Message);
     }
 
+    /// <summary>Writes many info lines each frame and one error at a frame, as a chatty game does.</summary>
+    private sealed class Chatter : Component
+    {
+        public int ErrorAt = 3;
+        private int _frames;
+
+        protected override void Update()
+        {
+            for (int i = 0; i < 7; i++) Runtime.Log.Info("chatter");
+            if (++_frames == ErrorAt) Runtime.Log.Error("the sky fell");
+            for (int i = 0; i < 7; i++) Runtime.Log.Info("chatter");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_error_is_caught_even_when_the_log_drops_old_entries_in_the_same_frame(bool logOn)
+    {
+        using var host = new HeadlessHost();
+        host.Log.Capacity = 10;
+        // Release builds switch the log off: an error is still written.
+        host.Log.Enabled = logOn;
+        host.Runtime.Add<Chatter>();
+        host.Step(2);
+        var e = Assert.Throws<UnexpectedLogErrorException>(() => host.Step(1));
+        Assert.Contains("the sky fell", e.Message);
+        // With the log off only the error was kept.
+        Assert.Equal(logOn, host.Log.Entries.Any(x => x.Level == LogLevel.Info));
+        Assert.Contains(host.Log.Entries, x => x.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void An_announced_error_does_not_fail_the_test()
     {

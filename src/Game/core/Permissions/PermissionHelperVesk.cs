@@ -26,6 +26,9 @@ public sealed class PermissionHelperVesk : Singleton<PermissionHelperVesk>
     }
 
     /// <summary>A task the caller starts on one of its components; <paramref name="result"/> (may be null) gets the answer.</summary>
+    /// <summary>Frames a camera check waits for the answer to its dialog.</summary>
+    public const int AnswerWaitFrames = 60;
+
     public IEnumerator CheckCameraPermissions(Action<bool>? result, bool isAskAgain = false)
     {
         if (_isInit && (_hasCameraAuthorization || !isAskAgain))
@@ -46,7 +49,10 @@ public sealed class PermissionHelperVesk : Singleton<PermissionHelperVesk>
         if (!service.IsGranted(Camera))
         {
             var request = service.Request(Camera);
-            while (!request.IsAnswered) yield return WaitForEndOfFrame.Instance;
+            // Until the answer, for at most this many frames: a later answer is seen by the next check, and a
+            // dialog left open must not hold every later check.
+            for (int counter = 0; counter < AnswerWaitFrames && !request.IsAnswered && !service.IsGranted(Camera); counter++)
+                yield return WaitForEndOfFrame.Instance;
         }
         _hasCameraAuthorization = service.IsGranted(Camera);
         _isInit = true;

@@ -86,6 +86,8 @@ public sealed partial class PreferencesManager : Singleton<PreferencesManager>
 
     private IEnumerator StartupTask()
     {
+        // Release builds write none of the game's own lines; errors are still reported.
+        Runtime.Log.Enabled = Runtime.IsDebugBuild;
         var device = Device;
         originalScreenSize = new Vector2(device.ScreenWidth, device.ScreenHeight);
         isLowMemoryDevice = device.SystemMemoryMB < 1000;

@@ -63,16 +63,23 @@ public class PermissionTests
     }
 
     [Fact]
-    public void A_slow_answer_is_waited_for_instead_of_counting_as_a_refusal()
+    public void An_answer_later_than_sixty_frames_reports_a_refusal_and_the_next_check_that_asks_again_sees_the_grant_without_a_dialog()
     {
-        var (host, _, helper, caller) = Setup(PermissionAnswer.Grant, afterFrames: 300);
+        var (host, system, helper, caller) = Setup(PermissionAnswer.Grant, afterFrames: 300);
         using var __ = host;
         bool? answer = null;
         caller.StartCoroutine(helper.CheckCameraPermissions(g => answer = g));
-        host.Step(120);
-        Assert.Null(answer);
-        host.Step(200);
-        Assert.True(answer);
+        host.Step(PermissionHelperVesk.AnswerWaitFrames + 2);
+        Assert.False(answer);
+        // A check started meanwhile is not held by the dialog left open.
+        bool? meanwhile = null;
+        caller.StartCoroutine(helper.CheckCameraPermissions(g => meanwhile = g));
+        Assert.False(meanwhile);
+        host.Step(300);
+        bool? again = null;
+        caller.StartCoroutine(helper.CheckCameraPermissions(g => again = g, isAskAgain: true));
+        Assert.True(again);
+        Assert.Equal(1, system.RequestCount);
     }
 
     [Fact]

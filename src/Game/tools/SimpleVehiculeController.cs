@@ -29,6 +29,7 @@ public class SimpleVehiculeController : GameBehaviour
     protected VirtualTouchJoystickGameEvent? _OnVirtualTouchJoystickEnd, _OnVirtualTouchJoystickMove, _OnVirtualTouchJoystickStart, _OnVirtualTouchJoystickSimpleTap;
     protected GameObjectGameEvent? _OnPlayerCollideWithLimitZone, _OnTogglePlayerController;
     protected BoolGameEvent? _OnChangeTouchPadOnOff, _OnDisplayInterfacePhotoOnOff;
+    protected VCamBlendGameEvent? _OnVCamBlend;
     protected GameObject? _player;
     protected float _horizontal, _vertical, _targetSpeed;
     protected bool _isThisControllerOn, _isVCamBlendEnded, _isCarEngineOn;
@@ -53,6 +54,7 @@ public class SimpleVehiculeController : GameBehaviour
         _OnTogglePlayerController = GetChannel<GameObjectGameEvent>(ChannelNames.OnTogglePlayerController);
         _OnChangeTouchPadOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeTouchPadOnOff);
         _OnDisplayInterfacePhotoOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfacePhotoOnOff);
+        _OnVCamBlend = GetChannel<VCamBlendGameEvent>(ChannelNames.OnVCamBlend);
         _defaultRespawnTransformPosition = Transform.Position;
         _defaultRespawnTransformRotation = Transform.Rotation;
         _vehicule ??= GetComponent<TinyCarEngine>();
@@ -69,6 +71,16 @@ public class SimpleVehiculeController : GameBehaviour
         Listen(_OnVirtualTouchJoystickSimpleTap, _ => OnJump());
         Listen(_OnPlayerCollideWithLimitZone, OnPlayerCollideWithLimitZone);
         Listen(_OnDisplayInterfacePhotoOnOff, IsInterfacePhotoOnOff);
+        Listen(_OnVCamBlend, OnVCamBlend);
+    }
+
+    /// <summary>A cinematic shown while driving (the way to the finish) goes above the vehicle's own camera,
+    /// which takes the view back once the cinematic has ended.</summary>
+    private void OnVCamBlend(VCamBlend e)
+    {
+        if (!_isThisControllerOn || _vehiculeCamera is null) return;
+        if (e.eventType == VCamBlendEventType.CinematiqueStart) _vehiculeCamera.priority = 0;
+        else if (e.eventType == VCamBlendEventType.CinematiqueEndEnded) _vehiculeCamera.priority = DrivenCameraPriority;
     }
 
     protected override void Start()

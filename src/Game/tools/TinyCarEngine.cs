@@ -194,7 +194,7 @@ public sealed class TinyCarEngine : Component, ICollisionHandler
         float radius = sphereCollider?.radius ?? colliderRadius;
         var centre = sphereCollider is not null ? sphereCollider.WorldCenter : Transform.Position;
         if (world.SphereCast(centre, radius - groundCheckSkinWidth, -Vector3.UnitY, out var hit, groundCheckDistance + groundCheckSkinWidth,
-                Physics.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, Transform))
+                Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, Transform))
         {
             crossUp = hit.normal;
             GroundCollider = hit.collider;

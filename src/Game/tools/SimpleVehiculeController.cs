@@ -36,6 +36,7 @@ public class SimpleVehiculeController : GameBehaviour
     protected float _lerpTime = 1f, _currentLerpTime;
     protected bool _isJumping, _IsInterfacePhotoOnOff, _isKlaxon, _isRespawning;
     private TaskHandle? _handBack;
+    private bool _hasBeenDriven;
 
     public bool IsInControl => _isThisControllerOn;
     public bool IsEngineOn => _isCarEngineOn;
@@ -109,6 +110,13 @@ public class SimpleVehiculeController : GameBehaviour
             StopCoroutine(_handBack);
             _handBack = null;
         }
+        // Placed on the ground only once the scene has started: the first place the child gets in is the way back.
+        if (!_hasBeenDriven)
+        {
+            _hasBeenDriven = true;
+            _defaultRespawnTransformPosition = Transform.Position;
+            _defaultRespawnTransformRotation = Transform.Rotation;
+        }
         _isCarEngineOn = false;
         _isThisControllerOn = true;
         _isVCamBlendEnded = false;
@@ -173,7 +181,7 @@ public class SimpleVehiculeController : GameBehaviour
         if (!_isVCamBlendEnded) WatchCamera();
         if (!_isCarEngineOn) return;
 
-        if (Transform.Position.Y < FallHeight)
+        if (HasFallen())
         {
             if (_isRespawning) return;
             _isRespawning = true;
@@ -199,6 +207,15 @@ public class SimpleVehiculeController : GameBehaviour
                 _isJumping = false;
             }
         }
+    }
+
+    /// <summary>Below the world: under <see cref="FallHeight"/> where there is no ground, or that far under the ground
+    /// (valleys of a terrain may lie below the height itself).</summary>
+    public bool HasFallen()
+    {
+        var p = Transform.Position;
+        if (Physics.SampleTerrainHeight(p, out float ground)) return p.Y < MathF.Min(FallHeight, ground + FallHeight);
+        return p.Y < FallHeight;
     }
 
     /// <summary>Seats the player once the vehicle's camera is live and no blend runs.</summary>

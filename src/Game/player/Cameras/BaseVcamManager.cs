@@ -209,6 +209,8 @@ public class BaseVcamManager : Singleton<BaseVcamManager>
         if (_VCamIsBlending is not null) _VCamIsBlending.Value = isOn;
         if (isOn)
         {
+            // Every wait gets its whole time: a director that skips the base request does not inherit the last one's.
+            _waitSeconds = 0;
             _OnVCamBlend?.Raise(new VCamBlend(_currentGO, _startEventType));
             return;
         }

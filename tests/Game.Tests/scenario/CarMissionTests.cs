@@ -1,0 +1,121 @@
+using Xunit;
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+using Pelorin.Tests.Data;
+using Pelorin.Tests.Road;
+
+namespace Pelorin.Tests.Scenario;
+
+/// <summary>
+/// The car mission on the headless host, played with taps and the movement keys: the car comes down, the
+/// child taps it and sits in it, the destination is shown, the child drives through the barrier to the flag
+/// and gets out with the back button.
+/// </summary>
+public sealed class CarMissionTests : IDisposable
+{
+    private readonly DataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private static T Channel<T>(string name) where T : SOAsset => SOManager.Instance!.GetSODB().Get<T>(name)!;
+
+    private (HeadlessHost host, Scenario_missionVoiture scenario) Mission()
+    {
+        var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        GameStateManager.Instance!.SetCurrentMission(MissionManager.Instance!.GetDB()!.missions.First(m => m.id == 11));
+        host.Load("Mission_Car");
+        host.Step(1);
+        return (host, host.Find<Scenario_missionVoiture>()!);
+    }
+
+    private static GameObject Car(HeadlessHost host) => host.Find<Scenario_missionVoiture>()!._voitureGO!;
+
+    /// <summary>Waits until the car shows on screen, then taps it.</summary>
+    private static void TapCar(HeadlessHost host)
+    {
+        Vector2? at = null;
+        host.StepUntil(() => (at = host.OnScreen(Car(host).Transform.Position)) is not null
+            && !Channel<BoolVariable>(ChannelNames.VCamIsBlending).Value, 60 * 40, "the car on screen");
+        host.Tap(at!.Value);
+    }
+
+    /// <summary>Drives towards a point with the movement keys until the scenario reaches a step.</summary>
+    private static void DriveTo(HeadlessHost host, Vector3 goal, Func<bool> arrived, float seconds)
+    {
+        var car = Car(host).Transform;
+        var keys = new[] { Key.W, Key.A, Key.D };
+        var down = new bool[3];
+        void Set(int i, bool on)
+        {
+            if (down[i] == on) return;
+            down[i] = on;
+            host.Input.QueueKey(keys[i], on);
+        }
+        Set(0, true);
+        host.StepUntil(() =>
+        {
+            var to = goal - car.Position;
+            to.Y = 0;
+            var f = car.Forward;
+            float side = f.X * to.Z - f.Z * to.X; // > 0: the goal lies to the left
+            Set(1, side > 0.15f * to.Length());
+            Set(2, side < -0.15f * to.Length());
+            return arrived();
+        }, (int)(60 * seconds), "the car at its goal");
+        for (int i = 0; i < 3; i++) Set(i, false);
+        host.Step(2);
+    }
+
+    [Fact]
+    public void The_child_drives_the_car_from_its_parachute_to_the_flag_and_wins_it()
+    {
+        var (host, scenario) = Mission();
+        using var _ = host;
+        Assert.False(Car(host).ActiveSelf);
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the car's landing and the view's return");
+        Assert.True(Car(host).ActiveSelf);
+        Assert.False(scenario._parachuteGO!.ActiveSelf);
+
+        TapCar(host);
+        host.StepUntil(() => scenario.IsOnCar, 60 * 15, "the child in the car");
+        var controller = Car(host).GetComponent<SimpleDriveController>()!;
+        host.StepUntil(() => scenario.CurrentStep == 3, 60 * 40, "the destination shown");
+        host.StepUntil(() => controller.IsEngineOn, 60 * 10, "the car's camera back");
+
+        var flag = host.Runtime.FindObject("Finish flag")!.Transform.Position;
+        DriveTo(host, flag, () => scenario.CurrentStep == 4, 40);
+        Assert.False(scenario._murGO!.ActiveSelf);
+
+        var back = host.Find<BtVCamBack>()!;
+        host.StepUntil(() => back.Visible && !Channel<BoolVariable>(ChannelNames.VCamIsBlending).Value, 60 * 20, "the back button");
+        host.TapButton(back._virtualButton!);
+        host.StepUntil(() => scenario.CurrentStep >= 5, 60 * 20, "the child out of the car");
+        var prefs = PreferencesManager.Instance!;
+        Assert.Contains(11, prefs.GetDoneMissionsList());
+        Assert.True(prefs.GetIsCarUnlocked());
+        host.StepUntil(() => scenario.CurrentStep == 6, 60 * 20, "the closing words");
+        Assert.DoesNotContain(host.Log.Warnings, w => w.Message.Contains("did not go live"));
+    }
+
+    [Fact]
+    public void The_finish_counts_only_in_the_car_after_the_destination_and_the_no_entry_voice_plays_once()
+    {
+        var (host, scenario) = Mission();
+        using var _ = host;
+        var voices = host.RecordVoices();
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the car's landing");
+        var interaction = Channel<InteractionGameEvent>(ChannelNames.OnInteraction);
+        int Said() => voices.Count(v => v.StartsWith("tutovehicule_besoinvehicule"));
+        interaction.Raise(new Interaction { name = "finish" });
+        interaction.Raise(new Interaction { name = "sensinterdit" });
+        host.StepSeconds(4);
+        int once = Said();
+        Assert.True(once > 0);
+        interaction.Raise(new Interaction { name = "sensinterdit" });
+        host.StepSeconds(4);
+        Assert.Equal(once, Said());
+        Assert.Equal(1, scenario.CurrentStep);
+        Assert.True(scenario._murGO!.ActiveSelf);
+    }
+}

@@ -1,0 +1,109 @@
+#!/usr/bin/env python3
+"""Builds the car, saddle and diving mission scenes from the first mission's valley.
+
+Run from the repository root: python3 tools/mission-scenes/make_vehicle_missions.py
+Each scene keeps the valley's ground, trees, rails and train, and gets its own scenario, spawn-point ids and the
+pieces of its mission (the car and its road, the saddle's crate, the sea and its wall)."""
+import copy
+import json
+import os
+
+SCENES = os.path.join("content", "scenes")
+
+
+def load_valley():
+    with open(os.path.join(SCENES, "Mission1.json")) as f:
+        return json.load(f)
+
+
+def part(shape, size, offset, color, rotation=None):
+    p = {"shape": shape, "size": size, "offset": offset, "color": color}
+    if rotation:
+        p["rotation"] = rotation
+    return p
+
+
+def base(description, scenario, player_spawn_id, zone_ids):
+    scene = load_valley()
+    scene["description"] = description
+    objects = []
+    for o in scene["objects"]:
+        o = copy.deepcopy(o)
+        name = o.get("name")
+        if name == "Scenario":
+            o = scenario
+        elif name == "Player start":
+            o["components"][0]["idPlayerSpawnPoint"] = player_spawn_id
+        elif name == "Valley WanderZone":
+            o["components"][0]["idWanderZone"] = zone_ids[0]
+        elif name == "Far hills WanderZone":
+            o["components"][0]["idWanderZone"] = zone_ids[1]
+        objects.append(o)
+    # The virtual joystick, shown while the touch pad is on: the child drives and rides with it.
+    objects.append({"id": "joystick", "name": "Joystick", "components": [{"type": "VirtualTouchJoystickDetector"}]})
+    objects.append({"name": "Touch pad switch", "components": [{"type": "GameEventListener", "channel": "OnChangeTouchPadOnOff",
+                                                                  "responses": [{"action": "SetActiveFromPayload", "target": "joystick"}]}]})
+    scene["objects"] = objects
+    return scene
+
+
+def wall_trigger(name, param, at, size, sign=False):
+    return {"name": name, "position": at, "components": [
+        {"type": "StickToTerrain"},
+        {"type": "BoxCollider", "size": size, "center": [0, size[1] / 2, 0], "isTrigger": True},
+        {"type": "WallInteractionCollider", "param1": param, "isDisplayPanneauInterdit": sign}]}
+
+
+def car_mission():
+    scenario = {"name": "Scenario", "components": [{"type": "Scenario_missionVoiture", "_vcamPlayer": "playerCamera",
+                                                      "_voitureGO": "car", "_parachuteGO": "carDrop", "_murGO": "barrier",
+                                                      "_vcamDestination": "destinationCamera"}]}
+    scene = base("The car mission: a car comes down under a parachute; the child drives it through the barrier to the flag.",
+                 scenario, 3, [1, 3])
+    car_at = [-46.0, 0, -28.0]
+    finish_at = [-8.0, 0, -29.0]
+    stripes = []
+    for i in range(6):
+        stripes.append(part("Box", [0.4, 1.0, 1.0], [0, 0.9, -2.5 + i], "#E74C3C" if i % 2 == 0 else "#FFFFFF"))
+    stripes += [part("Box", [0.3, 0.9, 0.3], [0, 0.45, -2.8], "#2D3436"), part("Box", [0.3, 0.9, 0.3], [0, 0.45, 2.8], "#2D3436")]
+    flag = [part("Cylinder", [0.25, 6, 0.25], [0, 3, 0], "#FFFFFF"),
+            part("Box", [0.08, 1.6, 2.4], [0, 5.1, 1.2], "#2ECC71"),
+            part("Box", [0.1, 0.8, 1.2], [0, 5.5, 0.6], "#FFFFFF"),
+            part("Box", [0.1, 0.8, 1.2], [0, 4.7, 1.8], "#FFFFFF"),
+            part("Cylinder", [0.3, 4.2, 0.3], [0, 2.1, -4], "#F1C40F"),
+            part("Cylinder", [0.3, 4.2, 0.3], [0, 2.1, 4], "#F1C40F"),
+            part("Box", [0.4, 0.6, 8.4], [0, 4.3, 0], "#E67E22")]
+    no_entry = [part("Cylinder", [0.12, 2.2, 0.12], [0, 1.1, 0], "#95A5A6"),
+                part("Cylinder", [1.1, 0.1, 1.1], [0, 2.4, 0], "#E74C3C", [0, 0, 90]),
+                part("Box", [0.14, 0.22, 0.7], [0, 2.4, 0], "#FFFFFF")]
+    scene["objects"] += [
+        {"id": "car", "name": "Car", "prefab": "vehicles/Car", "position": [car_at[0], 1.0, car_at[2]], "rotation": [0, 90, 0],
+         "components": [{"type": "StickToTerrain", "offset": 1.0}]},
+        {"id": "carDrop", "name": "Car under its parachute", "prefab": "vehicles/CarParachute", "position": [car_at[0], 38.0, car_at[2]],
+         "rotation": [0, 90, 0]},
+        {"id": "dropCamera", "name": "Drop cinematic camera", "position": [-56.0, 3.0, -36.0],
+         "components": [{"type": "VirtualCamera", "priority": 50, "fieldOfView": 55, "lookAt": "carDrop"},
+                        {"type": "CameraComposer", "trackedObjectOffset": [0, 2.5, 0], "damping": 0.25}]},
+        {"id": "barrier", "name": "Barrier", "position": [-29.0, 0, -28.0],
+         "components": [{"type": "StickToTerrain"}, {"type": "PrimitiveModel", "parts": stripes},
+                        {"type": "BoxCollider", "size": [0.5, 1.6, 6.0], "center": [0, 0.8, 0]}]},
+        {"name": "No entry sign", "position": [-31.0, 0, -31.8], "components": [{"type": "StickToTerrain"}, {"type": "PrimitiveModel", "parts": no_entry}]},
+        wall_trigger("No entry", "sensinterdit", [-32.0, 0, -28.0], [1.0, 4.0, 7.0], sign=True),
+        {"id": "finishFlag", "name": "Finish flag", "position": finish_at,
+         "components": [{"type": "StickToTerrain"}, {"type": "PrimitiveModel", "parts": flag}]},
+        wall_trigger("Finish", "finish", [finish_at[0] - 1.0, 0, finish_at[2]], [2.0, 4.0, 8.0]),
+        {"id": "destinationCamera", "name": "Destination camera", "position": [-16.0, 7.0, -40.0],
+         "components": [{"type": "VirtualCamera", "priority": 0, "fieldOfView": 50, "lookAt": "finishFlag"},
+                        {"type": "CameraComposer", "trackedObjectOffset": [0, 3, 0]}]},
+    ]
+    return scene
+
+
+def write(name, scene):
+    with open(os.path.join(SCENES, name + ".json"), "w") as f:
+        json.dump(scene, f, indent=1)
+        f.write("\n")
+
+
+if __name__ == "__main__":
+    write("Mission_Car", car_mission())

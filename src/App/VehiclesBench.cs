@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using Pelorin.Engine;
+using Pelorin.Engine.Content;
+using Pelorin.Engine.Navigation;
 
 namespace Pelorin.App;
 
 /// <summary>
 /// One physics step of a vehicle's arcade model (ground sweep, forces, move and contacts) for a car driving
-/// round in circles on a slab among a few walls.
+/// round in circles on a slab among a few walls; one frame of a ridden animal (a triceratops walking and
+/// turning on flat ground, with its obstacle tests).
 /// </summary>
 public static class VehiclesBench
 {
@@ -47,7 +50,52 @@ public static class VehiclesBench
             for (int i = 0; i < Steps; i++) StepOnce(car, body, dt);
             perStep.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / Steps);
         }
-        return new[] { new BenchFigure("sim.car.us", Benchmarks.Median(perStep), "us") };
+        return new[] { new BenchFigure("sim.car.us", Benchmarks.Median(perStep), "us"), Rider() };
+    }
+
+    private static BenchFigure Rider()
+    {
+        var root = ContentLocator.Find() ?? throw new InvalidOperationException("no content folder");
+        using var runtime = new GameRuntime(new SeededRandom(9));
+        runtime.PersistentDataPath = Path.Combine(Path.GetTempPath(), "pelorin-bench-rider-" + Guid.NewGuid().ToString("N"));
+        var content = new ContentDatabase(root, GameContent.Types());
+        content.AttachTo(runtime);
+        GameContent.Configure(runtime);
+        runtime.Scenes.Register("Ride", _ => { });
+        runtime.Scenes.LoadNow("Ride");
+        var ground = runtime.CreateObject("Ground");
+        ground.AddComponent<NavSurface>().size = 400;
+        var slab = ground.AddComponent<BoxCollider>();
+        slab.size = new Vector3(400, 1, 400);
+        slab.center = new Vector3(0, -0.5f, 0);
+        slab.Refresh();
+        runtime.CreateObject("Player").Tag = "Player";
+        var animal = runtime.Instantiate("animals/Dino_Triceratops") ?? throw new InvalidOperationException("no triceratops");
+        var rider = animal.GetComponent<WanderController>() ?? animal.AddComponent<WanderController>();
+        for (int i = 0; i < 10; i++) runtime.Step(1f / 60f);
+        rider.OnTogglePlayerController(animal);
+        var zone = new Rect(640, 360, 1280, 720);
+        rider.OnVirtualTouchJoystickStart(new VirtualTouchJoystick(0, 0, 0, zone));
+        var push = new VirtualTouchJoystick(0, 0.7f, 0.62f, zone);
+        const float dt = 1f / 60f;
+        for (int i = 0; i < WarmupSteps; i++)
+        {
+            rider.OnVirtualTouchJoystickMove(push);
+            rider.RideStep(dt);
+        }
+        if (rider.Speed <= 0) throw new InvalidOperationException("the bench animal is not ridden");
+        var perStep = new List<double>(Rounds);
+        for (int r = 0; r < Rounds; r++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Steps; i++)
+            {
+                rider.OnVirtualTouchJoystickMove(push);
+                rider.RideStep(dt);
+            }
+            perStep.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / Steps);
+        }
+        return new BenchFigure("sim.rider.us", Benchmarks.Median(perStep), "us");
     }
 
     private static void StepOnce(TinyCarEngine car, Rigidbody body, float dt)

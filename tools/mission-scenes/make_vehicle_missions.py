@@ -39,10 +39,6 @@ def base(description, scenario, player_spawn_id, zone_ids):
         elif name == "Far hills WanderZone":
             o["components"][0]["idWanderZone"] = zone_ids[1]
         objects.append(o)
-    # The virtual joystick, shown while the touch pad is on: the child drives and rides with it.
-    objects.append({"id": "joystick", "name": "Joystick", "components": [{"type": "VirtualTouchJoystickDetector"}]})
-    objects.append({"name": "Touch pad switch", "components": [{"type": "GameEventListener", "channel": "OnChangeTouchPadOnOff",
-                                                                  "responses": [{"action": "SetActiveFromPayload", "target": "joystick"}]}]})
     scene["objects"] = objects
     return scene
 
@@ -60,12 +56,12 @@ def car_mission():
                                                       "_vcamDestination": "destinationCamera"}]}
     scene = base("The car mission: a car comes down under a parachute; the child drives it through the barrier to the flag.",
                  scenario, 3, [1, 3])
-    car_at = [-46.0, 0, -28.0]
-    finish_at = [-8.0, 0, -29.0]
+    car_at = [-46.0, 0, -30.5]
+    finish_at = [-8.0, 0, -30.5]
     stripes = []
     for i in range(6):
-        stripes.append(part("Box", [0.4, 1.0, 1.0], [0, 0.9, -2.5 + i], "#E74C3C" if i % 2 == 0 else "#FFFFFF"))
-    stripes += [part("Box", [0.3, 0.9, 0.3], [0, 0.45, -2.8], "#2D3436"), part("Box", [0.3, 0.9, 0.3], [0, 0.45, 2.8], "#2D3436")]
+        stripes.append(part("Box", [0.4, 1.0, 0.7], [0, 0.9, -1.75 + 0.7 * i], "#E74C3C" if i % 2 == 0 else "#FFFFFF"))
+    stripes += [part("Box", [0.3, 0.9, 0.3], [0, 0.45, -2.0], "#2D3436"), part("Box", [0.3, 0.9, 0.3], [0, 0.45, 2.0], "#2D3436")]
     flag = [part("Cylinder", [0.25, 6, 0.25], [0, 3, 0], "#FFFFFF"),
             part("Box", [0.08, 1.6, 2.4], [0, 5.1, 1.2], "#2ECC71"),
             part("Box", [0.1, 0.8, 1.2], [0, 5.5, 0.6], "#FFFFFF"),
@@ -84,17 +80,63 @@ def car_mission():
         {"id": "dropCamera", "name": "Drop cinematic camera", "position": [-56.0, 3.0, -36.0],
          "components": [{"type": "VirtualCamera", "priority": 50, "fieldOfView": 55, "lookAt": "carDrop"},
                         {"type": "CameraComposer", "trackedObjectOffset": [0, 2.5, 0], "damping": 0.25}]},
-        {"id": "barrier", "name": "Barrier", "position": [-29.0, 0, -28.0],
+        {"id": "barrier", "name": "Barrier", "position": [-27.0, 0, -30.5],
          "components": [{"type": "StickToTerrain"}, {"type": "PrimitiveModel", "parts": stripes},
-                        {"type": "BoxCollider", "size": [0.5, 1.6, 6.0], "center": [0, 0.8, 0]}]},
-        {"name": "No entry sign", "position": [-31.0, 0, -31.8], "components": [{"type": "StickToTerrain"}, {"type": "PrimitiveModel", "parts": no_entry}]},
-        wall_trigger("No entry", "sensinterdit", [-32.0, 0, -28.0], [1.0, 4.0, 7.0], sign=True),
+                        {"type": "BoxCollider", "size": [0.5, 1.6, 4.4], "center": [0, 0.8, 0]}]},
+        {"name": "No entry sign", "position": [-29.0, 0, -33.2], "components": [{"type": "StickToTerrain"}, {"type": "PrimitiveModel", "parts": no_entry}]},
+        wall_trigger("No entry", "sensinterdit", [-30.0, 0, -30.5], [1.0, 4.0, 5.0], sign=True),
         {"id": "finishFlag", "name": "Finish flag", "position": finish_at,
          "components": [{"type": "StickToTerrain"}, {"type": "PrimitiveModel", "parts": flag}]},
         wall_trigger("Finish", "finish", [finish_at[0] - 1.0, 0, finish_at[2]], [2.0, 4.0, 8.0]),
-        {"id": "destinationCamera", "name": "Destination camera", "position": [-16.0, 7.0, -40.0],
+        {"id": "destinationCamera", "name": "Destination camera", "position": [-18.0, 7.0, -24.0],
          "components": [{"type": "VirtualCamera", "priority": 0, "fieldOfView": 50, "lookAt": "finishFlag"},
                         {"type": "CameraComposer", "trackedObjectOffset": [0, 3, 0]}]},
+    ]
+    return scene
+
+
+def crate_with(tool_name, tool_parts, prefab_name):
+    """The tool missions' crate, holding another object."""
+    with open(os.path.join("content", "prefabs", "photo", "ParachuteCrate.json")) as f:
+        crate = json.load(f)
+    for child in crate.get("children", []):
+        if child.get("id") == "crateTool":
+            child["name"] = tool_name
+            for c in child["components"]:
+                if c["type"] == "PrimitiveModel":
+                    c["parts"] = tool_parts
+    with open(os.path.join("content", "prefabs", "mission", prefab_name + ".json"), "w") as f:
+        json.dump(crate, f, indent=1)
+        f.write("\n")
+
+
+SADDLE = [part("Box", [1.0, 0.25, 1.2], [0, 0, 0], "#A0522D"),
+          part("Box", [0.9, 0.35, 0.25], [0, 0.2, 0.5], "#8B4513"),
+          part("Box", [0.9, 0.25, 0.2], [0, 0.15, -0.5], "#8B4513"),
+          part("Box", [0.08, 0.6, 0.15], [-0.55, -0.35, 0], "#6D3B1F"),
+          part("Box", [0.08, 0.6, 0.15], [0.55, -0.35, 0], "#6D3B1F"),
+          part("Cylinder", [0.25, 0.08, 0.25], [-0.6, -0.65, 0], "#F1C40F", [0, 0, 90]),
+          part("Cylinder", [0.25, 0.08, 0.25], [0.6, -0.65, 0], "#F1C40F", [0, 0, 90])]
+
+BOTTLE = [part("Cylinder", [0.45, 1.1, 0.45], [-0.25, 0, 0], "#F1C40F"),
+          part("Cylinder", [0.45, 1.1, 0.45], [0.25, 0, 0], "#F1C40F"),
+          part("Sphere", [0.45, 0.3, 0.45], [-0.25, 0.55, 0], "#F39C12"),
+          part("Sphere", [0.45, 0.3, 0.45], [0.25, 0.55, 0], "#F39C12"),
+          part("Cylinder", [0.12, 0.25, 0.12], [-0.25, 0.75, 0], "#7F8C8D"),
+          part("Cylinder", [0.12, 0.25, 0.12], [0.25, 0.75, 0], "#7F8C8D"),
+          part("Box", [1.0, 0.12, 0.5], [0, 0.2, 0], "#2980B9"),
+          part("Box", [1.0, 0.12, 0.5], [0, -0.3, 0], "#2980B9")]
+
+
+def saddle_mission():
+    scenario = {"name": "Scenario", "components": [{"type": "Scenario_missionSelle", "_vcamPlayer": "playerCamera", "_airBoxCollider": "crate"}]}
+    scene = base("The saddle mission: a saddle comes down in a crate; the child zooms on an animal, mounts it, rides and gets off.",
+                 scenario, 2, [1, 2])
+    scene["objects"] += [
+        {"id": "crate", "name": "ParachuteWithAirdropBox", "prefab": "mission/SaddleCrate", "position": [-30.0, 34.0, -13.0]},
+        {"id": "dropCamera", "name": "Drop cinematic camera", "position": [-52.0, 3.0, -34.0],
+         "components": [{"type": "VirtualCamera", "priority": 50, "fieldOfView": 55, "lookAt": "crate"},
+                        {"type": "CameraComposer", "trackedObjectOffset": [0, 1.5, 0], "damping": 0.25}]},
     ]
     return scene
 
@@ -106,4 +148,7 @@ def write(name, scene):
 
 
 if __name__ == "__main__":
+    crate_with("Saddle", SADDLE, "SaddleCrate")
+    crate_with("Diving bottle", BOTTLE, "BottleCrate")
     write("Mission_Car", car_mission())
+    write("Mission_Saddle", saddle_mission())

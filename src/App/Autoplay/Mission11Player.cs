@@ -18,7 +18,8 @@ public sealed class Mission11Player : MissionPlayer
     public override IEnumerable<AutoplayStep> Steps()
     {
         yield return new AutoplayStep("car-landed", 90, () => CarOnScreen() is not null, () => Tap(CarOnScreen()), LookAround);
-        yield return new AutoplayStep("in-the-car", 90, Seated);
+        // The child sits and listens while the game shows where to go.
+        yield return new AutoplayStep("in-the-car", 90, () => Seated() && Since() > 10);
         yield return new AutoplayStep("drive-to-the-flag", 120, () => Pointing() && ButtonOf(Find<BtVCamBack>()) is not null && !Blending(), Drive);
         yield return new AutoplayStep("get-out", 10, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending(), () => Tap(ButtonOf(Find<BtVCamBack>())));
         yield return GoHome();
@@ -28,12 +29,8 @@ public sealed class Mission11Player : MissionPlayer
 
     private Vector2? CarOnScreen() => Car() is { } car && !Blending() ? OnScreen.Touching(Runtime, car, margin: 40) : null;
 
-    /// <summary>In the car, the view behind it and nothing moving the camera (the destination has been shown).</summary>
-    private bool Seated()
-    {
-        if (Car()?.GetComponent<SimpleDriveController>() is not { IsEngineOn: true } car || Blending()) return false;
-        return CameraBrain.First(Runtime)?.ActiveVirtualCamera == car._vehiculeCamera && Since() > 1f;
-    }
+    /// <summary>In the car with its engine on, and no camera moving.</summary>
+    private bool Seated() => Car()?.GetComponent<SimpleDriveController>() is { IsEngineOn: true } && !Blending();
 
     /// <summary>A push of the finger towards the flag when it shows, else a turning push to find it.</summary>
     private void Drive()

@@ -185,10 +185,12 @@ public sealed class WanderController : GameBehaviour
 
     // ---------- each frame ----------
 
-    protected override void Update()
+    protected override void Update() => RideStep(Runtime.Time.DeltaTime);
+
+    /// <summary>One frame of riding over <paramref name="dt"/> seconds; public so that the bench can time it.</summary>
+    public void RideStep(float dt)
     {
         if (!_isThisControllerOn || !_isTouch || _isLockedByOtherInterface) return;
-        float dt = Runtime.Time.DeltaTime;
         float frames = dt * TunedFrameRate;
         _timeSinceStartTouch += dt;
         if (_timeSinceStartTouch < StartDelaySeconds) return;

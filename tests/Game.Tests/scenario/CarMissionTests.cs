@@ -99,6 +99,34 @@ public sealed class CarMissionTests : IDisposable
     }
 
     [Fact]
+    public void A_finger_pushed_up_and_towards_the_flag_drives_the_car_there()
+    {
+        var (host, scenario) = Mission();
+        using var _ = host;
+        using var hand = new Finger(host.Runtime);
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the car's landing and the view's return");
+        TapCar(host);
+        host.StepUntil(() => scenario.CurrentStep == 3, 60 * 40, "the destination shown");
+        var controller = Car(host).GetComponent<SimpleDriveController>()!;
+        var brain = CameraBrain.First(host.Runtime)!;
+        host.StepUntil(() => controller.IsEngineOn && brain.ActiveVirtualCamera == controller._vehiculeCamera && !brain.IsBlending, 60 * 10, "the car's camera back");
+        var flag = host.Runtime.FindObject("Finish flag")!.Transform.Position;
+        float w = host.Input.ScreenWidth, h = host.Input.ScreenHeight;
+        var centre = new Vector2(w / 2, h / 2);
+        var start = Car(host).Transform.Position;
+        host.StepUntil(() =>
+        {
+            if (!hand.IsBusy)
+            {
+                float side = 0.6f;
+                if (host.OnScreen(flag + new Vector3(0, 3, 0)) is { } seen) side = Math.Clamp((seen.X - centre.X) / (w * 0.25f), -1f, 1f);
+                hand.Drag(centre, centre + new Vector2(side * 0.2f * w, 0.2f * h), 0.6f);
+            }
+            return scenario.CurrentStep == 4;
+        }, 60 * 60, $"the flag reached (the car went from {start} to {Car(host).Transform.Position})");
+    }
+
+    [Fact]
     public void The_finish_counts_only_in_the_car_after_the_destination_and_the_no_entry_voice_plays_once()
     {
         var (host, scenario) = Mission();

@@ -8,5 +8,6 @@ public static class AutoplayPlayers
         [1] = () => new Mission1Player(),
         [2] = () => new Mission2Player(),
         [11] = () => new Mission11Player(),
+        [13] = () => new Mission13Player(),
     };
 }

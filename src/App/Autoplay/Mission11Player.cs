@@ -20,7 +20,7 @@ public sealed class Mission11Player : MissionPlayer
         yield return new AutoplayStep("car-landed", 90, () => CarOnScreen() is not null, () => Tap(CarOnScreen()), LookAround);
         // The child sits and listens while the game shows where to go.
         yield return new AutoplayStep("in-the-car", 90, () => Seated() && Since() > 10);
-        yield return new AutoplayStep("drive-to-the-flag", 120, () => Pointing() && ButtonOf(Find<BtVCamBack>()) is not null && !Blending(), Drive);
+        yield return new AutoplayStep("drive-to-the-flag", 120, () => Pointing() && ButtonOf(Find<BtVCamBack>()) is not null && !Blending(), null, Drive);
         yield return new AutoplayStep("get-out", 10, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending(), () => Tap(ButtonOf(Find<BtVCamBack>())));
         yield return GoHome();
     }

@@ -1,0 +1,61 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+
+namespace Pelorin.App;
+
+/// <summary>
+/// The saddle mission. The child watches the crate come down, taps it when it is close enough, listens to the
+/// saddle's explanation, taps an animal it can reach, presses the mount button, rides a little with a finger
+/// pushed up, gets off with the back button and goes home.
+/// </summary>
+public sealed class Mission13Player : MissionPlayer
+{
+    private int _looks;
+
+    public override IEnumerable<AutoplayStep> Steps()
+    {
+        yield return new AutoplayStep("crate", 90, () => CrateOnScreen() is not null, () => Tap(CrateOnScreen()), LookAround);
+        yield return new AutoplayStep("animal", 150, () => AnimalOnScreen() is not null, () => Tap(AnimalOnScreen()), LookAround);
+        yield return new AutoplayStep("mount", 30, () => ButtonOf(Find<BtMount>()) is not null && !Blending(), () => Tap(ButtonOf(Find<BtMount>())));
+        yield return new AutoplayStep("ride", 30, () => Riding() && !Blending() && Since() > 3, Ride);
+        yield return new AutoplayStep("get-off", 30, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending(), () => Tap(ButtonOf(Find<BtVCamBack>())));
+        yield return GoHome();
+    }
+
+    private Vector2? CrateOnScreen()
+    {
+        if (Blending() || Runtime.FindObject(Scenario_missionObject.CrateName)?.GetComponent<AirBoxCollider>() is not { } crate) return null;
+        if (!crate.isColliderOn || crate.GetCurrentDistance() is not (HightLightColliderDistance.Near or HightLightColliderDistance.Medium)) return null;
+        return OnScreen.Point(Runtime, crate.Transform.Position + new Vector3(0, 0.8f, 0), margin: 40);
+    }
+
+    /// <summary>An animal the finger can reach: touchable, near enough and on screen.</summary>
+    private Vector2? AnimalOnScreen()
+    {
+        if (Blending()) return null;
+        foreach (var animal in Runtime.FindObjectsOfType<AnimalCollider>())
+            if (animal.isColliderOn && animal.GetCurrentDistance() is HightLightColliderDistance.Near or HightLightColliderDistance.Medium
+                && OnScreen.Touching(Runtime, animal.GameObject, margin: 40) is { } at)
+                return at;
+        return null;
+    }
+
+    private bool Riding() => Runtime.FindObjectsOfType<WanderController>().Any(r => r.IsRidden);
+
+    /// <summary>A finger pushed a little up from the middle of the screen for two seconds: the animal walks.</summary>
+    private void Ride()
+    {
+        var input = Runtime.Input;
+        var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
+        Hand.Drag(centre, centre + new Vector2(0, input.ScreenHeight * 0.1f), 2f);
+    }
+
+    private void LookAround()
+    {
+        if (Blending()) return;
+        var input = Runtime.Input;
+        var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.45f);
+        float dx = input.ScreenWidth * 0.25f * ((_looks++ / 6) % 2 == 0 ? 1 : -1);
+        Hand.Drag(centre, centre + new Vector2(dx, 0), 0.8f);
+    }
+}

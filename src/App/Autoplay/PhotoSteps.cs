@@ -11,9 +11,11 @@ namespace Pelorin.App;
 public static class PhotoSteps
 {
     /// <summary>Opens the camera from the backpack when it is not open yet, then shoots animals until <paramref name="done"/>.</summary>
-    public static IEnumerable<AutoplayStep> PhotographUntil(MissionPlayer player, string name, Func<bool> done, float seconds)
+    /// <remarks><paramref name="wanted"/> narrows the animals aimed at (an animal mission's own), all by default.</remarks>
+    public static IEnumerable<AutoplayStep> PhotographUntil(MissionPlayer player, string name, Func<bool> done, float seconds,
+        Func<PhotoTarget, bool>? wanted = null)
     {
-        var aim = new Aim(player);
+        var aim = new Aim(player, wanted);
         yield return new AutoplayStep(name + "-open", 20, () => aim.ToolOpen() || aim.Backpack() is not null || aim.CameraButton() is not null,
             () => { if (!aim.ToolOpen()) player.TapAt(aim.CameraButton() ?? aim.Backpack()); });
         yield return new AutoplayStep(name + "-open-camera", 10, () => aim.ToolOpen() || aim.CameraButton() is not null,
@@ -24,7 +26,7 @@ public static class PhotoSteps
     /// <summary>The backpack, then the camera's button, which closes the camera.</summary>
     public static IEnumerable<AutoplayStep> PutCameraAway(MissionPlayer player)
     {
-        var aim = new Aim(player);
+        var aim = new Aim(player, null);
         yield return new AutoplayStep("camera-away-backpack", 20, () => !aim.ToolOpen() || aim.CameraButton() is not null || aim.Backpack() is not null,
             () => { if (aim.ToolOpen() && aim.CameraButton() is null) player.TapAt(aim.Backpack()); });
         yield return new AutoplayStep("camera-away", 10, () => !aim.ToolOpen() || aim.CameraButton() is not null,
@@ -33,13 +35,14 @@ public static class PhotoSteps
     }
 
     /// <summary>What the child does each moment while looking for a photo.</summary>
-    private sealed class Aim(MissionPlayer player)
+    private sealed class Aim(MissionPlayer player, Func<PhotoTarget, bool>? wanted)
     {
         private float _next;
         private int _looks;
         private float _dragSign = 1f;
         private float _lastDx = float.NaN;
-        private int _notches;
+        private int _notches, _turns;
+        private bool _shotHere;
 
         private GameRuntime Runtime => player.RuntimeOf;
 
@@ -60,7 +63,7 @@ public static class PhotoSteps
             Vector2? best = null;
             foreach (var t in Runtime.FindObjectsOfType<PhotoTarget>())
             {
-                if (t.Model is not { } model || t.IsStatue) continue;
+                if (t.Model is not { } model || t.IsStatue || (wanted is not null && !wanted(t))) continue;
                 var c = model.Transform.Position + new Vector3(0, 1f, 0);
                 if (OnScreen.Point(Runtime, c, margin: 20) is not { } p) continue;
                 if (best is null || Vector2.Distance(p, centre) < Vector2.Distance(best.Value, centre)) best = p;
@@ -77,6 +80,12 @@ public static class PhotoSteps
             var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
             if (Animal() is not { } p)
             {
+                if (_notches > 0)
+                {
+                    // Lost it by zooming in: back out a little.
+                    Wheel(-3, centre);
+                    return;
+                }
                 // Nothing in sight: a look round, first one way for a while, then the other.
                 float dx = input.ScreenWidth * 0.22f * ((_looks++ / 6) % 2 == 0 ? 1 : -1);
                 player.HandOf.Drag(centre, centre + new Vector2(dx, 0), 0.6f);
@@ -84,24 +93,39 @@ public static class PhotoSteps
                 return;
             }
             float off = p.X - centre.X;
-            if (MathF.Abs(off) > input.ScreenWidth * 0.1f)
+            if (MathF.Abs(off) > input.ScreenWidth * 0.1f && _turns < 6)
             {
                 // The view turns one way or the other under a drag: the first turn shows which.
                 if (!float.IsNaN(_lastDx) && MathF.Abs(off) > MathF.Abs(_lastDx) && MathF.Sign(off) == MathF.Sign(_lastDx)) _dragSign = -_dragSign;
                 _lastDx = off;
+                _turns++;
                 float drag = Math.Clamp(-off * 0.6f * _dragSign, -input.ScreenWidth * 0.3f, input.ScreenWidth * 0.3f);
                 player.HandOf.Drag(centre, centre + new Vector2(drag, 0), 0.4f);
                 return;
             }
-            if (_notches < 12)
+            // A shot at each zoom step, closer each time, until the game is happy.
+            if (!_shotHere)
             {
-                for (int i = 0; i < 3; i++) input.Queue(new InputEvent(InputEventKind.Wheel, X: centre.X, Y: input.ScreenHeight - centre.Y, Delta: 1));
-                _notches += 3;
+                player.TapAt(Shutter());
+                _shotHere = true;
+                _next = now + 1.5f;
                 return;
             }
-            player.TapAt(Shutter());
-            _next = now + 1.5f;
-            _notches = 0;
+            if (_notches < 15) Wheel(3, centre);
+            else
+            {
+                Wheel(-_notches, centre);
+                _turns = 0;
+            }
+        }
+
+        private void Wheel(int notches, Vector2 centre)
+        {
+            var input = Runtime.Input;
+            for (int i = 0; i < Math.Abs(notches); i++)
+                input.Queue(new InputEvent(InputEventKind.Wheel, X: centre.X, Y: input.ScreenHeight - centre.Y, Delta: Math.Sign(notches)));
+            _notches = Math.Max(0, _notches + notches);
+            _shotHere = false;
         }
     }
 }

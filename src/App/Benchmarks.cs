@@ -24,6 +24,7 @@ public static class Benchmarks
         ("road", RoadBench.Run),
         ("vehicles", VehiclesBench.Run),
         ("photo", PhotoBench.Run),
+        ("actions", ActionsBench.Run),
     };
 
     /// <summary>Animal-sized models of about six parts on a 20,000-triangle terrain, lit, drawn by the engine and by

@@ -156,13 +156,18 @@ public sealed class HighlightEffect : Component
         for (int i = 0; i < from.Length && i < to.Length; i++) to[i] = from[i];
     }
 
+    private float _iconTop = float.NaN;
+
+    /// <summary>The height over the object's origin, in its own units, of the top of its highest part.</summary>
     private float IconTop()
     {
-        float top = 1f;
+        if (!float.IsNaN(_iconTop)) return _iconTop;
+        float top = Transform.Position.Y + 1f;
         foreach (var (source, _) in _hulls)
             foreach (var p in source.parts)
-                top = MathF.Max(top, (p.offset.Y + p.size.Y / 2) * source.Transform.LossyScale.Y / MathF.Max(1e-3f, Transform.LossyScale.Y));
-        return top;
+                top = MathF.Max(top, source.Transform.TransformPoint(p.offset + new Vector3(0, MathF.Abs(p.size.Y) / 2, 0)).Y);
+        _iconTop = (top - Transform.Position.Y) / MathF.Max(1e-3f, Transform.LossyScale.Y);
+        return _iconTop;
     }
 
     private GameObject BuildIcon()

@@ -24,7 +24,7 @@ public class WallBaseCollider : GameBehaviour
                 _vrPlayer = rig;
                 return;
             }
-        Runtime.Log.Error("Pas de VRPlayer ??");
+        Runtime.Log.Warning("Pas de VRPlayer ??");
     }
 
     protected static bool IsPlayer(GameObject go) => go.CompareTag("Player") || go.CompareTag("PlayerCollider");

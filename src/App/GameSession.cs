@@ -29,6 +29,8 @@ public sealed class GameSession : IDisposable
         // Warnings and errors reach the console; info lines stay in the log.
         runtime.Log.Written += entry => Print(stderr, entry);
         runtime.SetService(launch);
+        // The window's right button and the keys F and U stand in for a phone's gyroscope.
+        runtime.SetService(new DeviceInfo { HasGyroscope = true });
 
         var content = new ContentDatabase(contentRoot, GameContent.Types());
         content.AttachTo(runtime);

@@ -10,6 +10,8 @@ public partial class Scenario_mission
     /// <summary>How long the first mission waits for the device to be held up before it goes on anyway.</summary>
     public const float GyroWaitSeconds = 8f;
 
+    private static bool IsDeviceDown(float pitch) => pitch >= VRPlayer.DeviceDownFrom && pitch <= VRPlayer.DeviceDownTo;
+
     protected Vector3 _tutoStartPlayerPosition;
     protected Quaternion _tutoStartPlayerRotation;
     protected AnimalCollider? _tutoMainAnimalCollider;
@@ -111,9 +113,11 @@ public partial class Scenario_mission
             _OnDisplayHelpVR?.Raise(true);
             yield return Say("tuto_explique_modevr");
             yield return new WaitForSeconds(1f);
-            // Held up, or the gyroscope view switched off, or long enough: the animals must appear in any case.
+            // The lesson lasts while the device lies flat or points down (pitch between 80 and 300 degrees): a device
+            // already held up goes on at once. Switching the gyroscope view off, or waiting long enough, ends it too:
+            // the animals must appear in any case.
             float waited = 0;
-            while (waited < GyroWaitSeconds && (_GyroRotation?.Value.X ?? 360f) < 300f && (_vrPlayer?.IsVrEnable ?? true))
+            while (waited < GyroWaitSeconds && IsDeviceDown(_GyroRotation?.Value.X ?? 0f) && (_vrPlayer?.IsVrEnable ?? true))
             {
                 yield return null;
                 waited += Runtime.Time.DeltaTime;
@@ -148,6 +152,35 @@ public partial class Scenario_mission
     {
         _isTuto3bOk = true;
         yield return Say("tuto_rapproche_ciblev2");
+        StartCoroutine(LookAroundReminder());
+    }
+
+    /// <summary>How long the triceratops may stay out of sight before the child is asked again to look around.</summary>
+    public const float LookAroundReminderSeconds = 20f;
+
+    /// <summary>A child who missed the animal is never left staring at empty grass: while it stays out of sight,
+    /// the look-around hint and voice come back every so often, until the animal is found.</summary>
+    private IEnumerator LookAroundReminder()
+    {
+        float unseen = 0;
+        while (!(GameStateManager.Instance?.isMissionDone ?? true))
+        {
+            yield return null;
+            if (_isSuspendTutoDuringVcamChange || AudioManager.IsVoicePlaying() || MainAnimalInView()) unseen = 0;
+            else unseen += Runtime.Time.DeltaTime;
+            if (unseen < LookAroundReminderSeconds) continue;
+            unseen = 0;
+            _OnTuto?.Raise(new Tuto(TutoEventType.AnimTouchFromLeftToRight, value: 0.5f));
+            yield return Say((_vrPlayer?.IsVrEnable ?? false) ? "tuto_regarde_autour_vr" : "tuto_regarde_autour");
+        }
+    }
+
+    private bool MainAnimalInView()
+    {
+        if (_mainSpawnPoint?.GetAnimalGO() is not { IsDestroyed: false } animal || Camera.Main(Runtime) is not { } cam) return false;
+        var input = Runtime.Input;
+        return HudMath.WorldToScreen(cam, animal.Transform.Position, input.ScreenWidth, input.ScreenHeight) is { } p
+            && p.X >= 0 && p.Y >= 0 && p.X <= input.ScreenWidth && p.Y <= input.ScreenHeight;
     }
 
     public virtual void OnVCamBlend(VCamBlend vcamEvent)
@@ -297,6 +330,8 @@ public partial class Scenario_mission
         yield return Say("tuto_modeexplo");
         _OnTuto?.Raise(new Tuto(TutoEventType.WaitForSacADosFirstOpeningForRailMode));
         InitSacADos();
+        // The backpack keeps nudging until the child opens it; the home button stays there to leave at any time.
+        _OnBtSacADosBlink?.Raise(2);
         _isTutoFinAlreadyDone = true;
         NextStep();
     }

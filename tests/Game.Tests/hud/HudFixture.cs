@@ -10,7 +10,7 @@ public sealed class HudFixture : IDisposable
 {
     private readonly DataFolder _folder = new();
 
-    public HudFixture(System.Action? beforeHud = null, bool gyroscope = false)
+    public HudFixture(System.Action? beforeHud = null, bool gyroscope = false, bool step = true)
     {
         var device = Devices.Desktop();
         Host = _folder.Host(launch: new LaunchOptions(), device: gyroscope ? new DeviceInfo
@@ -21,7 +21,7 @@ public sealed class HudFixture : IDisposable
         Host.Load("EmptyScene");
         beforeHud?.Invoke();
         Hud = Host.Runtime.Instantiate("hud/MissionHud")!;
-        Host.Step(2);
+        if (step) Host.Step(2);
     }
 
     public HeadlessHost Host { get; }

@@ -106,7 +106,10 @@ public class ScenarioRulesTests
     [InlineData(-180f, "↓")]
     [InlineData(0f, "↑")]
     [InlineData(90f, "←")]
-    [InlineData(-135f, "→")]
+    [InlineData(-135f, "↘")]
+    [InlineData(-225f, "↙")]
+    [InlineData(135f, "↙")]
+    [InlineData(-45f, "↗")]
     public void The_tutorial_arrow_points_by_its_rotation(float degrees, string glyph) =>
         Assert.Equal(glyph, FlecheTuto.Glyph(degrees));
 }

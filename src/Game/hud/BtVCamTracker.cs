@@ -142,7 +142,7 @@ public sealed class BtVCamTracker : GameBehaviour
             Hide();
             return;
         }
-        if (_mCamera is null || _mCamera.IsDestroyed) _mCamera = Camera.Main(Runtime);
+        if (_mCamera is null || _mCamera.IsDestroyed || !_mCamera.IsActiveAndEnabled) _mCamera = Camera.Main(Runtime);
         if (_mCamera is null) return;
         var screen = HudMath.WorldToScreen(_mCamera, target, Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
         if (screen is not { } p)

@@ -141,6 +141,29 @@ def saddle_mission():
     return scene
 
 
+def diving_mission():
+    with open(os.path.join(SCENES, "Mission_Coast.json")) as f:
+        scene = json.load(f)
+    scene["description"] = ("The diving-bottle mission: a crate brings a diving bottle; the wall along the shore goes away and "
+                            "the child walks into the sea, dives and comes back up.")
+    for o in scene["objects"]:
+        # The coast's ground lies a few metres up: the child starts above it, not under it.
+        if o.get("name") in ("Player start 1", "Player"):
+            o["position"][1] = 6.0
+        if o.get("name") == "Scenario":
+            o["components"] = [{"type": "Scenario_missionBouteille", "_vcamPlayer": "playerCamera", "_airBoxCollider": "crate",
+                                "_easyWallSea": "seaWall"}]
+    scene["objects"] += [
+        {"id": "crate", "name": "ParachuteWithAirdropBox", "prefab": "mission/BottleCrate", "position": [-4.0, 34.0, 92.0]},
+        {"id": "dropCamera", "name": "Drop cinematic camera", "position": [-10.0, 8.0, 66.0],
+         "components": [{"type": "VirtualCamera", "priority": 50, "fieldOfView": 55, "lookAt": "crate"},
+                        {"type": "CameraComposer", "trackedObjectOffset": [0, 1.5, 0], "damping": 0.25}]},
+        {"id": "seaWall", "name": "Sea wall", "layer": "InvisibleWall", "position": [24.0, 2.0, 0.0],
+         "components": [{"type": "BoxCollider", "size": [1.0, 12.0, 260.0]}]},
+    ]
+    return scene
+
+
 def write(name, scene):
     with open(os.path.join(SCENES, name + ".json"), "w") as f:
         json.dump(scene, f, indent=1)
@@ -152,3 +175,4 @@ if __name__ == "__main__":
     crate_with("Diving bottle", BOTTLE, "BottleCrate")
     write("Mission_Car", car_mission())
     write("Mission_Saddle", saddle_mission())
+    write("Mission_Diving", diving_mission())

@@ -7,6 +7,7 @@ public static class AutoplayPlayers
     {
         [1] = () => new Mission1Player(),
         [2] = () => new Mission2Player(),
+        [7] = () => new Mission7Player(),
         [11] = () => new Mission11Player(),
         [13] = () => new Mission13Player(),
     };

@@ -17,6 +17,9 @@ public sealed class MissionsBoard : GameBehaviour
     public GameObject? _btContainer;
     public GameObject? _btNextGO, _btBackGO;
     public Scenario_menu? _scenario;
+
+    /// <summary>Glows on the hub's computer, tablet and camera-view frame, lit by the tool congratulations.</summary>
+    public GameObject? _ordiEffect, _tabletteEffect, _cadreAREffect;
     public string _soundChangePageRef = "";
     private int _currentPage;
     private readonly int _numMissionsByPage = MissionsByPage;
@@ -40,6 +43,9 @@ public sealed class MissionsBoard : GameBehaviour
     protected override void Awake()
     {
         _OnMessage = GetChannel<MessageGameEvent>(ChannelNames.OnMessage);
+        _ordiEffect?.SetActive(false);
+        _tabletteEffect?.SetActive(false);
+        _cadreAREffect?.SetActive(false);
         _originalMissionDatabase = MissionManager.Instance?.GetDB();
         if (_originalMissionDatabase is null) Runtime.Log.Error("Attention MissionsBoard: _missionDatabase non renseigné");
         if (_btContainer is null) Runtime.Log.Error("Attention MissionsBoard: _btContainer non renseigné");
@@ -161,6 +167,16 @@ public sealed class MissionsBoard : GameBehaviour
                     justDone = true;
                     sequence = true;
                 }
+                else if (state is { isJustDoneMissionAppPhoto: true } && state.currentMission?.id == mission.id)
+                {
+                    StartCoroutine(Replay(() => state.isJustDoneMissionAppPhoto = false, _tabletteEffect, "main_bravoappphoto", "main_tablette"));
+                    sequence = true;
+                }
+                else if (state is { isJustDoneMissionDrone: true } && state.currentMission?.id == mission.id)
+                {
+                    StartCoroutine(Replay(() => state.isJustDoneMissionDrone = false, _ordiEffect, "main_bravodrone", "main_ordinateur"));
+                    sequence = true;
+                }
             }
             else
             {
@@ -169,6 +185,11 @@ public sealed class MissionsBoard : GameBehaviour
             }
             tile.GameObject.SetActive(true);
             tile.SetParamForMissionBoard(mission, s, _tabAnglesEtiquettes[m], justDone && s == MissionBoardButtonState.On);
+        }
+        if (!sequence && state is { isJustDoneFirstARCapture: true })
+        {
+            StartCoroutine(Replay(() => state.isJustDoneFirstARCapture = false, _cadreAREffect, "tutoappphoto_armode_v2", "main_ar"));
+            sequence = true;
         }
         if (!sequence && state is not null && prefs is not null && !prefs.IsVideoAvailable()
             && state.currentMission is not null && _donedMissionsList.Count >= n && n > 0)
@@ -190,10 +211,27 @@ public sealed class MissionsBoard : GameBehaviour
     private IEnumerator Congratulate(int nextSlot, MissionDefinition mission, bool isLast)
     {
         _isDisplayNextMissionDelayedEncours = true;
-        yield return Voice("main_beautravail1");
-        if (mission.animalId != AnimalDefinitionID.None) yield return Voice(mission.animalId.ToString().ToLowerInvariant());
-        yield return new WaitForSeconds(1.5f);
-        if (!isLast) AudioManager.PlayAddressableVoiceFromString("main_debloquenouvellemission1");
+        var state = GameStateManager.Instance;
+        // A tool mission just finished shows where the tool lives in the room, then turns the child back to the board.
+        if (state is { isJustDoneMissionAppPhoto: true })
+        {
+            state.isJustDoneMissionAppPhoto = false;
+            yield return ShowTool(_tabletteEffect, "main_bravoappphoto", "main_tablette");
+            yield return TurnToBoard();
+        }
+        else if (state is { isJustDoneMissionDrone: true })
+        {
+            state.isJustDoneMissionDrone = false;
+            yield return ShowTool(_ordiEffect, "main_bravodrone", "main_ordinateur");
+            yield return TurnToBoard();
+        }
+        else
+        {
+            yield return Voice("main_beautravail1");
+            if (mission.animalId != AnimalDefinitionID.None) yield return Voice(mission.animalId.ToString().ToLowerInvariant());
+            yield return new WaitForSeconds(1.5f);
+            if (!isLast) AudioManager.PlayAddressableVoiceFromString("main_debloquenouvellemission1");
+        }
         int m = _currentPage * _numMissionsByPage + nextSlot;
         if (nextSlot < _numMissionsByPage && nextSlot < _tabButtons.Length && m < Missions.Count)
         {
@@ -203,6 +241,33 @@ public sealed class MissionsBoard : GameBehaviour
         else if (!_pageChanged && _btNextGO is { ActiveSelf: true })
             Tweens.PunchPosition(_btNextGO, new Vector3(0.1f, 0, 0), 2f);
         _isDisplayNextMissionDelayedEncours = false;
+    }
+
+    /// <summary>A mission played again, or the first animal captured in the camera view: the tool is shown in
+    /// the room and the child turned back to the board; no tile is revealed.</summary>
+    private IEnumerator Replay(System.Action clear, GameObject? highlight, string bravo, string where)
+    {
+        _isDisplayNextMissionDelayedEncours = true;
+        clear();
+        yield return ShowTool(highlight, bravo, where);
+        yield return TurnToBoard();
+        _isDisplayNextMissionDelayedEncours = false;
+    }
+
+    private static IEnumerator ShowTool(GameObject? highlight, string bravo, string where)
+    {
+        highlight?.SetActive(true);
+        yield return Voice(bravo);
+        yield return new WaitForSeconds(1f);
+        yield return Voice(where);
+    }
+
+    /// <summary>When the child does not face the board, the swipe hint shows and after 2 s the view turns to it.</summary>
+    private IEnumerator TurnToBoard()
+    {
+        if (_scenario is null || !_scenario.AskForTutoTouch(0)) yield break;
+        yield return new WaitForSeconds(2f);
+        _scenario.TurnPlayerTowards(Scenario_menu.BoardHeading, false);
     }
 
     private void PlayPageSound(AudioProperties properties, bool isKeepAndPlayInCache)

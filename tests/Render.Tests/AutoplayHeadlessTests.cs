@@ -36,7 +36,8 @@ public sealed class AutoplayHeadlessTests
         using (host)
         using (road)
         {
-            Play(host, road);
+            // Every built mission is played: about a minute of game time each.
+            Play(host, road, 60 * 20);
             Assert.True(road.ExitCode == 0, log.ToString());
             Assert.Equal(1, road.Played[0]);
             Assert.NotEmpty(road.Skipped);
@@ -79,6 +80,24 @@ public sealed class AutoplayHeadlessTests
             Assert.True(road.ExitCode == 0, log + string.Join("\n", host.Log.Entries.TakeLast(40)));
             Assert.Equal(new[] { 1 }, road.Played);
             Assert.True(slow.Looks > 0, "the animal was found without looking around");
+        }
+    }
+
+    [Theory]
+    [InlineData(14)]
+    [InlineData(8)]
+    public void An_animal_of_the_air_or_of_the_sea_is_found_by_looking_around_and_its_mission_is_done(int mission)
+    {
+        var player = new AnimalMissionPlayer();
+        var (host, road, log) = Road($"mission:{mission}", id => id == mission ? player : null);
+        using (host)
+        using (road)
+        {
+            Play(host, road);
+            Assert.True(road.ExitCode == 0, log + string.Join("\n", host.Log.Entries.TakeLast(40)));
+            Assert.Equal(new[] { mission }, road.Played);
+            var save = NrbfSaveReader.Read(Path.Combine(host.DataPath, "user_1.save"));
+            Assert.Contains(mission, save.donedMissionsList);
         }
     }
 

@@ -93,6 +93,8 @@ class World:
             {"name": "Sun", "rotation": [50, -35, 0], "components": [
                 {"type": "Light", "intensity": 1.0, "color": self.sun[0], "ambient": self.sun[1]}]}]}
         self.land = self.add(land)
+        # Before the ground, so that it hears the terrain arrive.
+        self.add({"name": "Terrain Manager", "components": [{"type": "TerrainManager"}]})
         g = self.ground
         self.add({"name": "Ground", "layer": "Terrain", "position": [0, g.y, 0], "components": [
             {"type": "TerrainMesh", "size": g.size, "resolution": g.resolution, "height": g.height,
@@ -124,7 +126,13 @@ class World:
             if not self.dry(x, z, 0.3):
                 print(f"  warning: {self.name}: the rails run through water at ({x:.0f}, {z:.0f})")
         for sid, x, z in spawns:
+            # The ride starts a little before the line passes the place, so the place comes into view.
             k = self.path.nearest(x, z)
+            near = self.path.at(k)
+            gap = math.dist(near, (x, z))
+            if gap > 22:
+                print(f"  warning: {self.name}: the rails pass {gap:.0f} m from start {sid}'s place")
+            k = (k - 35 / self.path.length) % 1.0
             px, pz = self.path.at(k)
             self.add({"id": f"start{sid}", "name": f"Player start {sid}", "position": pos(px, 0, pz), "components": [{
                 "type": "PlayerSpawnPoint", "idPlayerSpawnPoint": sid, "_spline": "rails", "_percentStartOnSpline": r(k, 4),
@@ -144,7 +152,7 @@ class World:
         # Without a mission (a scene started alone) the scene's own main spot is used.
         self.add({"name": "Scenario", "components": [{"type": "Scenario_mission", "_mainSpawnPoint": f"spawn{main}"}]})
         track = {"name": "Rails", "children": []}
-        n = int(self.path.length / 6.0)
+        n = int(self.path.length / 3.0)
         for i in range(n):
             k = (i + 0.5) / n
             x, z = self.path.at(k)
@@ -166,9 +174,10 @@ class World:
             if kind == "land":
                 if not self.dry(sx, sz, 1.0):
                     print(f"  warning: {self.name}: land spawn {s['id']} is in water")
-                child["position"] = pos(sx, 0, sz)
+                # At the ground's height already: an animal may be made here before the point settles on the ground.
+                child["position"] = pos(sx, self.h(sx, sz), sz)
                 child["components"] = [{"type": "StickToTerrain"}, comp]
-                self.avoid.append((sx, sz, 5))
+                self.avoid.append((sx, sz, 9))
             elif kind == "fly":
                 comp["specialAction"] = "Fly"
                 comp["isCanLanding"] = True
@@ -176,7 +185,7 @@ class World:
                 offset = 7.3 if s.get("pillar", True) else 0
                 if s.get("pillar", True):
                     self.add({"name": f"Perch {s['id']}", "prefab": "world/RockPillar", "position": pos(sx, 0, sz)})
-                child["position"] = pos(sx, 0, sz)
+                child["position"] = pos(sx, self.h(sx, sz) + offset, sz)
                 child["components"] = [{"type": "StickToTerrain", "offset": offset}, comp]
                 self.avoid.append((sx, sz, 4))
             else:
@@ -192,7 +201,12 @@ class World:
                 comp["isHerdOk"] = False
             children.append(child)
         self.avoid.append((x, z, 2))
-        self.add({"name": f"{name} WanderZone", "tag": "WanderZone", "position": pos(x, r(self.h(x, z), 1), z),
+        zy = r(self.h(x, z), 1)
+        # Spawn points are the zone's children: their positions are written in the zone's frame.
+        for child in children:
+            px, py, pz = child["position"]
+            child["position"] = pos(px - x, py - zy, pz - z)
+        self.add({"name": f"{name} WanderZone", "tag": "WanderZone", "position": pos(x, zy, z),
                   "components": [{"type": "WanderZone", "idWanderZone": zid, "wanderZone": radius,
                                   "flyMinHeight": fly[0], "flyMaxHeight": fly[1]}], "children": children})
 
@@ -293,8 +307,8 @@ def valley():
     w.has_water = True
     w.base()
     w.surfaces([(0.9, "Sand"), (12, "Grass"), (1000, "Rock")])
-    w.rails([(-95, -20), (-70, -60), (-20, -80), (30, -55), (45, -10), (75, 20), (80, 75), (30, 95), (-20, 80), (-95, 55), (-110, 15)],
-            [(1, -60, -45), (2, -15, 10), (3, 55, 45), (4, 45, -35)], main=3)
+    w.rails([(-105, -25), (-80, -62), (-35, -72), (5, -62), (28, -38), (18, -5), (8, 22), (25, 58), (60, 82), (30, 112), (-30, 102), (-90, 75), (-118, 25)],
+            [(1, -60, -40), (2, -15, 10), (3, 40, 45), (4, 40, -40)], main=3)
     w.zone(1, "Meadow", -60, -40, 30, [
         dict(id=1, x=-55, z=-30, sizes=["M", "L"]), dict(id=2, x=-75, z=-45, sizes=["S", "XS", "M"]),
         dict(id=10, x=-40, z=-55, kind="fly", name="Perch rock")])
@@ -335,8 +349,8 @@ def forest():
     w.has_water = True
     w.base()
     w.surfaces([(0.9, "Sand"), (1000, "Grass")])
-    w.rails([(-90, -70), (-20, -85), (60, -75), (95, -20), (80, 35), (20, 60), (-40, 30), (-95, 10)],
-            [(1, -45, -55), (2, 60, 20)], main=1)
+    w.rails([(-95, -75), (-40, -68), (10, -80), (60, -60), (90, -20), (72, 32), (30, 40), (-25, 25), (-60, -20), (-100, -20)],
+            [(1, -45, -45), (2, 55, 15)], main=1)
     w.zone(1, "Fern clearing", -45, -45, 28, [
         dict(id=1, x=-40, z=-40, sizes=["L", "XL"], herd=False, name="Main animal (clearing)", yaw=120),
         dict(id=3, x=-60, z=-30, sizes=["M", "L"]), dict(id=4, x=-25, z=-55, sizes=["S", "XS"]),
@@ -362,7 +376,7 @@ def forest():
 
 
 def coast():
-    sea = Shape(175, 0, 175, 17, 0.55)
+    sea = Shape(170, 0, 175, 18, 0.55)
     lagoon = Shape(-65, -75, 26, 9, 0.4)
     cliffs = Shape(-80, 115, 38, -14, 0.25)
     g = Ground(0.6, 320, 128, 8, 0.012, 47, shapes=[sea, lagoon, cliffs])
@@ -371,15 +385,15 @@ def coast():
     w.has_water = True
     w.base()
     w.surfaces([(1.3, "Sand"), (9, "Grass"), (1000, "Rock")], default="Sand")
-    w.rails([(-15, -100), (2, -40), (4, 20), (-5, 75), (-25, 125), (-60, 145), (-130, 60), (-110, -10), (-105, -75), (-60, -125)],
+    w.rails([(-15, -100), (-32, -62), (2, -25), (6, 20), (-5, 75), (-25, 125), (-60, 145), (-130, 60), (-110, -10), (-100, -60), (-60, -120)],
             [(1, 0, 60), (2, 15, 5), (3, -55, -50)], main=1)
     w.zone(1, "Pillars", 5, 60, 35, [
         dict(id=1, x=22, z=62, kind="fly", name="Main perch (pillars)", takeOff=False),
         dict(id=2, x=20, z=85, kind="fly", name="High perch"), dict(id=5, x=-20, z=60, sizes=["M", "L"]),
         dict(id=6, x=-25, z=40, sizes=["S", "XS"])], fly=(5, 22))
-    w.zone(2, "Open sea", 40, 5, 28, [
-        dict(id=3, x=38, z=5, kind="swim", depth=2.2, name="Main water (sea)"),
-        dict(id=7, x=55, z=-25, kind="swim", depth=3), dict(id=8, x=55, z=35, kind="swim", depth=4),
+    w.zone(2, "Open sea", 55, 5, 24, [
+        dict(id=3, x=48, z=5, kind="swim", depth=2.2, name="Main water (sea)"),
+        dict(id=7, x=65, z=-22, kind="swim", depth=3), dict(id=8, x=65, z=32, kind="swim", depth=4),
         dict(id=9, x=-10, z=-10, sizes=["M", "L"])])
     w.zone(3, "Lagoon", -45, -55, 28, [
         dict(id=4, x=-42, z=-52, sizes=["L", "XL"], herd=False, name="Main animal (lagoon)", yaw=225),
@@ -407,7 +421,7 @@ def ice_age():
               g, ("#8CB8E0", "#EEF6FF"), ("#FFFFFF", "#8A9BB5"), ("#EAF2FA", "#F7FBFF", "#A9B6C4"), "Dino_Desert1", "Dino_Desert1")
     w.base()
     w.surfaces([(1000, "Snow")], default="Snow")
-    w.rails([(-90, 0), (-50, -60), (20, -80), (80, -20), (90, 50), (40, 95), (-30, 90), (-95, 55)],
+    w.rails([(-90, 0), (-55, -55), (-10, -45), (20, -80), (80, -20), (70, 15), (30, 10), (60, 60), (40, 95), (-30, 90), (-95, 55)],
             [(1, -40, -40), (2, 60, 40)], main=1)
     w.zone(1, "Snowfield", -35, -30, 32, [
         dict(id=1, x=-30, z=-25, sizes=["L", "XL"], herd=False, name="Main animal (snowfield)", yaw=130),
@@ -440,8 +454,8 @@ def seabed(w, area, weeds, corals):
 
 
 def rail_track():
-    parts = [{"shape": "Box", "size": [2.4, 0.16, 0.45], "offset": [0, 0.08, z], "color": "#7A4E2D"} for z in (-2.2, -0.7, 0.8, 2.3)]
-    parts += [{"shape": "Box", "size": [0.14, 0.14, 6.2], "offset": [x, 0.2, 0], "color": "#B9BEC4"} for x in (-0.75, 0.75)]
+    parts = [{"shape": "Box", "size": [2.4, 0.16, 0.45], "offset": [0, 0.08, z], "color": "#7A4E2D"} for z in (-0.75, 0.75)]
+    parts += [{"shape": "Box", "size": [0.14, 0.14, 3.1], "offset": [x, 0.2, 0], "color": "#B9BEC4"} for x in (-0.75, 0.75)]
     return {"name": "Rail track", "components": [{"type": "StickToTerrain", "offset": 0.05}, {"type": "PrimitiveModel", "parts": parts}]}
 
 

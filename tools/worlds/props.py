@@ -151,3 +151,69 @@ PREFABS = {
                     {"name": "Glide", "condition": "isGliding", "pose": "Glide", "cycle": 2}], "crossFade": 0.2},
         {"type": "ProceduralAnimation"}]},
 }
+
+
+def on_ground(name, x, z, m, extra=()):
+    return {"name": name, "position": [x, 0, z], "components": [{"type": "StickToTerrain"}, m, *extra]}
+
+
+def xmas_tree():
+    parts = [trunk(1.2, 0.6, "#6D4C2F"),
+             part("Cone", [4.4, 3.4, 4.4], [0, 2.6, 0], "#1B8A3A"),
+             part("Cone", [3.4, 3.0, 3.4], [0, 4.4, 0], "#22A045"),
+             part("Cone", [2.2, 2.4, 2.2], [0, 6.0, 0], "#2BB552"),
+             part("Sphere", [0.9, 0.9, 0.25], [0, 7.5, 0], "#FFD700", unlit=True)]
+    for i, (x, y, z, c) in enumerate([(1.5, 2.2, 0.9, "#E53935"), (-1.4, 2.5, 1.0, "#1E88E5"), (0.2, 2.3, -1.7, "#FDD835"),
+                                      (1.1, 4.1, -0.8, "#8E24AA"), (-1.0, 4.3, -0.9, "#E53935"), (0.5, 5.8, 0.7, "#1E88E5"),
+                                      (-0.6, 3.6, 1.4, "#FB8C00")]):
+        parts.append(part("Sphere", [0.35, 0.35, 0.35], [x, y, z], c))
+    return model(*parts)
+
+
+def gift(color, ribbon, size=1.0):
+    s = size
+    return model(part("Box", [s, s * 0.8, s], [0, s * 0.4, 0], color),
+                 part("Box", [s * 1.02, s * 0.82, s * 0.18], [0, s * 0.4, 0], ribbon),
+                 part("Box", [s * 0.18, s * 0.82, s * 1.02], [0, s * 0.4, 0], ribbon),
+                 part("Sphere", [s * 0.35, s * 0.25, s * 0.35], [0, s * 0.85, 0], ribbon))
+
+
+def pumpkin(size=1.0):
+    s = size
+    return model(part("Sphere", [s * 1.3, s, s * 1.3], [0, s * 0.5, 0], "#FB8C00"),
+                 part("Sphere", [s * 0.9, s * 0.95, s * 1.36], [0, s * 0.5, 0], "#F57C00"),
+                 part("Cylinder", [s * 0.15, s * 0.3, s * 0.15], [0, s * 1.1, 0], "#5D4037"),
+                 part("Cone", [s * 0.2, s * 0.22, s * 0.1], [-s * 0.25, s * 0.62, s * 0.62], "#FFEB3B", rotation=[90, 0, 0], unlit=True),
+                 part("Cone", [s * 0.2, s * 0.22, s * 0.1], [s * 0.25, s * 0.62, s * 0.62], "#FFEB3B", rotation=[90, 0, 0], unlit=True),
+                 part("Box", [s * 0.5, s * 0.1, s * 0.1], [0, s * 0.35, s * 0.62], "#FFEB3B", unlit=True))
+
+
+def egg(color, band, size=1.0):
+    s = size
+    return model(part("Sphere", [s * 0.8, s * 1.1, s * 0.8], [0, s * 0.55, 0], color),
+                 part("Cylinder", [s * 0.82, s * 0.12, s * 0.82], [0, s * 0.55, 0], band),
+                 part("Cylinder", [s * 0.72, s * 0.08, s * 0.72], [0, s * 0.8, 0], "#FFFFFF"))
+
+
+def touchable(size):
+    return [{"type": "BoxCollider", "size": [size, size, size], "center": [0, size / 2, 0]}]
+
+
+SEASONS = {
+    "SeasonDecoration_Noel": {"children": [
+        on_ground("Christmas tree", 8, 6, xmas_tree()),
+        on_ground("Gift 1", 6.5, 4.5, gift("#E53935", "#FFD54F")),
+        on_ground("Gift 2", 9.5, 4.2, gift("#1E88E5", "#FFFFFF", 0.8)),
+        on_ground("Gift 3", 7.2, 8.4, gift("#43A047", "#E53935", 1.2)),
+        {"name": "Snowman", "prefab": "world/Snowman", "position": [12, 0, 9]}]},
+    "SeasonStarter_Noel": {"children": [on_ground("Magic gift", 4, -4, gift("#D81B60", "#FFEB3B", 1.4), touchable(1.4))]},
+    "SeasonDecoration_Halloween": {"children": [
+        on_ground("Pumpkin 1", 8, 6, pumpkin(1.6)), on_ground("Pumpkin 2", 10, 4, pumpkin(1.0)),
+        on_ground("Pumpkin 3", 6, 8, pumpkin(1.2)), on_ground("Pumpkin 4", 11, 8, pumpkin(0.8))]},
+    "SeasonStarter_Halloween": {"children": [on_ground("Magic pumpkin", 4, -4, pumpkin(1.4), touchable(1.4))]},
+    "SeasonDecoration_Paque": {"children": [
+        on_ground("Egg 1", 8, 6, egg("#F48FB1", "#FFF176", 1.4)), on_ground("Egg 2", 10, 4, egg("#81D4FA", "#F48FB1", 1.0)),
+        on_ground("Egg 3", 6, 8, egg("#A5D6A7", "#CE93D8", 1.2)), on_ground("Egg 4", 11, 8, egg("#FFE082", "#81D4FA", 0.9))]},
+    "SeasonStarter_Paque": {"children": [on_ground("Magic egg", 4, -4, egg("#CE93D8", "#FFF176", 1.4), touchable(1.4))]},
+}
+PREFABS.update(SEASONS)

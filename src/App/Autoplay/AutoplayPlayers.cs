@@ -7,8 +7,18 @@ public static class AutoplayPlayers
     {
         [1] = () => new Mission1Player(),
         [2] = () => new Mission2Player(),
+        [3] = () => new AnimalMissionPlayer(),
+        [4] = () => new AnimalMissionPlayer(),
+        [6] = () => new AnimalMissionPlayer(),
         [7] = () => new Mission7Player(),
+        [8] = () => new AnimalMissionPlayer(),
+        [10] = () => new AnimalMissionPlayer(),
         [11] = () => new Mission11Player(),
+        [12] = () => new AnimalMissionPlayer(),
         [13] = () => new Mission13Player(),
+        [14] = () => new AnimalMissionPlayer(),
+        [15] = () => new AnimalMissionPlayer(),
+        [16] = () => new AnimalMissionPlayer(),
+        [18] = () => new AnimalMissionPlayer(),
     };
 }

@@ -97,6 +97,7 @@ public sealed class AutoplayRoad : IDisposable
         Runtime.MakeCurrent();
         if (_start < 0) _start = Now;
         if (_stepStart < 0) _stepStart = Now;
+        UnlockForOneMission();
         if (Hand.IsBusy) return;
         if (_index >= _steps.Count)
         {
@@ -147,7 +148,7 @@ public sealed class AutoplayRoad : IDisposable
             return;
         }
         // Every built mission must be reachable from the board even when one before it is skipped.
-        if (_missionId is null && PreferencesManager.Instance is { } prefs)
+        if (_missionId is null && _unlockBefore is null && PreferencesManager.Instance is { } prefs)
         {
             _unlockBefore = prefs.IsAllMissionsUnlockedForDebug();
             prefs.SetAllMissionsUnlockedForDebug(true);
@@ -230,6 +231,16 @@ public sealed class AutoplayRoad : IDisposable
         _log.WriteLine($"autoplay: {why}");
         ExitCode = 1;
         Runtime.Quit();
+    }
+
+    /// <summary>A mission played alone is reachable on the board even when the ones before it were never played in
+    /// this data folder: the board is unlocked before the hub lays out its tiles.</summary>
+    private void UnlockForOneMission()
+    {
+        if (_unlockBefore is not null || _missionId is not { } id || id == 1 || !PreferencesManager.IsInstanceExist()) return;
+        if (PreferencesManager.Instance is not { } prefs) return;
+        _unlockBefore = prefs.IsAllMissionsUnlockedForDebug();
+        prefs.SetAllMissionsUnlockedForDebug(true);
     }
 
     private void RestoreUnlock()

@@ -14,6 +14,10 @@ public sealed class TerrainDetail : Component
 
     public PrimitiveModel? Model => _model is { IsDestroyed: false } ? _model : _model = GetComponent<PrimitiveModel>();
 
-    protected override void OnEnable() => TerrainDetails.Of(Runtime).Add(this);
+    protected override void OnEnable()
+    {
+        TerrainDetails.Of(Runtime).Add(this);
+        if (TerrainManager.IsInstanceLive()) TerrainManager.Instance?.ApplyTo(this);
+    }
     protected override void OnDisable() => TerrainDetails.Of(Runtime).Remove(this);
 }

@@ -16,14 +16,32 @@ public sealed class TerrainManager : Singleton<TerrainManager>
     [NotSerialized] public float _currentQualityTreeBillboardDistance;
     private List<TerrainSettings>? _terrains;
     private GameEvent? _OnTerrainDisable;
+    private IntGameEvent? _OnTerrainInit;
     private float _factor = 1f;
 
     /// <summary>The darkening of grass and trees now (1 in full sun).</summary>
     public float TintFactor => _factor;
 
-    protected override void OnAwake() => _OnTerrainDisable = GetChannel<GameEvent>(ChannelNames.OnTerrainDisable);
+    protected override void OnAwake()
+    {
+        _OnTerrainDisable = GetChannel<GameEvent>(ChannelNames.OnTerrainDisable);
+        _OnTerrainInit = GetChannel<IntGameEvent>(ChannelNames.OnTerrainInit);
+    }
 
-    protected override void OnEnabled() => Listen(_OnTerrainDisable, OnTerrainDisable);
+    protected override void OnEnabled()
+    {
+        Listen(_OnTerrainDisable, OnTerrainDisable);
+        Listen(_OnTerrainInit, OnTerrainInit);
+    }
+
+    /// <summary>A world's terrain arrived: it is taken in and the current quality level applies to it.</summary>
+    private void OnTerrainInit(int terrain)
+    {
+        if (_terrains is { Count: > 0 }) return;
+        InitNewTerrain();
+        if (SettingsManager.IsInstanceExist()) SettingsManager.Instance?.ApplyTerrainQuality();
+        ApplyToDetails();
+    }
 
     public bool IsTerrainReady()
     {
@@ -177,22 +195,28 @@ public sealed class TerrainManager : Singleton<TerrainManager>
     public void ApplyToDetails()
     {
         if (_terrains is not { Count: > 0 } terrains) return;
-        foreach (var d in TerrainDetails.Of(Runtime).All)
+        foreach (var d in TerrainDetails.Of(Runtime).All) Apply(d, terrains);
+    }
+
+    /// <summary>A tree or tuft that has just appeared takes its terrain's settings.</summary>
+    public void ApplyTo(TerrainDetail detail)
+    {
+        if (_terrains is { Count: > 0 } terrains) Apply(detail, terrains);
+    }
+
+    private static void Apply(TerrainDetail d, List<TerrainSettings> terrains)
+    {
+        if (d.Model is not { } model || TerrainOf(d, terrains) is not { } t) return;
+        if (d.kind == TerrainDetailKind.Grass)
         {
-            if (d.Model is not { } model) continue;
-            var t = TerrainOf(d, terrains);
-            if (t is null) continue;
-            if (d.kind == TerrainDetailKind.Grass)
-            {
-                model.Enabled = t.drawGrass;
-                model.drawDistance = t.grassDistance;
-                model.tint = t.grassPrototypes.color;
-            }
-            else
-            {
-                model.drawDistance = t.treeDistance;
-                model.tint = t.treePrototypes.color;
-            }
+            model.Enabled = t.drawGrass;
+            model.drawDistance = t.grassDistance;
+            model.tint = t.grassPrototypes.color;
+        }
+        else
+        {
+            model.drawDistance = t.treeDistance;
+            model.tint = t.treePrototypes.color;
         }
     }
 

@@ -36,7 +36,10 @@ public sealed class UnderwaterManager : Singleton<UnderwaterManager>
     public void SetWaterLevel(int level) => _waterLevel = level;
 
     /// <summary>True when the world has a sea and the camera is under it.</summary>
-    public static bool IsUnderwaterNow => IsInstanceLive() && Instance is { isUnderwater: true };
+    public static bool IsUnderwaterNow => Find() is { isUnderwater: true };
+
+    /// <summary>The world's sea switch, or null in a world without water (never makes one).</summary>
+    public static UnderwaterManager? Find() => IsInstanceLive() || IsInstanceExist() ? Instance : null;
 
     protected override void OnAwake()
     {

@@ -124,6 +124,9 @@ public class WanderFly : WanderScript
             float zoneY = zone?.origin.Y ?? spawnPoint.Transform.Position.Y;
             _sceneYMinMax = new Vector2(zoneY + (zone?.flyMinHeight ?? 3f), zoneY + (zone?.flyMaxHeight ?? 30f));
         }
+        // Never left inside the ground, whatever the spawn point's height was when the animal was made.
+        if (Physics.SampleTerrainHeight(Transform.Position, out float ground) && Transform.Position.Y < ground)
+            Transform.Position = Transform.Position with { Y = ground };
         float y = Transform.Position.Y;
         if (y < _sceneYMinMax.X) _sceneYMinMax.X = y;
         else if (y > _sceneYMinMax.Y) _sceneYMinMax.Y = y;
@@ -264,7 +267,18 @@ public class WanderFly : WanderScript
         if (isPlayerControlThisAnimal) RiderStep(dt);
         else if (moving) FreeStep(dt);
         else if (_velocity.LengthSquared() > 0 || HasTilt()) ReturnToHorizontal(_isCurrentlyLandingState, dt);
-        if (!_isKinematic && _velocity.LengthSquared() > 0) Transform.Position += _velocity * dt;
+        if (!_isKinematic && _velocity.LengthSquared() > 0)
+        {
+            // Coasting between two flights stays in the band too: never into the ground, never out of the water.
+            var p = Transform.Position + _velocity * dt;
+            if (!isPlayerControlThisAnimal)
+            {
+                if (SafeBand(p) is { } band) p = FlightSteering.ClampToBand(p, band);
+                // Where there is no room, it only goes across, towards home.
+                else p.Y = Transform.Position.Y;
+            }
+            Transform.Position = p;
+        }
     }
 
     /// <summary>One free step of flight; public so that tests can drive it on their own clock.</summary>
@@ -370,8 +384,20 @@ public class WanderFly : WanderScript
     {
         var band = _sceneYMinMax;
         if (Physics.SampleTerrainHeight(at, out float ground)) band.X = MathF.Max(band.X, ground + Clearance * _prefabScaleFactor);
-        if (_isSwimming && UnderwaterManager.Instance is { } water) band.Y = MathF.Min(band.Y, water.WaterLevel - Clearance * 0.5f);
+        if (_isSwimming && Water() is { } water) band.Y = MathF.Min(band.Y, water.WaterLevel - Clearance * 0.5f);
         return band.X <= band.Y ? band : null;
+    }
+
+    private UnderwaterManager? _water;
+    private float _waterLookedFor = float.NegativeInfinity;
+
+    /// <summary>The world's water, looked for again at most once a second while there is none.</summary>
+    private UnderwaterManager? Water()
+    {
+        if (_water is { IsDestroyed: false }) return _water;
+        if (Runtime.Time.Time - _waterLookedFor < 1f) return null;
+        _waterLookedFor = Runtime.Time.Time;
+        return _water = UnderwaterManager.Find();
     }
 
     private void RiderStep(float dt)

@@ -86,7 +86,7 @@ public sealed class AnimalWorldsTests : IDisposable
         {
             host.Step(1);
             var p = swim.Transform.Position;
-            Assert.True(p.Y < level, $"the mosasaurus left the water at {p}");
+            Assert.True(p.Y < level, $"the mosasaurus left the water at {p} after {i} frames, from {from}, band {swim.HeightBand}, moving {swim.IsCurrentlyMoving} kinematic {swim.IsKinematic}");
             Assert.True(Physics.SampleTerrainHeight(p, out float floor) && p.Y > floor, $"the mosasaurus went into the sea floor at {p}");
         }
         Assert.True(Flat(from, swim.Transform.Position) > 5, "the mosasaurus did not swim");

@@ -118,6 +118,18 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         g.QualityLevel = level.engineQualitySettings;
         SetResolution(level.resolutionFactor);
         DisplayLayerDetail(level.detailIsDisplayLayer);
+        _currentLevel = level;
+        ApplyTerrainQuality();
+    }
+
+    private SettingsDefinition? _currentLevel;
+
+    /// <summary>The level's grass and tree distances reach the terrains (again when a world's terrain arrives).</summary>
+    public void ApplyTerrainQuality()
+    {
+        if (_currentLevel is not { } level || !TerrainManager.IsInstanceExist()) return;
+        TerrainManager.Instance?.SetTerrainQuality(level.grassIsDisplay, level.grassDistancePercent, level.treeBillBoardStartPercent,
+            level.treeDistancePercent, _isUnderWater);
     }
 
     public void SetResolution(float f)
@@ -285,6 +297,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         float intensity = timeOfDayController.GetNumber(SunLightIntensityKey);
         var light = sun ?? Runtime.FindObjectOfType<Light>();
         if (light is not null) light.intensity = intensity;
+        if (TerrainManager.IsInstanceExist()) TerrainManager.Instance?.UpdateIntensity(intensity);
     }
 
     private void SetDebug(string text)

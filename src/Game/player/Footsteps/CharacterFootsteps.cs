@@ -160,7 +160,7 @@ public class CharacterFootsteps : GameBehaviour
         int mask = ~Runtime.Layers.GetMask("TransparentFX");
         if (!Physics.Raycast(point, -Vector3.UnitY, out var hit, 3f, mask)) return;
         int layer = hit.gameObject?.Layer ?? -1;
-        bool underSea = UnderwaterManager.IsInstanceLive() && UnderwaterManager.Instance is { } sea && hit.point.Y < sea.WaterLevel;
+        bool underSea = UnderwaterManager.Find() is { } sea && hit.point.Y < sea.WaterLevel;
         if (layer == _waterLayer || underSea)
         {
             _currentVrPlayerGroundType = VrPlayerGroundType.OnWater;

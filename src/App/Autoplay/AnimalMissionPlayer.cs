@@ -1,0 +1,76 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+
+namespace Pelorin.App;
+
+/// <summary>
+/// A mission to find one animal in a world of the board (the valley, the forest, the coast, the ice age), played as a
+/// child plays it: ride the train, look around by dragging across the screen (up at the sky for an animal that flies,
+/// down at the water for one that swims) until the animal shows, tap it (again, if it was still too far to come
+/// closer), listen to it, tap back and go home. Every such mission plays the same way.
+/// </summary>
+public sealed class AnimalMissionPlayer : MissionPlayer
+{
+    /// <summary>How far a look-around drag goes, as a share of the screen's width.</summary>
+    public const float LookDragShare = 0.22f;
+
+    /// <summary>Seconds between two taps on an animal that has not come closer yet.</summary>
+    public const float RetapSeconds = 2.5f;
+
+    private float _lastTap = -100, _lastLook = -100;
+    private int _looks;
+    private float _pitched;
+
+    public int Looks => _looks;
+
+    public override IEnumerable<AutoplayStep> Steps()
+    {
+        yield return new AutoplayStep("ride", 60, () => Find<Scenario_mission>()?.Train is { } train && train.GetCurrentSpeed() > 0);
+        yield return new AutoplayStep("find-animal", 240, () => GameStateManager.Instance?.isMissionDone ?? false, Meanwhile: Search);
+        // The child taps back when the game points at the button (or once the animal's voices have had their time).
+        yield return new AutoplayStep("zoom", 60, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending() && (Pointing() || Since() > 20));
+        yield return LeaveZoom();
+        yield return GoHome();
+    }
+
+    private float Now => Runtime.Time.UnscaledTime;
+
+    private GameObject? MainAnimal() =>
+        Find<Scenario_mission>()?.MainSpawnPoint?.GetAnimalGO() is { IsDestroyed: false } animal && animal.GetComponent<AnimalCollider>() is { isColliderOn: true } ? animal : null;
+
+    private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
+
+    /// <summary>The animal on screen is tapped; otherwise the view turns a little.</summary>
+    private void Search()
+    {
+        if (Blending()) return;
+        if (MainAnimalOnScreen() is { } at)
+        {
+            if (Now - _lastTap < RetapSeconds) return;
+            _lastTap = Now;
+            Hand.Tap(at);
+            return;
+        }
+        if (Now - _lastLook < 1.2f) return;
+        _lastLook = Now;
+        LookAround();
+    }
+
+    /// <summary>Sweeps to one side and back; for an animal of the air or the sea, the first looks tilt the view towards it.</summary>
+    private void LookAround()
+    {
+        var input = Runtime.Input;
+        var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.45f);
+        float dx = input.ScreenWidth * LookDragShare * ((_looks++ / 8) % 2 == 0 ? 1 : -1);
+        float dy = 0;
+        var action = Find<Scenario_mission>()?.MainAnimal?.specialAction;
+        // The screen's y grows upwards: dragging down turns the view up, as a finger pulls the sky into sight.
+        float tilt = action == AnimalDefinitionSpecialAction.Fly ? -1 : action == AnimalDefinitionSpecialAction.Swim ? 1 : 0;
+        if (tilt != 0 && _pitched < 3)
+        {
+            dy = tilt * input.ScreenHeight * 0.08f;
+            _pitched++;
+        }
+        Hand.Drag(centre, centre + new Vector2(dx, dy), 0.8f);
+    }
+}

@@ -113,25 +113,6 @@ public sealed class MissionSpawnPopulator
         }
     }
 
-    /// <summary>Animals appear one a frame; each becomes touchable as soon as it exists.</summary>
-    public void MakeShownAnimalsTouchable()
-    {
-        foreach (var (point, colliderOn) in _shown)
-        {
-            // An index walk: the read-only list's enumerator would be boxed every frame.
-            var animals = point.CurrentAnimals;
-            for (int i = 0; i < animals.Count; i++)
-            {
-                var animal = animals[i];
-                if (animal is null || animal.IsDestroyed || animal.GetComponent<AnimalCollider>() is not null) continue;
-                var collider = animal.AddComponent<AnimalCollider>();
-                collider.animalDefinition ??= point.animalDefinition;
-                collider._isBtBackSetByScenario = false;
-                collider.SetColliderOnOff(colliderOn);
-            }
-        }
-    }
-
     public bool PopulateSpawnPoint(BaseSpawnPoint spawnPoint, bool isForceSpawnPoint)
     {
         var candidates = new List<AnimalDefinition>();

@@ -156,14 +156,16 @@ public class ScenarioManagerVCam : BaseScenarioManager
         foreach (var point in AnimalPoints)
             foreach (var animal in point.CurrentAnimals)
             {
-                if (animal is null || animal.IsDestroyed || animal.GetComponent<AnimalCollider>() is not null) continue;
-                var collider = animal.AddComponent<AnimalCollider>();
+                if (animal is null || animal.IsDestroyed || animal.GetComponent<AnimalCollider>() is not { } collider || !_touchable.Add(collider)) continue;
                 collider.animalDefinition ??= point.animalDefinition;
                 collider._isBtBackSetByScenario = true;
                 collider.SetColliderOnOff(true);
                 OnAnimalTouchable(collider);
             }
     }
+
+    // Every species carries its touch collider; this scenario takes each one over once.
+    private readonly HashSet<AnimalCollider> _touchable = new();
 
     protected virtual void OnAnimalTouchable(AnimalCollider collider) { }
 

@@ -237,7 +237,6 @@ public partial class Scenario_mission : BaseScenarioManager
 
     protected override void Update()
     {
-        _spawns?.MakeShownAnimalsTouchable();
         WatchMainAnimal();
     }
 

@@ -65,12 +65,24 @@ public sealed class BaseSpawnPoint : Component
                 return;
             }
             _currentAnimals = new GameObject?[Math.Max(1, nbAnimalsInHerd)];
-            StartCoroutine(CreateHerd(_currentAnimals, isDisplayForCard, positionInCard, rotationInCard, scaleInCard));
+            StartCoroutine(CreateHerd(_currentAnimals, isColliderOn, canBeMounted, isDisplayForCard, positionInCard, rotationInCard, scaleInCard));
             return;
         }
-        // Entries still being created are skipped; they appear active when their turn comes.
+        // Entries still being created are skipped; they appear active when their turn comes. Every show says
+        // again whether the animals can be touched and mounted.
         foreach (var a in _currentAnimals)
-            if (a is { IsDestroyed: false }) a.SetActive(true);
+            if (a is { IsDestroyed: false })
+            {
+                a.SetActive(true);
+                SetTouch(a, isColliderOn, canBeMounted);
+            }
+    }
+
+    private static void SetTouch(GameObject animal, bool isColliderOn, bool canBeMounted)
+    {
+        if (animal.GetComponent<AnimalCollider>() is not { } collider) return;
+        collider.CanBeMounted(canBeMounted);
+        collider.SetColliderOnOff(isColliderOn);
     }
 
     public void HideAnimal()
@@ -96,7 +108,7 @@ public sealed class BaseSpawnPoint : Component
 
     protected override void OnDestroy() => RemoveAnimal();
 
-    private IEnumerator CreateHerd(GameObject?[] animals, bool isDisplayForCard, Vector3 positionInCard, Vector3 rotationInCard, Vector3 scaleInCard)
+    private IEnumerator CreateHerd(GameObject?[] animals, bool isColliderOn, bool canBeMounted, bool isDisplayForCard, Vector3 positionInCard, Vector3 rotationInCard, Vector3 scaleInCard)
     {
         IsCreating = true;
         int n = animals.Length;
@@ -139,6 +151,7 @@ public sealed class BaseSpawnPoint : Component
                 if (def.specialAction != AnimalDefinitionSpecialAction.Default && go.GetComponent<Engine.Animation.Animator>() is { } anim)
                     anim.applyRootMotion = true;
                 Tweens.ScaleTo(go, scaleInCard, 1f, Ease.OutQuint);
+                go.GetComponent<AnimalCollider>()?.SetColliderOnOff(false);
                 _myParent!.SetActive(true);
             }
             else
@@ -150,6 +163,7 @@ public sealed class BaseSpawnPoint : Component
                 t.LocalScale *= factor;
                 t.SetParent(null, worldPositionStays: true);
                 wander?.SetParamsFromSpawnPoint(this, n > 1, n > 1 && i == 0, herd, factor);
+                SetTouch(go, isColliderOn, canBeMounted);
             }
             yield return null;
         }

@@ -79,4 +79,17 @@ public sealed class ZoneGameTests : IDisposable
         Assert.Contains("gagneappphoto", voices);
         Assert.All(game.SpawnPoints, p => Assert.True(p.GetAnimalGO() is { ActiveInHierarchy: true }));
     }
+
+    [Fact]
+    public void In_the_free_visit_every_animal_can_be_ridden_and_every_zone_is_open()
+    {
+        using var host = Zone("ZoneVisit");
+        var visit = host.Find<Scenario_animaux>()!;
+        host.StepUntil(() => visit.CurrentStep == 0, 300, "the first step");
+        host.StepSeconds(1f);
+        var animals = host.Runtime.FindObjectsOfType<AnimalCollider>();
+        Assert.True(animals.Count >= 6);
+        Assert.All(animals, a => Assert.True(a._canBeMounted));
+        Assert.Equal(3, SOManager.Instance!.GetSODB().Get<IntCollection>(ChannelNames.CurrentAvailableVCamIds)!.Count);
+    }
 }

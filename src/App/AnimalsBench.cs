@@ -13,11 +13,13 @@ public static class AnimalsBench
 {
     private const int WarmupFrames = 120, Rounds = 3, FramesPerRound = 60, SimFrames = 240, AllocationFrames = 300;
 
-    // Plant-eaters of every body plan, so that nobody hunts and every animal keeps walking.
+    // Plant-eaters of every body plan, so that nobody hunts and every animal keeps walking; among them pterosaurs
+    // that fly and marine animals that swim (above this dry valley, in a band the height of a sea).
     private static readonly string[] Species =
     {
         "Dino_Triceratops", "Dino_Parasaurolophus", "Dino_Stegosaurus", "Dino_Iguanodon", "Dino_Gallimimus",
         "Dino_Brachiosaurus", "Dino_Ankylosaurus", "Dino_Protoceratops", "Dino_Mammouth", "Dino_Macrauchenia",
+        "Dino_Pteranodon", "Dino_Archelon",
     };
 
     public static IEnumerable<BenchFigure> Run(BenchContext c)
@@ -115,7 +117,8 @@ public static class AnimalsBench
             float z = (i / side - (side - 1) / 2f) * 11f + random.Range(-2f, 2f);
             var go = runtime.Instantiate("animals/" + Species[i % Species.Length], hold.Transform);
             if (go is null) continue;
-            go.Transform.Position = new Vector3(x, terrain.SampleHeight(new Vector3(x, 0, z)), z);
+            float lift = go.GetComponent<WanderFly>() is { } fly ? fly._isSwimming ? 6f : 12f : 0f;
+            go.Transform.Position = new Vector3(x, terrain.SampleHeight(new Vector3(x, 0, z)) + lift, z);
             go.Transform.LocalEulerAngles = new Vector3(0, random.Range(0f, 360f), 0);
             if (go.GetComponent<WanderScript>() is { } animal) animal._probabilityIdle = 0;
             go.Transform.SetParent(null);

@@ -22,6 +22,7 @@ public static class Benchmarks
         ("animals", AnimalsBench.Run),
         ("sound", SoundBench.Run),
         ("road", RoadBench.Run),
+        ("coast", CoastBench.Run),
         ("vehicles", VehiclesBench.Run),
         ("photo", PhotoBench.Run),
         ("actions", ActionsBench.Run),

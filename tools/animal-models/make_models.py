@@ -153,7 +153,8 @@ def prefab(name, rec):
     size = rec["size"]
     predator = rec["call"] in PREDATOR_CALLS or rec["diet"] == "meat"
     idle_pose = {"stand": "Glide", "swim": "Swim"}.get(kind, "Idle")
-    comps = [{"type": "PrimitiveModel", "parts": m.parts, "groups": m.groups},
+    comps = [{"type": "PhotoTarget"},
+             {"type": "PrimitiveModel", "parts": m.parts, "groups": m.groups},
              animator(kind, idle_pose, events=kind != "swim"),
              {"type": "ProceduralAnimation"}]
     children = []
@@ -179,6 +180,9 @@ def prefab(name, rec):
             "deathStates": [{"stateName": "Die", "animationBool": "isDead"}],
         }
         behaviour["movementStates"] = movement_states(name, size, hip)
+        # Four-legged bodies lean with the slope they walk on.
+        if any(g["name"].startswith("legF") for g in m.groups) and size in ("L", "XL"):
+            behaviour["matchSurfaceRotation"] = True
         behaviour["_minDistanceForRun"] = 30
         behaviour["_minWanderingDistance"] = 4
         comps.append(behaviour)

@@ -27,6 +27,11 @@ public class WanderWalk : WanderScript
     /// <summary>Largest angle between the animal's facing and a random wander point (360: any direction).</summary>
     public int _maxAngleForRandomWanderPoint = 360;
 
+    /// <summary>The body parts listed follow the slope of the ground (the animal itself when none is listed).</summary>
+    public bool matchSurfaceRotation;
+    public float surfaceRotationSpeed = 2f;
+    public GameObject[] arrGOForSurfaceRotation = Array.Empty<GameObject>();
+
     public const float StoppingDistance = 2f;
 
     private readonly WaitForSeconds _waitForSeconds05 = new(0.5f);
@@ -37,7 +42,18 @@ public class WanderWalk : WanderScript
         _typeOfAnimal = WanderScriptAnimalType.Default;
         isFlyOrSwim = false;
         base.Awake();
-        if (!Enabled || navMeshAgent is null) return;
+        if (!Enabled) return;
+        if (matchSurfaceRotation && Transform.ChildCount > 0)
+        {
+            // Our models are one object each: with no part listed the whole animal leans with the ground.
+            var parts = arrGOForSurfaceRotation.Length > 0 ? arrGOForSurfaceRotation : new[] { GameObject };
+            foreach (var part in parts)
+            {
+                if (part is null || part.GetComponent<SurfaceRotation>() is not null) continue;
+                part.AddComponent<SurfaceRotation>().SetRotationSpeed(surfaceRotationSpeed);
+            }
+        }
+        if (navMeshAgent is null) return;
         navMeshAgent.stoppingDistance = StoppingDistance;
         if (NavMesh.SamplePosition(Transform.Position, out var hit, 10f, navMeshAgent.agentTypeID)) navMeshAgent.Warp(hit.position);
     }

@@ -1,0 +1,26 @@
+using Pelorin.Engine;
+
+namespace Pelorin;
+
+/// <summary>Its own pull downwards for a loose body (the cut pieces of the slice action): each physics step the body
+/// gains this acceleration, metres per second per second, and falls by it until it rests on the ground.</summary>
+public sealed class Gravity : Component
+{
+    public float physicGravity = -50f;
+
+    /// <summary>The body's vertical speed now.</summary>
+    [NotSerialized] public Vector3 velocity;
+
+    protected override void FixedUpdate()
+    {
+        float dt = Runtime.Time.FixedDeltaTime;
+        velocity += new Vector3(0, physicGravity, 0) * dt;
+        var p = Transform.Position + velocity * dt;
+        if (Physics.SampleTerrainHeight(p, out float ground) && p.Y <= ground)
+        {
+            p.Y = ground;
+            velocity = Vector3.Zero;
+        }
+        Transform.Position = p;
+    }
+}

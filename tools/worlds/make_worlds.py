@@ -469,7 +469,13 @@ def main():
         scene = make()
         name = make.__name__
         target = {"valley": "Mission_Valley", "forest": "Mission_Forest", "coast": "Mission_Coast", "ice_age": "Mission_IceAge"}[name]
-        write(os.path.join(SCENES, target + ".json"), scene)
+        path = os.path.join(SCENES, target + ".json")
+        # Objects others placed in the world by hand (things to do near the start) are kept as they stand.
+        if os.path.exists(path):
+            made = {o["name"] for o in scene["objects"]}
+            with open(path, encoding="utf-8") as f:
+                scene["objects"] += [o for o in json.load(f)["objects"] if o["name"] not in made]
+        write(path, scene)
         print(f"{target}: {len(scene['objects'])} root objects")
 
 

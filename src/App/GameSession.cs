@@ -28,23 +28,18 @@ public sealed class GameSession : IDisposable
         runtime.PersistentDataPath = dataDir;
         // Warnings and errors reach the console; info lines stay in the log.
         runtime.Log.Written += entry => Print(stderr, entry);
-        runtime.SetService(launch);
         // The window's right button and the keys F and U stand in for a phone's gyroscope.
         runtime.SetService(new DeviceInfo { HasGyroscope = true });
-
-        var content = new ContentDatabase(contentRoot, GameContent.Types());
-        content.AttachTo(runtime);
-        foreach (var e in content.LoadReport.Items)
-            runtime.Log.Write(e.Severity == ContentSeverity.Error ? LogLevel.Error : LogLevel.Warning, e.ToString());
+        var audio = RaylibAudioBackend.Create(runtime.Log, () => runtime.Time.UnscaledTime);
+        runtime.SetService(audio);
+        // The same set-up as the headless host's: launch options, content, the game's start-up.
+        GameSetup.Prepare(runtime, contentRoot, GameContent.Types(), launch, GameContent.Configure);
         if (!runtime.Scenes.Exists(firstScene))
         {
             runtime.Dispose();
+            audio.Dispose();
             throw new StartupException($"unknown scene '{firstScene}'{NameSuggestions.Hint(firstScene, runtime.Scenes.AllSceneNames)}", GameApp.ExitUsage);
         }
-
-        var audio = RaylibAudioBackend.Create(runtime.Log, () => runtime.Time.UnscaledTime);
-        runtime.SetService(audio);
-        GameContent.Configure(runtime);
         return new GameSession(runtime, audio);
     }
 

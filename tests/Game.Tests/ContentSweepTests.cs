@@ -1,5 +1,6 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
+using Pelorin.Engine.Hosting;
 using Xunit;
 
 namespace Pelorin.Tests;
@@ -10,7 +11,9 @@ public class ContentSweepTests
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();
-        foreach (var s in new ContentDatabase(TestContent.Root, GameContent.Types()).SceneNames.Order()) data.Add(s);
+        // The persistent group is no scene of its own: every launch builds it before the first scene.
+        foreach (var s in new ContentDatabase(TestContent.Root, GameContent.Types()).SceneNames.Order())
+            if (s != LoadBeforeScene.PersistentObjects) data.Add(s);
         return data;
     }
 
@@ -23,24 +26,37 @@ public class ContentSweepTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Every_scene_loads_and_runs_ten_frames_with_a_clean_log(string scene)
+    public void Every_scene_started_as_the_game_starts_it_runs_ten_frames_with_a_clean_log(string scene)
     {
-        using var host = TestContent.Host();
+        using var host = TestContent.GameHost(new LaunchOptions { Scene = scene });
         Assert.NotNull(host.Load(scene));
         host.Step(10);
         Assert.Empty(host.Log.Errors);
+        Assert.True(!host.Log.Warnings.Any(), string.Join("\n", host.Log.Warnings.Select(w => w.Message)));
     }
+
+    /// <summary>Warnings a prefab gives when it is made on its own, outside what normally makes it, and why.</summary>
+    private static readonly Dictionary<string, string> AloneWarnings = new()
+    {
+        // The tracker button is made by the camera zone that hands it its camera.
+        ["hud/BtVCamTracker"] = "BtVCamTracker virtualCamera null",
+    };
 
     [Theory]
     [MemberData(nameof(Prefabs))]
-    public void Every_prefab_instantiates_and_runs_ten_frames_with_a_clean_log(string prefab)
+    public void Every_prefab_instantiates_runs_is_destroyed_and_the_game_runs_on_with_a_clean_log(string prefab)
     {
-        using var host = TestContent.Host();
-        host.Runtime.Scenes.Register("Empty", _ => { });
-        host.Load("Empty");
-        Assert.NotNull(host.Runtime.Instantiate(prefab));
+        using var host = TestContent.GameHost();
+        host.Load("EmptyScene");
+        var made = host.Runtime.Instantiate(prefab);
+        Assert.NotNull(made);
         host.Step(10);
+        GameObject.Destroy(made);
+        host.Step(10);
+        Assert.True(made!.IsDestroyed);
         Assert.Empty(host.Log.Errors);
+        var warnings = host.Log.Warnings.Where(w => !(AloneWarnings.TryGetValue(prefab, out var known) && w.Message.Contains(known, StringComparison.Ordinal))).ToList();
+        Assert.True(warnings.Count == 0, string.Join("\n", warnings.Select(w => w.Message)));
     }
 
     [Fact]

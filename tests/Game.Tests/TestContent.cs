@@ -20,4 +20,13 @@ public static class TestContent
     };
 
     public static HeadlessHost Host() => new(Options());
+
+    /// <summary>A headless game started as the App starts it: launch options given, the persistent objects built.</summary>
+    public static HeadlessHost GameHost(LaunchOptions? launch = null) => new(new HeadlessOptions
+    {
+        ContentRoot = Root,
+        Assemblies = new[] { typeof(GameContent).Assembly },
+        Configure = GameContent.Configure,
+        Launch = launch ?? new LaunchOptions(),
+    });
 }

@@ -26,13 +26,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Log.Written += e => { if (e.Level == LogLevel.Error) _unchecked.Enqueue(e); };
         Audio = new SilentAudioBackend(() => Runtime.Time.UnscaledTime);
         Runtime.SetService<IAudioBackend>(Audio);
-        if (options.ContentRoot is not null)
-        {
-            Content = new ContentDatabase(options.ContentRoot, TypeRegistry.FromAssemblies(options.Assemblies));
-            Content.AttachTo(Runtime);
-            foreach (var e in Content.LoadReport.Items) Runtime.Log.Write(e.Severity == ContentSeverity.Error ? LogLevel.Error : LogLevel.Warning, e.ToString());
-        }
-        options.Configure?.Invoke(Runtime);
+        Content = GameSetup.Prepare(Runtime, options.ContentRoot, TypeRegistry.FromAssemblies(options.Assemblies), options.Launch, options.Configure);
     }
 
     public GameRuntime Runtime { get; }

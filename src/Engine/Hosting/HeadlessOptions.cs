@@ -15,4 +15,10 @@ public sealed class HeadlessOptions
 
     /// <summary>Called once the runtime exists, before the first scene (the game adds its start-up here).</summary>
     public Action<GameRuntime>? Configure { get; init; }
+
+    /// <summary>
+    /// Launch options as the App's command line gives them: with them the game starts as the App starts it
+    /// (its persistent objects built before the first scene); without them a test builds what it needs.
+    /// </summary>
+    public LaunchOptions? Launch { get; init; }
 }

@@ -32,8 +32,16 @@ public class ContentSweepTests
         Assert.NotNull(host.Load(scene));
         host.Step(10);
         Assert.Empty(host.Log.Errors);
-        Assert.True(!host.Log.Warnings.Any(), string.Join("\n", host.Log.Warnings.Select(w => w.Message)));
+        var warnings = host.Log.Warnings.Where(w => !(SceneWarnings.TryGetValue(scene, out var known) && w.Message.Contains(known, StringComparison.Ordinal))).ToList();
+        Assert.True(warnings.Count == 0, string.Join("\n", warnings.Select(w => w.Message)));
     }
+
+    /// <summary>Warnings a developer's scene gives by design, and why.</summary>
+    private static readonly Dictionary<string, string> SceneWarnings = new()
+    {
+        // The actions playground walks with the test walker, not the child's rig, so its walls find no rig.
+        ["ContextActionsTest"] = "Pas de VRPlayer ??",
+    };
 
     /// <summary>Warnings a prefab gives when it is made on its own, outside what normally makes it, and why.</summary>
     private static readonly Dictionary<string, string> AloneWarnings = new()

@@ -188,6 +188,26 @@ public sealed class RoadSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_child_who_lost_sight_of_the_animal_is_asked_again_to_look_around()
+    {
+        using var host = Game();
+        var subtitles = RecordSubtitles();
+        var scenario = FirstMission(host);
+        host.StepUntil(() => subtitles.Contains("tuto_rapproche_ciblev2"), 60 * 40, "the invitation to get close");
+        var animal = scenario.MainSpawnPoint!.GetAnimalGO()!;
+        int asked = subtitles.Count(k => k == "tuto_regarde_autour");
+        // The triceratops keeps out of sight, behind the child.
+        for (int i = 0; i < 60 * (int)(Scenario_mission.LookAroundReminderSeconds + 12); i++)
+        {
+            var cam = Camera.Main(host.Runtime)!.Transform;
+            animal.Transform.Position = cam.Position - cam.Forward * 60;
+            host.Step();
+        }
+        Assert.True(subtitles.Count(k => k == "tuto_regarde_autour") > asked, "the look-around voice came back");
+        Assert.False(GameStateManager.Instance!.isMissionDone);
+    }
+
+    [Fact]
     public void The_first_mission_announces_its_target_sets_off_and_asks_to_look_around_before_the_animals_come()
     {
         using var host = Game();

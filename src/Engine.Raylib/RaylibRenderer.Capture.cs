@@ -39,13 +39,17 @@ public sealed unsafe partial class RaylibRenderer : ICameraCapture
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
             // A render texture reads back from its bottom row, which is the order the picture is kept in.
-            var src = new ReadOnlySpan<byte>(image.Data, width * height * 4);
-            for (int i = 0, j = 0; i < width * height; i++, j += 4)
-            {
-                rgb[i * 3] = src[j];
-                rgb[i * 3 + 1] = src[j + 1];
-                rgb[i * 3 + 2] = src[j + 2];
-            }
+            byte* src = (byte*)image.Data;
+            int n = width * height;
+            fixed (byte* dst = rgb)
+                for (int i = 0; i < n; i++)
+                {
+                    byte* s = src + i * 4;
+                    byte* d = dst + i * 3;
+                    d[0] = s[0];
+                    d[1] = s[1];
+                    d[2] = s[2];
+                }
         }
         finally { UnloadImage(image); }
         return true;

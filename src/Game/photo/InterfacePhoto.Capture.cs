@@ -29,15 +29,19 @@ public sealed partial class InterfacePhoto
         var (w, h) = PhotoCaptureSize.Of(original.X, original.Y, prefs.GetPhotoQuality(), input.ScreenWidth, input.ScreenHeight);
         var image = w > 0 && h > 0 ? PhotoCapture.Render(Runtime, _mainCamera, w, h) : null;
         snapshotDirectory = AlbumPhotoUtils.GetSnapshotDirectoryForCurrentUser();
-        if (image is null || !PhotoCapture.WriteFiles(snapshotDirectory, _currentIdPhoto, image))
+        // The files are encoded beside the frame while the animals are measured on it (drawing stays on this
+        // thread); the tutorial hears of the measure only once the files are kept.
+        var files = image is null ? null : PhotoCapture.EncodeFiles(image);
+        var entry = new SavePhoto { id = _currentIdPhoto, type = SavePhotoType.Photo, isModeAR = _isARKitScene || _isAROn };
+        var manager = PhotoTargetManager.Instance;
+        manager?.DetectViewableTargets(entry, answerTutorial: false);
+        if (files is null || !PhotoCapture.WriteFiles(snapshotDirectory, _currentIdPhoto, files.Result))
         {
             // No files, no entry and no stars: the child hears that this one did not work and can shoot again.
             _OnMessageShort?.Raise(PhotoNotSavedMessage);
             yield break;
         }
-
-        var entry = new SavePhoto { id = _currentIdPhoto, type = SavePhotoType.Photo, isModeAR = _isARKitScene || _isAROn };
-        PhotoTargetManager.Instance?.DetectViewableTargets(entry);
+        manager?.AnswerTutorial();
         // The entry and its stars go into the save file together: no crash can keep one without the other.
         prefs.currentSaveGame.numberOfStars += entry.nbStars;
         prefs.AddPhoto(entry);

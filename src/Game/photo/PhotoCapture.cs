@@ -29,14 +29,18 @@ public static class PhotoCapture
 
     /// <summary>Encodes and writes the photo and its thumbnail for album id <paramref name="id"/> into
     /// <paramref name="folder"/>. False, with the failure logged and nothing left behind, when either cannot be written.</summary>
-    public static bool WriteFiles(string folder, int id, PhotoImage photo)
+    public static bool WriteFiles(string folder, int id, PhotoImage photo) => WriteFiles(folder, id, EncodeFiles(photo).Result);
+
+    /// <summary>The photo's JPEG and its thumbnail's, encoded on two worker threads (pure work on the picture's bytes).</summary>
+    public static Task<(byte[] Photo, byte[] Thumb)> EncodeFiles(PhotoImage photo)
     {
-        var photoPath = folder + AlbumPhotoUtils.GetPhotoName(id, false);
-        var thumbPath = folder + AlbumPhotoUtils.GetPhotoName(id, true);
-        byte[] photoBytes = photo.EncodeJpeg(PhotoQuality);
-        byte[] thumbBytes = Thumbnail(photo).EncodeJpeg(ThumbQuality);
-        return WriteFiles(photoPath, photoBytes, thumbPath, thumbBytes);
+        var big = Task.Run(() => photo.EncodeJpeg(PhotoQuality));
+        var small = Task.Run(() => Thumbnail(photo).EncodeJpeg(ThumbQuality));
+        return Task.WhenAll(big, small).ContinueWith(_ => (big.Result, small.Result), System.Threading.Tasks.TaskScheduler.Default);
     }
+
+    public static bool WriteFiles(string folder, int id, (byte[] Photo, byte[] Thumb) files) =>
+        WriteFiles(folder + AlbumPhotoUtils.GetPhotoName(id, false), files.Photo, folder + AlbumPhotoUtils.GetPhotoName(id, true), files.Thumb);
 
     /// <summary>Both files to temporary names, then both renamed into place; any failure removes what was written.</summary>
     public static bool WriteFiles(string photoPath, byte[] photoBytes, string thumbPath, byte[] thumbBytes)

@@ -46,7 +46,11 @@ public sealed class PhotoTargetManager : Singleton<PhotoTargetManager>
     }
 
     /// <summary>Measures the animals on the main camera's current view into <paramref name="photo"/>, rates it and returns it.</summary>
-    public SavePhoto DetectViewableTargets(SavePhoto photo)
+    public SavePhoto DetectViewableTargets(SavePhoto photo) => DetectViewableTargets(photo, answerTutorial: true);
+
+    /// <summary>The same; without <paramref name="answerTutorial"/> the guided first photo waits for
+    /// <see cref="AnswerTutorial"/> (the capture answers only once the photo's files are kept).</summary>
+    public SavePhoto DetectViewableTargets(SavePhoto photo, bool answerTutorial)
     {
         float largest = 0;
         var camera = Camera.Main(Runtime);
@@ -77,12 +81,19 @@ public sealed class PhotoTargetManager : Singleton<PhotoTargetManager>
             _ids.Clear();
         }
         RatePhoto(photo);
-        if (_isTutorial)
-        {
-            _isTutorial = false;
-            _OnTuto?.Raise(new Tuto(TutoEventType.FirstPhotoTargetDone, value: largest));
-        }
+        _lastLargestShare = largest;
+        if (answerTutorial) AnswerTutorial();
         return photo;
+    }
+
+    private float _lastLargestShare;
+
+    /// <summary>Answers a waiting first-photo tutorial with the largest share of the last detection.</summary>
+    public void AnswerTutorial()
+    {
+        if (!_isTutorial) return;
+        _isTutorial = false;
+        _OnTuto?.Raise(new Tuto(TutoEventType.FirstPhotoTargetDone, value: _lastLargestShare));
     }
 
     private bool Render(Camera camera, int w, int h)

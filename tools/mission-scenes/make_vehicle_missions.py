@@ -164,6 +164,59 @@ def diving_mission():
     return scene
 
 
+def free_scene(description, scenario_type, extra_fields=None, keep_train=False):
+    """The valley without a mission: its own small scenario, the child on foot by the rails."""
+    scenario = {"name": "Scenario", "components": [dict({"type": scenario_type}, **(extra_fields or {}))]}
+    scene = base(description, scenario, 1, [1, 2])
+    if not keep_train:
+        scene["objects"] = [o for o in scene["objects"] if o.get("name") not in ("Train", "Player start")]
+    return scene
+
+
+def jeep_course():
+    scene = free_scene("The jeep course: the child sits in the jeep from the start and drives round the valley.",
+                       "Scenario_parcours_jeep", {"_goJeep": "jeep"})
+    icon = [part("Sphere", [0.9, 0.9, 0.2], [0, 0, 0], "#2ECC71"), part("Box", [0.15, 0.5, 0.22], [0, 0.05, 0], "#FFFFFF"),
+            part("Box", [0.4, 0.15, 0.22], [0, -0.15, 0], "#FFFFFF")]
+    scene["objects"] += [
+        {"id": "jeep", "name": "Jeep", "prefab": "vehicles/Car", "position": [-52.0, 1.0, -34.0], "rotation": [0, 70, 0],
+         "components": [{"type": "StickToTerrain", "offset": 1.0}],
+         "children": [{"name": "Drive icon", "position": [0, 2.6, 0],
+                       "components": [{"type": "PrimitiveModel", "parts": icon}, {"type": "BoxCollider", "size": [1, 1, 0.4]},
+                                      {"type": "ObjectAlwaysFacingCamera"}, {"type": "DriveIconCollider"}]}]},
+    ]
+    return scene
+
+
+def showcase():
+    scene = free_scene("The animal showcase: buttons make one triceratops rest, walk, run, attack and wander again.",
+                       "Scenario_animaux_parcours", {"_targetWalk": "walkTarget"})
+    scene["objects"] = [o for o in scene["objects"] if "WanderZone" not in o.get("name", "")]
+    buttons = [("Rest", "SetAnimIdle1"), ("Idle", "SetAnimIdle2"), ("Walk", "SetAnimMovement1"), ("Run", "SetAnimMovement2"),
+               ("Attack", "SetAnimAtack1"), ("Wander", "SetWander"), ("Slow", "SetSpeed", 0.2), ("Fast", "SetSpeed", 1.0)]
+    controls = []
+    for i, b in enumerate(buttons):
+        label, op = b[0], b[1]
+        comp = {"type": "ShowcaseControl", "operation": op}
+        if len(b) > 2:
+            comp["value"] = b[2]
+        controls.append({"name": label + " button", "components": [
+            {"type": "UIRect", "anchorMin": [0, 0], "anchorMax": [0, 0], "sizeDelta": [140, 80],
+             "anchoredPosition": [100 + 150 * i, 60]},
+            {"type": "UIImage", "color": [0.2 + 0.08 * i, 0.55, 0.9 - 0.08 * i, 0.95], "cornerRadius": 24.0, "raycastTarget": True},
+            {"type": "UIButton"}, comp],
+            "children": [{"name": label + " label", "components": [
+                {"type": "UIRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+                {"type": "UIText", "text": label, "fontSize": 30, "color": "#FFFFFF", "shadow": True}]}]})
+    scene["objects"] += [
+        {"name": "Showcase animal", "prefab": "animals/Dino_Triceratops", "position": [-48.0, 0, -26.0], "rotation": [0, -120, 0],
+         "components": [{"type": "StickToTerrain"}]},
+        {"id": "walkTarget", "name": "Walk target", "position": [-30.0, 0, -14.0], "components": [{"type": "StickToTerrain"}]},
+        {"name": "Showcase controls", "components": [{"type": "Canvas", "sortingOrder": 20}], "children": controls},
+    ]
+    return scene
+
+
 def write(name, scene):
     with open(os.path.join(SCENES, name + ".json"), "w") as f:
         json.dump(scene, f, indent=1)
@@ -176,3 +229,7 @@ if __name__ == "__main__":
     write("Mission_Car", car_mission())
     write("Mission_Saddle", saddle_mission())
     write("Mission_Diving", diving_mission())
+    write("Parcours_Jeep", jeep_course())
+    write("Prologue", free_scene("The prologue: a quiet walk in the valley.", "Scenario_prologue"))
+    write("Savanne", free_scene("The savanna: a free walk among the animals of the valley.", "Scenario_savanne"))
+    write("Animaux_Parcours", showcase())

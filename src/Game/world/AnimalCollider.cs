@@ -28,6 +28,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     private GameObjectGameEvent? _OnChangeBtMountOn, _OnTogglePlayerController, _OnARSetEditMode;
     private GameEvent? _OnChangeBtMountOff;
     private GameObjectVariable? _CurrentItemInAREditMode;
+    private StringGameEvent? _OnChangeTargetAnim;
     private bool _isEncours;
     private bool _isDriving;
     public bool _canBeMounted;
@@ -65,6 +66,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         _OnChangeBtMountCameraOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtMountCameraOnOff);
         _OnChangeBtVCamBackOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtVCamBackOnOff);
         _OnTogglePlayerController = GetChannel<GameObjectGameEvent>(ChannelNames.OnTogglePlayerController);
+        _OnChangeTargetAnim = GetChannel<StringGameEvent>(ChannelNames.OnChangeTargetAnim);
         _OnSetMountEnabled = GetChannel<BoolGameEvent>(ChannelNames.OnSetMountEnabled);
         _OnKlaxonOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnKlaxonOnOff);
         _OnARSetEditMode = GetChannel<GameObjectGameEvent>(ChannelNames.OnARSetEditMode);
@@ -192,6 +194,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         Listen(_OnBtVCamBackDown, OnBtVCamBackDown);
         Listen(_OnSimpleTap, OnSimpleTap);
         Listen(_OnBtMountClick, OnBtMountClick);
+        Listen(_OnChangeTargetAnim, anim => _wanderScript?.ChangeTargetAnim(anim));
         Listen(_OnChangeBtMountOn, OnChangeBtMountOn);
         Listen(_OnBtMountCameraClick, OnBtMountCameraClick);
         Listen(_OnSetMountEnabled, CanBeMounted);

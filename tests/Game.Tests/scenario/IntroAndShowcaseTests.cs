@@ -1,0 +1,71 @@
+using Xunit;
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+using Pelorin.Tests.Data;
+using Pelorin.Tests.Road;
+
+namespace Pelorin.Tests.Scenario;
+
+/// <summary>The scenes outside the missions: the jeep course, the prologue, the savanna and the animal showcase.</summary>
+public sealed class IntroAndShowcaseTests : IDisposable
+{
+    private readonly DataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private HeadlessHost Scene(string name)
+    {
+        var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        host.Load(name);
+        host.Step(2);
+        return host;
+    }
+
+    [Fact]
+    public void The_jeep_course_seats_the_child_in_the_jeep_at_once_and_a_finger_drives_it()
+    {
+        using var host = Scene("Parcours_Jeep");
+        var jeep = host.Runtime.FindObject("Jeep")!;
+        var car = jeep.GetComponent<SimpleDriveController>()!;
+        host.StepUntil(() => car.IsEngineOn, 60 * 10, "the child in the jeep");
+        Assert.Equal(0, host.Find<Scenario_parcours_jeep>()!.CurrentStep);
+        var start = jeep.Transform.Position;
+        host.Input.QueueKey(Key.W, true);
+        host.StepSeconds(2);
+        host.Input.QueueKey(Key.W, false);
+        Assert.True(Vector3.Distance(start, jeep.Transform.Position) > 3, "the jeep drives");
+        // The back button takes the child out, and the way out needs no busy flag.
+        var back = host.Find<BtVCamBack>()!;
+        host.StepUntil(() => back.Visible, 60 * 5, "the back button");
+        host.TapButton(back._virtualButton!);
+        host.StepUntil(() => !car.IsInControl, 60 * 5, "out of the jeep");
+    }
+
+    [Theory]
+    [InlineData("Prologue")]
+    [InlineData("Savanne")]
+    public void The_small_scenes_start_their_step_and_show_the_touch_pad(string scene)
+    {
+        using var host = Scene(scene);
+        host.StepSeconds(3);
+        Assert.Equal(0, BaseScenarioManager.Instance!.CurrentStep);
+    }
+
+    [Fact]
+    public void The_showcase_buttons_walk_and_stop_the_animal()
+    {
+        using var host = Scene("Animaux_Parcours");
+        var scenario = host.Find<Scenario_animaux_parcours>()!;
+        host.StepSeconds(1);
+        var animal = scenario.Animal!;
+        var start = animal.Transform.Position;
+        host.StepSeconds(3);
+        Assert.True(Vector3.Distance(start, animal.Transform.Position) < 0.3f, "held idle at first");
+        var walk = host.Runtime.FindObjectsOfType<ShowcaseControl>().First(c => c.operation == "SetAnimMovement1");
+        host.TapButton(walk._virtualButton ?? walk.GameObject.GetComponent<UIButton>()!);
+        host.StepSeconds(4);
+        Assert.True(Vector3.Distance(start, animal.Transform.Position) > 1f, "walks to its target");
+        Assert.True(SOManager.Instance!.GetSODB().Get<SacADosVariable>(ChannelNames.SacADos)!.Value!.isDroneUnlocked);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
+using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Navigation;
 
 namespace Pelorin.App;
@@ -8,7 +9,7 @@ namespace Pelorin.App;
 /// <summary>
 /// One physics step of a vehicle's arcade model (ground sweep, forces, move and contacts) for a car driving
 /// round in circles on a slab among a few walls; one frame of a ridden animal (a triceratops walking and
-/// turning on flat ground, with its obstacle tests).
+/// turning on flat ground, with its obstacle tests); the game seconds the automated player takes for the whole board.
 /// </summary>
 public static class VehiclesBench
 {
@@ -50,7 +51,30 @@ public static class VehiclesBench
             for (int i = 0; i < Steps; i++) StepOnce(car, body, dt);
             perStep.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds / Steps);
         }
-        return new[] { new BenchFigure("sim.car.us", Benchmarks.Median(perStep), "us"), Rider() };
+        return new[] { new BenchFigure("sim.car.us", Benchmarks.Median(perStep), "us"), Rider(), RoadAll() };
+    }
+
+    /// <summary>Game seconds the automated player takes for the whole board, from a fresh data folder back to the hub.</summary>
+    private static BenchFigure RoadAll()
+    {
+        var contentRoot = ContentLocator.Find() ?? throw new InvalidOperationException("the content folder was not found");
+        var data = Path.Combine(Path.GetTempPath(), "pelorin-road-all-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);
+            var rt = game.Runtime;
+            rt.MakeCurrent();
+            rt.Scenes.LoadNow(GameApp.DefaultScene);
+            using var road = AutoplayRoad.Attach(rt, AutoplayRoad.All, null, TextWriter.Null);
+            for (int i = 0; i < 60 * 60 * 30 && road.ExitCode is null && !rt.IsQuitting; i++) rt.Step(Autoplay.FrameSeconds);
+            return new BenchFigure("road.all.s", road.ExitCode == 0 ? road.Seconds : double.NaN, "s");
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
     }
 
     private static BenchFigure Rider()

@@ -20,7 +20,7 @@ public class ContentLoaderTests
         { "content/scenes/Broken.json", 10, "object 'Pet': 'friend': no object has the id 'nobody'" },
         { "content/scenes/Broken.json", 10, "object 'Pet': 'mood': 'Hapy' is not a Mood (did you mean 'Happy'?)" },
         { "content/scenes/Broken.json", 11, "object 'Pet': unknown component type 'PrimitveModel' (did you mean 'PrimitiveModel'?)" },
-        { "content/scenes/NotJson.json", 3, "error: " },
+        { "content/scenes/NotJson.json", 3, "error: The JSON object contains a trailing comma" },
         { "content/defs/toys.json", 4, "object 'ball': unknown field 'colour' on ToyDefinition (did you mean 'color'?)" },
     };
 

@@ -251,7 +251,9 @@ public sealed class RoadSceneTests : IDisposable
         host.StepUntil(() => scenario.CurrentStep == 1, 60 * 30, "the animals' entrance");
         host.Step(10);
         var points = host.Runtime.FindObjectsOfType<BaseSpawnPoint>().Where(p => p != scenario.MainSpawnPoint && p.CurrentAnimals.Count > 0).ToList();
-        Assert.Equal(MissionSpawnPopulator.SpeciesLimit(10, Mission(1).maxSpeciesOnScene), points.Count);
+        // The first mission allows 3 species on the scene: the triceratops and two of the ten the child found.
+        Assert.Equal(3, Mission(1).maxSpeciesOnScene);
+        Assert.Equal(2, points.Count);
         Assert.Equal(points.Count, points.Select(p => p.animalDefinition!.id).Distinct().Count());
         Assert.All(points, p => Assert.Contains(p.animalDefinition!.id, all));
         Assert.Equal(AnimalDefinitionID.Dino_Triceratops, scenario.MainSpawnPoint!.animalDefinition!.id);
@@ -285,6 +287,9 @@ public sealed class RoadSceneTests : IDisposable
         var home = host.Find<BtHome>()!;
         Assert.True(home.Visible);
         host.TapButton(home._virtualButton!);
+        var screen = LoadingScreen.Instance!;
+        host.StepUntil(() => screen.SceneToTransitionTo == SceneTransition.MainScene, 60 * 5, "the way home");
+        Assert.False(screen.AdsAsked, "the first mission's home button asked for an interstitial");
         host.StepUntil(() => host.IsLoaded("MainScene") && !host.IsLoaded("Mission1"), 60 * 30, "the hub");
     }
 }

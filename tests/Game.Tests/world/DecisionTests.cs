@@ -96,7 +96,6 @@ public class DecisionTests
     [MemberData(nameof(PredatorCases))]
     public void The_predator_filter(string name, Action<AnimalDefinition, WanderScript> tweak, float distance, bool flees)
     {
-        Assert.NotNull(name);
         using var v = new Valley();
         var preyDef = Valley.Def(AnimalDefinitionID.Dino_Gallimimus, dominance: 1);
         var predDef = Valley.Def(AnimalDefinitionID.Dino_Tyrannosaurus, dominance: 9);
@@ -108,7 +107,7 @@ public class DecisionTests
 
         prey.Decide();
 
-        Assert.Equal(flees ? "flee" : "idle", prey.Outcome);
+        Assert.True((flees ? "flee" : "idle") == prey.Outcome, $"{name}: the prey chose '{prey.Outcome}'");
     }
 
     [Fact]
@@ -139,7 +138,7 @@ public class DecisionTests
         Assert.Same(far, prey.Target);
         Assert.Equal(new[] { AnimalDefinitionID.Dino_Dilophosaurus, AnimalDefinitionID.Dino_Tyrannosaurus, AnimalDefinitionID.Dino_Gallimimus },
             WanderScript.AllAnimals.Select(a => a.animalDef!.id));
-        Assert.NotNull(near);
+        Assert.NotSame(near, prey.Target);
     }
 
     [Theory]

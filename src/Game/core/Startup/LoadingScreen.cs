@@ -100,6 +100,9 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     public string LoadingText => _textLoading?.text ?? "";
     public string TipText => _textTips?.text ?? "";
     public bool IsMusicMenuOn => _isMusicMenuOn;
+
+    /// <summary>Whether the current transition asked for an interstitial (before the ads mode had its say).</summary>
+    public bool AdsAsked { get; private set; }
     public int CurrentTip => _currentTips;
     public int CurrentSeasonRow => _currentLoadingScreenSeasonIndex;
     public GameObject? LoadingAnimal => _loadingAnimal;
@@ -139,6 +142,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
         _sceneToTransitionTo = sceneToTransitionTo;
         _isAppLaunch = isAppLaunch;
         _isPlayAds = isPlayAds;
+        AdsAsked = isPlayAds;
         var prefs = Prefs;
         if (prefs is null || prefs.GetAdsMode() == PreferenceAdsMode.None) _isPlayAds = false;
         _isPlayBanner = !isAppLaunch;

@@ -9,14 +9,14 @@ public class QualityTests
 {
     private static readonly float[] Factors = { 0.5f, 0.75f, 1f, 1f };
 
-    private static (HeadlessHost host, SettingsManager manager) Manager(int startLevel, string scene = "Valley")
+    private static (HeadlessHost host, SettingsManager manager) Manager(int startLevel, string scene = "Valley", bool autoFps = false)
     {
         var host = SoundHost.Game();
         host.Runtime.Scenes.Register(scene, _ => { });
         host.Load(scene);
         var prefs = PreferencesManager.Instance!;
         prefs.SetGameQuality(startLevel);
-        prefs.SetAutoFPS(false);
+        prefs.SetAutoFPS(autoFps);
         var go = host.Runtime.CreateObject("settings");
         go.SetActive(false);
         var manager = go.AddComponent<SettingsManager>();
@@ -75,23 +75,26 @@ public class QualityTests
     [Fact]
     public void Low_memory_after_the_warm_up_steps_down_at_once_and_during_it_does_nothing()
     {
-        var (host, m) = Manager(2);
+        var (host, m) = Manager(2, autoFps: true);
         using var _ = host;
+        // The system's notification, as the device raises it.
         var events = DeviceEvents.Of(host.Runtime);
-        m.UpdateFPS(true, 0);
+        events.RaiseLowMemory();
         Assert.Equal(2, m.currentSettings);
         WarmUp(m);
-        m.UpdateFPS(true, 0);
+        events.RaiseLowMemory();
         Assert.Equal(1, m.currentSettings);
-        Assert.NotNull(events);
     }
 
-    [Fact]
-    public void The_hub_never_adapts()
+    [Theory]
+    [InlineData("MainScene", true, false)]
+    [InlineData("Valley", true, true)]
+    [InlineData("Valley", false, false)]
+    public void The_hub_never_adapts_and_other_scenes_adapt_when_the_preference_says_so(string scene, bool autoFps, bool adapts)
     {
-        var (host, m) = Manager(1, SceneTransition.MainScene);
+        var (host, m) = Manager(1, scene, autoFps);
         using var _ = host;
-        Assert.False(m.IsAutoUpdate);
+        Assert.Equal(adapts, m.IsAutoUpdate);
     }
 
     [Theory]

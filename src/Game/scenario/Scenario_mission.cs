@@ -65,6 +65,9 @@ public partial class Scenario_mission : BaseScenarioManager
     public int MaxSpeciesOnScene => _maxSpeciesOnScene;
     public SimpleTrainController? Train => _TrainController;
 
+    /// <summary>The drone, the hammer and the goggles with their panels.</summary>
+    public const string ToolsPrefab = "tools/Tools";
+
     protected override void Awake()
     {
         base.Awake();
@@ -93,6 +96,8 @@ public partial class Scenario_mission : BaseScenarioManager
         _TrainController = Runtime.FindObjectsWithTag("Train").FirstOrDefault()?.GetComponent<SimpleTrainController>();
         if (_wanderZoneList.Count == 0) _wanderZoneList = Runtime.FindObjectsOfType<WanderZone>();
         if (_playerSpawnPointList.Count == 0) _playerSpawnPointList = Runtime.FindObjectsOfType<PlayerSpawnPoint>();
+        // The tools won so far come along into every mission; the backpack shows those that are unlocked.
+        if (Runtime.FindObjectOfType<DroneController>(includeInactive: true) is null) Runtime.Instantiate(ToolsPrefab);
 
         var prefs = PreferencesManager.Instance;
         var mission = GameStateManager.Instance?.currentMission;

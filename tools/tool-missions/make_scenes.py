@@ -56,6 +56,8 @@ def main():
                 if c["type"] == "TerrainMesh":
                     c["seed"] = m["seed"]
                     c["low"], c["mid"], c["high"] = m["colours"]
+                if c["type"] == "PlayerSpawnPoint":
+                    c["idPlayerSpawnPoint"] = 2
                 if c["type"] == "WanderZone":
                     c["idWanderZone"] = m["zones"][zone]
                     zone += 1

@@ -9,9 +9,11 @@ public static class AutoplayPlayers
         [2] = () => new Mission2Player(),
         [3] = () => new AnimalMissionPlayer(),
         [4] = () => new AnimalMissionPlayer(),
+        [5] = () => new Mission5Player(),
         [6] = () => new AnimalMissionPlayer(),
         [7] = () => new Mission7Player(),
         [8] = () => new AnimalMissionPlayer(),
+        [9] = () => new Mission9Player(),
         [10] = () => new AnimalMissionPlayer(),
         [11] = () => new Mission11Player(),
         [12] = () => new AnimalMissionPlayer(),
@@ -19,6 +21,7 @@ public static class AutoplayPlayers
         [14] = () => new AnimalMissionPlayer(),
         [15] = () => new AnimalMissionPlayer(),
         [16] = () => new AnimalMissionPlayer(),
+        [17] = () => new Mission17Player(),
         [18] = () => new AnimalMissionPlayer(),
     };
 }

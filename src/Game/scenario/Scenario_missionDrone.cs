@@ -29,6 +29,7 @@ public sealed class Scenario_missionDrone : Scenario_missionObject
         base.Start();
         if (GameObject.IsDestroyed) return;
         // The animals are there from the start, not touchable: the drone looks at them.
+        _unlockedAnimalList = ToolMissionAnimals.AtLeastOne(_unlockedAnimalList);
         InitSpawnPoints(false);
     }
 

@@ -11,7 +11,6 @@ namespace Pelorin;
 public sealed class Scenario_missionLunettesIR : Scenario_missionObject
 {
     protected override bool IsActionCollidersOnAtStep0 => false;
-    protected override bool IsInitSpawnPointsAtStart => true;
     protected override string BravoVoice => "tutolunettesir_bravo";
     protected override string? BackpackVoice => "tutolunettesir_sacados";
     protected override TutoEventType BackpackWait => TutoEventType.WaitForSacADosFirstOpeningForLunettesIR;
@@ -22,6 +21,15 @@ public sealed class Scenario_missionLunettesIR : Scenario_missionObject
     {
         PreferencesManager.Instance?.SetIsLunettesIRUnlocked(true);
         _isLunettesIRUnlocked = true;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (GameObject.IsDestroyed) return;
+        // The animals are there from the start, touchable, to be seen glowing in the goggles' night.
+        _unlockedAnimalList = ToolMissionAnimals.AtLeastOne(_unlockedAnimalList);
+        InitSpawnPoints(true);
     }
 
     protected override void MissionStep(int step)

@@ -13,7 +13,7 @@ namespace Pelorin;
 public sealed class DroneController : GameBehaviour
 {
     /// <summary>Seconds the drone waits for its camera before it gives up and lands.</summary>
-    public const float CameraWaitLimit = 8f;
+    public const float CameraWaitLimit = 15f;
 
     public GameObject? _goDrone;
     public string _soundRef = "drone_motor";
@@ -41,6 +41,7 @@ public sealed class DroneController : GameBehaviour
     private float _waitingSince = -1;
     private TaskHandle? _soundTask;
     private bool _isDisplayOn;
+    private bool _isCameraOnModel;
 
     /// <summary>A flight runs: from the launching click until the landing starts.</summary>
     public bool IsFlying => _isEncours;
@@ -98,12 +99,13 @@ public sealed class DroneController : GameBehaviour
         _vcam = GameObject.GetComponentInChildren<VirtualCamera>(includeInactive: true);
         if (_vcam is null)
         {
+            // Beside the model, not under it: the camera must stay switched on while the model is hidden.
             var camGo = Runtime.CreateObject("Drone Camera", GameObject.Scene);
-            camGo.Transform.SetParent(_goDrone.Transform, worldPositionStays: false);
-            camGo.Transform.LocalPosition = new Vector3(0, 0.1f, 0.4f);
+            camGo.Transform.SetParent(Transform, worldPositionStays: false);
             _vcam = camGo.AddComponent<VirtualCamera>();
             _vcam.priority = 0;
             _vcam.fieldOfView = 65f;
+            _isCameraOnModel = true;
         }
         BaseVcamManager.Instance?.RegisterVCam(_vcam, VCamType.Zoom, false);
         _droneOriginalPosition = _goDrone.Transform.LocalPosition;
@@ -210,6 +212,7 @@ public sealed class DroneController : GameBehaviour
         _currentTargetIndex = 0;
         for (int i = 0; i < all.Count; i++)
         {
+            if (!IsViewable(all[i])) continue;
             float d = Vector3.DistanceSquared(here, all[i].Transform.Position);
             if (d < best)
             {
@@ -217,7 +220,7 @@ public sealed class DroneController : GameBehaviour
                 _currentTargetIndex = i;
             }
         }
-        while (_currentTargetIndex > 0 && all[_currentTargetIndex - 1].animalDef?.id == all[_currentTargetIndex].animalDef?.id)
+        while (_currentTargetIndex > 0 && all[_currentTargetIndex - 1].animalDef?.id == all[_currentTargetIndex].animalDef?.id && IsViewable(all[_currentTargetIndex - 1]))
             _currentTargetIndex--;
     }
 
@@ -251,8 +254,25 @@ public sealed class DroneController : GameBehaviour
             if (vcam is null) return;
         }
         SoundAccelerate();
+        var director = BaseVcamManager.Instance;
+        if (director is not null && director.CurrentVCam == vcam && !director.IsWaitingForBlendEnd)
+        {
+            // Already on this animal (the only one there is): a director takes a request for the camera on show
+            // as a way out of it, so the change is announced here, start and end, as it would be.
+            StartCoroutine(SameTargetChange());
+            return;
+        }
         WaitForCamera();
-        BaseVcamManager.Instance?.ActiveVcam(vcam, CurrentTarget!.GameObject, VCamBlendEventType.DroneChangeCamStart, VCamBlendEventType.DroneChangeCamEnded, default);
+        director?.ActiveVcam(vcam, CurrentTarget!.GameObject, VCamBlendEventType.DroneChangeCamStart, VCamBlendEventType.DroneChangeCamEnded, default);
+    }
+
+    /// <summary>A change to the animal already shown, announced a frame later, as a camera change would be.</summary>
+    private IEnumerator SameTargetChange()
+    {
+        yield return null;
+        _OnChangeCurrentTarget?.Raise(_currentTargetIndex);
+        _flight = DroneFlight.Viewing;
+        _OnChangeCurrentTarget?.Raise(_currentTargetIndex);
     }
 
     private VirtualCamera? GetCurrentTargetVCam()
@@ -271,7 +291,8 @@ public sealed class DroneController : GameBehaviour
         switch (e.eventType)
         {
             case VCamBlendEventType.DroneInEnded:
-                _waitingSince = -1;
+                // The animal's camera asked meanwhile has its own wait from now on.
+                if (_waitingSince >= 0) WaitForCamera();
                 CameraBlendDroneInEnded();
                 break;
             case VCamBlendEventType.DroneChangeCamStart:
@@ -314,8 +335,7 @@ public sealed class DroneController : GameBehaviour
     private void OnBtDroneNextClick()
     {
         if (!CanChangeTarget()) return;
-        int n = WanderScript.AllAnimals.Count;
-        _currentTargetIndex = _currentTargetIndex + 1 >= n ? 0 : _currentTargetIndex + 1;
+        Step(+1);
         SetScanModeOff();
         ChangeToCurrentTargetVCam();
     }
@@ -323,11 +343,28 @@ public sealed class DroneController : GameBehaviour
     private void OnBtDroneBackClick()
     {
         if (!CanChangeTarget()) return;
-        int n = WanderScript.AllAnimals.Count;
-        _currentTargetIndex = _currentTargetIndex - 1 < 0 ? n - 1 : _currentTargetIndex - 1;
+        Step(-1);
         SetScanModeOff();
         ChangeToCurrentTargetVCam();
     }
+
+    /// <summary>The next (or previous) animal in the list, round the end, passing over animals that are put
+    /// away in the scene (a spawn point not shown): their camera could never be shown.</summary>
+    private void Step(int direction)
+    {
+        var all = WanderScript.AllAnimals;
+        int n = all.Count;
+        int i = _currentTargetIndex;
+        for (int tries = 0; tries < n; tries++)
+        {
+            i = direction > 0 ? (i + 1 >= n ? 0 : i + 1) : (i - 1 < 0 ? n - 1 : i - 1);
+            if (IsViewable(all[i])) break;
+        }
+        _currentTargetIndex = i;
+    }
+
+    private static bool IsViewable(WanderScript animal) =>
+        !animal.IsDestroyed && (animal.Transform.Parent is null || animal.Transform.Parent.GameObject.ActiveInHierarchy);
 
     private bool CanChangeTarget() =>
         _isEncours && !(_VCamIsBlending?.Value ?? false) && _flight is DroneFlight.Viewing or DroneFlight.DroneCamera && WanderScript.AllAnimals.Count > 0;
@@ -374,6 +411,14 @@ public sealed class DroneController : GameBehaviour
     }
 
     private void OnToggleScanOnOff(bool isOn) => _isScanModeOn = isOn;
+
+    protected override void LateUpdate()
+    {
+        // The drone's own camera rides on the model, just in front of its eye.
+        if (!_isCameraOnModel || _vcam is null || _goDrone is not { ActiveSelf: true } drone) return;
+        var t = drone.Transform;
+        _vcam.Transform.SetPositionAndRotation(t.TransformPoint(new Vector3(0, 0.1f, 0.4f)), t.Rotation);
+    }
 
     protected override void Update()
     {

@@ -40,6 +40,7 @@ public sealed class InterfaceDrone : TutoBehaviour
     private bool _isTuto1Running, _isTuto2Running, _isTuto3Running;
     private bool _isBtFlecheDroneFirstClicked, _isBtScanFirstClicked;
     private bool _isDisplayed;
+    private int _changeHandledFrame = -1;
 
     public bool IsDisplayed => _isDisplayed;
     public bool IsScanModeOn => _isScanModeOn;
@@ -155,6 +156,9 @@ public sealed class InterfaceDrone : TutoBehaviour
         _currentTargetIndex = index;
         if (index != previous) return;
         UpdateBtScan();
+        // A change to the animal already shown is announced twice in one go: its tutorial step runs once.
+        if (_changeHandledFrame == Runtime.Time.FrameCount) return;
+        _changeHandledFrame = Runtime.Time.FrameCount;
         if (_isTutorial)
         {
             if (!_isChangeFirstTarget && !_isTuto2Running && !_isTuto3Running) _tuto2 = StartCoroutine(Tuto2());
@@ -400,6 +404,8 @@ public sealed class InterfaceDrone : TutoBehaviour
         Arrow(_btNext, -180f, new Vector3(-20, 70, 0), 3f);
         yield return Voice("tutodrone_fleches");
         _isTuto1Running = false;
+        // An arrow tapped while the voices were still explaining does not count: the child is shown again.
+        _isBtFlecheDroneFirstClicked = false;
         yield return new WaitForSeconds(1f);
         if (_isBtFlecheDroneFirstClicked) yield break;
         yield return Voice("tutodrone_change");

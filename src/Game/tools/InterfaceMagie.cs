@@ -14,6 +14,9 @@ public sealed class InterfaceMagie : TutoBehaviour
     public const float StatueWaitLimit = 60f;
 
     public UIButton? _btMagie1, _btMagie2, _btMagie3;
+
+    /// <summary>Puts the hammer away: the backpack stays closed while the hammer is out.</summary>
+    public UIButton? _btClose;
     private Canvas? _surface;
     private GameEvent? _OnBtMagieClick;
     private BoolGameEvent? _OnDisplayInterfaceMagieOnOff, _OnChangeActionCollidersOnOff;
@@ -51,6 +54,7 @@ public sealed class InterfaceMagie : TutoBehaviour
         if (_btMagie1 is not null) _btMagie1.Clicked += OnMagie1;
         if (_btMagie2 is not null) _btMagie2.Clicked += OnMagie2;
         if (_btMagie3 is not null) _btMagie3.Clicked += OnMagie3;
+        if (_btClose is not null) _btClose.Clicked += OnClose;
     }
 
     protected override void OnDisabled()
@@ -58,12 +62,14 @@ public sealed class InterfaceMagie : TutoBehaviour
         if (_btMagie1 is not null) _btMagie1.Clicked -= OnMagie1;
         if (_btMagie2 is not null) _btMagie2.Clicked -= OnMagie2;
         if (_btMagie3 is not null) _btMagie3.Clicked -= OnMagie3;
+        if (_btClose is not null) _btClose.Clicked -= OnClose;
         base.OnDisabled();
     }
 
     private void OnMagie1(UIButton _) => OnBtMagieEffet(1);
     private void OnMagie2(UIButton _) => OnBtMagieEffet(2);
     private void OnMagie3(UIButton _) => OnBtMagieEffet(3);
+    private void OnClose(UIButton _) => _OnBtMagieClick?.Raise();
 
     private void OnBtMagieClick()
     {
@@ -187,5 +193,6 @@ public sealed class InterfaceMagie : TutoBehaviour
         _btMagie1 = ToolUI.Button(root, "Hammer magic", corner, new Vector2(-130, 130), 170, new Color(0.62f, 0.35f, 0.95f, 0.95f), "\u2728", 90);
         _btMagie2 = ToolUI.Button(root, "Hammer throw", corner, new Vector2(-320, 130), 150, new Color(0.2f, 0.7f, 0.95f, 0.95f), "\u27b6", 80);
         _btMagie3 = ToolUI.Button(root, "Hammer strike", corner, new Vector2(-130, 320), 150, new Color(0.95f, 0.45f, 0.2f, 0.95f), "\u2739", 80);
+        _btClose = ToolUI.Button(root, "Hammer put away", new Vector2(1, 1), new Vector2(-110, -290), 130, new Color(0.45f, 0.45f, 0.55f, 0.95f), "\u2715", 64);
     }
 }

@@ -136,6 +136,9 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         cam.fieldOfView = 55;
         var orbit = go.AddComponent<CameraOrbital>();
         orbit.target = focus.Transform;
+        // A full turn in about ten seconds with the stick held right out, whatever the animal's size.
+        orbit.xSpeed = 36f / MathF.Max(1f, Vector3.Distance(go.Transform.Position, focus.Transform.Position));
+        orbit.ySpeed = 0.1f;
         return cam;
     }
 

@@ -1,0 +1,73 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+
+namespace Pelorin.App;
+
+/// <summary>
+/// The hammer mission: the child opens the crate, takes the hammer from the backpack, turns to face an animal
+/// of the meadow, taps the magic button (the animal turns to stone) and again (it comes back to life), waits
+/// for the throw and strike buttons, puts the hammer away from the backpack and goes home.
+/// </summary>
+public sealed class Mission17Player : ToolMissionPlayer
+{
+    private float _lastLook = -10;
+
+    public override IEnumerable<AutoplayStep> Steps()
+    {
+        foreach (var s in CrateAndTool<BtMagie>("hammer-out")) yield return s;
+        yield return new AutoplayStep("magic-button", 40, () => Magic(p => p._btMagie1) is not null);
+        yield return new AutoplayStep("statue", 60, () => AnimalAhead() is not null && Magic(p => p._btMagie1) is not null && !Blending(),
+            () => Tap(Magic(p => p._btMagie1)), FaceAnimal);
+        yield return new AutoplayStep("stone", 10, () => Runtime.FindObjectsOfType<WanderScript>().Any(a => a.IsStatue()));
+        yield return new AutoplayStep("back-to-life", 60, () => Since() > 4 && StatueAhead() is not null && Magic(p => p._btMagie1) is not null,
+            () => Tap(Magic(p => p._btMagie1)), FaceStatue);
+        yield return new AutoplayStep("all-effects", 60, () => MissionDone() && Magic(p => p._btMagie3) is not null);
+        yield return new AutoplayStep("hammer-away", 30, () => Since() > 2 && Magic(p => p._btClose) is not null && !Blending(), () => Tap(Magic(p => p._btClose)));
+        yield return GoHome();
+    }
+
+    private Vector2? Magic(Func<InterfaceMagie, UIButton?> pick) =>
+        Find<InterfaceMagie>() is { IsOpen: true } p && pick(p) is { GameObject.ActiveInHierarchy: true } b ? OnScreen.Button(b) : null;
+
+    /// <summary>A living animal near the middle of the screen and near enough for the magic to reach.</summary>
+    private WanderScript? AnimalAhead() => Ahead(statue: false);
+
+    private WanderScript? StatueAhead() => Ahead(statue: true);
+
+    private WanderScript? Ahead(bool statue)
+    {
+        var cam = Camera.Main(Runtime);
+        if (cam is null) return null;
+        var input = Runtime.Input;
+        var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
+        foreach (var a in Runtime.FindObjectsOfType<WanderScript>())
+        {
+            if (a.IsStatue() != statue || Vector3.Distance(a.Transform.Position, cam.Transform.Position) > 40) continue;
+            var box = a.GetComponent<BoxCollider>();
+            var at = box is null ? a.Transform.Position : a.Transform.TransformPoint(box.center);
+            if (OnScreen.Point(Runtime, at) is { } p && Vector2.Distance(p, centre) < input.ScreenHeight * 0.12f) return a;
+        }
+        return null;
+    }
+
+    private void FaceAnimal() => Face(statue: false);
+
+    private void FaceStatue() => Face(statue: true);
+
+    /// <summary>Turns the view a little towards the nearest animal of the kind sought.</summary>
+    private void Face(bool statue)
+    {
+        if (Runtime.Time.UnscaledTime - _lastLook < 1.2f) return;
+        var cam = Camera.Main(Runtime);
+        if (cam is null) return;
+        var target = Runtime.FindObjectsOfType<WanderScript>().Where(a => a.IsStatue() == statue)
+            .OrderBy(a => Vector3.Distance(a.Transform.Position, cam.Transform.Position)).FirstOrDefault();
+        if (target is null) return;
+        _lastLook = Runtime.Time.UnscaledTime;
+        var local = cam.Transform.InverseTransformPoint(target.Transform.Position + new Vector3(0, 1, 0));
+        float yaw = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+        float share = Math.Clamp(-yaw / 120f, -0.3f, 0.3f);
+        if (MathF.Abs(share) < 0.01f) share = 0.01f * MathF.Sign(-yaw + 1e-3f);
+        LookAround(share);
+    }
+}

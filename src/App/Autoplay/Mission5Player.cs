@@ -1,0 +1,53 @@
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+
+namespace Pelorin.App;
+
+/// <summary>
+/// The drone mission: the child opens the crate, takes the drone from the backpack, listens to how it flies,
+/// taps an arrow to see another animal, taps the scan button and holds the stick to the side until the scan
+/// has gone all round; then brings the drone back with the back arrow and goes home.
+/// </summary>
+public sealed class Mission5Player : ToolMissionPlayer
+{
+    private float _lastHold = -10;
+
+    public override IEnumerable<AutoplayStep> Steps()
+    {
+        foreach (var s in CrateAndTool<BtDrone>("drone-button")) yield return s;
+        yield return new AutoplayStep("drone-view", 30, () => Panel() is { IsDisplayed: true } && ButtonOf(p => p._btNext) is not null);
+        // The panel explains the stick and the arrows; the child taps an arrow when it is pointed at.
+        yield return new AutoplayStep("next-animal", 40, () => ButtonOf(p => p._btNext) is not null && !Blending() && (Pointing() || Since() > 20),
+            () => Tap(ButtonOf(p => p._btNext)));
+        yield return new AutoplayStep("scan-button", 60, () => ButtonOf(p => p._btScan) is not null && !Blending(), () => Tap(ButtonOf(p => p._btScan)));
+        yield return new AutoplayStep("orbit", 10, () => Panel() is { IsScanModeOn: true }, HoldStick);
+        yield return new AutoplayStep("scan-done", 90, MissionDone, null, KeepScanning);
+        yield return new AutoplayStep("drone-back", 40, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending() && Since() > 6,
+            () => Tap(ButtonOf(Find<BtVCamBack>())));
+        yield return new AutoplayStep("landed", 20, () => Find<DroneController>() is { IsFlying: false } && !Blending());
+        yield return GoHome();
+    }
+
+    private InterfaceDrone? Panel() => Find<InterfaceDrone>();
+
+    private Vector2? ButtonOf(Func<InterfaceDrone, UIButton?> pick) =>
+        Panel() is { IsDisplayed: true } p && pick(p) is { GameObject.ActiveInHierarchy: true } b ? OnScreen.Button(b) : null;
+
+    /// <summary>The stick held right out to the side, so the camera goes round the animal.</summary>
+    private void HoldStick()
+    {
+        if (Panel()?._btJoystick?.GetComponent<UIRect>() is not { } stick) return;
+        var r = stick.ScreenRect;
+        _lastHold = Runtime.Time.UnscaledTime;
+        Hand.Hold(new Vector2(r.Center.X + r.Width * 0.42f, r.Center.Y), 12f);
+    }
+
+    /// <summary>Until the scan has gone all round: the stick again, or the scan button again if it went off.</summary>
+    private void KeepScanning()
+    {
+        if (Panel() is not { IsDisplayed: true } p || Blending()) return;
+        if (p.IsScanModeOn) HoldStick();
+        else if (p.IsTransmitting || p.IsEndingScan) return;
+        else if (Runtime.Time.UnscaledTime - _lastHold > 3) Tap(ButtonOf(x => x._btScan));
+    }
+}

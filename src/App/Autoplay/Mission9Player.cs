@@ -1,0 +1,18 @@
+namespace Pelorin.App;
+
+/// <summary>
+/// The goggles mission: the child opens the crate, takes the goggles from the backpack and puts them on,
+/// listens while the night shows the animals glowing, takes them off again from the backpack and goes home.
+/// </summary>
+public sealed class Mission9Player : ToolMissionPlayer
+{
+    public override IEnumerable<AutoplayStep> Steps()
+    {
+        foreach (var s in CrateAndTool<BtLunetteIR>("goggles-on")) yield return s;
+        yield return new AutoplayStep("night", 10, () => Find<LunetteIRController>() is { IsOn: true });
+        // The goggles' voices explain them, then ask the child to take them off.
+        foreach (var s in FromBackpack<BtLunetteIR>("goggles-off", 60, () => MissionDone() && Since() > 18)) yield return s;
+        yield return new AutoplayStep("day", 10, () => Find<LunetteIRController>() is { IsOn: false });
+        yield return GoHome();
+    }
+}

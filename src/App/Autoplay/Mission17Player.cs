@@ -14,7 +14,7 @@ public sealed class Mission17Player : ToolMissionPlayer
 
     public override IEnumerable<AutoplayStep> Steps()
     {
-        foreach (var s in CrateAndTool<BtMagie>("hammer-out")) yield return s;
+        foreach (var s in CrateAndTool<BtMagie>("hammer-out", () => Find<InterfaceMagie>() is { IsOpen: true })) yield return s;
         yield return new AutoplayStep("magic-button", 40, () => Magic(p => p._btMagie1) is not null);
         yield return new AutoplayStep("statue", 60, () => AnimalAhead() is not null && Magic(p => p._btMagie1) is not null && !Blending(),
             () => Tap(Magic(p => p._btMagie1)), FaceAnimal);

@@ -14,12 +14,12 @@ public sealed class Mission5Player : ToolMissionPlayer
 
     public override IEnumerable<AutoplayStep> Steps()
     {
-        foreach (var s in CrateAndTool<BtDrone>("drone-button")) yield return s;
+        foreach (var s in CrateAndTool<BtDrone>("drone-button", () => Find<DroneController>() is { IsFlying: true })) yield return s;
         yield return new AutoplayStep("drone-view", 30, () => Panel() is { IsDisplayed: true } && ButtonOf(p => p._btNext) is not null);
-        // The panel explains the stick and the arrows; the child taps an arrow when it is pointed at.
-        yield return new AutoplayStep("next-animal", 40, () => ButtonOf(p => p._btNext) is not null && !Blending() && (Pointing() || Since() > 20),
-            () => Tap(ButtonOf(p => p._btNext)));
-        yield return new AutoplayStep("scan-button", 60, () => ButtonOf(p => p._btScan) is not null && !Blending(), () => Tap(ButtonOf(p => p._btScan)));
+        // The panel explains the stick and the arrows; the child taps an arrow now and then until the scan
+        // button comes.
+        yield return new AutoplayStep("next-animal", 90, () => ButtonOf(p => p._btScan) is not null && !Blending(), null, TapNext);
+        yield return new AutoplayStep("scan-button", 30, () => ButtonOf(p => p._btScan) is not null && !Blending() && Since() > 3, () => Tap(ButtonOf(p => p._btScan)));
         yield return new AutoplayStep("orbit", 10, () => Panel() is { IsScanModeOn: true }, HoldStick);
         yield return new AutoplayStep("scan-done", 90, MissionDone, null, KeepScanning);
         yield return new AutoplayStep("drone-back", 40, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending() && Since() > 6,
@@ -29,6 +29,15 @@ public sealed class Mission5Player : ToolMissionPlayer
     }
 
     private InterfaceDrone? Panel() => Find<InterfaceDrone>();
+
+    private float _lastNext = -100;
+
+    private void TapNext()
+    {
+        if (Since() < 6 || Blending() || Runtime.Time.UnscaledTime - _lastNext < 8) return;
+        _lastNext = Runtime.Time.UnscaledTime;
+        Tap(ButtonOf(p => p._btNext));
+    }
 
     private Vector2? ButtonOf(Func<InterfaceDrone, UIButton?> pick) =>
         Panel() is { IsDisplayed: true } p && pick(p) is { GameObject.ActiveInHierarchy: true } b ? OnScreen.Button(b) : null;

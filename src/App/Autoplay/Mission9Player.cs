@@ -8,11 +8,10 @@ public sealed class Mission9Player : ToolMissionPlayer
 {
     public override IEnumerable<AutoplayStep> Steps()
     {
-        foreach (var s in CrateAndTool<BtLunetteIR>("goggles-on")) yield return s;
-        yield return new AutoplayStep("night", 10, () => Find<LunetteIRController>() is { IsOn: true });
+        foreach (var s in CrateAndTool<BtLunetteIR>("goggles-on", () => Find<LunetteIRController>() is { IsOn: true })) yield return s;
         // The goggles' voices explain them, then ask the child to take them off.
-        foreach (var s in FromBackpack<BtLunetteIR>("goggles-off", 60, () => MissionDone() && Since() > 18)) yield return s;
-        yield return new AutoplayStep("day", 10, () => Find<LunetteIRController>() is { IsOn: false });
+        foreach (var s in FromBackpack<BtLunetteIR>("goggles-off", 60, () => MissionDone() && Since() > 18, () => Find<LunetteIRController>() is { IsOn: false }))
+            yield return s;
         yield return GoHome();
     }
 }

@@ -13,29 +13,46 @@ public abstract class ToolMissionPlayer : MissionPlayer
     private float _lastBackpack = -10;
     private int _looks;
 
-    /// <summary>The crate's steps, then the backpack's, then picking <typeparamref name="TButton"/>.</summary>
-    protected IEnumerable<AutoplayStep> CrateAndTool<TButton>(string tool) where TButton : HudButton
+    /// <summary>The crate's steps, then the backpack's, then picking <typeparamref name="TButton"/> until
+    /// <paramref name="done"/> shows the tool at work.</summary>
+    protected IEnumerable<AutoplayStep> CrateAndTool<TButton>(string tool, Func<bool> done) where TButton : HudButton
     {
         yield return new AutoplayStep("ride", 90, () => Find<Scenario_mission>()?.Train is { } train && train.GetCurrentSpeed() > 0);
         yield return new AutoplayStep("crate", 150, () => CrateOnScreen() is not null, () => Tap(CrateOnScreen()), LookForCrate);
         // The backpack blinks once the tool is inside; the child opens it and takes the tool out.
         yield return new AutoplayStep("open-backpack", 60, () => Backpack() is not null && !Blending() && Since() > 8, () => Tap(Backpack()));
-        yield return new AutoplayStep(tool, 40, () => ButtonOf(Find<TButton>()) is not null && !Blending(), () => Tap(ButtonOf(Find<TButton>())), ReopenBackpack);
+        yield return PickTool<TButton>(tool, done);
     }
 
-    /// <summary>Opens the backpack again, then taps <typeparamref name="TButton"/>.</summary>
-    protected IEnumerable<AutoplayStep> FromBackpack<TButton>(string name, float seconds, Func<bool> ready) where TButton : HudButton
+    /// <summary>Opens the backpack again once <paramref name="ready"/>, and picks <typeparamref name="TButton"/>
+    /// until <paramref name="done"/>.</summary>
+    protected IEnumerable<AutoplayStep> FromBackpack<TButton>(string name, float seconds, Func<bool> ready, Func<bool> done) where TButton : HudButton
     {
         yield return new AutoplayStep(name + "-backpack", seconds, () => ready() && Backpack() is not null && !Blending(), () => Tap(Backpack()));
-        yield return new AutoplayStep(name, 20, () => ButtonOf(Find<TButton>()) is not null && !Blending(), () => Tap(ButtonOf(Find<TButton>())), ReopenBackpack);
+        yield return PickTool<TButton>(name, done);
     }
+
+    /// <summary>Taps the tool's button once the fan has settled, and opens the backpack again when it has
+    /// folded away first, until the tool is at work.</summary>
+    private AutoplayStep PickTool<TButton>(string name, Func<bool> done) where TButton : HudButton =>
+        new(name, 40, done, null, () =>
+        {
+            if (Blending() || Runtime.Time.UnscaledTime - _lastBackpack < 1.5f) return;
+            if (ButtonOf(Find<TButton>()) is { } at)
+            {
+                _lastBackpack = Runtime.Time.UnscaledTime;
+                Tap(at);
+                return;
+            }
+            ReopenBackpack();
+        });
 
     protected Vector2? Backpack() => Find<BtSacADos>() is { } sac && sac._virtualButton is { GameObject.ActiveInHierarchy: true } b ? OnScreen.Button(b) : null;
 
     /// <summary>The backpack folded away before the tool was picked: open it again.</summary>
     private void ReopenBackpack()
     {
-        if (Since() < 4 || Runtime.Time.UnscaledTime - _lastBackpack < 4) return;
+        if (Runtime.Time.UnscaledTime - _lastBackpack < 4) return;
         _lastBackpack = Runtime.Time.UnscaledTime;
         Tap(Backpack());
     }

@@ -41,6 +41,10 @@ public sealed class InterfaceDrone : TutoBehaviour
     private bool _isBtFlecheDroneFirstClicked, _isBtScanFirstClicked;
     private bool _isDisplayed;
     private int _changeHandledFrame = -1;
+    private float _stillSince;
+
+    /// <summary>How long the coverage must stay the same before the stick counts as held still.</summary>
+    public const float StillSeconds = 0.15f;
 
     public bool IsDisplayed => _isDisplayed;
     public bool IsScanModeOn => _isScanModeOn;
@@ -247,8 +251,13 @@ public sealed class InterfaceDrone : TutoBehaviour
         float p = _OrbitalCameraPercentCompleted?.Value ?? 0;
         if (p != 1f)
         {
-            if (p != _lastOrbitalCameraPercentCompleted) StartAlphaChangeOnText();
-            else if (_isAnimAlphaEncours) StopAlphaChangeOnText();
+            if (p != _lastOrbitalCameraPercentCompleted)
+            {
+                _stillSince = Runtime.Time.Time;
+                StartAlphaChangeOnText();
+            }
+            // The orbit moves in physics steps, not every frame: it counts as held still only after a moment.
+            else if (_isAnimAlphaEncours && Runtime.Time.Time - _stillSince > StillSeconds) StopAlphaChangeOnText();
         }
         else if (!IsEndingScan) _animFin = StartCoroutine(AnimFin());
         _lastOrbitalCameraPercentCompleted = p;

@@ -26,6 +26,7 @@ public sealed class LunetteIRController : TutoBehaviour
     private string _currentVoiceString = "";
     private TaskHandle? _tuto1;
     private bool _isTuto1Running;
+    private readonly GogglesNight _night = new();
 
     public bool IsOn => _isEncours;
     public bool IsTutorial => _isTutorial;
@@ -116,10 +117,14 @@ public sealed class LunetteIRController : TutoBehaviour
         _OnDisplayInterfaceLunetteIROnOff?.Raise(false);
     }
 
-    private static void ChangeTimeOfDayForIR(bool on)
+    private void ChangeTimeOfDayForIR(bool on)
     {
         if (Singleton<SettingsManager>.IsInstanceExist()) SettingsManager.Instance?.ChangeTimeOfDayForIR(on);
+        if (on) _night.On(Runtime);
+        else _night.Off();
     }
+
+    public bool IsNight => _night.IsOn;
 
     private void ChangeAlphaColor(float value)
     {

@@ -98,7 +98,7 @@ public sealed class RoadSceneTests : IDisposable
         var missing = missions.First(m => !host.Content!.SceneNames.Contains(m.scenePathName));
         foreach (var m in missions.TakeWhile(m => m != missing)) PreferencesManager.Instance!.AddDoneMission(m.id);
         var board = Hub(host);
-        for (int page = 0; page < board.MaxPage && board.Tiles.All(t => t.Mission?.id != missing.id); page++) board.DisplayPage(page);
+        for (int page = 0; page <= board.MaxPage + 1 && board.Tiles.All(t => t.Mission?.id != missing.id); page++) board.DisplayPage(page);
         var tile = board.Tiles.First(t => t.Mission!.id == missing.id);
         Assert.Equal(MissionBoardButtonState.OffLocked, tile.State);
         Assert.Equal(MissionBoardButtonState.On, board.Tiles.First(t => t.Mission!.id == 1).State);

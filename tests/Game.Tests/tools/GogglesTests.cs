@@ -44,7 +44,12 @@ public class GogglesTests
         Assert.Equal(night, g.Settings.LightingTime(), 3);
         Assert.True(g.Settings.isIR);
         Assert.Equal(AnimalLook.Infrared, g.Look);
+        Assert.True(g.Controller.IsNight);
+        var sky = g.W.Camera.skyTop;
+        Assert.Equal(GogglesNight.NightTop, sky);
         g.Click();
+        Assert.False(g.Controller.IsNight);
+        Assert.NotEqual(GogglesNight.NightTop, g.W.Camera.skyTop);
         Assert.Equal(day, g.Settings.LightingTime(), 3);
         Assert.Equal(AnimalLook.Own, g.Look);
         Assert.Equal(new[] { true, false }, g.Display);

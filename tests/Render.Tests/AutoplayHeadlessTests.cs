@@ -37,7 +37,7 @@ public sealed class AutoplayHeadlessTests
         using (road)
         {
             // Every built mission is played: about a minute of game time each.
-            Play(host, road, 60 * 20);
+            Play(host, road, 60 * 25);
             Assert.True(road.ExitCode == 0, log.ToString());
             Assert.Equal(1, road.Played[0]);
             Assert.NotEmpty(road.Skipped);

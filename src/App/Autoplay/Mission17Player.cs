@@ -66,8 +66,9 @@ public sealed class Mission17Player : ToolMissionPlayer
         _lastLook = Runtime.Time.UnscaledTime;
         var local = cam.Transform.InverseTransformPoint(target.Transform.Position + new Vector3(0, 1, 0));
         float yaw = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
-        float share = Math.Clamp(-yaw / 120f, -0.3f, 0.3f);
-        if (MathF.Abs(share) < 0.01f) share = 0.01f * MathF.Sign(-yaw + 1e-3f);
+        // Dragging the view to the right turns it to the left, as a finger pulls the world along.
+        float share = Math.Clamp(yaw / 120f, -0.3f, 0.3f);
+        if (MathF.Abs(share) < 0.01f) share = 0.01f * MathF.Sign(yaw + 1e-3f);
         LookAround(share);
     }
 }

@@ -98,10 +98,10 @@ public sealed class RoadSceneTests : IDisposable
         var missing = missions.First(m => !host.Content!.SceneNames.Contains(m.scenePathName));
         foreach (var m in missions.TakeWhile(m => m != missing)) PreferencesManager.Instance!.AddDoneMission(m.id);
         var board = Hub(host);
+        Assert.Equal(MissionBoardButtonState.On, board.Tiles.First(t => t.Mission!.id == 1).State);
         for (int page = 0; page <= board.MaxPage + 1 && board.Tiles.All(t => t.Mission?.id != missing.id); page++) board.DisplayPage(page);
         var tile = board.Tiles.First(t => t.Mission!.id == missing.id);
         Assert.Equal(MissionBoardButtonState.OffLocked, tile.State);
-        Assert.Equal(MissionBoardButtonState.On, board.Tiles.First(t => t.Mission!.id == 1).State);
         tile.OnSimpleTap(new GestureProxy { pickedObject = tile.GameObject });
         host.Step(30);
         Assert.True(host.IsLoaded("MainScene"));

@@ -73,7 +73,6 @@ public sealed class AppCommandLineTests : IDisposable
 
     [Theory]
     [InlineData("99", "mission 99 is not on the board")]
-    [InlineData("7", "mission 7's scene Mission_Diving is not built yet")]
     public void A_mission_that_cannot_be_started_is_refused_once_the_board_knows_it(string id, string message)
     {
         RequireDisplay();

@@ -16,11 +16,11 @@ public sealed class Mission17Player : ToolMissionPlayer
     {
         foreach (var s in CrateAndTool<BtMagie>("hammer-out", () => Find<InterfaceMagie>() is { IsOpen: true })) yield return s;
         yield return new AutoplayStep("magic-button", 40, () => Magic(p => p._btMagie1) is not null);
-        yield return new AutoplayStep("statue", 60, () => AnimalAhead() is not null && Magic(p => p._btMagie1) is not null && !Blending(),
-            () => Tap(Magic(p => p._btMagie1)), FaceAnimal);
-        yield return new AutoplayStep("stone", 10, () => Runtime.FindObjectsOfType<WanderScript>().Any(a => a.IsStatue()));
-        yield return new AutoplayStep("back-to-life", 60, () => Since() > 4 && StatueAhead() is not null && Magic(p => p._btMagie1) is not null,
-            () => Tap(Magic(p => p._btMagie1)), FaceStatue);
+        // The child aims at an animal and taps the magic until it turns to stone, then at the statue until it
+        // comes back to life.
+        yield return new AutoplayStep("statue", 90, () => Runtime.FindObjectsOfType<WanderScript>().Any(a => a.IsStatue()), null, () => CastAt(statue: false));
+        yield return new AutoplayStep("back-to-life", 90, () => Since() > 3 && !Runtime.FindObjectsOfType<WanderScript>().Any(a => a.IsStatue()), null,
+            () => { if (Since() > 3) CastAt(statue: true); });
         yield return new AutoplayStep("all-effects", 60, () => MissionDone() && Magic(p => p._btMagie3) is not null);
         yield return new AutoplayStep("hammer-away", 30, () => Since() > 2 && Magic(p => p._btClose) is not null && !Blending(), () => Tap(Magic(p => p._btClose)));
         yield return GoHome();
@@ -29,11 +29,7 @@ public sealed class Mission17Player : ToolMissionPlayer
     private Vector2? Magic(Func<InterfaceMagie, UIButton?> pick) =>
         Find<InterfaceMagie>() is { IsOpen: true } p && pick(p) is { GameObject.ActiveInHierarchy: true } b ? OnScreen.Button(b) : null;
 
-    /// <summary>A living animal near the middle of the screen and near enough for the magic to reach.</summary>
-    private WanderScript? AnimalAhead() => Ahead(statue: false);
-
-    private WanderScript? StatueAhead() => Ahead(statue: true);
-
+    /// <summary>An animal (or a statue) near the middle of the screen, near enough for the magic to reach.</summary>
     private WanderScript? Ahead(bool statue)
     {
         var cam = Camera.Main(Runtime);
@@ -45,14 +41,29 @@ public sealed class Mission17Player : ToolMissionPlayer
             if (a.IsStatue() != statue || Vector3.Distance(a.Transform.Position, cam.Transform.Position) > 40) continue;
             var box = a.GetComponent<BoxCollider>();
             var at = box is null ? a.Transform.Position : a.Transform.TransformPoint(box.center);
-            if (OnScreen.Point(Runtime, at) is { } p && Vector2.Distance(p, centre) < input.ScreenHeight * 0.12f) return a;
+            if (OnScreen.Point(Runtime, at) is not { } p || Vector2.Distance(p, centre) >= input.ScreenHeight * 0.12f) continue;
+            // Nothing in the way (a tree, the crate): the magic would burst on it.
+            var eye = cam.Transform.Position;
+            if (Physics.Raycast(eye, Vector3.Normalize(at - eye), out var hit, 60f) && hit.collider?.GetComponentInParent<WanderScript>() == a) return a;
         }
         return null;
     }
 
-    private void FaceAnimal() => Face(statue: false);
+    private float _lastCast = -10;
 
-    private void FaceStatue() => Face(statue: true);
+    /// <summary>Taps the magic when an animal of the kind sought is right ahead in plain sight, else turns towards one.</summary>
+    private void CastAt(bool statue)
+    {
+        if (Blending()) return;
+        if (Ahead(statue) is not null && Magic(p => p._btMagie1) is { } button)
+        {
+            if (Runtime.Time.UnscaledTime - _lastCast < 2.5f) return;
+            _lastCast = Runtime.Time.UnscaledTime;
+            Tap(button);
+            return;
+        }
+        Face(statue);
+    }
 
     /// <summary>Turns the view a little towards the nearest animal of the kind sought.</summary>
     private void Face(bool statue)

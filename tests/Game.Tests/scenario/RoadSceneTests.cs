@@ -95,7 +95,9 @@ public sealed class RoadSceneTests : IDisposable
         using var host = Game();
         host.Step(1);
         var missions = MissionManager.Instance!.GetDB()!.missions;
-        var missing = missions.First(m => !host.Content!.SceneNames.Contains(m.scenePathName));
+        // Every mission's scene is built now: one is made to name a scene the game does not have.
+        var missing = missions.FirstOrDefault(m => !host.Content!.SceneNames.Contains(m.scenePathName)) ?? missions[^1];
+        missing.scenePathName = "Mission_NotInTheGame";
         foreach (var m in missions.TakeWhile(m => m != missing)) PreferencesManager.Instance!.AddDoneMission(m.id);
         var board = Hub(host);
         Assert.Equal(MissionBoardButtonState.On, board.Tiles.First(t => t.Mission!.id == 1).State);

@@ -40,7 +40,7 @@ public sealed class AutoplayHeadlessTests
             Play(host, road, 60 * 25);
             Assert.True(road.ExitCode == 0, log.ToString());
             Assert.Equal(1, road.Played[0]);
-            Assert.NotEmpty(road.Skipped);
+            // Every mission now has its scene and its player: none is left to skip.
             Assert.Equal(18, road.Played.Count + road.Skipped.Count);
             Assert.Empty(road.Played.Intersect(road.Skipped.Select(s => s.id)));
             foreach (var (id, why) in road.Skipped)

@@ -15,11 +15,11 @@ public sealed class Mission17Player : ToolMissionPlayer
     public override IEnumerable<AutoplayStep> Steps()
     {
         foreach (var s in CrateAndTool<BtMagie>("hammer-out", () => Find<InterfaceMagie>() is { IsOpen: true })) yield return s;
-        yield return new AutoplayStep("magic-button", 40, () => Magic(p => p._btMagie1) is not null);
+        yield return new AutoplayStep("magic-button", 40, () => Magic(p => p._btMagie1) is not null, () => NewStatue());
         // The child aims at an animal and taps the magic until it turns to stone, then at the statue until it
         // comes back to life.
-        yield return new AutoplayStep("statue", 90, () => Runtime.FindObjectsOfType<WanderScript>().Any(a => a.IsStatue()), null, () => CastAt(statue: false));
-        yield return new AutoplayStep("back-to-life", 90, () => Since() > 3 && !Runtime.FindObjectsOfType<WanderScript>().Any(a => a.IsStatue()), null,
+        yield return new AutoplayStep("statue", 90, () => (_statue = NewStatue()) is not null, null, () => CastAt(statue: false));
+        yield return new AutoplayStep("back-to-life", 90, () => Since() > 3 && _statue is { } st && (st.IsDestroyed || !st.IsStatue()), null,
             () => { if (Since() > 3) CastAt(statue: true); });
         yield return new AutoplayStep("all-effects", 60, () => MissionDone() && Magic(p => p._btMagie3) is not null);
         yield return new AutoplayStep("hammer-away", 30, () => Since() > 2 && Magic(p => p._btClose) is not null && !Blending(), () => Tap(Magic(p => p._btClose)));
@@ -38,7 +38,7 @@ public sealed class Mission17Player : ToolMissionPlayer
         var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
         foreach (var a in Runtime.FindObjectsOfType<WanderScript>())
         {
-            if (a.IsStatue() != statue || Vector3.Distance(a.Transform.Position, cam.Transform.Position) > 40) continue;
+            if (a.IsStatue() != statue || statue && a != _statue || Vector3.Distance(a.Transform.Position, cam.Transform.Position) > 60) continue;
             var box = a.GetComponent<BoxCollider>();
             var at = box is null ? a.Transform.Position : a.Transform.TransformPoint(box.center);
             if (OnScreen.Point(Runtime, at) is not { } p || Vector2.Distance(p, centre) >= input.ScreenHeight * 0.12f) continue;
@@ -50,6 +50,16 @@ public sealed class Mission17Player : ToolMissionPlayer
     }
 
     private float _lastCast = -10;
+    private WanderScript? _statue;
+    private HashSet<WanderScript>? _statuesBefore;
+
+    /// <summary>A statue the child has just made (not one that stood there before the first cast).</summary>
+    private WanderScript? NewStatue()
+    {
+        var statues = Runtime.FindObjectsOfType<WanderScript>().Where(a => a.IsStatue());
+        _statuesBefore ??= statues.ToHashSet();
+        return statues.FirstOrDefault(a => !_statuesBefore.Contains(a));
+    }
 
     /// <summary>Taps the magic when an animal of the kind sought is right ahead in plain sight, else turns towards one.</summary>
     private void CastAt(bool statue)
@@ -71,7 +81,7 @@ public sealed class Mission17Player : ToolMissionPlayer
         if (Runtime.Time.UnscaledTime - _lastLook < 1.2f) return;
         var cam = Camera.Main(Runtime);
         if (cam is null) return;
-        var target = Runtime.FindObjectsOfType<WanderScript>().Where(a => a.IsStatue() == statue)
+        var target = Runtime.FindObjectsOfType<WanderScript>().Where(a => a.IsStatue() == statue && (!statue || a == _statue))
             .OrderBy(a => Vector3.Distance(a.Transform.Position, cam.Transform.Position)).FirstOrDefault();
         if (target is null) return;
         _lastLook = Runtime.Time.UnscaledTime;

@@ -29,6 +29,14 @@ public sealed class LoopbackServer : IDisposable
     public string BaseUrl { get; }
     public ConcurrentQueue<string> Requests { get; } = new();
 
+    /// <summary>The requests read so far, once at least <paramref name="count"/> have come in or the wait is over:
+    /// the client may give up on a silent server before the server's thread has read the request.</summary>
+    public string[] RequestsAtLeast(int count, double seconds = 10)
+    {
+        SpinWait.SpinUntil(() => Requests.Count >= count, TimeSpan.FromSeconds(seconds));
+        return Requests.ToArray();
+    }
+
     private async Task Serve(Mode mode, int status, string body)
     {
         while (!_stop.IsCancellationRequested)

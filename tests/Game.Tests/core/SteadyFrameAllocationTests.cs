@@ -39,6 +39,22 @@ public class SteadyFrameAllocationTests
         host.Step(60 * 20);
         var player = host.Find<VRPlayer>();
         Assert.True(player.speed > 0, "the child does not walk");
-        Assert.Equal(0, BytesOver(host, MeasuredFrames));
+        AssertEveryFrameAllocatesNothing(host);
+    }
+
+    // Frame by frame, so that a failure names the frames that allocated and what the log said meanwhile.
+    private static void AssertEveryFrameAllocatesNothing(HeadlessHost host)
+    {
+        int logBefore = host.Log.Entries.Count;
+        var allocating = new List<string>();
+        long total = 0;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long bytes = BytesOver(host, 1);
+            total += bytes;
+            if (bytes != 0) allocating.Add($"frame {i}: {bytes} B");
+        }
+        var log = string.Join(" | ", host.Log.Entries.Skip(logBefore).Select(e => e.Message));
+        Assert.True(total == 0, $"{total} bytes in {string.Join(", ", allocating)}; log meanwhile: {log}");
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Pelorin.Engine;
 
 namespace Pelorin;
@@ -11,6 +10,10 @@ namespace Pelorin;
 internal sealed class ListenerList<TListener> where TListener : class
 {
     private readonly List<Entry> _entries = new();
+    // One snapshot buffer per nesting depth of raises, kept by the list itself: channels raised every frame
+    // allocate nothing, and no shared pool can drop a buffer when another thread's collection trims it.
+    private Entry[][] _snapshots = [];
+    private int _depth;
 
     internal sealed class Entry(ListenerList<TListener> owner, TListener listener) : ListenerEntry
     {
@@ -60,9 +63,9 @@ internal sealed class ListenerList<TListener> where TListener : class
     {
         int n = _entries.Count;
         if (n == 0) return;
-        // Pooled, so that channels raised every frame allocate nothing.
-        var snapshot = ArrayPool<Entry>.Shared.Rent(n);
+        var snapshot = SnapshotBuffer(n);
         _entries.CopyTo(snapshot);
+        _depth++;
         try
         {
             for (int i = n - 1; i >= 0; i--)
@@ -81,9 +84,17 @@ internal sealed class ListenerList<TListener> where TListener : class
         }
         finally
         {
+            _depth--;
             Array.Clear(snapshot, 0, n);
-            ArrayPool<Entry>.Shared.Return(snapshot);
         }
+    }
+
+    private Entry[] SnapshotBuffer(int n)
+    {
+        if (_depth == _snapshots.Length) Array.Resize(ref _snapshots, _depth + 1);
+        var buffer = _snapshots[_depth];
+        if (buffer is null || buffer.Length < n) _snapshots[_depth] = buffer = new Entry[Math.Max(n, 4)];
+        return buffer;
     }
 
     public static string DescribeDelegate(Delegate d)

@@ -57,6 +57,20 @@ public class VehicleTests
     }
 
     [Fact]
+    public void An_entry_whose_camera_never_moves_is_given_up_and_the_objects_can_be_touched_again()
+    {
+        using var w = new DriveWorld(10f);
+        var colliders = Record<bool>(ChannelNames.OnChangeActionCollidersOnOff);
+        w.Entry.ZoomCamera!.Enabled = false; // the director refuses a camera that is switched off
+        w.Tap(w.Car);
+        Assert.True(w.Entry.IsBusy);
+        w.Host.StepSeconds(DriveCollider.EntryStartSeconds + 1);
+        Assert.False(w.Entry.IsBusy);
+        Assert.Equal(new[] { false, true }, colliders);
+        Assert.True(w.Host.Log.Contains("the camera never moved"));
+    }
+
+    [Fact]
     public void Leaving_before_the_car_camera_is_live_parks_the_car_without_seating_the_child()
     {
         using var w = new DriveWorld();

@@ -23,7 +23,11 @@ public sealed class DriveCollider : BaseObjectColliderLight
     private BoolVariable? _VCamIsBlending;
     private BoolGameEvent? _OnChangeBtVCamBackOnOff;
     private GestureGameEvent? _OnSimpleTap;
-    private bool _isEncours, _isDriving;
+    private bool _isEncours, _isDriving, _isCameraMoving;
+
+    /// <summary>Seconds an entry waits for its camera to start moving before it gives up (a refused camera request
+    /// would otherwise leave the vehicle busy and every touchable object deaf).</summary>
+    public const float EntryStartSeconds = 10f;
 
     public bool IsBusy => _isEncours;
     public bool IsDriving => _isDriving;
@@ -100,7 +104,9 @@ public sealed class DriveCollider : BaseObjectColliderLight
     public void StartAction()
     {
         _isEncours = true;
+        _isCameraMoving = false;
         _OnChangeActionCollidersOnOff?.Raise(false);
+        StartCoroutine(GiveUpIfTheCameraNeverMoves());
         if (SquaredCameraDistance() > _distanceZoomIn * _distanceZoomIn)
             BaseVcamManager.Instance?.ActiveVcam(_vcam, GameObject, VCamBlendEventType.ZoomInStart, VCamBlendEventType.ZoomInEnded);
         else StartCoroutine(DriveIn());
@@ -110,6 +116,20 @@ public sealed class DriveCollider : BaseObjectColliderLight
     {
         var cam = _cameraTransform ?? Runtime.FindObjectsWithTag("MainCamera").FirstOrDefault()?.Transform;
         return cam is null ? 0 : Vector3.DistanceSquared(cam.Position, Transform.Position);
+    }
+
+    private IEnumerator GiveUpIfTheCameraNeverMoves()
+    {
+        float waited = 0;
+        while (!_isCameraMoving && waited < EntryStartSeconds)
+        {
+            yield return null;
+            waited += Runtime.Time.DeltaTime;
+        }
+        if (_isCameraMoving || !_isEncours) yield break;
+        Runtime.Log.Warning($"DriveCollider on '{Name}': the camera never moved; the entry is given up.");
+        _isEncours = _isDriving = false;
+        _OnChangeActionCollidersOnOff?.Raise(true);
     }
 
     private IEnumerator DriveIn()
@@ -122,6 +142,7 @@ public sealed class DriveCollider : BaseObjectColliderLight
     private void OnVCamBlend(VCamBlend e)
     {
         if (!_isEncours) return;
+        if (e.go == GameObject && e.eventType is VCamBlendEventType.ZoomInStart or VCamBlendEventType.DriveInStart) _isCameraMoving = true;
         switch (e.eventType)
         {
             case VCamBlendEventType.ZoomInEnded:

@@ -10,7 +10,7 @@ public static partial class CommandLine
     public const string Usage = """
         Usage: pelorin [options]
           --data DIR         folder for the player's data (default: the per-user data folder)
-          --frames N         run N frames, then quit
+          --frames N         run N frames of 1/60 s, then quit
           --screenshot FILE  write the last frame as a PNG picture to FILE
           --scene NAME       start in this scene (default: Start)
           --lang CODE        use this language (for example fr, pt-BR) instead of the system's

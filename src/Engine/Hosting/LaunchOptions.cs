@@ -9,7 +9,7 @@ public sealed class LaunchOptions
     /// <summary>--data DIR: the persistent data folder.</summary>
     public string? DataDir { get; set; }
 
-    /// <summary>--frames N: run N frames, then quit through the normal quit path.</summary>
+    /// <summary>--frames N: run N frames of a fixed 1/60 s, then quit through the normal quit path.</summary>
     public int? Frames { get; set; }
 
     /// <summary>--screenshot FILE: the last frame as PNG.</summary>

@@ -202,4 +202,24 @@ public sealed class SimpleTrainControllerTests
         float report = -SimpleTrainController.SignedAngle(new Vector3(x, 0, z), Vector3.UnitZ);
         Assert.Equal(degrees, report, 2);
     }
+
+    [Fact]
+    public void A_speed_mark_on_the_rails_changes_the_trains_speed_and_tells_the_mission_as_it_passes()
+    {
+        using var line = new Line(looped: false, new Vector3(0, 0, 0), new Vector3(0, 0, 20), new Vector3(0, 0, 40));
+        var mark = line.Rails.GameObject.AddComponent<SplineTrigger>();
+        mark.percent = 0.2;
+        mark.speedCoefficient = 0.5f;
+        mark.text = "bend";
+        line.Train.Follower!.Rebuild();
+        var texts = Record<string>(ChannelNames.OnSplineTriggerString);
+        line.RailMode(true);
+        line.Train.StartLocomotive();
+        line.Host.StepSeconds(3f);
+        Assert.Equal(2f, line.Train.GetCurrentSpeed());
+        Assert.Empty(texts);
+        line.Host.StepSeconds(1.5f);
+        Assert.Equal(1f, line.Train.GetCurrentSpeed());
+        Assert.Equal(new[] { "bend" }, texts);
+    }
 }

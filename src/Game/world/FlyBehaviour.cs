@@ -52,8 +52,11 @@ public class FlyBehaviour : GameBehaviour
         radiusMinMax = new Vector2(0, zone.wanderZone);
     }
 
+    private int _mask = ~0;
+
     protected override void Start()
     {
+        _mask = ~Runtime.Layers.GetMask("TransparentFX", "Animal");
         animator = GetComponent<Animator>();
         turnSpeedBackup = turnSpeed;
         direction = Transform.Forward;
@@ -201,6 +204,6 @@ public class FlyBehaviour : GameBehaviour
     {
         var t = Transform;
         var from = t.Position + t.Up * _deltaYForRaycast + t.Forward * _deltaZForRaycast;
-        return Physics.Raycast(from, t.Forward, out _, _distanceForRaycast, ~Runtime.Layers.GetMask("TransparentFX", "Animal"));
+        return Physics.Raycast(from, t.Forward, out _, _distanceForRaycast, _mask);
     }
 }

@@ -38,8 +38,15 @@ public sealed class UnderwaterManager : Singleton<UnderwaterManager>
     /// <summary>True when the world has a sea and the camera is under it.</summary>
     public static bool IsUnderwaterNow => Find() is { isUnderwater: true };
 
-    /// <summary>The world's sea switch, or null in a world without water (never makes one).</summary>
-    public static UnderwaterManager? Find() => IsInstanceLive() || IsInstanceExist() ? Instance : null;
+    private sealed class Registration
+    {
+        public UnderwaterManager? Enabled;
+    }
+
+    /// <summary>The world's sea switch while it is enabled, or null in a world without water. It never makes one
+    /// and never searches the scenes, so animals may ask every physics step.</summary>
+    public static UnderwaterManager? Find() =>
+        GameRuntime.Current?.State<Registration>().Enabled is { IsDestroyed: false, IsActiveAndEnabled: true } m ? m : null;
 
     protected override void OnAwake()
     {
@@ -49,8 +56,15 @@ public sealed class UnderwaterManager : Singleton<UnderwaterManager>
 
     protected override void OnEnabled()
     {
+        Runtime.State<Registration>().Enabled = this;
         Listen(_OnToggleUnderWaterOnOff, OnToggleUnderWaterOnOff);
         Listen(_OnDisplayInterfaceAROnOff, shown => _isManagerOn = !shown);
+    }
+
+    protected override void OnDisabled()
+    {
+        var reg = Runtime.State<Registration>();
+        if (reg.Enabled == this) reg.Enabled = null;
     }
 
     protected override void Start()

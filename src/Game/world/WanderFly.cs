@@ -153,16 +153,16 @@ public class WanderFly : WanderScript
         {
             if (_probabilityLanding >= 1 && _isCurrentlyMovementState && GetProbability(_probabilityLanding, 100 - _probabilityLanding) == 0)
             {
-                Say($"{Name}: Landing.");
+                if (LogOn) Say($"{Name}: Landing.");
                 BeginLandingState();
                 return;
             }
-            Say($"{Name}: Wandering.");
+            if (LogOn) Say($"{Name}: Wandering.");
             BeginWanderState();
         }
         else if (idleStates.Length > 0)
         {
-            Say($"{Name}: Idling.");
+            if (LogOn) Say($"{Name}: Idling.");
             BeginIdleState(firstState);
         }
     }
@@ -388,17 +388,8 @@ public class WanderFly : WanderScript
         return band.X <= band.Y ? band : null;
     }
 
-    private UnderwaterManager? _water;
-    private float _waterLookedFor = float.NegativeInfinity;
-
-    /// <summary>The world's water, looked for again at most once a second while there is none.</summary>
-    private UnderwaterManager? Water()
-    {
-        if (_water is { IsDestroyed: false }) return _water;
-        if (Runtime.Time.Time - _waterLookedFor < 1f) return null;
-        _waterLookedFor = Runtime.Time.Time;
-        return _water = UnderwaterManager.Find();
-    }
+    /// <summary>The world's water, if it has any.</summary>
+    private UnderwaterManager? Water() => UnderwaterManager.Find();
 
     private void RiderStep(float dt)
     {
@@ -553,7 +544,7 @@ public class WanderFly : WanderScript
             if (def.agression >= Runtime.Random.Range(0, 100))
             {
                 found = true;
-                Say($"{Name}: Found prey ({other.Name}), chasing.");
+                if (LogOn) Say($"{Name}: Found prey ({other.Name}), chasing.");
             }
         }
         return found;

@@ -217,7 +217,7 @@ public abstract partial class WanderScript : GameBehaviour
                     if (other.animalDef.stealthy) continue;
                     if (Vector3.Distance(other.Transform.Position, here) > def.awareness) continue;
                     RunAwayFromAnimal(other, null, Vector3.Zero);
-                    Say($"{Name}: Found predator ({other.Name}), running away.");
+                    if (LogOn) Say($"{Name}: Found predator ({other.Name}), running away.");
                     return;
                 }
             if (def.dominance > 0 && !fakeDead)
@@ -227,7 +227,7 @@ public abstract partial class WanderScript : GameBehaviour
                     // Every candidate costs one draw.
                     if (def.agression >= Runtime.Random.Range(0, 100))
                     {
-                        Say($"{Name}: Found prey ({other.Name}), chasing.");
+                        if (LogOn) Say($"{Name}: Found prey ({other.Name}), chasing.");
                         ChaseAnimal(other);
                         return;
                     }
@@ -237,13 +237,13 @@ public abstract partial class WanderScript : GameBehaviour
         int choice = GetProbability(_probabilityIdle, 100 - _probabilityIdle);
         if ((choice == 1 || _isForceMovementStateAtWanderStart) && movementStates.Length > 0 && !_isForceIdleState)
         {
-            Say($"{Name}: Wandering.");
+            if (LogOn) Say($"{Name}: Wandering.");
             _isForceMovementStateAtWanderStart = false;
             BeginWanderState();
         }
         else if (idleStates.Length > 0)
         {
-            Say($"{Name}: Idling.");
+            if (LogOn) Say($"{Name}: Idling.");
             BeginIdleState(firstState);
         }
         else BeginWanderState();
@@ -392,7 +392,7 @@ public abstract partial class WanderScript : GameBehaviour
     /// <summary>Knocked out for 20 s: not hunted, does not hunt, goes on with the state it decides now.</summary>
     public virtual void FakeDie()
     {
-        Say($"{Name}: fakedie!");
+        if (LogOn) Say($"{Name}: fakedie!");
         fakeDead = true;
         _ressuciteAt = Runtime.Time.Time + KnockOutSeconds;
         StopAllCoroutines();
@@ -403,14 +403,14 @@ public abstract partial class WanderScript : GameBehaviour
 
     protected void Ressucite()
     {
-        Say($"{Name}: ressucite!");
+        if (LogOn) Say($"{Name}: ressucite!");
         fakeDead = false;
         _currentToughness = animalDef!.toughness;
     }
 
     public virtual void Die()
     {
-        Say($"{Name}: Died!");
+        if (LogOn) Say($"{Name}: Died!");
         StopAllCoroutines();
         dead = true;
         foreach (var s in idleStates) SetBool(s.animationBool, false);
@@ -458,7 +458,7 @@ public abstract partial class WanderScript : GameBehaviour
     /// <summary>Stops the state machine; with true the animal is held in idle states until <see cref="StartWander"/>.</summary>
     public virtual void StopWander(bool isStayIdle)
     {
-        Say($"{Name}: StopWander!");
+        if (LogOn) Say($"{Name}: StopWander!");
         StopAllCoroutines();
         StopAllAnimation();
         _isWandering = false;

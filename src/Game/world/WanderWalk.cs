@@ -86,7 +86,7 @@ public class WanderWalk : WanderScript
         if (agent.isOnNavMesh) return true;
         if (!NavMesh.SamplePosition(Transform.Position, out var hit, float.PositiveInfinity, agent.agentTypeID)) return false;
         if (!agent.Warp(hit.position)) return false;
-        Say($"{Name}: back on walkable ground at {hit.position}.");
+        if (LogOn) Say($"{Name}: back on walkable ground at {hit.position}.");
         return true;
     }
 
@@ -323,7 +323,7 @@ public class WanderWalk : WanderScript
             timeMoving += Runtime.Time.DeltaTime;
             if (Vector3.Distance(Transform.Position, prey.Transform.Position) < _preyRadius + currentRadius)
             {
-                Say($"{Name}: Caught prey ({prey.Name})!");
+                if (LogOn) Say($"{Name}: Caught prey ({prey.Name})!");
                 StopMovementAnimation();
                 AttackAnimal(prey, null);
                 yield break;
@@ -371,7 +371,7 @@ public class WanderWalk : WanderScript
     protected override void AttackAnimal(WanderScript? target, Transform? otherTransform)
     {
         attacking = true;
-        Say($"{Name}: Attacking {(target is null ? "klaxon" : target.Name)}!");
+        if (LogOn) Say($"{Name}: Attacking {(target is null ? "klaxon" : target.Name)}!");
         var face = otherTransform ?? target?.Transform;
         if (face is not null) StartCoroutine(TurnToLookAtTarget(face, false));
         if (attackingStates.Length > 0) SetCurrentState(Runtime.Random.Range(0, attackingStates.Length), attackingStates);
@@ -410,7 +410,7 @@ public class WanderWalk : WanderScript
     public override void GetAttacked(WanderScript attacker)
     {
         if (attacking) return;
-        Say($"{Name}: Getting attacked by {attacker.Name}!");
+        if (LogOn) Say($"{Name}: Getting attacked by {attacker.Name}!");
         StopAllCoroutines();
         StopAllAnimation();
         if (attackingStates.Length > 0) AttackAnimal(attacker, null);

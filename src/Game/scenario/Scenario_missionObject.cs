@@ -136,6 +136,7 @@ public abstract class Scenario_missionObject : Scenario_mission
 
     protected IEnumerator TutoParachute()
     {
+        while (LoadingScreen.IsInstanceLive() && LoadingScreen.Instance is { IsShown: true }) yield return null;
         yield return new WaitForSeconds(1f);
         yield return Say(ParachuteVoice);
     }

@@ -17,6 +17,8 @@ public sealed class AirDropFall : Component
     protected override void Update()
     {
         if (_landed) return;
+        // The drop is for the child to watch: it waits while the loading screen still covers the scene.
+        if (LoadingScreen.IsInstanceLive() && LoadingScreen.Instance is { IsShown: true }) return;
         _time += Time.deltaTime;
         var p = Transform.Position;
         PhysicsWorld.Of(Runtime).SampleTerrainHeight(p, out float ground);

@@ -68,7 +68,18 @@ public sealed class CameraOrbital : GameBehaviour
         _isStarted = true;
     }
 
-    private bool IsLive => _vcam is not null && (_brain ??= CameraBrain.First(Runtime)) is { } b && b.ActiveVirtualCamera == _vcam;
+    // Every animal carries one of these: a scene without a camera brain must not be searched by each of them on
+    // every physics step, so a missing brain is looked for again at most once a second.
+    private int _nextBrainSearchFrame;
+
+    private bool IsLive => _vcam is not null && Brain() is { } b && b.ActiveVirtualCamera == _vcam;
+
+    private CameraBrain? Brain()
+    {
+        if (_brain is not null || Time.frameCount < _nextBrainSearchFrame) return _brain;
+        _nextBrainSearchFrame = Time.frameCount + 60;
+        return _brain = CameraBrain.First(Runtime);
+    }
 
     protected override void FixedUpdate()
     {

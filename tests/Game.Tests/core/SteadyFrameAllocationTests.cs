@@ -6,6 +6,7 @@ using Xunit;
 namespace Pelorin.Tests.Core;
 
 /// <summary>A steady frame allocates nothing, so the garbage collector never stalls the child's game.</summary>
+[Collection(AllocationCollection.Name)]
 public class SteadyFrameAllocationTests
 {
     private const int MeasuredFrames = 120;

@@ -11,7 +11,7 @@ internal sealed class ModelMeshCache : IDisposable
     {
         public required ModelMeshes Meshes;
         public required string Key;
-        public int Parts, Groups, Frame;
+        public int Parts, Groups, Revision, Frame;
     }
 
     private readonly PrimitiveMeshes _unit;
@@ -29,7 +29,8 @@ internal sealed class ModelMeshCache : IDisposable
 
     public ModelMeshes For(PrimitiveModel model)
     {
-        if (_byModel.TryGetValue(model, out var e) && e.Parts == model.parts.Count && e.Groups == model.groups.Count)
+        if (_byModel.TryGetValue(model, out var e) && e.Parts == model.parts.Count && e.Groups == model.groups.Count
+            && e.Revision == model.PartsRevision)
         {
             e.Frame = _frame;
             return e.Meshes;
@@ -38,7 +39,7 @@ internal sealed class ModelMeshCache : IDisposable
         var key = ModelMeshes.KeyOf(model);
         if (!_byKey.TryGetValue(key, out var meshes)) _byKey[key] = meshes = ModelMeshes.Build(model, _unit);
         meshes.Users++;
-        _byModel[model] = new Entry { Meshes = meshes, Key = key, Parts = model.parts.Count, Groups = model.groups.Count, Frame = _frame };
+        _byModel[model] = new Entry { Meshes = meshes, Key = key, Parts = model.parts.Count, Groups = model.groups.Count, Revision = model.PartsRevision, Frame = _frame };
         return meshes;
     }
 

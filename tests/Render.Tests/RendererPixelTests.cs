@@ -31,6 +31,28 @@ public class RendererPixelTests(RaylibFixture raylib)
         Assert.InRange(centre.Y, H / 2 - 2, H / 2 + 2);
     }
 
+    /// <summary>A board tile greys its pictures by recolouring their parts in place, after they were drawn in colour.</summary>
+    [Fact]
+    public void A_part_recoloured_in_place_is_drawn_in_its_new_colour_on_the_next_frame()
+    {
+        var grey = Color.FromBytes(120, 120, 124);
+        var (before, after) = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            Camera(rt, Vector3.Zero, Vector3.Zero, fov: 60);
+            var model = Model(rt, new Vector3(0, 0, 5), PrimitiveShape.Box, Red, unlit: true);
+            int red = CountExact(w.Renderer.RenderToPixels(rt, W, H), Red);
+            model.parts[0].color = grey;
+            model.PartsChanged();
+            var frame = w.Renderer.RenderToPixels(rt, W, H);
+            return (red, (CountExact(frame, Red), CountExact(frame, grey)));
+        });
+
+        Assert.True(before > 1000, $"the red box was drawn first ({before} pixels)");
+        Assert.Equal(0, after.Item1);
+        Assert.InRange(after.Item2, before * 0.99, before * 1.01);
+    }
+
     /// <summary>+X is right, +Y up, +Z forward; a camera turned round sees +X on its left.</summary>
     [Theory]
     [InlineData(2, 0, 5, 0, "right")]

@@ -20,6 +20,12 @@ public sealed class PrimitiveModel : Component
     /// <summary>Moving groups of parts; an animation writes their poses.</summary>
     public List<PrimitiveGroup> groups = new();
 
+    /// <summary>Counts edits of the parts made after the model was first drawn; see <see cref="PartsChanged"/>.</summary>
+    public int PartsRevision { get; private set; }
+
+    /// <summary>Call after changing a part's shape, size, place or colour in place, so the drawn mesh is rebuilt.</summary>
+    public void PartsChanged() => PartsRevision++;
+
     private Matrix4x4[] _groupPoses = Array.Empty<Matrix4x4>();
     private int[] _partGroups = Array.Empty<int>();
     private int _boundParts = -1, _boundGroups = -1;

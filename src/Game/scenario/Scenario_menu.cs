@@ -105,7 +105,9 @@ public sealed class Scenario_menu : BaseScenarioManager
         }
         _OnTuto?.Raise(new Tuto(TutoEventType.AnimTouch, vector: ScreenPointOf(_transformPremierButtonMissionForTutoTouch)));
         yield return Say(VoiceAccueil1);
-        if (prefs is not null && prefs.GetLanguageSubtitle() != "" && prefs.GetNumberOfAppLaunch() < 4)
+        // Only a hub with a settings icon can point at it; a hint at an empty corner would only puzzle the child.
+        if (_transformSettingsForTutoTouch is not null && prefs is not null && prefs.GetLanguageSubtitle() != ""
+            && prefs.GetNumberOfAppLaunch() < 4)
         {
             yield return new WaitForSeconds(2f);
             _OnTuto?.Raise(new Tuto(TutoEventType.AnimTouch, vector: ScreenPointOf(_transformSettingsForTutoTouch), value2: 5));

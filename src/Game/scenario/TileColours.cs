@@ -18,5 +18,6 @@ public sealed class TileColours : Component
             float l = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
             model.parts[i].color = grey ? new Color(0.35f + 0.4f * l, 0.35f + 0.4f * l, 0.37f + 0.4f * l, c.A) : c;
         }
+        model.PartsChanged();
     }
 }

@@ -34,6 +34,28 @@ public sealed class MissionsBoardTests : IDisposable
         return (host, voices, tutos);
     }
 
+    /// <summary>The welcome points at the settings only where the hub has a settings icon to point at.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_welcome_shows_the_settings_only_when_the_hub_has_a_settings_icon(bool icon)
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Load("EmptyScene");
+        PreferencesManager.Instance!.SetLanguageSubtitle("en");
+        var voices = new List<string>();
+        Channel<StringGameEvent>(ChannelNames.OnSubtitleStart).AddListener(voices.Add);
+        var hints = new List<Tuto>();
+        Channel<TutoGameEvent>(ChannelNames.OnTuto).AddListener(hints.Add);
+        host.Load("MainScene");
+        if (icon) host.Find<Scenario_menu>()!._transformSettingsForTutoTouch = host.Runtime.FindObjectsOfType<BtMissionBoardArrow>(true).First().Transform;
+        host.StepUntil(() => voices.Contains("main_accueil2"), 60 * 60, "the swipe invitation");
+
+        Assert.Equal(icon, voices.Contains("main_accueil3v2"));
+        Assert.Equal(icon ? 2 : 1, hints.Count(h => h.eventType == TutoEventType.AnimTouch));
+        Assert.All(hints.Where(h => h.eventType == TutoEventType.AnimTouch), h => Assert.NotEqual(Vector3.Zero, h.vector));
+    }
+
     [Fact]
     public void A_mission_just_finished_is_praised_by_name_then_the_next_tile_is_revealed()
     {

@@ -55,6 +55,21 @@ public abstract class Scenario_missionObject : Scenario_mission
     /// <summary>Steps from 2 on (the step value read before the increment).</summary>
     protected abstract void MissionStep(int step);
 
+    /// <summary>The log line of step 0, when the drop has landed.</summary>
+    protected virtual string LandedStepText => "Caisse au sol";
+
+    /// <summary>What the landing shows besides the shared set-up (a mission whose load is itself the prize
+    /// swaps the falling load for it).</summary>
+    protected virtual void OnLanded() { }
+
+    /// <summary>Step 1: the crate has been tapped, so it opens.</summary>
+    protected virtual void CrateTappedStep()
+    {
+        DebugScenario("Ouvre la caisse");
+        _TrainController?.StopLocomotive();
+        _tutoObjet1 = StartCoroutine(TutoObjet1());
+    }
+
     /// <summary>Whether the crate task is running.</summary>
     public bool IsCrateTaskRunning => _tutoObjet1 is { IsDone: false, IsStopped: false };
 
@@ -90,7 +105,8 @@ public abstract class Scenario_missionObject : Scenario_mission
                 StartCoroutine(TutoParachute());
                 break;
             case 0:
-                DebugScenario("Caisse au sol");
+                DebugScenario(LandedStepText);
+                OnLanded();
                 if (IsActionCollidersOnAtStep0) _OnChangeActionCollidersOnOff?.Raise(true);
                 _OnTuto?.Raise(new Tuto(TutoEventType.ParachuteTombeEnded));
                 _OnChangeTouchPadOnOff?.Raise(true);
@@ -101,9 +117,7 @@ public abstract class Scenario_missionObject : Scenario_mission
                 else _TrainController?.StartLocomotive();
                 break;
             case 1:
-                DebugScenario("Ouvre la caisse");
-                _TrainController?.StopLocomotive();
-                _tutoObjet1 = StartCoroutine(TutoObjet1());
+                CrateTappedStep();
                 break;
             default:
                 MissionStep(step);

@@ -8,13 +8,12 @@ namespace Pelorin;
 /// drive, the child drives to the finish, gets out, and the car is won. The named places on the way are
 /// invisible wall triggers ("sensinterdit" opens the way once the child is in the car, "finish" is the goal).
 /// </summary>
-public sealed class Scenario_missionVoiture : Scenario_mission
+public sealed class Scenario_missionVoiture : Scenario_missionObject
 {
     public GameObject? _voitureGO;
     public GameObject? _parachuteGO;
     public GameObject? _murGO;
     public VirtualCamera? _vcamDestination;
-    public VirtualCamera? _vcamPlayer;
 
     private GameObjectGameEvent? _OnDriveStart;
     private GameEvent? _OnDriveStop;
@@ -25,18 +24,21 @@ public sealed class Scenario_missionVoiture : Scenario_mission
 
     public bool IsOnCar => _isOnCar;
 
+    // The car is its own crate: it is got into, not opened, so nothing goes into the backpack.
+    protected override string ParachuteVoice => "tuto_regarde_parachutev2";
+    protected override string CrateVoice => "tuto_retrouve_vehicule";
+    protected override string BravoVoice => "tutovehicule_dansvoiture";
+    protected override TutoEventType BackpackWait => TutoEventType.OpenBox;
+    protected override string LandedStepText => "Voiture au sol: Attends de rentrer dans la voiture";
+
+    protected override void UnlockTool() => PreferencesManager.Instance?.SetIsCarUnlocked(true);
+
     protected override void Awake()
     {
-        _isTouchPadActifAtStart = false;
-        _isInitSpawnPointsAtStart = false;
-        _isInitSacADosAtStart = false;
-        _isObjectMission = true;
-        _isInitBtTargetAtStart = false;
         base.Awake();
         if (GameObject.IsDestroyed) return;
         _OnDriveStart = GetChannel<GameObjectGameEvent>(ChannelNames.OnDriveStart);
         _OnDriveStop = GetChannel<GameEvent>(ChannelNames.OnDriveStop);
-        if (_vcamPlayer is not null) _vcamPlayer.priority = 0;
     }
 
     protected override void OnEnabled()
@@ -48,42 +50,30 @@ public sealed class Scenario_missionVoiture : Scenario_mission
 
     protected override void Start()
     {
-        _isStartRailModeInMainStart = false;
         base.Start();
         InitSpawnPoints(false);
         _voitureGO?.SetActive(false);
         _parachuteGO?.SetActive(true);
     }
 
-    public override void NextStep()
+    protected override void OnLanded()
     {
-        int step = _currentStep;
-        _currentStep = step + 1;
+        _voitureGO?.SetActive(true);
+        _parachuteGO?.SetActive(false);
+    }
+
+    /// <summary>Step 1 comes when the child is in the car: a camera shows where to drive.</summary>
+    protected override void CrateTappedStep()
+    {
+        DebugScenario("Dans la voiture: Vcam indique lieu de destination");
+        _OnChangeBtTargetOnOffWithEffect?.Raise(false);
+        StartCoroutine(TutoDrapeau());
+    }
+
+    protected override void MissionStep(int step)
+    {
         switch (step)
         {
-            case -1:
-                DebugScenario("Parachute Tombe");
-                _OnTuto?.Raise(new Tuto(TutoEventType.ParachuteTombe));
-                StartCoroutine(TutoParachute());
-                break;
-            case 0:
-                DebugScenario("Voiture au sol: Attends de rentrer dans la voiture");
-                _voitureGO?.SetActive(true);
-                _parachuteGO?.SetActive(false);
-                _OnChangeActionCollidersOnOff?.Raise(true);
-                InitSacADos();
-                _OnTuto?.Raise(new Tuto(TutoEventType.ParachuteTombeEnded));
-                _OnChangeTouchPadOnOff?.Raise(true);
-                _OnChangeBtTargetOnOff?.Raise(true);
-                StartCoroutine(Say("tuto_retrouve_vehicule"));
-                if (_isRailMode) StartCoroutine(DelayedToggleRailMode(1f, true, false));
-                else _TrainController?.StartLocomotive();
-                break;
-            case 1:
-                DebugScenario("Dans la voiture: Vcam indique lieu de destination");
-                _OnChangeBtTargetOnOffWithEffect?.Raise(false);
-                StartCoroutine(TutoDrapeau());
-                break;
             case 2:
                 DebugScenario("Dans la voiture : attente d'arriver au finish ");
                 break;
@@ -93,10 +83,10 @@ public sealed class Scenario_missionVoiture : Scenario_mission
                 break;
             case 4:
                 DebugScenario("Mission terminée");
-                if (GameStateManager.Instance?.currentMission is { } mission)
+                if (GameStateManager.Instance?.currentMission is not null)
                 {
-                    PreferencesManager.Instance?.AddDoneMission(mission.id);
-                    PreferencesManager.Instance?.SetIsCarUnlocked(true);
+                    RecordMissionDone();
+                    UnlockTool();
                 }
                 StartCoroutine(TutoFinVoiture());
                 break;
@@ -132,6 +122,8 @@ public sealed class Scenario_missionVoiture : Scenario_mission
 
     public override void OnVCamBlend(VCamBlend vcamEvent)
     {
+        // The landing's end is the base's; every later cinematic end moves the car mission on too.
+        int stepBefore = _currentStep;
         base.OnVCamBlend(vcamEvent);
         switch (vcamEvent.eventType)
         {
@@ -145,22 +137,10 @@ public sealed class Scenario_missionVoiture : Scenario_mission
                     _isTuto2Running = false;
                 }
                 break;
-            case VCamBlendEventType.CinematiqueEndEnded:
+            case VCamBlendEventType.CinematiqueEndEnded when stepBefore != 0:
                 NextStep();
                 break;
         }
-    }
-
-    public override bool CanTouchTarget(GameObject go)
-    {
-        DebugScenario("CanTouchTarget");
-        return base.CanTouchTarget(go);
-    }
-
-    private IEnumerator TutoParachute()
-    {
-        yield return new WaitForSeconds(1f);
-        yield return Say("tuto_regarde_parachutev2");
     }
 
     /// <summary>Shows the destination from a camera of its own, then comes back to the car.</summary>

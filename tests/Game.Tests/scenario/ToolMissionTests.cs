@@ -1,5 +1,6 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Engine.Navigation;
 using Pelorin.Tests.Data;
 using Pelorin.Tests.Road;
 using Xunit;
@@ -54,7 +55,11 @@ public sealed class ToolMissionTests : IDisposable
         var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.Transform.Position + new Vector3(0, 0.9f, 0);
         var a = Vector3.Normalize(at - eye);
         var c = Vector3.Normalize(crate - eye);
-        return Vector3.Dot(a, c) < MathF.Cos(20f * MathF.PI / 180f) || Vector3.Distance(crate, eye) > Vector3.Distance(at, eye);
+        if (!(Vector3.Dot(a, c) < MathF.Cos(20f * MathF.PI / 180f) || Vector3.Distance(crate, eye) > Vector3.Distance(at, eye))) return false;
+        // Nor behind a tree trunk, which stops the magic on its way.
+        var flat = new Vector3(at.X - eye.X, 0, at.Z - eye.Z);
+        return !Physics.Raycast(eye - new Vector3(0, 0.2f, 0), Vector3.Normalize(flat), out var hit, flat.Length(), Physics.DefaultRaycastLayers,
+                   QueryTriggerInteraction.Ignore) || hit.collider?.GetComponent<NavObstacle>() is null;
     }
 
     private static Vector3 Centre(WanderScript a) => a.GetComponent<BoxCollider>() is { } box ? a.Transform.TransformPoint(box.center) : a.Transform.Position;
@@ -159,7 +164,13 @@ public sealed class ToolMissionTests : IDisposable
         }
         Face();
         host.TapButton(panel._btMagie1!);
-        try { host.StepUntil(() => animal.IsStatue(), 60 * 4, "a statue"); }
+        // The magic turns whichever animal it meets first: one may have wandered in front of the chosen one.
+        WanderScript? Stone() => host.Runtime.FindObjectsOfType<WanderScript>().FirstOrDefault(a => a.IsStatue());
+        try
+        {
+            host.StepUntil(() => Stone() is not null, 60 * 4, "a statue");
+            animal = Stone()!;
+        }
         catch (Exception e) { Assert.Fail($"{e.Message} {animal.Name} at {Centre(animal)} eye {Camera.Main(host.Runtime)!.Transform.Position} fwd {Camera.Main(host.Runtime)!.Transform.Forward} {string.Join(" | ", host.Log.Entries.Where(x => x.Message.StartsWith("DEBUG")).Select(x => x.Message))} magic {host.Runtime.FindObjectsOfType<MagieProjectileMover>().Count} out {host.Find<MarteauController>()!.IsOut}"); }
         host.StepSeconds(3);
         Face();

@@ -2,7 +2,7 @@ namespace Pelorin;
 
 /// <summary>Holds the missions for the run and answers the mission-order questions of the album, the AR mode
 /// and the analytics.</summary>
-public sealed class MissionManager : Singleton<MissionManager>
+public sealed class MissionManager : Singleton<MissionManager>, IMissionCatalogue
 {
     public MissionDatabase? _missionDatabase;
 

@@ -7,7 +7,7 @@ namespace Pelorin;
 /// network: no banner exists, the album and AR transitions never start an interstitial, and a mission
 /// transition can only show one of the game's own ads when the online parameters listed some.
 /// </summary>
-public sealed class AdsManager : Singleton<AdsManager>
+public sealed class AdsManager : Singleton<AdsManager>, IAdsService
 {
     public bool _adsEnabled;
     public float _minTimeBetweenAds = 30f;
@@ -24,6 +24,8 @@ public sealed class AdsManager : Singleton<AdsManager>
     }
 
     public bool IsAdsEnabled() => _adsEnabled && NetworkHelper.Instance is { } net && net.IsReachable();
+
+    public bool IsAnyAdsAvailable() => IsAdsEnabled() || (VeskAdsManager.IsInstanceExist() && VeskAdsManager.Instance is { isVeskAdsAvailableForDisplay: true });
 
     /// <summary>Starts an interstitial for a transition; true when one started.</summary>
     public bool InterstitialAd(AdsManagerTransitionType type)

@@ -7,10 +7,12 @@ namespace Pelorin;
 /// comes from the online parameters; without one nothing is ever available. An ad shown pauses game time and
 /// sound until it is closed.
 /// </summary>
-public sealed class VeskAdsManager : Singleton<VeskAdsManager>
+public sealed class VeskAdsManager : Singleton<VeskAdsManager>, IOwnAdsList
 {
     /// <summary>The ads of the last online-parameters answer (their ids; 0 or less is no ad).</summary>
     [NotSerialized] public List<int> veskAds = new();
+
+    public void SetOwnAds(List<int> adsIds) => veskAds = adsIds;
 
     private bool _isShowing;
     private float _timeScaleBefore = 1f;

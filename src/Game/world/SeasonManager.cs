@@ -12,7 +12,7 @@ namespace Pelorin;
 /// trees, grass and ground (through <see cref="TerrainManager"/>), tells "OnSeasonUpdate" and shows the season's
 /// decoration; toggling again puts the terrain's Default look back.
 /// </summary>
-public sealed class SeasonManager : Singleton<SeasonManager>
+public sealed class SeasonManager : Singleton<SeasonManager>, ISeasonSource
 {
     public const string DateFormat = "dd/MM/yy";
 
@@ -73,9 +73,6 @@ public sealed class SeasonManager : Singleton<SeasonManager>
     }
 
     public SeasonDefinitionId GetCurrentSeason() => _currentSeason;
-
-    /// <summary>The season running now; Default when no manager exists.</summary>
-    public static SeasonDefinitionId Current => IsInstanceExist() ? Instance?._currentSeason ?? SeasonDefinitionId.Default : SeasonDefinitionId.Default;
 
     public void ForceSeasonOnForDebug() => _currentSeason = _backupSeason;
 

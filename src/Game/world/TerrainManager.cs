@@ -8,7 +8,7 @@ namespace Pelorin;
 /// trees, the grass and the ground. The authored values are backed up when a terrain is first met and come back
 /// when it goes away, so a run never leaves its changes behind.
 /// </summary>
-public sealed class TerrainManager : Singleton<TerrainManager>
+public sealed class TerrainManager : Singleton<TerrainManager>, ITerrainQuality
 {
     public readonly Dictionary<string, object> terrainsBackupParams = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Color> treeAndGrassBackupParams = new(StringComparer.Ordinal);

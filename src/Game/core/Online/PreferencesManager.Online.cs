@@ -153,7 +153,7 @@ public sealed partial class PreferencesManager
         }
         veskAds = p.veskAds?.Where(a => a is not null).ToArray() ?? Array.Empty<VeskAdsParamsOnLine>();
         // The ads manager replaces its list with this answer's.
-        if (VeskAdsManager.Instance is { } ads) ads.veskAds = veskAds.Select(a => a.adsID).ToList();
+        CoreServices.Get<IOwnAdsList>()?.SetOwnAds(veskAds.Select(a => a.adsID).ToList());
         Runtime.Log.Info($"PreferenceParamsOnline {mode} / {GetIdNews()} / {GetUrlNews()}");
     }
 }

@@ -1,3 +1,5 @@
+using Pelorin.Engine;
+
 namespace Pelorin;
 
 /// <summary>Switches one bridge of a rail junction, raised on "OnToggleRailJunctionSwitchOnOff".</summary>
@@ -5,13 +7,13 @@ public sealed class RailJunctionSwitch
 {
     public bool isOn;
 
-    /// <summary>The junction addressed; every junction hears the channel and keeps only its own requests.</summary>
-    public SplineSwitch? splineSwitch;
+    /// <summary>The junction (a SplineSwitch) addressed; every junction hears the channel and keeps only its own requests.</summary>
+    public Component? splineSwitch;
 
     /// <summary>Index into that junction's bridges.</summary>
     public int bridgeNumber;
 
-    public RailJunctionSwitch(bool isOn, SplineSwitch? splineSwitch, int bridgeNumber)
+    public RailJunctionSwitch(bool isOn, Component? splineSwitch, int bridgeNumber)
     {
         this.isOn = isOn;
         this.splineSwitch = splineSwitch;

@@ -14,7 +14,7 @@ public static class StatisticsUsageManager
         runtime.Log.Info("StatMissionDone " + missionID);
         if (!PreferencesManager.IsInstanceLive() || !PreferencesManager.Instance!.IsAppsFlyerOn()) return;
         runtime.Log.Info($"analytics: af_level_achieved af_level={missionID}");
-        if (MissionManager.Instance is { } missions && missions.GetLastMissionID().ToString(System.Globalization.CultureInfo.InvariantCulture) == missionID)
+        if (CoreServices.Get<IMissionCatalogue>() is { } missions && missions.GetLastMissionID().ToString(System.Globalization.CultureInfo.InvariantCulture) == missionID)
             runtime.Log.Info("analytics: custom_LastMission action_type=LastMission");
     }
 }

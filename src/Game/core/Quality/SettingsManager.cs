@@ -127,8 +127,8 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     /// <summary>The level's grass and tree distances reach the terrains (again when a world's terrain arrives).</summary>
     public void ApplyTerrainQuality()
     {
-        if (_currentLevel is not { } level || !TerrainManager.IsInstanceExist()) return;
-        TerrainManager.Instance?.SetTerrainQuality(level.grassIsDisplay, level.grassDistancePercent, level.treeBillBoardStartPercent,
+        if (_currentLevel is not { } level || CoreServices.Find<ITerrainQuality>() is not { } terrain) return;
+        terrain.SetTerrainQuality(level.grassIsDisplay, level.grassDistancePercent, level.treeBillBoardStartPercent,
             level.treeDistancePercent, _isUnderWater);
     }
 
@@ -297,7 +297,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         float intensity = timeOfDayController.GetNumber(SunLightIntensityKey);
         var light = sun ?? Runtime.FindObjectOfType<Light>();
         if (light is not null) light.intensity = intensity;
-        if (TerrainManager.IsInstanceExist()) TerrainManager.Instance?.UpdateIntensity(intensity);
+        CoreServices.Find<ITerrainQuality>()?.UpdateIntensity(intensity);
     }
 
     private void SetDebug(string text)

@@ -130,7 +130,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
         View.Prepare();
         if (_loadingScreenSeasons.Count == 0 && Runtime.Content is { } content)
             _loadingScreenSeasons.AddRange(content.GetDefinitions<LoadingScreenSeason>());
-        _ = AdsManager.Instance;
+        _ = CoreServices.Get<IAdsService>();
     }
 
     protected override void Start() => Hide();
@@ -147,7 +147,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
         if (prefs is null || prefs.GetAdsMode() == PreferenceAdsMode.None) _isPlayAds = false;
         _isPlayBanner = !isAppLaunch;
 
-        ApplySeason(SeasonManager.Current);
+        ApplySeason(CurrentSeason);
 
         _isVersMenuPrincipal = sceneToTransitionTo == SceneTransition.MainScene;
         if (_isVersMenuPrincipal)
@@ -185,11 +185,13 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     /// <summary>The tip of this transition: the season's own when a dated season runs, else the general tips in turn.</summary>
     public string NextTipKey()
     {
-        var season = SeasonManager.Current;
+        var season = CurrentSeason;
         if (season != SeasonDefinitionId.Default) return "Tips_" + season;
         _currentTips = _currentTips < _nbTips ? _currentTips + 1 : 1;
         return "Tips" + _currentTips.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    private static SeasonDefinitionId CurrentSeason => CoreServices.Find<ISeasonSource>()?.GetCurrentSeason() ?? SeasonDefinitionId.Default;
 
     private void ApplySeason(SeasonDefinitionId season)
     {
@@ -251,9 +253,8 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
         _loadDoneRealTime = -1;
         _minTimeToShow = _minTimeToShowDefault;
 
-        var ads = AdsManager.Instance;
-        var vesk = VeskAdsManager.IsInstanceExist() ? VeskAdsManager.Instance : null;
-        if (ads is not null && (ads.IsAdsEnabled() || vesk is { isVeskAdsAvailableForDisplay: true }))
+        var ads = CoreServices.Get<IAdsService>();
+        if (ads is not null && ads.IsAnyAdsAvailable())
         {
             if (_isPlayAds)
             {
@@ -269,7 +270,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
 
     protected override void Update()
     {
-        if (Runtime.Input.GetKeyDown(Key.Escape) && !(AdsManager.IsInstanceExist() && AdsManager.Instance!.OnBtBackClick()))
+        if (Runtime.Input.GetKeyDown(Key.Escape) && !(CoreServices.Find<IAdsService>()?.OnBtBackClick() ?? false))
         {
             Runtime.Quit();
             return;
@@ -324,7 +325,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
                 if (!_isPreloadActionsFinished) _isPreloadActionsFinished = true;
                 else if (!op.AllowSceneActivation)
                 {
-                    bool adEnded = _isPlayAds && !_isPlayBanner && (AdsManager.Instance?.IsAdsEnded() ?? true);
+                    bool adEnded = _isPlayAds && !_isPlayBanner && (CoreServices.Get<IAdsService>()?.IsAdsEnded() ?? true);
                     bool adTooLong = _isPlayAds && !_isPlayBanner && now - _loadStartedRealTime >= _maxWaitForAds;
                     if (adTooLong && !adEnded)
                         Runtime.Log.Warning($"LoadingScreen: the interstitial did not end within {_maxWaitForAds:0.#} s; the scene opens anyway");
@@ -342,7 +343,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     private void StartMasking()
     {
         _isMasking = true;
-        if (!_isAppLaunch) AdsManager.Instance?.HideBanner();
+        if (!_isAppLaunch) CoreServices.Get<IAdsService>()?.HideBanner();
         if (!_isVersMenuPrincipal) StartMixerFade(AmbianceMenuVolume, 0f);
         StartMixerFade(InGameVolume, 1f);
     }

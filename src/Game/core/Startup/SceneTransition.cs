@@ -66,7 +66,7 @@ public sealed class SceneTransition : Singleton<SceneTransition>
     {
         _isAlbumLoaded = false;
         Runtime.Time.TimeScale = 1;
-        if (!_isAlbumDuringGame && AdsManager.Instance is { } ads && ads.InterstitialAd(AdsManagerTransitionType.Album))
+        if (!_isAlbumDuringGame && CoreServices.Get<IAdsService>() is { } ads && ads.InterstitialAd(AdsManagerTransitionType.Album))
             StartCoroutine(WaitForEndOfAds(AlbumScene));
         else Runtime.Scenes.UnloadSceneAsync(AlbumScene);
     }
@@ -83,7 +83,7 @@ public sealed class SceneTransition : Singleton<SceneTransition>
     {
         _isAlbumCartesLoaded = false;
         AudioManager._isForce2D = false;
-        if (AdsManager.Instance is { } ads && ads.InterstitialAd(AdsManagerTransitionType.Album))
+        if (CoreServices.Get<IAdsService>() is { } ads && ads.InterstitialAd(AdsManagerTransitionType.Album))
             StartCoroutine(WaitForEndOfAds(AlbumCartesScene));
         else Runtime.Scenes.UnloadSceneAsync(AlbumCartesScene);
     }
@@ -118,7 +118,7 @@ public sealed class SceneTransition : Singleton<SceneTransition>
 
     public IEnumerator WaitForEndOfAds(string sceneName)
     {
-        while (AdsManager.Instance is { } ads && !ads.IsAdsEnded()) yield return new WaitForSeconds(0.1f);
+        while (CoreServices.Get<IAdsService>() is { } ads && !ads.IsAdsEnded()) yield return new WaitForSeconds(0.1f);
         Runtime.Scenes.UnloadSceneAsync(sceneName);
     }
 }

@@ -6,6 +6,7 @@ namespace Pelorin;
 /// <summary>
 /// What the game adds to the engine: the types content may name, the cross-file content checks of the
 /// linter, and the start-up hook run on every new runtime (window, headless tests and benchmarks alike).
+/// The one place that knows every subsystem: it hands the core the later subsystems' managers it calls.
 /// </summary>
 public static class GameContent
 {
@@ -44,6 +45,11 @@ public static class GameContent
     /// <summary>Runs once a runtime has its content, before its first scene.</summary>
     public static void Configure(GameRuntime runtime)
     {
+        CoreServices.Provide<IAdsService>(runtime, static () => AdsManager.Instance, static () => AdsManager.IsInstanceExist() ? AdsManager.Instance : null);
+        CoreServices.Provide<IOwnAdsList>(runtime, static () => VeskAdsManager.Instance);
+        CoreServices.Provide<IMissionCatalogue>(runtime, static () => MissionManager.Instance);
+        CoreServices.Provide<ISeasonSource>(runtime, static () => SeasonManager.IsInstanceExist() ? SeasonManager.Instance : null);
+        CoreServices.Provide<ITerrainQuality>(runtime, static () => TerrainManager.IsInstanceExist() ? TerrainManager.Instance : null);
         LoadBeforeScene.OnLaunch(runtime);
     }
 }

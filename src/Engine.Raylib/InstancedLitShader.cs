@@ -16,16 +16,19 @@ internal sealed unsafe class InstancedLitShader : IDisposable
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragDepth;
         void main()
         {
             // Copies are only batched when their scale is the same along every axis: the model matrix turns normals right.
             fragNormal = mat3(instanceTransform) * vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            fragDepth = gl_Position.w;
         }
         """;
 
     private readonly int _lightDirection, _lightColor, _ambient, _unlit;
+    private readonly ShaderFog _fog;
 
     public InstancedLitShader()
     {
@@ -36,6 +39,7 @@ internal sealed unsafe class InstancedLitShader : IDisposable
         _lightColor = GetShaderLocation(Shader, "lightColor");
         _ambient = GetShaderLocation(Shader, "ambientColor");
         _unlit = GetShaderLocation(Shader, "unlit");
+        _fog = new ShaderFog(Shader);
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
         SetShaderValue(Shader, _unlit, 0f, ShaderUniformDataType.Float);
@@ -50,6 +54,8 @@ internal sealed unsafe class InstancedLitShader : IDisposable
         SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
     }
+
+    public void SetFog(Vector3 color, float density) => _fog.Set(color, density);
 
     public void SetColor(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
 

@@ -16,11 +16,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragDepth;
         void main()
         {
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // A perspective projection leaves the view depth in w.
+            fragDepth = gl_Position.w;
         }
         """;
 
@@ -28,6 +31,7 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in float fragDepth;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -35,8 +39,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform float unlit;
         uniform vec4 lookColor;
         uniform float lookMode;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
         out vec4 finalColor;
-        void main()
+        vec4 shade()
         {
             vec4 baseColor = colDiffuse * fragColor;
             if (lookMode > 0.5)
@@ -46,19 +52,30 @@ internal sealed unsafe class LitShader : IDisposable
                 if (lookMode > 1.5)
                 {
                     vec3 glow = lookColor.rgb * (0.6 + 0.8 * lum) + vec3(0.3, 0.25, 0.1) * lum * lum;
-                    finalColor = vec4(min(glow, vec3(1.0)), baseColor.a);
-                    return;
+                    return vec4(min(glow, vec3(1.0)), baseColor.a);
                 }
                 baseColor = vec4(lookColor.rgb * (0.6 + 0.55 * lum), baseColor.a);
             }
             // Merged models mark their unlit parts with a zero normal.
-            if (unlit > 0.5 || dot(fragNormal, fragNormal) < 1e-8) { finalColor = baseColor; return; }
+            if (unlit > 0.5 || dot(fragNormal, fragNormal) < 1e-8) return baseColor;
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            finalColor = vec4(baseColor.rgb * (ambientColor + lightColor * diffuse), baseColor.a);
+            return vec4(baseColor.rgb * (ambientColor + lightColor * diffuse), baseColor.a);
+        }
+        void main()
+        {
+            vec4 c = shade();
+            // No fog leaves the colour exactly as shaded (the pixel tests read flat colours back).
+            if (fogDensity > 0.0)
+            {
+                float d = fogDensity * fragDepth;
+                c.rgb = mix(fogColor, c.rgb, clamp(exp(-d * d), 0.0, 1.0));
+            }
+            finalColor = c;
         }
         """;
 
     private readonly int _lightDirection, _lightColor, _ambient, _unlit, _lookColor, _lookMode;
+    private readonly ShaderFog _fog;
     private float _unlitValue = -1;
     private float _lookModeValue = -1;
     private Vector4 _lookColorValue = new(-1);
@@ -73,6 +90,7 @@ internal sealed unsafe class LitShader : IDisposable
         _unlit = GetShaderLocation(Shader, "unlit");
         _lookColor = GetShaderLocation(Shader, "lookColor");
         _lookMode = GetShaderLocation(Shader, "lookMode");
+        _fog = new ShaderFog(Shader);
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -88,6 +106,8 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
     }
+
+    public void SetFog(Vector3 color, float density) => _fog.Set(color, density);
 
     public void SetUnlit(bool unlit)
     {

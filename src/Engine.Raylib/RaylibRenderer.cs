@@ -32,6 +32,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private RenderSet? _textSet;
     private int _textVersion = -1;
     private RenderTexture2D _offscreen;
+    private RenderTexture2D _scaled;
+    private RenderTexture2D? _bound;
     private bool _disposed;
 
     /// <param name="fontFolder">Folder with the shipped TrueType files (content/fonts).</param>
@@ -64,10 +66,49 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         _width = width;
         _height = height;
         var camera = Camera.Main(runtime);
-        Background(camera, width, height);
-        if (camera is not null) Draw3D(set, camera);
+        float scale = RenderSettings.Of(runtime).DrawnScale;
+        int sceneWidth = Math.Max(1, (int)(width * scale)), sceneHeight = Math.Max(1, (int)(height * scale));
+        if (camera is not null && (sceneWidth < width || sceneHeight < height)) DrawScaled(set, camera, width, height, sceneWidth, sceneHeight);
+        else
+        {
+            Background(camera, width, height);
+            if (camera is not null) Draw3D(set, camera);
+            SceneWidth = width;
+            SceneHeight = height;
+        }
         DrawTexts(set, height);
         _ui.Draw(runtime, width, height);
+    }
+
+    /// <summary>Size the 3D view was drawn at in the last frame (smaller than the window at a lower render scale).</summary>
+    public int SceneWidth { get; private set; }
+
+    public int SceneHeight { get; private set; }
+
+    /// <summary>The 3D view drawn at a lower resolution and stretched over the frame; the interface stays sharp.</summary>
+    private void DrawScaled(RenderSet set, Camera camera, int width, int height, int sceneWidth, int sceneHeight)
+    {
+        if (_scaled.Id == 0 || _scaled.Texture.Width != sceneWidth || _scaled.Texture.Height != sceneHeight)
+        {
+            if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
+            _scaled = LoadRenderTexture(sceneWidth, sceneHeight);
+            SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        }
+        _width = sceneWidth;
+        _height = sceneHeight;
+        Rlgl.DrawRenderBatchActive();
+        BeginTextureMode(_scaled);
+        Background(camera, sceneWidth, sceneHeight);
+        Draw3D(set, camera);
+        EndTextureMode();
+        // Ending a texture binds the window again; a frame drawn offscreen goes back to its own texture.
+        if (_bound is { } target) BeginTextureMode(target);
+        // A render texture keeps its rows bottom up: drawn with a negative height.
+        DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sceneWidth, -sceneHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        SceneWidth = sceneWidth;
+        SceneHeight = sceneHeight;
+        _width = width;
+        _height = height;
     }
 
     /// <summary>Draws the frame into an offscreen texture and reads it back, top row first.</summary>
@@ -79,7 +120,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             _offscreen = LoadRenderTexture(width, height);
         }
         BeginTextureMode(_offscreen);
-        Draw(runtime, width, height);
+        _bound = _offscreen;
+        try { Draw(runtime, width, height); }
+        finally { _bound = null; }
         EndTextureMode();
         var image = LoadImageFromTexture(_offscreen.Texture);
         try { return FramePixels.FromImage(image, bottomUp: true); }
@@ -124,6 +167,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.SetClipPlanes(Math.Max(1e-4f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1e-3f, camera.farClipPlane));
         BeginMode3D(view);
         SetLight(set);
+        SetFog(camera);
         _frustum.Set(camera, _width, _height);
         int mask = camera.cullingMask;
 
@@ -273,6 +317,16 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         _instanced.SetLight(direction, new Vector3(c.R, c.G, c.B) * light.intensity, new Vector3(a.R, a.G, a.B));
     }
 
+    private void SetFog(Camera camera)
+    {
+        var settings = RenderSettings.Of(camera.Runtime);
+        float density = settings.DrawnFogDensity;
+        var c = settings.fogColor ?? camera.skyHorizon;
+        var color = new Vector3(c.R, c.G, c.B);
+        _shader.SetFog(color, density);
+        _instanced.SetFog(color, density);
+    }
+
     /// <summary>Frees the meshes of terrains that are no longer drawn (disabled, destroyed, or another runtime's).</summary>
     private void DropStaleTerrains(RenderSet set)
     {
@@ -358,6 +412,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         foreach (var gpu in _terrains.Values) gpu.Dispose();
         _terrains.Clear();
         if (_offscreen.Id != 0) UnloadRenderTexture(_offscreen);
+        if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
         DisposeCapture();
         _ui.Dispose();
         _meshModels.Dispose();

@@ -139,7 +139,7 @@ public sealed class TerrainManager : Singleton<TerrainManager>, ITerrainQuality
     {
         if (!Ready()) return;
         _factor = FactorFor(intensity);
-        bool fog = GraphicsSettings.Of(Runtime).FogEnabled;
+        bool fog = RenderSettings.Of(Runtime).fog;
         var terrains = _terrains!;
         int grass = 0, billboard = 0;
         for (int i = 0; i < terrains.Count; i++)

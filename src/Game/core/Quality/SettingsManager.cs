@@ -139,7 +139,8 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         // A desktop window is landscape.
         g.ResolutionWidth = (int)(longSide * f);
         g.ResolutionHeight = (int)(shortSide * f);
-        g.RenderScale = f;
+        // A desktop window keeps its size: the 3D view is drawn smaller and stretched over it.
+        RenderSettings.Of(Runtime).renderScale = f;
     }
 
     public void DisplayLayerDetail(bool isDisplay)
@@ -256,11 +257,12 @@ public sealed class SettingsManager : Singleton<SettingsManager>
             if (timeOfDay >= 0.5f) timeOfDay = 0;
         }
         _currentTimeOnLand = timeOfDay;
-        if (timeOfDayController is not null) timeOfDayController.currentTime = timeOfDay;
-        float density = timeOfDayController?.GetNumber(FogDensityKey) ?? 0;
-        var g = GraphicsSettings.Of(Runtime);
-        g.FogDensity = density;
-        g.FogEnabled = density > 0;
+        if (timeOfDayController is not null)
+        {
+            timeOfDayController.currentTime = timeOfDay;
+            timeOfDayController.ApplyFog();
+        }
+        else RenderSettings.Of(Runtime).fog = false;
         UpdateIntensity();
     }
 

@@ -14,7 +14,13 @@ public class BaseObjectColliderLight : HightLightCollider
         base.Awake();
         int layer = Runtime.Layers.NameToLayer(TouchLayer);
         if (layer >= 0)
-            foreach (var c in GameObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.GameObject.Layer = layer;
+            foreach (var c in GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            {
+                // The rider's own sensor in a vehicle is the player, not a touch surface: on the touch layer it
+                // would pass through the walls it must meet, since that layer ignores them.
+                if (c.GameObject != GameObject && (c.GameObject.CompareTag("Player") || c.GameObject.CompareTag("PlayerCollider"))) continue;
+                c.GameObject.Layer = layer;
+            }
         _SODB = ChannelDatabase;
         _OnChangeActionCollidersOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeActionCollidersOnOff);
         _OnDisplayInterfacePhotoOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfacePhotoOnOff);

@@ -106,4 +106,55 @@ public class IdentificationRenderTests(RaylibFixture raylib)
         Assert.True(photo.isEligibleForStar1 && photo.isEligibleForStar4, "a framed, facing animal earns stars one and four");
         Assert.InRange(photo.nbStars, 1, 3);
     }
+
+    /// <summary>A child's photo of an animal's face: the camera at the head's height a little above it, stepped
+    /// back until the whole animal is in the picture.</summary>
+    [Theory]
+    [InlineData("Dino_Triceratops", 180)]
+    [InlineData("Dino_Triceratops", 160)]
+    [InlineData("Dino_Styracosaurus", 180)]
+    [InlineData("Dino_Tyrannosaurus", 180)]
+    [InlineData("Dino_Carnotaurus", 180)]
+    [InlineData("Dino_Baryonyx", 180)]
+    [InlineData("Dino_Parasaurolophus", 180)]
+    [InlineData("Dino_Mammouth", 180)]
+    [InlineData("Dino_Mammouth", 160)]
+    [InlineData("Dino_Pteranodon", 180)]
+    public void A_head_seen_from_the_front_fills_its_window_so_the_photo_has_no_malus_for_a_hidden_head(string animal, float yaw)
+    {
+        var t = raylib.Run(w =>
+        {
+            using var host = GameHost();
+            var rt = host.Runtime;
+            rt.SetService<ICameraCapture>(w.Renderer);
+            PhotoTarget? target = null;
+            rt.Scenes.Register("Face", _ =>
+            {
+                var go = rt.Instantiate("animals/" + animal)!;
+                go.Transform.EulerAngles = new Vector3(0, yaw, 0);
+                target = go.GetComponent<PhotoTarget>();
+                Camera(rt, new Vector3(0, 2, -10), Vector3.Zero).clear = CameraClear.Sky;
+                Sun(rt, new Vector3(-0.4f, -0.8f, 0.45f));
+            });
+            host.Load("Face");
+            host.Step(2);
+            var camera = Pelorin.Engine.Camera.Main(rt)!.Transform;
+            var head = target!.HeadBox!.Value;
+            var model = target.Model!;
+            var centre = Vector3.Transform(head.Center, model.GroupPoses[head.Group] * model.Transform.LocalToWorldMatrix);
+            foreach (float d in new[] { 3f, 4f, 5f, 6f, 7f, 8f, 10f, 12f, 16f })
+            {
+                camera.Position = new Vector3(centre.X, centre.Y + d * 0.15f, centre.Z - d);
+                camera.LocalEulerAngles = new Vector3(MathF.Atan(0.15f) * MathEx.Rad2Deg, 0, 0);
+                host.Step(1);
+                var photo = PhotoTargetManager.Instance!.DetectViewableTargets(new SavePhoto());
+                if (photo.targetsList is [{ percentVisibleBounds: >= 95 } whole]) return whole;
+            }
+            return null;
+        });
+
+        Assert.NotNull(t);
+        Assert.True(t.percentVisibleOnImageHead > 50, $"{animal} at {yaw}: head share {t.percentVisibleOnImageHead}");
+        Assert.Equal(100f, t.percentVisibleBoundsHead);
+    }
 }

@@ -58,28 +58,79 @@ public sealed class PhotoTarget : GameBehaviour
         _boxes.Clear();
         _headIndex = -1;
         if (_model is null || _model.parts.Count == 0) return;
-        Vector3 bMin = new(float.MaxValue), bMax = new(float.MinValue), hMin = bMin, hMax = bMax;
-        bool body = false, head = false;
+        Vector3 bMin = new(float.MaxValue), bMax = new(float.MinValue);
+        bool body = false;
         Span<Vector3> corners = stackalloc Vector3[8];
         foreach (var part in _model.parts)
         {
-            bool isHead = Array.IndexOf(HeadGroups, part.group) >= 0;
+            if (Array.IndexOf(HeadGroups, part.group) >= 0) continue;
             new PhotoBox(Vector3.Zero, Vector3.One, -1).Corners(part.LocalMatrix, corners);
-            foreach (var c in corners)
-            {
-                if (isHead) { hMin = Vector3.Min(hMin, c); hMax = Vector3.Max(hMax, c); }
-                else { bMin = Vector3.Min(bMin, c); bMax = Vector3.Max(bMax, c); }
-            }
-            body |= !isHead;
-            head |= isHead;
+            foreach (var c in corners) { bMin = Vector3.Min(bMin, c); bMax = Vector3.Max(bMax, c); }
+            body = true;
         }
         if (body) _boxes.Add(new PhotoBox((bMin + bMax) * 0.5f, bMax - bMin, -1));
-        if (head)
+        if (HeadBoxOf(_model.parts) is { } headBox)
         {
             _headIndex = _boxes.Count;
-            _boxes.Add(new PhotoBox((hMin + hMax) * 0.5f, hMax - hMin, _model.GroupIndex("head")));
+            _boxes.Add(headBox with { Group = _model.GroupIndex("head") });
         }
     }
+
+    /// <summary>
+    /// The box that hugs the skull: the head's solid pieces, not its eyes, horns, frills or crests, which stick
+    /// out and would leave the box mostly empty, so that a head seen from the front would count as hidden.
+    /// Round pieces are bounded by their own surface, not by the box around them.
+    /// </summary>
+    public static PhotoBox? HeadBoxOf(IReadOnlyList<PrimitivePart> parts)
+    {
+        string group = HeadGroups.FirstOrDefault(g => parts.Any(p => p.group == g)) ?? "";
+        if (group.Length == 0) return null;
+        PrimitivePart? skull = null;
+        foreach (var p in parts)
+            if (p.group == group && IsSolid(p, 0) && (skull is null || Volume(p.size) > Volume(skull.size))) skull = p;
+        var (skullMin, skullMax) = Extent(skull ?? parts.First(p => p.group == group));
+        float largest = MaxOf((skull ?? parts.First(p => p.group == group)).size);
+        Vector3 min = skullMin, max = skullMax;
+        foreach (var p in parts)
+        {
+            if (p.group != group || p == skull || !IsSolid(p, largest)) continue;
+            var (pMin, pMax) = Extent(p);
+            // Only pieces that touch the skull (the snout); a pouch or a plume further off is not the head.
+            if (Vector3.Max(pMin, skullMin) is var lo && Vector3.Min(pMax, skullMax) is var hi && (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z)) continue;
+            min = Vector3.Min(min, pMin);
+            max = Vector3.Max(max, pMax);
+        }
+        return new PhotoBox((min + max) * 0.5f, max - min, -1);
+    }
+
+    /// <summary>The box around a piece in the model's frame; a round piece is bounded by its own surface.</summary>
+    private static (Vector3 min, Vector3 max) Extent(PrimitivePart p)
+    {
+        var m = p.LocalMatrix;
+        if (p.shape == PrimitiveShape.Sphere)
+        {
+            // An ellipsoid's extent along each axis, from its scaled and turned axes.
+            var half = new Vector3(
+                0.5f * MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31),
+                0.5f * MathF.Sqrt(m.M12 * m.M12 + m.M22 * m.M22 + m.M32 * m.M32),
+                0.5f * MathF.Sqrt(m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33));
+            return (m.Translation - half, m.Translation + half);
+        }
+        Span<Vector3> corners = stackalloc Vector3[8];
+        new PhotoBox(Vector3.Zero, Vector3.One, -1).Corners(m, corners);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var c in corners) { min = Vector3.Min(min, c); max = Vector3.Max(max, c); }
+        return (min, max);
+    }
+
+    private static float Volume(Vector3 size) => size.X * size.Y * size.Z;
+
+    /// <summary>A solid piece of the head: neither a horn (a cone), nor a plate (a frill, a crest), nor a small bit (an eye, a tooth).</summary>
+    private static bool IsSolid(PrimitivePart p, float largest) =>
+        p.shape != PrimitiveShape.Cone && MinOf(p.size) >= 0.2f * MaxOf(p.size) && MaxOf(p.size) >= 0.3f * largest;
+
+    private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+    private static float MinOf(Vector3 v) => MathF.Min(v.X, MathF.Min(v.Y, v.Z));
 
     /// <summary>World matrix of a box's frame: the model's, with the group's pose for the head.</summary>
     private Matrix4x4 FrameOf(PhotoBox box)

@@ -42,6 +42,8 @@ public sealed class PhotoRatingTests
         { "an animal cut off at the edge", new[] { Animal(bounds: 50, headBounds: 0, headShare: 0) }, 0 },
         { "attacking, off centre", new[] { Animal(action: WanderScriptAction.Attack, x: 0.3f) }, 2 },
         { "a lone animal just inside the framing", new[] { Animal(x: 0.2f) }, 3 },
+        { "a face seen from the front, its head filling more than half its window", new[] { Animal(angle: 0, headShare: 51) }, 3 },
+        { "a head filling just half its window", new[] { Animal(angle: 0, headShare: 50) }, 1 },
     };
 
     [Theory]

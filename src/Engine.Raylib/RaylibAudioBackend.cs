@@ -73,38 +73,44 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (clip.Native is not Clip c || !_clips.Remove(c)) return;
         for (int i = _voices.Count - 1; i >= 0; i--)
-            if (_voices[i].Source == c) _voices[i].Release();
-        _voices.RemoveAll(v => v.Source == c);
+            if (_voices[i].Source == c) Unlist(i);
         if (c.IsStream) UnloadMusicStream(c.Music);
         else UnloadSound(c.Sound);
     }
 
-    public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
+    public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, IAudioVoice? reuse = null)
     {
         if (clip.Native is not Clip c || _disposed) throw new ArgumentException($"clip '{clip.Name}' was not loaded by this backend", nameof(clip));
+        // A voice given back by its owner starts again in place; its old alias goes first.
         Voice voice;
+        if (reuse is Voice mine && mine.Owner == this)
+        {
+            mine.Release();
+            voice = mine;
+        }
+        else voice = new Voice(this);
         if (c.IsStream)
         {
             // A stream has one play head: a new voice takes it over.
             for (int i = _voices.Count - 1; i >= 0; i--)
-                if (_voices[i].Source == c)
-                {
-                    _voices[i].Release();
-                    _voices.RemoveAt(i);
-                }
+                if (_voices[i].Source == c) Unlist(i);
             c.Music.Looping = loop;
-            voice = new Voice(c, default, clip, loop);
+            voice.Start(c, default, clip, loop);
             StopMusicStream(c.Music);
             PlayMusicStream(c.Music);
         }
         else
         {
-            voice = new Voice(c, LoadSoundAlias(c.Sound), clip, loop);
+            voice.Start(c, LoadSoundAlias(c.Sound), clip, loop);
             PlaySound(voice.Alias);
         }
         voice.Volume = volume;
         voice.Pitch = pitch;
-        _voices.Add(voice);
+        if (!voice.Listed)
+        {
+            _voices.Add(voice);
+            voice.Listed = true;
+        }
         return voice;
     }
 
@@ -114,12 +120,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             var v = _voices[i];
             v.Tick();
-            if (v.IsFinished)
-            {
-                v.Release();
-                _voices.RemoveAt(i);
-            }
+            if (v.IsFinished) Unlist(i);
         }
+    }
+
+    private void Unlist(int i)
+    {
+        var v = _voices[i];
+        v.Release();
+        v.Listed = false;
+        _voices.RemoveAt(i);
     }
 
     public void Dispose()
@@ -145,21 +155,32 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private sealed class Voice : IAudioVoice
     {
-        private readonly bool _loop;
+        private bool _loop;
         private float _volume, _pitch = 1, _pan;
-        private bool _stopped, _released;
+        private bool _stopped, _released = true;
 
-        public Voice(Clip source, Sound alias, AudioClip clip, bool loop)
+        public Voice(RaylibAudioBackend owner) => Owner = owner;
+
+        public RaylibAudioBackend Owner { get; }
+
+        /// <summary>In the backend's list of voices to tick.</summary>
+        public bool Listed;
+
+        public void Start(Clip source, Sound alias, AudioClip clip, bool loop)
         {
             Source = source;
             Alias = alias;
             Clip = clip;
             _loop = loop;
+            _stopped = false;
+            _released = false;
+            IsPaused = false;
+            _pan = 0;
         }
 
-        public Clip Source { get; }
-        public Sound Alias { get; }
-        public AudioClip Clip { get; }
+        public Clip Source { get; private set; } = null!;
+        public Sound Alias { get; private set; }
+        public AudioClip Clip { get; private set; } = null!;
         public bool IsPaused { get; private set; }
 
         /// <summary>A looping voice plays until stopped, also in the instant between its end and its restart.</summary>

@@ -64,6 +64,38 @@ public sealed class AudioBackendTests(RaylibFixture raylib) : IDisposable
         Assert.Null(r.notSound);
     }
 
+    [Fact]
+    public void A_stopped_voice_given_back_starts_again_in_place_and_the_others_play_on()
+    {
+        var wav = Path.Combine(_dir, "beep.wav");
+        WriteTone(wav, seconds: 0.5f);
+        var r = raylib.Run(_ =>
+        {
+            NullSoundOutput();
+            var log = new Logger();
+            using var audio = RaylibAudioBackend.Create(log, () => 0);
+            var clip = audio.Load(wav)!;
+            var first = audio.Play(clip, 1f, 1f, loop: true);
+            var other = audio.Play(clip, 1f, 1f, loop: true);
+            first.Stop();
+            audio.Update();
+            bool stopped = !first.IsPlaying;
+            var again = audio.Play(clip, 0.5f, 1f, loop: true, reuse: first);
+            audio.Update();
+            var result = (backend: audio.GetType(), stopped, same: ReferenceEquals(first, again), playing: again.IsPlaying,
+                          volume: again.Volume, otherPlaying: other.IsPlaying, log: string.Join("\n", log.Entries));
+            again.Stop();
+            other.Stop();
+            return result;
+        });
+        Assert.True(r.backend == typeof(RaylibAudioBackend), $"the null device should open: {r.log}");
+        Assert.True(r.stopped);
+        Assert.True(r.same);
+        Assert.True(r.playing);
+        Assert.Equal(0.5f, r.volume);
+        Assert.True(r.otherPlaying);
+    }
+
     /// <summary>Points ALSA at its null device unless the run already chose an output (.ci/run does).</summary>
     private void NullSoundOutput()
     {

@@ -30,6 +30,8 @@ public sealed class AudioSource : Component
     private AudioMixerGroup? _group;
     private bool _groupResolved;
     private IAudioVoice? _voice;
+    // The voice of the last play, kept once it ended so that the next play starts it again instead of a new one.
+    private IAudioVoice? _spentVoice;
     private bool _playing, _userPaused, _systemPaused;
     private float _position;
     private float _appliedVolume = -1, _appliedPan = 2, _appliedPitch = float.NaN;
@@ -105,7 +107,8 @@ public sealed class AudioSource : Component
         _systemPaused = system.Paused;
         try
         {
-            _voice = system.Backend.Play(_clip, 0f, pitch, loop);
+            _voice = system.Backend.Play(_clip, 0f, pitch, loop, _spentVoice);
+            _spentVoice = null;
         }
         catch (ArgumentException e)
         {
@@ -217,7 +220,9 @@ public sealed class AudioSource : Component
 
     private void StopVoice()
     {
-        _voice?.Stop();
+        if (_voice is null) return;
+        _voice.Stop();
+        _spentVoice = _voice;
         _voice = null;
     }
 

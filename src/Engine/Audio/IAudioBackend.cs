@@ -11,7 +11,9 @@ public interface IAudioBackend : IDisposable
 
     void Unload(AudioClip clip);
 
-    IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>Starts a voice. A <paramref name="reuse"/> voice that this backend made earlier and whose caller is
+    /// done with it is started again in place, so that a source replaying its sounds allocates nothing.</summary>
+    IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, IAudioVoice? reuse = null);
 
     /// <summary>Called once a frame (streams refill, finished voices end).</summary>
     void Update();

@@ -20,7 +20,17 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Unload(AudioClip clip) { }
 
-    public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop) => new Voice(this, clip, volume, pitch, loop);
+    public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, IAudioVoice? reuse = null)
+    {
+        if (reuse is Voice v && v.Owner == this)
+        {
+            v.Start(clip, volume, pitch, loop);
+            return v;
+        }
+        var voice = new Voice(this);
+        voice.Start(clip, volume, pitch, loop);
+        return voice;
+    }
 
     public void Update() { }
 
@@ -28,24 +38,30 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     private sealed class Voice : IAudioVoice
     {
-        private readonly SilentAudioBackend _owner;
-        private readonly bool _loop;
+        private bool _loop;
         private float _played;      // clip seconds played before the last change
         private float _since;       // clock at the last change
         private float _pitch;
         private bool _stopped;
 
-        public Voice(SilentAudioBackend owner, AudioClip clip, float volume, float pitch, bool loop)
+        public Voice(SilentAudioBackend owner) => Owner = owner;
+
+        public SilentAudioBackend Owner { get; }
+
+        public void Start(AudioClip clip, float volume, float pitch, bool loop)
         {
-            _owner = owner;
             Clip = clip;
             Volume = volume;
+            Pan = 0;
             _pitch = pitch;
             _loop = loop;
-            _since = owner._clock();
+            _played = 0;
+            _stopped = false;
+            IsPaused = false;
+            _since = Owner._clock();
         }
 
-        public AudioClip Clip { get; }
+        public AudioClip Clip { get; private set; } = null!;
         public float Volume { get; set; }
         public float Pan { get; set; }
         public bool IsPaused { get; private set; }
@@ -58,12 +74,12 @@ public sealed class SilentAudioBackend : IAudioBackend
 
         public bool IsPlaying => !_stopped && !IsPaused && (_loop || Position < Clip.Length);
 
-        private float Position => _played + (IsPaused ? 0 : (_owner._clock() - _since) * MathF.Abs(_pitch));
+        private float Position => _played + (IsPaused ? 0 : (Owner._clock() - _since) * MathF.Abs(_pitch));
 
         private void Settle()
         {
             _played = Position;
-            _since = _owner._clock();
+            _since = Owner._clock();
         }
 
         public void Pause()
@@ -76,7 +92,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         public void Resume()
         {
             if (!IsPaused) return;
-            _since = _owner._clock();
+            _since = Owner._clock();
             IsPaused = false;
         }
 

@@ -75,6 +75,55 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_source_that_plays_again_starts_its_own_voice_again_without_allocating_and_leaves_others_alone()
+    {
+        var (host, source) = Source(0.5f);
+        using var _ = host;
+        var other = host.Runtime.CreateObject("other").AddComponent<AudioSource>();
+        other.clip = source.clip;
+        other.loop = true;
+        other.Play();
+        // Round twice first, so that the replay itself has run before it is counted.
+        for (int i = 0; i < 2; i++)
+        {
+            source.Play();
+            host.Step(40);
+        }
+        Assert.False(source.isPlaying);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        source.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.Step(27);
+        Assert.True(source.isPlaying);
+        host.Step(6);
+        Assert.False(source.isPlaying);
+        Assert.True(other.isPlaying);
+    }
+
+    [Fact]
+    public void The_silent_backend_starts_a_spent_voice_again_in_place_but_never_one_it_did_not_make()
+    {
+        using var host = new HeadlessHost();
+        var clip = host.Audio.Load(TestClips.Tone(_dir, "tone", 0.5f))!;
+        var first = host.Audio.Play(clip, 1, 1, loop: false);
+        host.Step(60);
+        Assert.False(first.IsPlaying);
+        var again = host.Audio.Play(clip, 0.5f, 2, loop: false, reuse: first);
+        Assert.Same(first, again);
+        Assert.True(again.IsPlaying);
+        Assert.Equal(0.5f, again.Volume);
+        Assert.Equal(2f, again.Pitch);
+        host.Step(12);
+        Assert.True(again.IsPlaying);
+        host.Step(6);
+        Assert.False(again.IsPlaying);
+
+        using var elsewhere = new HeadlessHost();
+        var foreign = elsewhere.Audio.Play(clip, 1, 1, loop: false);
+        Assert.NotSame(foreign, host.Audio.Play(clip, 1, 1, loop: false, reuse: foreign));
+    }
+
+    [Fact]
     public void A_pause_holds_the_play_clock_and_a_pause_of_all_sound_keeps_sources_playing()
     {
         var (host, source) = Source(0.5f);

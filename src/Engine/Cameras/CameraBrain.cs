@@ -38,12 +38,21 @@ public sealed class CameraBrain : Component
     public event Action<VirtualCamera, VirtualCamera?>? CameraActivated;
 
     /// <summary>The first enabled brain of the runtime.</summary>
-    public static CameraBrain? First(GameRuntime runtime) => runtime.FindObjectOfType<CameraBrain>();
+    public static CameraBrain? First(GameRuntime runtime) => CameraBrains.Of(runtime).First(runtime);
 
     private Action? _tick;
 
-    protected internal override void OnEnable() => Runtime.AfterLateUpdateHandlers.Add(_tick ??= Tick, FrameOrder.CameraBrain, "camera brain");
-    protected internal override void OnDisable() { if (_tick is not null) Runtime.AfterLateUpdateHandlers.Remove(_tick); }
+    protected internal override void OnEnable()
+    {
+        CameraBrains.Of(Runtime).Add(this);
+        Runtime.AfterLateUpdateHandlers.Add(_tick ??= Tick, FrameOrder.CameraBrain, "camera brain");
+    }
+
+    protected internal override void OnDisable()
+    {
+        CameraBrains.Of(Runtime).Remove(this);
+        if (_tick is not null) Runtime.AfterLateUpdateHandlers.Remove(_tick);
+    }
 
     private void Tick()
     {

@@ -193,35 +193,107 @@ public sealed class GameRuntime : IDisposable
 
     // ---- finding ----
 
+    // The searches walk the scenes by index, depth first, so that a search allocates nothing but its answer.
+
     /// <summary>Components of type T on active objects, across loaded scenes in load order then the persistent scene, depth first.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in AllComponents(includeInactive))
-            if (c is T t) list.Add(t);
+        var loaded = Scenes.Loaded;
+        for (int s = 0; s < loaded.Count; s++) CollectIn(loaded[s].RootObjects, includeInactive, list);
+        CollectIn(Scenes.Persistent.RootObjects, includeInactive, list);
         return list;
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in AllComponents(includeInactive))
-            if (c is T t) return t;
-        return null;
+        var loaded = Scenes.Loaded;
+        for (int s = 0; s < loaded.Count; s++)
+            if (FirstIn<T>(loaded[s].RootObjects, includeInactive) is { } found) return found;
+        return FirstIn<T>(Scenes.Persistent.RootObjects, includeInactive);
     }
 
     public GameObject? FindObject(string name)
     {
-        foreach (var go in AllObjects(includeInactive: false))
-            if (go.Name == name) return go;
-        return null;
+        var loaded = Scenes.Loaded;
+        for (int s = 0; s < loaded.Count; s++)
+            if (NamedIn(loaded[s].RootObjects, name) is { } found) return found;
+        return NamedIn(Scenes.Persistent.RootObjects, name);
     }
 
     public List<GameObject> FindObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var go in AllObjects(includeInactive: false))
-            if (go.CompareTag(tag)) list.Add(go);
+        var loaded = Scenes.Loaded;
+        for (int s = 0; s < loaded.Count; s++) TaggedIn(loaded[s].RootObjects, tag, list);
+        TaggedIn(Scenes.Persistent.RootObjects, tag, list);
         return list;
+    }
+
+    private static bool Visible(GameObject go, bool includeInactive) => !go.IsDestroyed && (includeInactive || go.ActiveInHierarchy);
+
+    private static T? FirstIn<T>(IReadOnlyList<GameObject> roots, bool includeInactive) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (FirstOn<T>(roots[i], includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static T? FirstOn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (!Visible(go, includeInactive)) return null;
+        var components = go.Components;
+        for (int c = 0; c < components.Count; c++)
+            if (!components[c].IsDestroyed && components[c] is T t) return t;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstOn<T>(children[i].GameObject, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static void CollectIn<T>(IReadOnlyList<GameObject> roots, bool includeInactive, List<T> into) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++) CollectOn(roots[i], includeInactive, into);
+    }
+
+    private static void CollectOn<T>(GameObject go, bool includeInactive, List<T> into) where T : class
+    {
+        if (!Visible(go, includeInactive)) return;
+        var components = go.Components;
+        for (int c = 0; c < components.Count; c++)
+            if (!components[c].IsDestroyed && components[c] is T t) into.Add(t);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectOn(children[i].GameObject, includeInactive, into);
+    }
+
+    private static GameObject? NamedIn(IReadOnlyList<GameObject> roots, string name)
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (NamedOn(roots[i], name) is { } found) return found;
+        return null;
+    }
+
+    private static GameObject? NamedOn(GameObject go, string name)
+    {
+        if (!Visible(go, false)) return null;
+        if (go.Name == name) return go;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (NamedOn(children[i].GameObject, name) is { } found) return found;
+        return null;
+    }
+
+    private static void TaggedIn(IReadOnlyList<GameObject> roots, string tag, List<GameObject> into)
+    {
+        for (int i = 0; i < roots.Count; i++) TaggedOn(roots[i], tag, into);
+    }
+
+    private static void TaggedOn(GameObject go, string tag, List<GameObject> into)
+    {
+        if (!Visible(go, false)) return;
+        if (go.CompareTag(tag)) into.Add(go);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) TaggedOn(children[i].GameObject, tag, into);
     }
 
     public IEnumerable<GameObject> AllObjects(bool includeInactive)

@@ -68,18 +68,10 @@ public sealed class CameraOrbital : GameBehaviour
         _isStarted = true;
     }
 
-    // Every animal carries one of these: a scene without a camera brain must not be searched by each of them on
-    // every physics step, so a missing brain is looked for again at most once a second.
-    private int _nextBrainSearchFrame;
-
     private bool IsLive => _vcam is not null && Brain() is { } b && b.ActiveVirtualCamera == _vcam;
 
-    private CameraBrain? Brain()
-    {
-        if (_brain is not null || Time.frameCount < _nextBrainSearchFrame) return _brain;
-        _nextBrainSearchFrame = Time.frameCount + 60;
-        return _brain = CameraBrain.First(Runtime);
-    }
+    // Every animal carries one of these and asks on every physics step: the brain is a look-up, never a search.
+    private CameraBrain? Brain() => _brain is { IsDestroyed: false, IsActiveAndEnabled: true } ? _brain : _brain = CameraBrain.First(Runtime);
 
     protected override void FixedUpdate()
     {

@@ -42,6 +42,27 @@ public class CameraBrainTests
     }
 
     [Fact]
+    public void The_brain_is_found_by_look_up_the_first_loaded_scenes_one_first_and_a_disabled_one_never()
+    {
+        using var rt = new GameRuntime();
+        CameraBrain? hub = null, mission = null;
+        rt.Scenes.Register("Hub", _ => hub = rt.CreateObject("hub camera").AddComponent<CameraBrain>());
+        rt.Scenes.Register("Mission", _ => mission = rt.CreateObject("mission camera").AddComponent<CameraBrain>());
+        Assert.Null(CameraBrain.First(rt));
+        rt.Scenes.LoadNow("Mission");
+        rt.Scenes.LoadNow("Hub", LoadSceneMode.Additive);
+        // Enabled after the other, yet its scene came first.
+        Assert.Same(mission, CameraBrain.First(rt));
+        mission!.Enabled = false;
+        Assert.Same(hub, CameraBrain.First(rt));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        CameraBrain.First(rt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        GameObject.DestroyImmediate(hub!.GameObject);
+        Assert.Null(CameraBrain.First(rt));
+    }
+
+    [Fact]
     public void A_priority_change_blends_ease_in_out_over_two_seconds()
     {
         var (rt, brain) = Setup();

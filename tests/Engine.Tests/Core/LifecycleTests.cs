@@ -169,6 +169,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_search_allocates_nothing_but_its_answer()
+    {
+        using var rt = new GameRuntime();
+        var parent = rt.CreateObject("root");
+        for (int i = 0; i < 50; i++)
+        {
+            var child = rt.CreateObject("child" + i);
+            child.AddComponent<Camera>();
+            child.Transform.SetParent(parent.Transform);
+            parent = child;
+        }
+        parent.AddComponent<Recorder>().Label = "deepest";
+        Assert.Equal("deepest", rt.FindObjectOfType<Recorder>()!.Label);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var found = rt.FindObjectOfType<Recorder>();
+        var named = rt.FindObject("child49");
+        var none = rt.FindObjectOfType<CameraBrain>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("deepest", found!.Label);
+        Assert.Same(parent, named);
+        Assert.Null(none);
+    }
+
+    [Fact]
     public void Destroying_a_component_keeps_its_object()
     {
         using var rt = new GameRuntime();

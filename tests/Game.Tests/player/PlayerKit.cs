@@ -28,23 +28,27 @@ public static class PlayerKit
 
     public static void Set(object target, string field, object? value)
     {
-        for (var t = target.GetType(); t is not null; t = t.BaseType)
-        {
-            var f = t.GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (f is null) continue;
-            f.SetValue(target, value);
-            return;
-        }
-        throw new MissingFieldException(target.GetType().Name, field);
+        var (owner, f) = Find(target, field);
+        f.SetValue(owner, value);
     }
 
     public static T Get<T>(object target, string field)
     {
+        var (owner, f) = Find(target, field);
+        return (T)f.GetValue(owner)!;
+    }
+
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // A field of the component itself, else of one of its parts (the rig keeps its state in RigLocomotion, RigLooking...).
+    private static (object Owner, FieldInfo Field) Find(object target, string field)
+    {
         for (var t = target.GetType(); t is not null; t = t.BaseType)
-        {
-            var f = t.GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (f is not null) return (T)f.GetValue(target)!;
-        }
+            if (t.GetField(field, Declared) is { } f) return (target, f);
+        for (var t = target.GetType(); t is not null; t = t.BaseType)
+            foreach (var part in t.GetFields(Declared))
+                if (part.FieldType.Name.StartsWith("Rig", StringComparison.Ordinal) && part.FieldType.GetField(field, Declared) is { } f)
+                    return (part.GetValue(target)!, f);
         throw new MissingFieldException(target.GetType().Name, field);
     }
 

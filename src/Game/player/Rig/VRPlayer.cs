@@ -9,13 +9,14 @@ namespace Pelorin;
 /// player's virtual camera as a child. It walks with the virtual joystick (forward, back, turning), glides a
 /// little after the finger lifts, falls, slides down steep ground, swims at the surface and dives under
 /// water, checks the ground under itself, goes back to its start when it falls out of the map and stops at
-/// limit walls. The class is laid out by concern: this file holds its parts, state and lifecycle; walking
-/// is in VRPlayer.Locomotion, looking around in VRPlayer.Looking, the rails in VRPlayer.RailMode and who holds
-/// control, with the camera director's switches, in VRPlayer.Control.
+/// limit walls. The component holds the authored values, the channels and the lifecycle; its four parts
+/// each own their state: <see cref="RigLocomotion"/> (walking, ground, water), <see cref="RigLooking"/>
+/// (the gyroscope view, free head, touch looking), <see cref="RigRail"/> (riding the train) and
+/// <see cref="RigControl"/> (who holds the body, and the camera director's switches).
 /// Motions given per frame (swimming, diving, drifting, sliding) are scaled by the frame time as measured at
 /// 60 frames a second, so the child moves as fast at any frame rate.
 /// </summary>
-public partial class VRPlayer : GameBehaviour
+public class VRPlayer : GameBehaviour
 {
     /// <summary>The frame rate the per-frame motions were tuned at.</summary>
     public const float TunedFrameRate = 60f;
@@ -30,109 +31,102 @@ public partial class VRPlayer : GameBehaviour
     public const float GlideDeceleration = 25f;
     public const float WalkDelaySeconds = 0.25f;
 
+    /// <summary>The device points down (or far up) between these pitches of "GyroRotation".</summary>
+    public const float DeviceDownFrom = 80f, DeviceDownTo = 300f;
+
+    /// <summary>The view comes back this long after a zoom-out or drive-out starts.</summary>
+    public const float VrModeBackDelay = 0.5f;
+
+    /// <summary>A rail-mode request waits at most this long for the scene's default view mode.</summary>
+    public const float DefaultViewModeWaitSeconds = 3f;
+
     // ---------- authored ----------
 
     /// <summary>Walking speed limit of the scene, units per second.</summary>
-    [SerializeField] protected float _maxSpeedTouchPad = 20f;
-    [SerializeField] protected VirtualCamera? _vcamPlayer;
-    [SerializeField] protected float _slideFriction = 1f;
-    [SerializeField] protected float _maxSpeedRotation = 8f;
+    [SerializeField] protected internal float _maxSpeedTouchPad = 20f;
+    [SerializeField] protected internal VirtualCamera? _vcamPlayer;
+    [SerializeField] protected internal float _slideFriction = 1f;
+    [SerializeField] protected internal float _maxSpeedRotation = 8f;
+
+    // ---------- the parts ----------
+
+    internal readonly RigLocomotion Locomotion;
+    internal readonly RigLooking Looking;
+    internal readonly RigRail Rail;
+    internal readonly RigControl Control;
+
+    public VRPlayer()
+    {
+        Locomotion = new RigLocomotion(this);
+        Looking = new RigLooking(this);
+        Rail = new RigRail(this);
+        Control = new RigControl(this);
+    }
 
     // ---------- state ----------
 
-    protected float _maxSpeed;
-    protected bool _canJump = true;
     public Transform? playerTransform;
 
     /// <summary>The virtual camera the rig drives: the player camera, then whichever camera is live.</summary>
     public VirtualCamera? mainCamera;
 
-    protected bool _isInitOk;
-    protected bool _isTouch;
-    protected int _direction = 1;
-    protected int _backupDirection = 1;
-    protected float _backupSpeed;
-    protected float _speed;
-    protected bool _isThisControllerOn = true;
-    protected bool _canMove = true;
-    protected bool _isLockToHorizontal;
-    protected bool _canOnlyRotate;
-    protected CameraBrain? _brain;
-    protected bool _isUnderWater, _isOnWater;
-    protected bool _isWaitingForRestartTouchAfterUnderWaterChangeEnMarcheArriere;
-    protected bool _isGrounded, _isGroundedForSound;
-    protected int _layerMaskForGroundDetection;
-    protected int _layerMaskForGroundAndWaterDetection;
-    protected int _waterLayer;
-    protected CharacterController? _characterController;
-    protected NavObstacle? _navMeshObstacle;
-
-    /// <summary>The context actions beside the rig, which hold the body while they move it.</summary>
-    protected ActionsManager? _actionsManager;
-    protected Vector3 _startingPositionBackup;
-    protected Quaternion _startingRotationBackup = Quaternion.Identity;
-    protected Vector3 _hitNormal = Vector3.UnitY;
-    protected float _fallGravity;
-    protected int _countSlideOnSlopeUpdate;
-    protected Transform? _playerTransformAtStart;
-    protected bool _isSuspendGravityForRailMode;
-    protected float _sensibiliteSpeedTouchPad = 0.95f;
-    protected float _currentAngleX, _currentAngleY;
-    protected float _sensibiliteRecul = 0.25f;
-    protected float _angleTouchX, _angleTouchY;
-    protected float _timeSinceStartTouch;
-    protected bool _isPinch;
-    protected bool _isDisableTouchDuringBlending;
-    protected bool _isVCamBlending;
-    protected bool _forceGravityAfterPlayerPlacement;
-    protected Vector3 _lastPostionGroundUpdate = new(float.NaN, float.NaN, float.NaN);
-    protected int _indexUpdateGroundForOptimisation = 4;
-    protected float _timeUpdateDetectionExitZone;
-    protected bool _isExitZoneJeu;
+    internal bool _isInitOk;
+    internal Transform? _playerTransformAtStart;
 
     // ---------- channels ----------
 
-    protected SODatabase? _SODB;
-    protected BoolGameEvent? _OnSetDefaultVRModeAtStart, _OnSetVRMode;
-    protected FloatGameEvent? _OnGyroSetHeading, _OnGyroSetHeadingImmediate, _OnGyroSetPitch, _OnGyroSetPitchImmediate;
-    protected FloatGameEvent? _OnGyroAddHeadingOffset, _OnGyroAddPitchOffset, _OnGyroAddPitchOffsetImmediate;
-    protected VirtualTouchJoystickGameEvent? _OnVirtualTouchJoystickEnd, _OnVirtualTouchJoystickMove, _OnVirtualTouchJoystickStart, _OnVirtualTouchJoystickSimpleTap;
-    protected GestureGameEvent? _OnPinchIn, _OnPinchOut;
-    protected BoolGameEvent? _OnDisplayInterfacePhotoOnOff;
-    protected GameObjectGameEvent? _OnToggleARModeOnOff;
-    protected RailModeGameEvent? _OnToggleRailModeOnOff;
-    protected Vector3Variable? _GyroRotation;
-    protected GameObjectGameEvent? _OnTogglePlayerController;
-    protected GameEvent? _OnJump;
-    protected GameObjectGameEvent? _OnPlayerCollideWithLimitZone;
-    protected BoolGameEvent? _OnChangeActionCollidersOnOff;
-    protected VCamBlendGameEvent? _OnVCamBlend;
-    protected BoolGameEvent? _OnToggleUnderWaterOnOff;
-    protected BoolGameEvent? _OnLockPlayerToHorizontalAxis;
+    // Listening on: the joystick and pinches (the touch bridge), the view-mode and gyroscope switches, the
+    // photo tool, AR, rails, vehicles and actions taking the body, the camera director's blends, the water.
+    // Broadcasting on: the gyroscope heading and pitch (the gyroscope bridge turns the view), the view mode,
+    // and "OnTogglePlayerController" when the train takes or gives back the body.
+    internal BoolGameEvent? _OnSetDefaultVRModeAtStart, _OnSetVRMode;
+    internal FloatGameEvent? _OnGyroSetHeading, _OnGyroSetHeadingImmediate, _OnGyroSetPitch, _OnGyroSetPitchImmediate;
+    internal FloatGameEvent? _OnGyroAddHeadingOffset, _OnGyroAddPitchOffset, _OnGyroAddPitchOffsetImmediate;
+    internal VirtualTouchJoystickGameEvent? _OnVirtualTouchJoystickEnd, _OnVirtualTouchJoystickMove, _OnVirtualTouchJoystickStart, _OnVirtualTouchJoystickSimpleTap;
+    internal GestureGameEvent? _OnPinchIn, _OnPinchOut;
+    internal BoolGameEvent? _OnDisplayInterfacePhotoOnOff;
+    internal GameObjectGameEvent? _OnToggleARModeOnOff;
+    internal RailModeGameEvent? _OnToggleRailModeOnOff;
+    internal Vector3Variable? _GyroRotation;
+    internal GameObjectGameEvent? _OnTogglePlayerController;
+    internal GameEvent? _OnJump;
+    internal GameObjectGameEvent? _OnPlayerCollideWithLimitZone;
+    internal BoolGameEvent? _OnChangeActionCollidersOnOff;
+    internal VCamBlendGameEvent? _OnVCamBlend;
+    internal BoolGameEvent? _OnToggleUnderWaterOnOff;
+    internal BoolGameEvent? _OnLockPlayerToHorizontalAxis;
 
-    // ---------- read by other parts ----------
+    // ---------- read by other parts of the game ----------
 
-    public float speed => _speed;
-    public bool isGrounded => _isGrounded;
-    public bool isGroundedForSound => _isGroundedForSound;
-    public bool IsVrPlayerControllerOn => _isThisControllerOn;
-    public bool IsUnderWater => _isUnderWater;
-    public bool IsOnWater => _isOnWater;
+    public float speed => Locomotion._speed;
+    public bool isGrounded => Locomotion._isGrounded;
+    public bool isGroundedForSound => Locomotion._isGroundedForSound;
+    public bool IsVrPlayerControllerOn => Control._isThisControllerOn;
+    public bool IsUnderWater => Locomotion._isUnderWater;
+    public bool IsOnWater => Locomotion._isOnWater;
     public bool IsStarted => _isInitOk;
-    public bool CanJump => _canJump;
-    public float MaxSpeed => _maxSpeed;
+    public bool CanJump => Locomotion._canJump;
+    public float MaxSpeed => Locomotion._maxSpeed;
+    public bool IsRailMode => Rail._isRailMode;
+    public bool IsVrEnable => Looking._isVrEnable;
+    public bool IsVrEnableAtStart => Looking._isVrEnableAtStart;
+    public bool IsFreeHead => Looking._isFreeHeadMode;
+    public bool IsInCar => Control._isInCar;
+    public bool IsZooming => Control._isZooming;
+    public bool IsTouchDisabledDuringBlending => Control._isDisableTouchDuringBlending;
+    public bool IsGyroReady => Looking._isGyroReady;
 
     /// <summary>Where a fall out of the map puts the body back.</summary>
-    public Vector3 ResetPosition => _startingPositionBackup;
+    public Vector3 ResetPosition => Locomotion._startingPositionBackup;
 
     /// <summary>Frame time in units of the tuned frame (1 at 60 frames a second).</summary>
-    protected float FrameScale => Runtime.Time.DeltaTime * TunedFrameRate;
+    internal float FrameScale => Runtime.Time.DeltaTime * TunedFrameRate;
 
-    protected Vector3 GyroRotation => _GyroRotation?.Value ?? Vector3.Zero;
+    internal Vector3 GyroRotation => _GyroRotation?.Value ?? Vector3.Zero;
 
-    public virtual void SetCanJump(bool isOn) => _canJump = isOn;
-    public virtual void SetMaxSpeedCoef(float coefSpeed) => _maxSpeed = _maxSpeedTouchPad * coefSpeed;
-    public virtual void ResetMaxSpeed() => _maxSpeed = _maxSpeedTouchPad;
+    public void SetCanJump(bool isOn) => Locomotion._canJump = isOn;
+    public void SetMaxSpeedCoef(float coefSpeed) => Locomotion._maxSpeed = _maxSpeedTouchPad * coefSpeed;
+    public void ResetMaxSpeed() => Locomotion._maxSpeed = _maxSpeedTouchPad;
 
     /// <summary>The scenario's start pose; set before the rig starts (or later, when it only moves the reset point).</summary>
     public void SetPlayerPositionAndRotationAtScenarioStart(Transform? t)
@@ -140,18 +134,30 @@ public partial class VRPlayer : GameBehaviour
         _playerTransformAtStart = t;
         if (_isInitOk && t is not null)
         {
-            _startingPositionBackup = t.Position;
-            _startingRotationBackup = t.Rotation;
+            Locomotion._startingPositionBackup = t.Position;
+            Locomotion._startingRotationBackup = t.Rotation;
         }
     }
 
-    public void SetPlayerRailModeAtScenarioStart(bool isRailModeAtStart) => _isSuspendGravityForRailMode = isRailModeAtStart;
+    public void SetPlayerRailModeAtScenarioStart(bool isRailModeAtStart) => Locomotion._isSuspendGravityForRailMode = isRailModeAtStart;
+
+    public void SetDefaultVrModeAtStart(bool isVrMode) => Looking.SetDefaultVrModeAtStart(isVrMode);
+
+    public void SetVrMode(bool isVrMode) => Looking.SetVrMode(isVrMode);
+
+    /// <summary>Free-head mode: a tool, a zoom or the train holds the view and the head looks around freely.</summary>
+    public virtual void IsFreeHeadMode(bool value) => Looking.SetFreeHead(value);
+
+    public virtual void OnTogglePlayerController(GameObject? go) => Control.OnTogglePlayerController(go);
+
+    internal void ChangeVCam(VirtualCamera newVcam, VirtualCamera? oldVcam) => Control.ChangeVCam(newVcam, oldVcam);
+
+    protected virtual void OnVirtualTouchJoystickSimpleTap(VirtualTouchJoystick j) { }
 
     // ---------- lifecycle ----------
 
     protected override void Awake()
     {
-        _SODB = ChannelDatabase;
         _OnSetDefaultVRModeAtStart = GetChannel<BoolGameEvent>(ChannelNames.OnSetDefaultVRModeAtStart);
         _OnSetVRMode = GetChannel<BoolGameEvent>(ChannelNames.OnSetVRMode);
         _OnGyroSetHeading = GetChannel<FloatGameEvent>(ChannelNames.OnGyroSetHeading);
@@ -187,58 +193,43 @@ public partial class VRPlayer : GameBehaviour
         playerTransform = Transform;
         mainCamera = _vcamPlayer;
         if (_vcamPlayer is null) Runtime.Log.Error("Attention; Pas de Vcam sur player !");
-        _maxSpeed = _maxSpeedTouchPad;
-        _characterController = GetComponent<CharacterController>();
-        var layers = Runtime.Layers;
-        _layerMaskForGroundDetection = ~layers.GetMask("TransparentFX", "InvisibleWall");
-        _layerMaskForGroundAndWaterDetection = ~layers.GetMask("TransparentFX", "Water");
-        _waterLayer = layers.NameToLayer("Water");
-        _startingPositionBackup = Transform.Position;
-        _startingRotationBackup = Transform.Rotation;
-        _navMeshObstacle = GetComponent<NavObstacle>();
+        Locomotion.Awake(GetComponent<CharacterController>(), GetComponent<NavObstacle>());
     }
 
     protected override void OnEnabled()
     {
-        Listen(_OnVirtualTouchJoystickStart, OnVirtualTouchJoystickStart);
-        Listen(_OnVirtualTouchJoystickMove, OnVirtualTouchJoystickMove);
-        Listen(_OnVirtualTouchJoystickEnd, OnVirtualTouchJoystickEnd);
+        Listen(_OnVirtualTouchJoystickStart, Locomotion.OnVirtualTouchJoystickStart);
+        Listen(_OnVirtualTouchJoystickMove, Locomotion.OnVirtualTouchJoystickMove);
+        Listen(_OnVirtualTouchJoystickEnd, Locomotion.OnVirtualTouchJoystickEnd);
         Listen(_OnVirtualTouchJoystickSimpleTap, OnVirtualTouchJoystickSimpleTap);
-        Listen(_OnPinchIn, OnPinchIn);
-        Listen(_OnPinchOut, OnPinchOut);
-        Listen(_OnPlayerCollideWithLimitZone, OnPlayerCollideWithLimitZone);
-        Listen(_OnToggleUnderWaterOnOff, OnToggleUnderWaterOnOff);
-        Listen(_OnLockPlayerToHorizontalAxis, OnLockPlayerToHorizontalAxis);
+        Listen(_OnPinchIn, Locomotion.OnPinch);
+        Listen(_OnPinchOut, Locomotion.OnPinch);
+        Listen(_OnPlayerCollideWithLimitZone, Locomotion.OnPlayerCollideWithLimitZone);
+        Listen(_OnToggleUnderWaterOnOff, Locomotion.OnToggleUnderWaterOnOff);
+        Listen(_OnLockPlayerToHorizontalAxis, Locomotion.OnLockPlayerToHorizontalAxis);
         Listen(_OnSetDefaultVRModeAtStart, SetDefaultVrModeAtStart);
         Listen(_OnSetVRMode, SetVrMode);
-        Listen(_OnDisplayInterfacePhotoOnOff, OnDisplayInterfacePhotoOnOff);
-        Listen(_OnToggleARModeOnOff, OnToggleARModeOnOff);
-        Listen(_OnToggleRailModeOnOff, OnToggleRailModeOnOff);
+        Listen(_OnDisplayInterfacePhotoOnOff, Looking.OnDisplayInterfacePhotoOnOff);
+        Listen(_OnToggleARModeOnOff, Control.OnToggleARModeOnOff);
+        Listen(_OnToggleRailModeOnOff, Rail.OnToggleRailModeOnOff);
         Listen(_OnTogglePlayerController, OnTogglePlayerController);
-        Listen(_OnVCamBlend, OnVCamBlend);
-        if (_characterController is not null) _characterController.Hit += OnControllerColliderHit;
+        Listen(_OnVCamBlend, Control.OnVCamBlend);
+        Locomotion.OnEnabled();
     }
 
-    protected override void OnDisabled()
-    {
-        if (_characterController is not null) _characterController.Hit -= OnControllerColliderHit;
-    }
+    protected override void OnDisabled() => Locomotion.OnDisabled();
 
-    protected override void OnDestroy()
-    {
-        if (_brain is not null) _brain.CameraActivated -= ChangeVCam;
-    }
+    protected override void OnDestroy() => Control.ReleaseBrain();
 
     protected override void Start()
     {
-        _actionsManager = GetComponent<ActionsManager>();
+        Locomotion._actionsManager = GetComponent<ActionsManager>();
         if (_playerTransformAtStart is not null)
             Transform.SetPositionAndRotation(_playerTransformAtStart.Position, _playerTransformAtStart.Rotation);
         // A fall out of the map comes back here: the start pose the scenario gave, not the pose at creation.
-        _startingPositionBackup = Transform.Position;
-        _startingRotationBackup = Transform.Rotation;
-        _brain = CameraBrain.First(Runtime);
-        if (_brain is not null) _brain.CameraActivated += ChangeVCam;
+        Locomotion._startingPositionBackup = Transform.Position;
+        Locomotion._startingRotationBackup = Transform.Rotation;
+        Control.FollowBrain();
         if (_vcamPlayer is not null) _OnGyroSetHeadingImmediate?.Raise(_vcamPlayer.Transform.EulerAngles.Y);
         if (GameStateManager.IsInstanceExist() && GameStateManager.Instance is { isBackFromARKit: true } && _vcamPlayer is not null)
             _vcamPlayer.priority = 0;
@@ -251,4 +242,8 @@ public partial class VRPlayer : GameBehaviour
     {
         yield break;
     }
+
+    protected override void Update() => Locomotion.Update();
+
+    protected override void LateUpdate() => Looking.LateUpdate();
 }

@@ -16,15 +16,14 @@ public sealed class VRPlayerCam : VRPlayer
 
     protected override void Start()
     {
-        _brain = CameraBrain.First(Runtime);
-        if (_brain is not null) _brain.CameraActivated += ChangeVCam;
+        Control.FollowBrain();
         if (_vcamPlayer is not null) _OnGyroSetHeading?.Raise(_vcamPlayer.Transform.EulerAngles.Y);
         StartCoroutine(delayStartingUpdate());
         _isInitOk = true;
     }
 
     /// <summary>The rig holds control exactly when nothing else claims it.</summary>
-    public override void OnTogglePlayerController(GameObject? go) => _isThisControllerOn = go is null;
+    public override void OnTogglePlayerController(GameObject? go) => Control._isThisControllerOn = go is null;
 
     /// <summary>Starts turning the camera towards the target: slowly at first, quicker as it goes.</summary>
     public void RotationToward(Transform? target)
@@ -37,7 +36,7 @@ public sealed class VRPlayerCam : VRPlayer
 
     protected override void Update()
     {
-        if (!_isInitOk || !_isThisControllerOn) return;
+        if (!_isInitOk || !Control._isThisControllerOn) return;
         float dt = Runtime.Time.DeltaTime;
         var cam = mainCamera?.Transform;
         if (isRotateToward)
@@ -60,15 +59,16 @@ public sealed class VRPlayerCam : VRPlayer
             }
             return;
         }
-        if (!_isTouch) return;
-        float step = _currentAngleX + (_angleTouchX - _currentAngleX) * MathEx.Clamp01(3 * dt);
-        if (_isFreeHeadMode) _OnGyroAddHeadingOffset?.Raise(step);
+        var touch = Locomotion;
+        if (!touch._isTouch) return;
+        float step = touch._currentAngleX + (touch._angleTouchX - touch._currentAngleX) * MathEx.Clamp01(3 * dt);
+        if (Looking._isFreeHeadMode) _OnGyroAddHeadingOffset?.Raise(step);
         else if (cam is not null)
         {
             var e = cam.EulerAngles;
             cam.EulerAngles = new Vector3(e.X, e.Y + step, e.Z);
         }
-        _currentAngleX += step;
+        touch._currentAngleX += step;
     }
 
     public override void IsFreeHeadMode(bool value)
@@ -79,7 +79,7 @@ public sealed class VRPlayerCam : VRPlayer
             if (value) _backupCameraRotation = cam.Rotation;
             else cam.Rotation = _backupCameraRotation;
         }
-        _isFreeHeadMode = value;
+        Looking._isFreeHeadMode = value;
     }
 
     protected override void LateUpdate()
@@ -87,20 +87,13 @@ public sealed class VRPlayerCam : VRPlayer
         if (!_isInitOk) return;
         var cam = mainCamera?.Transform;
         if (cam is null) return;
-        if (_isFreeHeadMode)
+        if (Looking._isFreeHeadMode)
         {
             var g = GyroRotation;
             cam.EulerAngles = new Vector3(g.X, g.X < DeviceDownFrom || g.X > DeviceDownTo ? g.Y : 0, g.Z);
             return;
         }
-        float yaw = cam.EulerAngles.Y;
-        _totalCameraYSinceLastGyroUpdate += _lastCameraY - yaw;
-        _lastCameraY = yaw;
-        if (MathF.Abs(_totalCameraYSinceLastGyroUpdate) > 5)
-        {
-            _OnGyroSetHeading?.Raise(yaw);
-            _totalCameraYSinceLastGyroUpdate = 0;
-        }
+        Looking.KeepHeadingWithCamera(cam);
     }
 
     protected override void OnVirtualTouchJoystickSimpleTap(VirtualTouchJoystick j) { }

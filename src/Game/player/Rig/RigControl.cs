@@ -3,27 +3,60 @@ using Pelorin.Engine;
 
 namespace Pelorin;
 
-// Who holds control of the body, and how the rig follows the camera director's switches.
-public partial class VRPlayer
+/// <summary>
+/// The rig's part that knows who holds the body (the rig itself, a vehicle, the train, an action) and which
+/// camera is live, and follows the camera director's blends: the view goes off while a zoom, a drive or a
+/// path camera moves, and comes back after.
+/// </summary>
+internal sealed class RigControl
 {
+    private readonly VRPlayer _rig;
+
+    internal bool _isThisControllerOn = true;
+    internal bool _canMove = true;
+    internal bool _isModeAR, _isCameraARActive;
+    internal bool _isInCar, _isZooming;
+    internal bool _isVcamPlayerOn = true;
+    internal bool _isVCamBlending;
+    internal bool _isDisableTouchDuringBlending;
+    internal CameraBrain? _brain;
+
+    public RigControl(VRPlayer rig) => _rig = rig;
+
+    private RigLooking Looking => _rig.Looking;
+    private bool IsRailMode => _rig.Rail._isRailMode;
+
+    /// <summary>The rig hears the director's camera changes from its start until it is destroyed.</summary>
+    public void FollowBrain()
+    {
+        _brain = CameraBrain.First(_rig.Runtime);
+        if (_brain is not null) _brain.CameraActivated += _rig.ChangeVCam;
+    }
+
+    public void ReleaseBrain()
+    {
+        if (_brain is not null) _brain.CameraActivated -= _rig.ChangeVCam;
+    }
+
     // ---------- control ----------
 
-    public virtual void OnTogglePlayerController(GameObject? go)
+    public void OnTogglePlayerController(GameObject? go)
     {
-        if (go is null && !_isRailMode)
+        var cc = _rig.Locomotion._characterController;
+        if (go is null && !IsRailMode)
         {
             if (_isThisControllerOn) return;
             _isThisControllerOn = _canMove = true;
-            if (_characterController is not null) _characterController.Enabled = true;
+            if (cc is not null) cc.Enabled = true;
         }
         else if (_isThisControllerOn)
         {
             _isThisControllerOn = _canMove = false;
-            if (_characterController is not null) _characterController.Enabled = false;
+            if (cc is not null) cc.Enabled = false;
         }
     }
 
-    public virtual void ChangeVCam(VirtualCamera newVcam, VirtualCamera? oldVcam)
+    public void ChangeVCam(VirtualCamera newVcam, VirtualCamera? oldVcam)
     {
         if (_isModeAR && !_isCameraARActive)
         {
@@ -31,27 +64,28 @@ public partial class VRPlayer
             return;
         }
         _isCameraARActive = false;
-        if (newVcam != mainCamera)
+        if (newVcam != _rig.mainCamera)
         {
-            mainCamera = newVcam;
-            _OnGyroSetHeadingImmediate?.Raise(newVcam.Transform.EulerAngles.Y);
+            _rig.mainCamera = newVcam;
+            _rig._OnGyroSetHeadingImmediate?.Raise(newVcam.Transform.EulerAngles.Y);
         }
-        _isVcamPlayerOn = newVcam == _vcamPlayer;
+        _isVcamPlayerOn = newVcam == _rig._vcamPlayer;
     }
 
-    private void OnToggleARModeOnOff(GameObject? target) => _isModeAR = target is not null;
+    public void OnToggleARModeOnOff(GameObject? target) => _isModeAR = target is not null;
 
     // ---------- camera switches ----------
 
     /// <summary>In rail mode the view goes through free-head mode, otherwise the gyroscope view goes off.</summary>
     private void SuspendView()
     {
-        if (_isRailMode) IsFreeHeadMode(false);
-        else _OnSetVRMode?.Raise(false);
+        if (IsRailMode) _rig.IsFreeHeadMode(false);
+        else _rig._OnSetVRMode?.Raise(false);
     }
 
-    protected virtual void OnVCamBlend(VCamBlend e)
+    public void OnVCamBlend(VCamBlend e)
     {
+        var body = _rig.Transform;
         switch (e.eventType)
         {
             case VCamBlendEventType.ZoomInStart:
@@ -66,7 +100,7 @@ public partial class VRPlayer
                 break;
             case VCamBlendEventType.ZoomOutStart:
                 _isVCamBlending = true;
-                StartCoroutine(DelayedSetVrModeOn());
+                _rig.StartCoroutine(DelayedSetVrModeOn());
                 _isDisableTouchDuringBlending = true;
                 break;
             case VCamBlendEventType.ZoomOutEnded:
@@ -87,19 +121,19 @@ public partial class VRPlayer
                 break;
             case VCamBlendEventType.DriveOutStart:
                 _isVCamBlending = true;
-                if (!_isRailMode)
+                if (!IsRailMode)
                 {
-                    Transform.SetParent(null, worldPositionStays: true);
-                    Transform.EulerAngles = new Vector3(0, Transform.EulerAngles.Y, 0);
-                    if (e.go is not null) PlacePlayerOn(e.go.Transform);
+                    body.SetParent(null, worldPositionStays: true);
+                    body.EulerAngles = new Vector3(0, body.EulerAngles.Y, 0);
+                    if (e.go is not null) _rig.Locomotion.PlacePlayerOn(e.go.Transform);
                 }
-                else if (_vcamPlayer is not null)
+                else if (_rig._vcamPlayer is not null)
                 {
-                    _OnGyroSetHeading?.Raise(_vcamPlayer.Transform.EulerAngles.Y);
-                    _OnGyroSetPitch?.Raise(0);
+                    _rig._OnGyroSetHeading?.Raise(_rig._vcamPlayer.Transform.EulerAngles.Y);
+                    _rig._OnGyroSetPitch?.Raise(0);
                 }
                 if (BaseVcamManager.IsInstanceExist() && BaseVcamManager.Instance?.GetCurrentVCamType() == VCamType.Player)
-                    StartCoroutine(DelayedSetVrModeOn());
+                    _rig.StartCoroutine(DelayedSetVrModeOn());
                 _isDisableTouchDuringBlending = true;
                 break;
             case VCamBlendEventType.DriveOutEnded:
@@ -109,7 +143,7 @@ public partial class VRPlayer
                 break;
             case VCamBlendEventType.PathStart:
                 _isVCamBlending = true;
-                _OnSetVRMode?.Raise(false);
+                _rig._OnSetVRMode?.Raise(false);
                 _isDisableTouchDuringBlending = true;
                 break;
             case VCamBlendEventType.PathEnded:
@@ -120,25 +154,25 @@ public partial class VRPlayer
                 break;
             case VCamBlendEventType.PathReturnToPlayerStart:
                 _isVCamBlending = true;
-                if (e.go is not null) PlacePlayerOn(e.go.Transform);
-                _OnSetVRMode?.Raise(_isVrEnableAtStart);
+                if (e.go is not null) _rig.Locomotion.PlacePlayerOn(e.go.Transform);
+                _rig._OnSetVRMode?.Raise(Looking._isVrEnableAtStart);
                 _isDisableTouchDuringBlending = false;
                 break;
             case VCamBlendEventType.DroneInStart:
                 _isVCamBlending = true;
-                if (_isRailMode) IsFreeHeadMode(false);
+                if (IsRailMode) _rig.IsFreeHeadMode(false);
                 break;
             case VCamBlendEventType.DroneOutStart:
                 _isVCamBlending = true;
-                if (_isRailMode) IsFreeHeadMode(true);
+                if (IsRailMode) _rig.IsFreeHeadMode(true);
                 break;
         }
     }
 
     private IEnumerator DelayedSetVrModeOn()
     {
-        yield return new WaitForSeconds(VrModeBackDelay);
-        if (_isRailMode) IsFreeHeadMode(true);
-        else _OnSetVRMode?.Raise(true);
+        yield return new WaitForSeconds(VRPlayer.VrModeBackDelay);
+        if (IsRailMode) _rig.IsFreeHeadMode(true);
+        else _rig._OnSetVRMode?.Raise(true);
     }
 }

@@ -40,6 +40,10 @@ public static class GameContent
         ["_soundReference"] = FileReferenceKind.Sound,
         ["_soundMenuRef"] = FileReferenceKind.Sound,
         ["musicRef"] = FileReferenceKind.Sound,
+        ["shutterSounds"] = FileReferenceKind.Sound,
+        ["cameraOn"] = FileReferenceKind.Sound,
+        ["cameraOff"] = FileReferenceKind.Sound,
+        ["cameraZoomLoop"] = FileReferenceKind.Sound,
     };
 
     /// <summary>Runs once a runtime has its content, before its first scene.</summary>

@@ -7,7 +7,8 @@ namespace Pelorin.Tests;
 /// <summary>The App's automated players on a headless game: the same roads as --autoplay, without a window.</summary>
 public sealed class AutoplayHeadlessTests
 {
-    private static (HeadlessHost host, AutoplayRoad road, StringWriter log) Road(string name, Func<int, MissionPlayer?>? players = null)
+    /// <remarks><paramref name="doneBefore"/>: the missions this data folder has seen done before the game starts.</remarks>
+    private static (HeadlessHost host, AutoplayRoad road, StringWriter log) Road(string name, Func<int, MissionPlayer?>? players = null, int doneBefore = 0)
     {
         // Launched as the App launches: the launch options are there before the game's start-up runs.
         var host = new HeadlessHost(new HeadlessOptions
@@ -21,6 +22,12 @@ public sealed class AutoplayHeadlessTests
             },
         });
         host.Load("Start");
+        if (doneBefore > 0)
+        {
+            host.Step(1);
+            for (int id = 1; id <= doneBefore; id++) PreferencesManager.Instance!.AddDoneMission(id);
+            GameStateManager.Instance!.isJustDoneMission = false;
+        }
         var log = new StringWriter();
         var road = AutoplayRoad.Attach(host.Runtime, name, null, log, players);
         return (host, road, log);
@@ -89,7 +96,7 @@ public sealed class AutoplayHeadlessTests
     public void An_animal_of_the_air_or_of_the_sea_is_found_by_looking_around_and_its_mission_is_done(int mission)
     {
         var player = new AnimalMissionPlayer();
-        var (host, road, log) = Road($"mission:{mission}", id => id == mission ? player : null);
+        var (host, road, log) = Road($"mission:{mission}", id => id == mission ? player : null, doneBefore: mission - 1);
         using (host)
         using (road)
         {
@@ -119,6 +126,40 @@ public sealed class AutoplayHeadlessTests
             Play(host, road, 120);
             Assert.Equal(1, road.ExitCode);
             Assert.Contains("step wait-for-a-rainbow did not happen within 2 s", log.ToString());
+            Assert.Empty(road.Played);
+        }
+    }
+
+    [Fact]
+    public void A_mission_played_alone_on_a_fresh_folder_first_plays_the_missions_that_open_its_tile()
+    {
+        var (host, road, log) = Road("mission:3");
+        using (host)
+        using (road)
+        {
+            Play(host, road, 60 * 8);
+            Assert.True(road.ExitCode == 0, log + string.Join("\n", host.Log.Entries.TakeLast(40)));
+            Assert.Equal(new[] { 1, 2, 3 }, road.Played);
+            var save = NrbfSaveReader.Read(Path.Combine(host.DataPath, "user_1.save"));
+            Assert.Equal(new[] { 1, 2, 3 }, save.donedMissionsList.Order());
+            // The third mission was finished by a good photo of its stegosaurus, kept with its files.
+            Assert.Contains(save.photosList, p => PhotoRating.IsTargetWellViewedInPhoto(p, AnimalDefinitionID.Dino_Stegosaurus, false));
+            var photo = save.photosList.Last(p => PhotoRating.IsTargetWellViewedInPhoto(p, AnimalDefinitionID.Dino_Stegosaurus, false));
+            var folder = Path.Combine(host.DataPath, "snapshots", "user_1");
+            Assert.True(File.Exists(Path.Combine(folder, $"photo_{photo.id}.jpg")) && File.Exists(Path.Combine(folder, $"thumb_photo_{photo.id}.jpg")));
+        }
+    }
+
+    [Fact]
+    public void A_mission_alone_whose_tile_a_skipped_mission_keeps_shut_fails_naming_it()
+    {
+        var (host, road, log) = Road("mission:2", id => id == 2 ? new AnimalMissionPlayer() : null);
+        using (host)
+        using (road)
+        {
+            Play(host, road, 60);
+            Assert.Equal(1, road.ExitCode);
+            Assert.Contains("mission 2 cannot be reached: mission 1 before it on the board is skipped", log.ToString());
             Assert.Empty(road.Played);
         }
     }

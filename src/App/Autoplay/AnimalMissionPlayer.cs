@@ -7,9 +7,12 @@ namespace Pelorin.App;
 /// A mission to find one animal in a world of the board (the valley, the forest, the coast, the ice age), played as a
 /// child plays it: ride the train, look around by dragging across the screen (up at the sky for an animal that flies,
 /// down at the water for one that swims) until the animal shows, tap it (again, if it was still too far to come
-/// closer), listen to it, tap back and go home. Every such mission plays the same way.
+/// closer), listen to it, tap back and go home. Every such mission plays the same way. A player made
+/// <c>byPhoto</c> finishes it with the camera instead: the backpack, the camera, a look round until the animal
+/// shows, a turn to bring it to the middle, the wheel to come closer and the shutter, until a good photo of it
+/// is taken; then the camera is put away and the child goes home.
 /// </summary>
-public sealed class AnimalMissionPlayer : MissionPlayer
+public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
 {
     /// <summary>How far a look-around drag goes, as a share of the screen's width.</summary>
     public const float LookDragShare = 0.22f;
@@ -26,7 +29,14 @@ public sealed class AnimalMissionPlayer : MissionPlayer
     public override IEnumerable<AutoplayStep> Steps()
     {
         yield return new AutoplayStep("ride", 60, () => Find<Scenario_mission>()?.Train is { } train && train.GetCurrentSpeed() > 0);
-        yield return new AutoplayStep("find-animal", 240, () => GameStateManager.Instance?.isMissionDone ?? false, Meanwhile: Search);
+        if (byPhoto)
+        {
+            foreach (var step in PhotoSteps.PhotographUntil(this, "photo-animal", MissionDone, 240, IsMainAnimal)) yield return step;
+            foreach (var step in PhotoSteps.PutCameraAway(this)) yield return step;
+            yield return GoHome(patience: 10);
+            yield break;
+        }
+        yield return new AutoplayStep("find-animal", 240, MissionDone, Meanwhile: Search);
         // The child taps back when the game points at the button (or once the animal's voices have had their time).
         yield return new AutoplayStep("zoom", 60, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending() && (Pointing() || Since() > 20));
         yield return LeaveZoom();
@@ -34,6 +44,11 @@ public sealed class AnimalMissionPlayer : MissionPlayer
     }
 
     private float Now => Runtime.Time.UnscaledTime;
+
+    /// <summary>The game says the mission is done: the animal was tapped close by, or a good photo of it was taken.</summary>
+    private static bool MissionDone() => GameStateManager.Instance?.isMissionDone ?? false;
+
+    private bool IsMainAnimal(PhotoTarget t) => Find<Scenario_mission>()?.MainAnimal is { } main && t.target == main.id;
 
     private GameObject? MainAnimal() =>
         Find<Scenario_mission>()?.MainSpawnPoint?.GetAnimalGO() is { IsDestroyed: false } animal && animal.GetComponent<AnimalCollider>() is { isColliderOn: true } ? animal : null;

@@ -7,7 +7,9 @@ namespace Pelorin.App;
 /// Plays missions from the hub the way a child would, through injected input only: the game starts, the
 /// hub shows its board, the mission's tile is found (turning pages) and tapped, the mission's own player
 /// plays it back to the hub, and the save file is read to see that the mission is recorded done. With
-/// several missions (<c>all</c>) they are played one after the other in board order. A mission whose scene
+/// several missions (<c>all</c>) they are played one after the other in board order; a mission played alone
+/// is reached as the board lets a child reach it, by first playing the missions before it that the data
+/// folder does not have done yet. A mission whose scene
 /// or player is not built yet is reported skipped, never done. Each step waits for something to show within
 /// a time limit, takes a screenshot named by the step when asked to, and acts. The result is the exit code:
 /// 0 when every mission played is recorded done and the hub is back, 1 naming the step that did not happen.
@@ -97,7 +99,6 @@ public sealed class AutoplayRoad : IDisposable
         Runtime.MakeCurrent();
         if (_start < 0) _start = Now;
         if (_stepStart < 0) _stepStart = Now;
-        UnlockForOneMission();
         if (Hand.IsBusy) return;
         if (_index >= _steps.Count)
         {
@@ -139,37 +140,42 @@ public sealed class AutoplayRoad : IDisposable
         if (_planned) return;
         _planned = true;
         var board = Runtime.FindObjectOfType<MissionsBoard>()!;
-        var missions = _missionId is { } only
-            ? board.Missions.Where(m => m.id == only).ToList()
-            : board.Missions.ToList();
-        if (_missionId is { } wanted && missions.Count == 0)
+        var all = board.Missions.ToList();
+        List<MissionDefinition> missions;
+        if (_missionId is { } only)
         {
-            Fail($"step plan: mission {wanted} is not on the board");
-            return;
+            int at = all.FindIndex(m => m.id == only);
+            if (at < 0)
+            {
+                Fail($"step plan: mission {only} is not on the board");
+                return;
+            }
+            // The board opens one tile at a time, in its order: the missions before this one that this data
+            // folder has not seen done are played first, as a child would have to.
+            var done = PreferencesManager.Instance?.GetDoneMissionsList() ?? new List<int>();
+            missions = done.Contains(only) ? new List<MissionDefinition> { all[at] } : all.Take(at).Where(m => !done.Contains(m.id)).Append(all[at]).ToList();
         }
-        // Every built mission must be reachable from the board even when one before it is skipped.
-        if (_missionId is null && _unlockBefore is null && PreferencesManager.Instance is { } prefs)
-        {
-            _unlockBefore = prefs.IsAllMissionsUnlockedForDebug();
-            prefs.SetAllMissionsUnlockedForDebug(true);
-        }
+        else missions = all;
+        bool several = missions.Count > 1;
         foreach (var mission in missions)
         {
             var m = mission;
-            if (!Runtime.Scenes.Exists(m.scenePathName))
+            string? why = !Runtime.Scenes.Exists(m.scenePathName) ? $"its scene {m.scenePathName} is not built yet" : null;
+            var player = why is null ? _playerFor(m.id) : null;
+            if (why is null && player is null) why = "it has no automated player yet";
+            if (why is not null || player is null)
             {
-                Skip(m.id, $"its scene {m.scenePathName} is not built yet");
-                continue;
-            }
-            var player = _playerFor(m.id);
-            if (player is null)
-            {
-                Skip(m.id, "it has no automated player yet");
+                Skip(m.id, why ?? "");
+                if (_missionId is { } wanted && m.id != wanted)
+                {
+                    Fail($"step plan: mission {wanted} cannot be reached: mission {m.id} before it on the board is skipped");
+                    return;
+                }
                 continue;
             }
             player.Join(this);
-            string prefix = _missionId is null ? $"m{m.id:00}-" : "";
-            if (_missionId is null)
+            string prefix = several ? $"m{m.id:00}-" : "";
+            if (several)
             {
                 // Back on the board after the last mission: it shows again before the next tile is looked for.
                 _steps.Add(new AutoplayStep(prefix + "board", 90, () => HubReady() && !Board()!.IsSequenceRunning, null));
@@ -179,6 +185,13 @@ public sealed class AutoplayRoad : IDisposable
             _steps.Add(new AutoplayStep(prefix + "enter", 90, () => InMission(m), null));
             foreach (var s in player.Steps()) _steps.Add(s with { Name = prefix + s.Name });
             _steps.Add(new AutoplayStep(prefix + "hub-again", 60, () => HubReady() && !Loaded(m.scenePathName), () => _played.Add(m.id)));
+        }
+        // A tile after a skipped mission stays shut on the board: only then is the whole board opened.
+        if (_missionId is null && _skipped.Count > 0 && _unlockBefore is null && PreferencesManager.Instance is { } prefs)
+        {
+            _unlockBefore = prefs.IsAllMissionsUnlockedForDebug();
+            prefs.SetAllMissionsUnlockedForDebug(true);
+            board.DisplayPage(board.CurrentPage);
         }
     }
 
@@ -212,7 +225,7 @@ public sealed class AutoplayRoad : IDisposable
                 return;
             }
         }
-        if (_missionId is { } one && _played.Count == 0)
+        if (_missionId is { } one && !_played.Contains(one))
         {
             Fail($"step plan: mission {one} was skipped, so it was not played");
             return;
@@ -231,16 +244,6 @@ public sealed class AutoplayRoad : IDisposable
         _log.WriteLine($"autoplay: {why}");
         ExitCode = 1;
         Runtime.Quit();
-    }
-
-    /// <summary>A mission played alone is reachable on the board even when the ones before it were never played in
-    /// this data folder: the board is unlocked before the hub lays out its tiles.</summary>
-    private void UnlockForOneMission()
-    {
-        if (_unlockBefore is not null || _missionId is not { } id || id == 1 || !PreferencesManager.IsInstanceExist()) return;
-        if (PreferencesManager.Instance is not { } prefs) return;
-        _unlockBefore = prefs.IsAllMissionsUnlockedForDebug();
-        prefs.SetAllMissionsUnlockedForDebug(true);
     }
 
     private void RestoreUnlock()

@@ -149,4 +149,30 @@ public sealed class PhotoCaptureTests : IDisposable
         Assert.False(tool.IsOpen);
         Assert.Equal(start + 5f, tool.CurrentZoom, 1);
     }
+
+    [Fact]
+    public void The_camera_sounds_as_it_comes_up_zooms_shoots_and_goes_away()
+    {
+        var (host, tool) = Scene();
+        using var _ = host;
+        var audio = host.Find<AudioManager>()!;
+        bool Playing(string prefix) => audio.pool.Any(s => s.isPlaying && s.GameObject.Name.StartsWith(prefix, StringComparison.Ordinal));
+        Assert.True(Playing("camera_on"), "no sound as the camera comes up");
+
+        host.StepSeconds(1f);
+        tool.OnPinchOut(new GestureProxy { delta = 60 });
+        host.Step(2);
+        Assert.True(Playing("camera_zoom_loop"), "no motor while the view zooms");
+        host.StepSeconds(1.5f);
+        Assert.False(Playing("camera_zoom_loop"), "the motor still runs once the zoom has stopped");
+
+        Shoot(host, tool);
+        host.Step(1);
+        Assert.True(Playing("camera_shutter_"), "no click from the shutter");
+
+        host.StepSeconds(1f);
+        Channel<GameEvent>(ChannelNames.OnBtAppPhotoClick).Raise();
+        host.Step(1);
+        Assert.True(Playing("camera_off"), "no sound as the camera goes away");
+    }
 }

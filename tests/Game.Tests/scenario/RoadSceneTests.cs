@@ -55,8 +55,11 @@ public sealed class RoadSceneTests : IDisposable
     {
         using var host = Game();
         var board = Hub(host);
-        int n = board.Missions.Count;
-        Assert.Equal(MissionsBoard.PageCount(n), board.MaxPage);
+        // Every mission of the content has a tile on some page, a full page of tiles at a time.
+        int n = host.Runtime.Content!.GetDefinitions<MissionDefinition>().Count();
+        Assert.Equal(n, board.Missions.Count);
+        Assert.Equal(5, board.Tiles.Count);
+        Assert.Equal((n + 4) / 5, board.MaxPage);
         var next = GameObjectNamed(host, "Next");
         var back = GameObjectNamed(host, "Back");
         var seen = new List<int>();

@@ -16,10 +16,10 @@ public class OnlineParamsTests : IDisposable
     private static readonly WebServiceSettings PatientWeb = new() { name = "test", requestTimeoutSeconds = 10f, maxAnswerBytes = 64 * 1024 };
 
     /// <summary>Launches a game pointed at <paramref name="server"/>, waits for its one request and lets the frame loop apply it.</summary>
-    private PreferencesManager LaunchAgainst(LoopbackServer server, out HeadlessHost host, Action<PreferenceStore>? before = null)
+    private PreferencesManager LaunchAgainst(ParamsServer server, out HeadlessHost host, Action<PreferenceStore>? before = null)
     {
         if (before is not null) before(new PreferenceStore(_folder.File(PreferenceStore.FileName)));
-        var web = server.ServerMode == LoopbackServer.Mode.Answer ? PatientWeb : QuickWeb;
+        var web = server.ServerMode == ParamsServer.Mode.Answer ? PatientWeb : QuickWeb;
         host = _folder.Host(launch: new LaunchOptions { WebBase = server.BaseUrl }, web: web);
         host.Runtime.MakeCurrent();
         var prefs = PreferencesManager.Instance!;
@@ -46,7 +46,7 @@ public class OnlineParamsTests : IDisposable
     public void A_good_answer_sets_the_ads_mode_the_news_and_the_ads_after_one_request()
     {
         const string body = """{"adsMode":2,"idNews":12,"urlNews":"https://news.example/12","veskAds":[{"adsID":3,"adsType":1,"adsUrl":"https://ads.example/v.mp4"}],"other":true}""";
-        using var server = new LoopbackServer(LoopbackServer.Mode.Answer, 200, body);
+        using var server = new ParamsServer(ParamsServer.Mode.Answer, 200, body);
         var prefs = LaunchAgainst(server, out var host);
         using var _ = host;
         Assert.Equal((2, 12, 0, "https://news.example/12"), Stored(prefs));
@@ -64,24 +64,24 @@ public class OnlineParamsTests : IDisposable
     [InlineData("""{"idNews":0}""", 1)]
     public void An_answer_without_news_forgets_the_old_news_and_a_missing_ads_mode_is_partial(string body, int ads)
     {
-        using var server = new LoopbackServer(LoopbackServer.Mode.Answer, 200, body);
+        using var server = new ParamsServer(ParamsServer.Mode.Answer, 200, body);
         var prefs = LaunchAgainst(server, out var host, WithOldNews);
         using var _ = host;
         Assert.Equal((ads, 0, 0, ""), Stored(prefs));
     }
 
     [Theory]
-    [InlineData(LoopbackServer.Mode.Answer, 500, """{"adsMode":0}""")]
-    [InlineData(LoopbackServer.Mode.Answer, 404, "")]
-    [InlineData(LoopbackServer.Mode.Answer, 200, """{"adsMode":0,"idNews":""")]
-    [InlineData(LoopbackServer.Mode.Answer, 200, "<html>maintenance</html>")]
-    [InlineData(LoopbackServer.Mode.Answer, 200, """{"adsMode":"zero"}""")]
-    [InlineData(LoopbackServer.Mode.Answer, 200, "[1,2,3]")]
-    [InlineData(LoopbackServer.Mode.EndlessBody, 200, "")]
-    [InlineData(LoopbackServer.Mode.Silent, 200, "")]
-    public void A_bad_answer_or_no_answer_changes_nothing_and_the_game_goes_on(LoopbackServer.Mode mode, int status, string body)
+    [InlineData(ParamsServer.Mode.Answer, 500, """{"adsMode":0}""")]
+    [InlineData(ParamsServer.Mode.Answer, 404, "")]
+    [InlineData(ParamsServer.Mode.Answer, 200, """{"adsMode":0,"idNews":""")]
+    [InlineData(ParamsServer.Mode.Answer, 200, "<html>maintenance</html>")]
+    [InlineData(ParamsServer.Mode.Answer, 200, """{"adsMode":"zero"}""")]
+    [InlineData(ParamsServer.Mode.Answer, 200, "[1,2,3]")]
+    [InlineData(ParamsServer.Mode.EndlessBody, 200, "")]
+    [InlineData(ParamsServer.Mode.Silent, 200, "")]
+    public void A_bad_answer_or_no_answer_changes_nothing_and_the_game_goes_on(ParamsServer.Mode mode, int status, string body)
     {
-        using var server = new LoopbackServer(mode, status, body);
+        using var server = new ParamsServer(mode, status, body);
         var prefs = LaunchAgainst(server, out var host, WithOldNews);
         using var _ = host;
         Assert.Equal((2, 7, 7, "https://old.example/news"), Stored(prefs));

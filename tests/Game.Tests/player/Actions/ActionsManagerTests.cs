@@ -72,9 +72,14 @@ public sealed class ActionsManagerTests : IDisposable
     [Fact]
     public void A_near_climb_without_a_walk_walks_quickly_and_starts_by_itself()
     {
+        var before = _actions.Transform.Position;
         var a = Ask(ContextAction.Climb, far: false);
         Assert.True(a.isAutoStartActionAfterPlacement);
+        Assert.False(_actions.IsClimbing);
         _host.StepSeconds(0.2f);
+        Assert.True(_actions.IsPlaced);
+        Assert.NotEqual(before, _actions.Transform.Position);
+        Assert.True(_actions.IsClimbing);
         Assert.Contains(false, _colliders);
         Assert.Contains("Climb", _names);
     }

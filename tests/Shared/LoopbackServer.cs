@@ -1,0 +1,100 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Pelorin.Tests;
+
+/// <summary>
+/// A small HTTP server on 127.0.0.1 for the tests that talk to the network: it accepts connections, reads
+/// each request, records its request line and hands it to the test's answer, which writes what it likes
+/// (a file, an error, a body that never ends, nothing at all). Stops, and waits for its connections, when disposed.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Func<LoopbackExchange, Task> _answer;
+    private readonly List<Task> _connections = new();
+    private readonly Task _loop;
+
+    public LoopbackServer(Func<LoopbackExchange, Task> answer)
+    {
+        _answer = answer;
+        _listener.Start();
+        BaseUrl = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+        _loop = Task.Run(AcceptLoop);
+    }
+
+    /// <summary>"http://127.0.0.1:port", without a closing slash.</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>The request lines read so far ("GET /path HTTP/1.1").</summary>
+    public ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>The requests read so far, once at least <paramref name="count"/> have come in or the wait is over:
+    /// the client may give up on a silent server before the server's thread has read the request.</summary>
+    public string[] RequestsAtLeast(int count, double seconds = 10)
+    {
+        SpinWait.SpinUntil(() => Requests.Count >= count, TimeSpan.FromSeconds(seconds));
+        return Requests.ToArray();
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            lock (_connections) _connections.Add(Task.Run(() => Serve(client)));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using var _ = client;
+        try
+        {
+            var stream = client.GetStream();
+            while (!_stop.IsCancellationRequested)
+            {
+                var line = await ReadRequestLine(stream);
+                if (line is null) return;
+                Requests.Enqueue(line);
+                var parts = line.Split(' ');
+                var exchange = new LoopbackExchange(parts.Length >= 2 ? parts[1] : "/", stream, _stop.Token);
+                await _answer(exchange);
+                if (exchange.Close) return;
+            }
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+        }
+    }
+
+    // Byte by byte up to the blank line, so a second request on the same connection is left unread.
+    private async Task<string?> ReadRequestLine(NetworkStream stream)
+    {
+        var head = new StringBuilder();
+        var one = new byte[1];
+        while (head.Length < 4 || !(head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n'))
+        {
+            if (await stream.ReadAsync(one, _stop.Token) == 0 || head.Length > 8192) return null;
+            head.Append((char)one[0]);
+        }
+        var text = head.ToString();
+        return text[..text.IndexOf("\r\n", StringComparison.Ordinal)];
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        Task[] pending;
+        lock (_connections) pending = _connections.Append(_loop).ToArray();
+        try { Task.WaitAll(pending, TimeSpan.FromSeconds(5)); }
+        catch (AggregateException) { }
+        _stop.Dispose();
+    }
+}

@@ -17,16 +17,9 @@ public static class RoadKit
     }
 
     /// <summary>Where a world point shows on the main camera's screen, or null off screen.</summary>
-    public static Vector2? OnScreen(this HeadlessHost host, Vector3 world)
-    {
-        if (Camera.Main(host.Runtime) is not { } cam) return null;
-        var p = HudMath.WorldToScreen(cam, world, host.Input.ScreenWidth, host.Input.ScreenHeight);
-        return p is { } s && s.X >= 0 && s.Y >= 0 && s.X < host.Input.ScreenWidth && s.Y < host.Input.ScreenHeight ? s : null;
-    }
+    public static Vector2? OnScreen(this HeadlessHost host, Vector3 world) => Pelorin.Engine.Hosting.OnScreen.Point(host.Runtime, world);
 
     public static void TapButton(this HeadlessHost host, UIButton button) => host.Tap(button.GameObject.GetComponent<UIRect>()!.ScreenRect.Center);
-
-    public static T? Find<T>(this HeadlessHost host) where T : class => host.Runtime.FindObjectOfType<T>();
 
     public static bool IsLoaded(this HeadlessHost host, string scene) => host.Runtime.Scenes.Loaded.Any(s => s.Name == scene && s.IsLoaded);
 

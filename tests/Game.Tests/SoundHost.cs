@@ -24,7 +24,4 @@ public static class SoundHost
         host.Step(2);
         return host;
     }
-
-    public static T Find<T>(this HeadlessHost host) where T : class =>
-        host.Runtime.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
 }

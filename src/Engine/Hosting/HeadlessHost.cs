@@ -40,6 +40,13 @@ public sealed class HeadlessHost : IDisposable
     public Finger Finger => _finger ??= new Finger(Runtime);
     private Finger? _finger;
 
+    /// <summary>The first active component of a type in the loaded scenes, or null.</summary>
+    public T? Find<T>() where T : class => Runtime.FindObjectOfType<T>();
+
+    /// <summary>The first active component of a type in the loaded scenes; throws, naming the type, when there is none.</summary>
+    public T Require<T>() where T : class =>
+        Runtime.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the loaded scenes");
+
     /// <summary>Announces an error the test expects; matching log lines (by fragment) do not fail it.</summary>
     public void ExpectError(string fragment) => _expectedErrors.Add(fragment);
 

@@ -11,14 +11,9 @@ public static class OnScreen
     public static Vector2? Point(GameRuntime runtime, Vector3 world, float margin = 0)
     {
         if (Camera.Main(runtime) is not { } cam) return null;
-        var t = cam.Transform;
-        var local = Vector3.Transform(world - t.Position, Quaternion.Inverse(t.Rotation));
-        if (local.Z <= 0.01f) return null;
-        var input = runtime.Input;
-        float w = Math.Max(1, input.ScreenWidth), h = Math.Max(1, input.ScreenHeight);
-        float tan = MathF.Tan(cam.fieldOfView * 0.5f * MathEx.Deg2Rad);
-        var s = new Vector2((local.X / (local.Z * tan * (w / h)) + 1) * 0.5f * w, (local.Y / (local.Z * tan) + 1) * 0.5f * h);
-        return s.X >= margin && s.Y >= margin && s.X < w - margin && s.Y < h - margin ? s : null;
+        var view = new ScreenProjection(cam, runtime.Input.ScreenWidth, runtime.Input.ScreenHeight);
+        if (view.InFront(world) is not { } s) return null;
+        return s.X >= margin && s.Y >= margin && s.X < view.ScreenWidth - margin && s.Y < view.ScreenHeight - margin ? s : null;
     }
 
     /// <summary>Where a tap on the world point would touch <paramref name="target"/> (or one of its children)

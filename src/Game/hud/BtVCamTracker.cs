@@ -144,7 +144,7 @@ public sealed class BtVCamTracker : GameBehaviour
         }
         if (_mCamera is null || _mCamera.IsDestroyed || !_mCamera.IsActiveAndEnabled) _mCamera = Camera.Main(Runtime);
         if (_mCamera is null) return;
-        var screen = HudMath.WorldToScreen(_mCamera, target, Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
+        var screen = ScreenProjection.WorldToScreen(_mCamera, target, Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
         if (screen is not { } p)
         {
             // Behind the view: a marker there would point at nothing.

@@ -49,7 +49,7 @@ public sealed class WinAndDestroyUI : GameBehaviour
         {
             var item = _currentItems[i];
             bool gone = item.originalGO.IsDestroyed;
-            var at = gone || _camera is null ? null : HudMath.WorldToScreen(_camera, item.originalGO.Transform.Position, input.ScreenWidth, input.ScreenHeight);
+            var at = gone || _camera is null ? null : ScreenProjection.WorldToScreen(_camera, item.originalGO.Transform.Position, input.ScreenWidth, input.ScreenHeight);
             // Behind the camera the label would show mirrored: it waits out of sight instead.
             item.uiGO.SetActive(at is not null);
             if (at is { } p) item.uiGO.GetComponent<UIRect>()?.SetScreenPosition(p);

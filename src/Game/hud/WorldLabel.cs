@@ -14,7 +14,7 @@ public sealed class WorldLabel : Component
     protected override void LateUpdate()
     {
         if (text is null || Camera.Main(Runtime) is not { } cam) return;
-        var p = HudMath.WorldToScreen(cam, Transform.TransformPoint(offset), Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
+        var p = ScreenProjection.WorldToScreen(cam, Transform.TransformPoint(offset), Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
         if (p is not { } s) return;
         float half = text.text.Length * text.fontSize * glyphWidth * 0.5f;
         text.position = new Vector2(s.X - half, s.Y - text.fontSize * 0.5f);

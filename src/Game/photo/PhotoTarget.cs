@@ -142,14 +142,14 @@ public sealed class PhotoTarget : GameBehaviour
     }
 
     /// <summary>Drawn by the camera this frame: enabled, and some part of it inside the view volume.</summary>
-    public bool IsVisibleForCamera(PhotoView view)
+    public bool IsVisibleForCamera(ScreenProjection view)
     {
         if (_model is null || !_model.IsActiveAndEnabled) return false;
         return CheckVisibilityByBounds(view);
     }
 
     /// <summary>Some corner of its volumes in the view, or the view's centre line through them.</summary>
-    public bool CheckVisibilityByBounds(PhotoView view)
+    public bool CheckVisibilityByBounds(ScreenProjection view)
     {
         Span<Vector3> corners = stackalloc Vector3[8];
         float xmin = float.MaxValue, xmax = float.MinValue, ymin = float.MaxValue, ymax = float.MinValue;
@@ -170,19 +170,19 @@ public sealed class PhotoTarget : GameBehaviour
     }
 
     /// <summary>Share, in percent, of the box's 8 corners strictly inside the view (occlusion plays no part).</summary>
-    public float PercentVisibleBounds(PhotoView view, PhotoBox box)
+    public float PercentVisibleBounds(ScreenProjection view, PhotoBox box)
     {
         Span<Vector3> corners = stackalloc Vector3[8];
         box.Corners(FrameOf(box), corners);
         int inside = 0;
         foreach (var c in corners)
-            if (PhotoView.Inside(view.Viewport(c))) inside++;
+            if (ScreenProjection.Inside(view.Viewport(c))) inside++;
         return inside * 100f / 8f;
     }
 
     /// <summary>The volume-weighted bounds share of all boxes, and the head box's own share (0 without a head).
     /// Without any box the first is NaN.</summary>
-    public (float bounds, float head) PercentOfVisibilityByCollider(PhotoView view)
+    public (float bounds, float head) PercentOfVisibilityByCollider(ScreenProjection view)
     {
         float sum = 0, total = 0, head = 0;
         for (int i = 0; i < _boxes.Count; i++)
@@ -200,7 +200,7 @@ public sealed class PhotoTarget : GameBehaviour
     public float PercentVisibleOnImageNormalized(float share) => PhotoRating.Normalized(share, _photoTargetVisibility);
 
     /// <summary>Offset of the animal's centre from the view's centre, in viewport units; (1, 1) when not in view.</summary>
-    public Vector2 EcartAuCentre(PhotoView view, PhotoBox? box)
+    public Vector2 EcartAuCentre(ScreenProjection view, PhotoBox? box)
     {
         if (box is { } b)
         {
@@ -221,7 +221,7 @@ public sealed class PhotoTarget : GameBehaviour
 
     /// <summary>The box's corners on screen, in pixels from the bottom left, as a rectangle that starts at the
     /// lower corner kept inside the screen and is not clipped at the right or top.</summary>
-    public (float x, float y, float w, float h) GetRectColliderOnScreen(PhotoView view, PhotoBox box)
+    public (float x, float y, float w, float h) GetRectColliderOnScreen(ScreenProjection view, PhotoBox box)
     {
         Span<Vector3> corners = stackalloc Vector3[8];
         box.Corners(FrameOf(box), corners);
@@ -236,7 +236,7 @@ public sealed class PhotoTarget : GameBehaviour
         return (x, y, MathF.Max(xmax, 0) - x, MathF.Max(ymax, 0) - y);
     }
 
-    public (float x, float y, float w, float h) GetRectHeadOnScreen(PhotoView view) =>
+    public (float x, float y, float w, float h) GetRectHeadOnScreen(ScreenProjection view) =>
         HeadBox is { } head ? GetRectColliderOnScreen(view, head) : (0, 0, 0, 0);
 
     /// <summary>Degrees from 0 (the animal faces the camera) through 90 (the camera on its right), 180 (behind) and 270 (left).</summary>

@@ -58,7 +58,7 @@ public sealed class PhotoTargetManager : Singleton<PhotoTargetManager>
         {
             var input = Runtime.Input;
             int w = (int)(input.ScreenWidth / 3f), h = (int)(input.ScreenHeight / 3f);
-            var view = new PhotoView(camera, input.ScreenWidth, input.ScreenHeight);
+            var view = new ScreenProjection(camera, input.ScreenWidth, input.ScreenHeight);
             _ids.Clear();
             _visible.Clear();
             for (int n = 0; n < _listOfPhotoTargets.Count; n++)
@@ -111,7 +111,7 @@ public sealed class PhotoTargetManager : Singleton<PhotoTargetManager>
     }
 
     /// <summary>Records one animal when any of its pixels shows; answers its image share.</summary>
-    private float Measure(SavePhoto photo, PhotoTarget t, int n, PhotoView view, int w, int h)
+    private float Measure(SavePhoto photo, PhotoTarget t, int n, ScreenProjection view, int w, int h)
     {
         var colour = PhotoPixels.IdColour(n);
         var pixels = LastPixels;

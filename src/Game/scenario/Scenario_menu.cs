@@ -129,7 +129,7 @@ public sealed class Scenario_menu : BaseScenarioManager
     private Vector3 ScreenPointOf(Transform? t)
     {
         if (t is null || Camera.Main(Runtime) is not { } cam) return Vector3.Zero;
-        var p = HudMath.WorldToScreen(cam, t.Position, Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
+        var p = ScreenProjection.WorldToScreen(cam, t.Position, Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight);
         return p is { } s ? new Vector3(s.X, s.Y, 0) : Vector3.Zero;
     }
 

@@ -179,7 +179,7 @@ public partial class Scenario_mission
     {
         if (_mainSpawnPoint?.GetAnimalGO() is not { IsDestroyed: false } animal || Camera.Main(Runtime) is not { } cam) return false;
         var input = Runtime.Input;
-        return HudMath.WorldToScreen(cam, animal.Transform.Position, input.ScreenWidth, input.ScreenHeight) is { } p
+        return ScreenProjection.WorldToScreen(cam, animal.Transform.Position, input.ScreenWidth, input.ScreenHeight) is { } p
             && p.X >= 0 && p.Y >= 0 && p.X <= input.ScreenWidth && p.Y <= input.ScreenHeight;
     }
 

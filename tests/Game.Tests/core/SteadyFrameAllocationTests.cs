@@ -38,7 +38,7 @@ public class SteadyFrameAllocationTests
         host.Input.QueueKey(Key.D, true);
         // Once round the circle, so that every contact and every glow the walk meets has been made once.
         host.Step(60 * 20);
-        var player = host.Find<VRPlayer>();
+        var player = host.Require<VRPlayer>();
         Assert.True(player.speed > 0, "the child does not walk");
         AssertEveryFrameAllocatesNothing(host);
     }

@@ -73,7 +73,7 @@ public class TransitionTests
             starts++;
         });
         host.Load("Boot");
-        var screen = host.Find<LoadingScreen>();
+        var screen = host.Require<LoadingScreen>();
         Assert.False(host.Runtime.Scenes.Exists("HubNotBuilt"));
         host.Step(2);
         Assert.True(screen.IsShown);

@@ -39,7 +39,7 @@ public class UnderwaterTests
             Host.Step(2);
         }
 
-        public bool Playing(string name) => Host.Find<AudioManager>().pool.Any(s => s.isPlaying && s.GameObject.ActiveSelf && s.GameObject.Name == name);
+        public bool Playing(string name) => Host.Require<AudioManager>().pool.Any(s => s.isPlaying && s.GameObject.ActiveSelf && s.GameObject.Name == name);
 
         public void Dispose() => Host.Dispose();
     }

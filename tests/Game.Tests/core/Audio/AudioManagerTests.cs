@@ -80,7 +80,7 @@ public class AudioManagerTests
     public void The_pool_grows_past_twenty_busy_sources_and_never_shrinks()
     {
         using var host = SoundHost.Game();
-        var manager = host.Find<AudioManager>();
+        var manager = host.Require<AudioManager>();
         Assert.Equal(20, manager.pool.Count);
         for (int i = 0; i < 21; i++) AudioManager.PlayAddressableSoundFromString("menu_music", null, null, true);
         Assert.Equal(21, manager.pool.Count);
@@ -96,7 +96,7 @@ public class AudioManagerTests
     public void A_cached_sound_takes_a_second_source_while_playing_and_is_replayed_without_a_new_load_after()
     {
         using var host = SoundHost.Game();
-        var manager = host.Find<AudioManager>();
+        var manager = host.Require<AudioManager>();
         var assets = AssetSystem.Of(host.Runtime);
         AudioManager.PlayAddressableSoundFromString("bravo1_en", null, null, false, true);
         AudioManager.PlayAddressableSoundFromString("bravo1_en", null, null, false, true);
@@ -113,7 +113,7 @@ public class AudioManagerTests
     public void Stopping_with_a_fade_silences_a_sound_in_about_a_third_of_a_second()
     {
         using var host = SoundHost.Game();
-        var manager = host.Find<AudioManager>();
+        var manager = host.Require<AudioManager>();
         AudioManager.PlayAddressableSoundFromString("menu_music", null, null, true);
         var source = manager.pool.First(s => s.isPlaying);
         Assert.True(AudioManager.StopAddressableSoundFromString("menu_music", true));
@@ -128,7 +128,7 @@ public class AudioManagerTests
     public void Stopping_everything_but_the_hub_music_keeps_the_music_on_its_group()
     {
         using var host = SoundHost.Game();
-        var manager = host.Find<AudioManager>();
+        var manager = host.Require<AudioManager>();
         AudioManager.PlayAddressableSoundFromString("menu_music", null, null, true, false, AudioManagerMixerGroup.AmbianceMenu);
         AudioManager.PlayAddressableSoundFromString("menu_music", null, null, true, false, AudioManagerMixerGroup.Ambiance);
         AudioManager.PlayAddressableVoiceFromString("main_bonjour");
@@ -144,7 +144,7 @@ public class AudioManagerTests
         using var host = SoundHost.Game();
         host.Runtime.Scenes.Register("AlbumCartes", _ => { });
         host.Runtime.Scenes.Register("Next", _ => { });
-        var manager = host.Find<AudioManager>();
+        var manager = host.Require<AudioManager>();
         var assets = AssetSystem.Of(host.Runtime);
         AudioManager.PlayAddressableSoundFromString("menu_music", null, null, true, false, AudioManagerMixerGroup.Ambiance);
         AudioManager.PlayAddressableSoundFromString("bravo1_en", null, null, false, true);

@@ -117,7 +117,7 @@ public class FadeTests
         var db = SOManager.Instance!.GetSODB();
         var season = db.Get<SeasonDefinitionGameEvent>(ChannelNames.OnSeasonUpdate)!;
         var water = db.Get<BoolGameEvent>(ChannelNames.OnToggleUnderWaterOnOff)!;
-        var manager = host.Find<AudioManager>();
+        var manager = host.Require<AudioManager>();
         bool MusicPlays() => manager.pool.Any(s => s.isPlaying && s.GameObject.Name == "menu_music");
 
         season.Raise(new SeasonDefinition { id = SeasonDefinitionId.Halloween, musicRef = "menu_music" });

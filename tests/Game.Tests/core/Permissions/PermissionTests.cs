@@ -13,7 +13,7 @@ public class PermissionTests
         var host = SoundHost.Game();
         var system = new ScriptedPermissions(host.Runtime) { Answer = answer, AfterFrames = afterFrames };
         host.Runtime.SetService<IPermissionService>(system);
-        return (host, system, host.Find<PermissionHelperVesk>(), host.Runtime.CreateObject("caller").AddComponent<Caller>());
+        return (host, system, host.Require<PermissionHelperVesk>(), host.Runtime.CreateObject("caller").AddComponent<Caller>());
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class PermissionTests
         using var host = SoundHost.Game();
         var caller = host.Runtime.CreateObject("caller").AddComponent<Caller>();
         bool? camera = null, microphone = null;
-        caller.StartCoroutine(host.Find<PermissionHelperVesk>().CheckCameraPermissions(g => camera = g));
+        caller.StartCoroutine(host.Require<PermissionHelperVesk>().CheckCameraPermissions(g => camera = g));
         caller.StartCoroutine(PermissionHelperVesk.CheckMicrophonePermissions(g => microphone = g));
         host.Step(20);
         Assert.True(camera);

@@ -55,7 +55,7 @@ public class QualityInScenesTests
         host.Load("Mission1");
         host.Step(5);
         var settings = SettingsManager.Instance!;
-        var watch = host.Find<LowMemoryWatch>();
+        var watch = host.Require<LowMemoryWatch>();
         Assert.True(watch.limitBytes > 0);
         Assert.True(settings.IsAutoUpdate);
         Assert.Equal(2, settings.currentSettings);

@@ -24,7 +24,7 @@ public sealed class LoadingScreenTests : IDisposable
         host.Runtime.Scenes.Register(SceneTransition.MainScene, s => host.Runtime.CreateObject("hub", s).AddComponent<NextSceneReady>());
         var journal = new Journal();
         host.Runtime.Scenes.SceneLoaded += (s, _) => journal.Loaded.Add(s.Name);
-        return (host, host.Find<LoadingScreen>(), journal);
+        return (host, host.Require<LoadingScreen>(), journal);
     }
 
     private static string Text(string key) => Localization.Get(LocalizationManager.Interface, key);
@@ -124,7 +124,7 @@ public sealed class LoadingScreenTests : IDisposable
     {
         var (host, screen, _) = Game();
         using var __ = host;
-        var manager = host.Find<AudioManager>();
+        var manager = host.Require<AudioManager>();
         int MusicSources() => manager.pool.Count(s => s.isPlaying && s.GameObject.Name == "menu_music");
         SceneTransition.Instance!.Transition(SceneTransition.MainScene);
         WaitHidden(host, screen);
@@ -143,7 +143,7 @@ public sealed class LoadingScreenTests : IDisposable
         var (host, screen, _) = Game();
         using var __ = host;
         host.Runtime.Scenes.Register(SceneTransition.ARScene, _ => { });
-        var manager = host.Find<AudioManager>();
+        var manager = host.Require<AudioManager>();
         SceneTransition.Instance!.Transition(SceneTransition.MainScene);
         WaitHidden(host, screen);
         SceneTransition.Instance!.Transition(SceneTransition.ARScene, isForceDirectLoad: true);

@@ -9,9 +9,9 @@ public class SmokeTests
     {
         using var host = SoundHost.Game();
         host.Step(30);
-        Assert.NotNull(host.Find<AudioManager>());
-        Assert.NotNull(host.Find<LoadingScreen>());
-        Assert.False(host.Find<LoadingScreen>().IsShown);
+        Assert.NotNull(host.Require<AudioManager>());
+        Assert.NotNull(host.Require<LoadingScreen>());
+        Assert.False(host.Require<LoadingScreen>().IsShown);
         Assert.Empty(host.Log.Errors);
         Assert.Empty(host.Log.Warnings);
     }

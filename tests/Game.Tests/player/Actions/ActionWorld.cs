@@ -62,7 +62,7 @@ public sealed class ActionWorld : IDisposable
 
     /// <summary>Where a world point shows on the screen of the main camera.</summary>
     public Vector2 OnScreen(Vector3 world) =>
-        HudMath.WorldToScreen(Camera, world, Host.Input.ScreenWidth, Host.Input.ScreenHeight) ?? throw new InvalidOperationException("behind the camera");
+        ScreenProjection.WorldToScreen(Camera, world, Host.Input.ScreenWidth, Host.Input.ScreenHeight) ?? throw new InvalidOperationException("behind the camera");
 
     /// <summary>A quick finger stroke from a to b, over a few frames.</summary>
     public void Stroke(Vector2 a, Vector2 b, int frames = 6)

@@ -63,14 +63,6 @@ public class PlayerTestSceneTests
         Assert.True(player.Transform.EulerAngles.Y > yaw + 10, $"yaw {player.Transform.EulerAngles.Y}");
     }
 
-    private static Vector2 ToScreen(Camera cam, Vector3 world, int w, int h)
-    {
-        var local = cam.Transform.InverseTransformDirection(world - cam.Transform.Position);
-        float tan = MathF.Tan(cam.fieldOfView * 0.5f * MathEx.Deg2Rad);
-        float x = local.X / local.Z / (tan * w / h), y = local.Y / local.Z / tan;
-        return new Vector2((x + 1) * w / 2, (y + 1) * h / 2);
-    }
-
     [Fact]
     public void Tapping_a_camera_marker_blends_to_its_zone_camera_and_a_tap_elsewhere_brings_the_view_back()
     {
@@ -80,7 +72,7 @@ public class PlayerTestSceneTests
         var events = RecordBlends();
         var cam = Camera.Main(host.Runtime)!;
         var marker = host.Runtime.FindObject("Marker A")!;
-        var p = ToScreen(cam, marker.Transform.Position + new Vector3(0, 2.8f, 0), host.Input.ScreenWidth, host.Input.ScreenHeight);
+        var p = new ScreenProjection(cam, host.Input.ScreenWidth, host.Input.ScreenHeight).Screen(marker.Transform.Position + new Vector3(0, 2.8f, 0));
         host.MouseDown(p.X, p.Y);
         host.MouseUp(p.X, p.Y);
         host.Step();

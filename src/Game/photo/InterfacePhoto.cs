@@ -38,6 +38,7 @@ public sealed partial class InterfacePhoto : TutoBehaviour
 
     /// <summary>Sound addresses: one shutter sound is drawn at random for each shot.</summary>
     public List<string> shutterSounds = new();
+    private readonly Random _shutterDice = new(1);
     public string cameraOn = "", cameraOff = "", cameraZoomLoop = "";
     private float startZoom, currentZoom, targetZoom, previousZoom;
     public bool _isZoomingUp, _isZoomingDown;
@@ -366,7 +367,7 @@ public sealed partial class InterfacePhoto : TutoBehaviour
     {
         if (movingCameraUp || movingCameraDown || !cameraUp || snapshotCountdown > 0 || takingSnapshot) return;
         if (_previewPhoto?.Container is { ActiveSelf: true }) _previewPhoto.HidePreview();
-        if (shutterSounds.Count > 0) PlayToolSound(shutterSounds[Runtime.Random.Range(0, shutterSounds.Count)]);
+        PlayShutterSound();
         takingSnapshot = true;
         snapshotCountdown = minimumSnapshotInterval;
         shutterTimeRemaining = shutterDurationInSeconds;
@@ -374,11 +375,18 @@ public sealed partial class InterfacePhoto : TutoBehaviour
 
     public void TakePhotoFromExternCall()
     {
-        if (shutterSounds.Count > 0) PlayToolSound(shutterSounds[Runtime.Random.Range(0, shutterSounds.Count)]);
+        PlayShutterSound();
         StartCoroutine(takePhoto());
     }
 
     public bool capturedTargetInLastSnapshot() => false;
+
+    /// <summary>One of the shutter's clicks, drawn from the tool's own dice so that a click never changes
+    /// what the world draws next (where the animals wander).</summary>
+    private void PlayShutterSound()
+    {
+        if (shutterSounds.Count > 0) PlayToolSound(shutterSounds[_shutterDice.Next(shutterSounds.Count)]);
+    }
 
     private static void PlayToolSound(string address)
     {

@@ -31,6 +31,8 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
         yield return new AutoplayStep("ride", 60, () => Find<Scenario_mission>()?.Train is { } train && train.GetCurrentSpeed() > 0);
         if (byPhoto)
         {
+            // The train stops while the camera is up: the child rides and looks round until the animal shows, then takes the camera.
+            yield return new AutoplayStep("spot-animal", 240, () => MainAnimalOnScreen() is not null, Meanwhile: Look);
             foreach (var step in PhotoSteps.PhotographUntil(this, "photo-animal", MissionDone, 240, IsMainAnimal)) yield return step;
             foreach (var step in PhotoSteps.PutCameraAway(this)) yield return step;
             yield return GoHome(patience: 10);
@@ -54,6 +56,14 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
         Find<Scenario_mission>()?.MainSpawnPoint?.GetAnimalGO() is { IsDestroyed: false } animal && animal.GetComponent<AnimalCollider>() is { isColliderOn: true } ? animal : null;
 
     private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
+
+    /// <summary>The view turns a little now and then.</summary>
+    private void Look()
+    {
+        if (Blending() || Now - _lastLook < 1.2f) return;
+        _lastLook = Now;
+        LookAround();
+    }
 
     /// <summary>The animal on screen is tapped; otherwise the view turns a little.</summary>
     private void Search()

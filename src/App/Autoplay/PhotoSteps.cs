@@ -74,8 +74,15 @@ public static class PhotoSteps
         public void Step()
         {
             float now = Runtime.Time.UnscaledTime;
-            if (now < _next || !ToolOpen()) return;
+            if (now < _next) return;
             _next = now + 0.7f;
+            if (!ToolOpen())
+            {
+                // The camera did not come up (the tap fell while the backpack moved): the backpack, then the camera again.
+                player.TapAt(CameraButton() ?? Backpack());
+                _next = now + 1.5f;
+                return;
+            }
             var input = Runtime.Input;
             var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
             if (Animal() is not { } p)

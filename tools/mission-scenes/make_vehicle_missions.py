@@ -217,6 +217,156 @@ def showcase():
     return scene
 
 
+def seaplane():
+    """The seaplane, flying due north (the walking rig reads its heading as the world's, so the cabin keeps the
+    world's axes and the child starts facing the cockpit). A cabin the child walks in (floor and walls are solid, the roof only drawn), an open door
+    on its left, wings, floats and a spinning propeller. Its origin is on the cabin floor."""
+    W, R, Y, K, G, B = "#FFFFFF", "#E74C3C", "#F7C531", "#2D3436", "#B2BEC3", "#74B9FF"
+    body = [part("Box", [3.4, 0.2, 8.4], [0, -0.1, 0], "#8D6E63"),            # floor
+            part("Box", [3.4, 0.2, 8.4], [0, 2.7, 0], W),                    # roof
+            part("Box", [0.2, 2.6, 8.4], [1.7, 1.3, 0], W),                  # right wall
+            part("Box", [0.21, 0.5, 8.42], [1.7, 0.9, 0], R),                # its stripe
+            part("Box", [0.2, 2.6, 1.6], [-1.7, 1.3, 3.4], W),               # left wall, before the door
+            part("Box", [0.2, 2.6, 4.8], [-1.7, 1.3, -1.8], W),              # and after it
+            part("Box", [0.21, 0.5, 1.62], [-1.7, 0.9, 3.4], R),
+            part("Box", [0.21, 0.5, 4.82], [-1.7, 0.9, -1.8], R),
+            part("Box", [3.4, 2.6, 0.2], [0, 1.3, -4.2], W),                 # back wall
+            part("Box", [3.4, 1.2, 0.2], [0, 0.6, 4.2], W),                  # front, under the windscreen
+            part("Box", [3.2, 0.5, 0.6], [0, 1.2, 3.9], K),                  # the instrument panel
+            part("Sphere", [0.25, 0.25, 0.1], [-0.8, 1.3, 3.6], "#55EFC4"),
+            part("Sphere", [0.25, 0.25, 0.1], [0.0, 1.3, 3.6], "#FDCB6E"),
+            part("Sphere", [0.25, 0.25, 0.1], [0.8, 1.3, 3.6], "#FF7675"),
+            part("Box", [3.2, 1.3, 0.1], [0, 1.95, 4.3], "#A8E6FF"),          # windscreen
+            part("Cone", [3.4, 2.2, 2.8], [0, 1.2, 5.5], W, [90, 0, 0]),     # nose
+            part("Box", [1.4, 1.4, 6.0], [0, 1.6, -7.2], W),                 # tail boom
+            part("Box", [0.2, 2.6, 1.8], [0, 3.4, -9.4], R),                 # fin
+            part("Box", [6.0, 0.15, 1.6], [0, 2.0, -9.4], Y),                # tail plane
+            part("Box", [18.0, 0.3, 2.4], [0, 2.95, 0.6], Y),                # wing
+            part("Box", [0.4, 0.32, 2.42], [-8.6, 2.95, 0.6], R),
+            part("Box", [0.4, 0.32, 2.42], [8.6, 2.95, 0.6], R),
+            part("Box", [0.25, 0.5, 0.5], [1.71, 1.8, 1.5], B),              # windows on the right
+            part("Box", [0.25, 0.5, 0.5], [1.71, 1.8, 0.0], B),
+            part("Box", [0.25, 0.5, 0.5], [1.71, 1.8, -1.5], B),
+            part("Box", [0.25, 0.5, 0.5], [-1.71, 1.8, -1.0], B),
+            part("Box", [0.25, 0.5, 0.5], [-1.71, 1.8, -3.0], B),
+            part("Box", [0.6, 0.12, 2.3], [-1.75, 2.55, 1.6], R),            # the door's lintel
+            part("Capsule", [0.9, 9.0, 0.9], [-2.4, -2.2, 0.5], R, [90, 0, 0]),   # floats
+            part("Capsule", [0.9, 9.0, 0.9], [2.4, -2.2, 0.5], R, [90, 0, 0]),
+            part("Box", [0.15, 2.0, 0.15], [-2.0, -1.1, 2.5], G), part("Box", [0.15, 2.0, 0.15], [2.0, -1.1, 2.5], G),
+            part("Box", [0.15, 2.0, 0.15], [-2.0, -1.1, -1.5], G), part("Box", [0.15, 2.0, 0.15], [2.0, -1.1, -1.5], G)]
+    propeller = [part("Cylinder", [0.4, 0.4, 0.4], [0, 0, 0], K, [90, 0, 0]),
+                 part("Box", [0.3, 3.2, 0.08], [0, 0, 0], K), part("Box", [3.2, 0.3, 0.08], [0, 0, 0], K),
+                 part("Sphere", [0.5, 0.5, 0.6], [0, 0, 0.2], R)]
+
+    def solid(name, size, at):
+        return {"name": name, "position": at, "components": [{"type": "BoxCollider", "size": size}]}
+
+    return {"id": "seaplane", "name": "Seaplane", "position": [-30.0, 36.0, -240.0],
+            "components": [{"type": "PrimitiveModel", "parts": body}],
+            "children": [
+                solid("Cabin floor", [3.4, 0.2, 8.4], [0, -0.1, 0]),
+                solid("Right wall", [0.2, 2.6, 8.4], [1.7, 1.3, 0]),
+                solid("Left wall front", [0.2, 2.6, 1.6], [-1.7, 1.3, 3.4]),
+                solid("Left wall back", [0.2, 2.6, 4.8], [-1.7, 1.3, -1.8]),
+                solid("Back wall", [3.4, 2.6, 0.2], [0, 1.3, -4.2]),
+                solid("Front wall", [3.4, 2.6, 0.2], [0, 1.3, 4.2]),
+                {"name": "Propeller", "position": [0, 1.2, 7.0], "components": [
+                    {"type": "PrimitiveModel", "parts": propeller}, {"type": "SpinObject", "speed": 12}]},
+                # Out of the door, and far down: a child who steps out is counted as jumping even while falling.
+                {"id": "door", "name": "PorteAvion", "layer": "Ignore Raycast", "position": [-3.1, -18.0, 1.6], "components": [
+                    {"type": "BoxCollider", "size": [1.0, 40.0, 4.0], "isTrigger": True},
+                    {"type": "ScenarioInteractionTrigger", "targetName": "PorteAvion", "sourceName": "Player"}]},
+                supply_crate(),
+            ]}
+
+
+def supply_crate():
+    """The crate in the doorway, turned so that its push (in its own axes) sends it out of the door. A bar in the
+    door goes with it, so the child cannot step out before the crate is gone."""
+    crate = [part("Box", [1.3, 1.3, 1.3], [0, 0.65, 0], "#E67E22"),
+             part("Box", [1.4, 0.16, 1.4], [0, 1.25, 0], "#A04000"), part("Box", [1.4, 0.16, 1.4], [0, 0.08, 0], "#A04000"),
+             part("Box", [0.16, 1.3, 1.4], [0, 0.65, 0], "#A04000"),
+             part("Box", [0.7, 0.8, 0.4], [0, 1.6, 0], "#0984E3"),               # the backpack strapped on top
+             part("Box", [0.5, 0.3, 0.1], [0, 1.5, 0.22], "#74B9FF"),
+             part("Box", [0.12, 0.7, 0.08], [-0.25, 1.6, -0.22], "#2D3436"), part("Box", [0.12, 0.7, 0.08], [0.25, 1.6, -0.22], "#2D3436")]
+    # The compass: a tall yellow pole with a big red arrow over the crate, turning, seen from far away.
+    compass = [part("Cylinder", [0.3, 5.0, 0.3], [0, 2.5, 0], "#F1C40F"),
+               part("Sphere", [2.2, 0.3, 2.2], [0, 0.2, 0], "#F1C40F")]
+    arrow = [part("Cone", [1.8, 1.8, 1.8], [0, 6.0, 0], "#E74C3C", [180, 0, 0]),
+             part("Box", [0.7, 1.6, 0.7], [0, 7.6, 0], "#E74C3C"),
+             part("Box", [0.75, 0.3, 0.75], [0, 7.2, 0], "#FFFFFF")]
+    bar = [part("Box", [0.12, 1.0, 2.1], [0, 0, 0], "#E74C3C"), part("Box", [0.13, 0.3, 2.12], [0, 0, 0], "#FFFFFF")]
+    return {"id": "supplyCrate", "name": "SacADos", "position": [-1.3, 0, 1.6], "rotation": [0, -45, 0],
+            "components": [
+                {"type": "BoxCollider", "size": [1.3, 1.3, 1.3], "center": [0, 0.65, 0]},
+                {"type": "Rigidbody", "mass": 20, "drag": 1.2},
+                {"type": "SwippableObjectCollider", "playerDefaultPosition": [1.6, 0, -1.6], "isAutoStartActionAfterPlacement": True,
+                 "_isDisplayIconAtNear": True, "minLength": 120},
+                {"type": "ScenarioInteractionTrigger", "targetName": "SacADos", "sourceName": "Player", "isByTouch": True, "canBeTapped": True},
+                {"type": "PrimitiveModel", "parts": crate}],
+            "children": [
+                {"name": "Door bar", "layer": "Ignore Raycast", "position": [-0.212, 2.1, 0.212], "rotation": [0, 45, 0],
+                 "components": [{"type": "BoxCollider", "size": [0.3, 1.0, 2.4]}, {"type": "PrimitiveModel", "parts": bar}]},
+                {"name": "Crate reach", "layer": "Ignore Raycast", "components": [
+                    {"type": "BoxCollider", "size": [3.0, 3.0, 3.0], "center": [0, 1.0, 0], "isTrigger": True},
+                    {"type": "ScenarioInteractionTrigger", "targetName": "SacADos", "sourceName": "Player", "isByTouch": True}]},
+                {"id": "compass", "name": "Compass", "tag": "Boussole", "active": False, "components": [
+                    {"type": "PrimitiveModel", "parts": compass}],
+                 "children": [{"name": "Compass arrow", "components": [{"type": "PrimitiveModel", "parts": arrow},
+                                                                       {"type": "SpinObject", "speed": 2, "onY": True, "onZ": False}]}]},
+            ]}
+
+
+def seaplane_intro():
+    scene = free_scene("The seaplane intro: the plane flies over the island; the child pushes the supply crate out of the door, "
+                       "jumps, lands and finds the crate that the compass shows.", "Scenario_plateau",
+                       {"_boussole": "compass", "timelineAtterit": "landingTimeline", "_timelineDirectorInPlane": "planeTimeline",
+                        "_seaplane": "seaplane", "_seaplanePath1": "path1", "_seaplanePath2": "path2"})
+    plane = seaplane()
+    objects = []
+    for o in scene["objects"]:
+        if o.get("name") == "Playground":
+            continue
+        if o.get("name") == "Player":
+            o = copy.deepcopy(o)
+            o["components"] = [c for c in o["components"] if c["type"] != "StickToTerrain"]
+            # The walking rig wants its parent at its own parent's origin: a holder at the cabin floor's centre.
+            # At the back of the cabin, so that the crate and the door show ahead on the left.
+            o["position"] = [0.4, 1.05, -2.6]
+            o.pop("rotation", None)
+            plane["children"].append({"name": "Cabin", "children": [o]})
+            continue
+        objects.append(o)
+    scene["objects"] = objects
+
+    def waypoint(name, at):
+        return {"name": name, "position": at}
+
+    scene["objects"] += [
+        plane,
+        {"id": "path1", "name": "Seaplane path 1", "components": [
+            {"type": "FollowTweenPath", "ObjetADeplacer": "seaplane", "duration": 6, "path": ["wp1"]}],
+         "children": [dict(waypoint("Over the sea", [-30.0, 36.0, -110.0]), id="wp1")]},
+        {"id": "path2", "name": "Seaplane path 2", "components": [
+            {"type": "FollowTweenPath", "ObjetADeplacer": "seaplane", "duration": 5, "path": ["wp2"]}],
+         "children": [dict(waypoint("Over the island", [-30.0, 36.0, -40.0]), id="wp2")]},
+        # The jump camera shares the live player camera's priority: the jump makes it live by moving it to the top
+        # of that priority, and the landing timeline gives the view back the same way.
+        {"name": "vCamPlayerJump", "components": [
+            {"type": "VirtualCamera", "priority": 100, "fieldOfView": 65, "follow": "player", "followOffset": [0, 5, -7], "lookAt": "player"},
+            {"type": "CameraComposer", "damping": 0.1}]},
+        {"id": "planeTimeline", "name": "Timeline in the plane", "components": [{"type": "TimelineSignals", "signals": [
+            {"time": 0.5, "kind": "Scenario", "value": 1},
+            {"time": 6.5, "kind": "Scenario", "value": 10},
+            {"time": 11.5, "kind": "Scenario", "value": 20}]}]},
+        {"id": "landingTimeline", "name": "Landing timeline", "active": False, "components": [{"type": "TimelineSignals", "signals": [
+            {"time": 1.0, "kind": "LiveCamera", "camera": "playerCamera"},
+            {"time": 2.0, "kind": "NextStep"}]}]},
+        {"name": "Landing", "components": [{"type": "InteractionToNextStep"}]},
+    ]
+    return scene
+
+
 def write(name, scene):
     with open(os.path.join(SCENES, name + ".json"), "w") as f:
         json.dump(scene, f, indent=1)
@@ -233,3 +383,4 @@ if __name__ == "__main__":
     write("Prologue", free_scene("The prologue: a quiet walk in the valley.", "Scenario_prologue"))
     write("Savanne", free_scene("The savanna: a free walk among the animals of the valley.", "Scenario_savanne"))
     write("Animaux_Parcours", showcase())
+    write("Plateau", seaplane_intro())

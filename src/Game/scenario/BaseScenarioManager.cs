@@ -166,12 +166,7 @@ public class BaseScenarioManager : GameBehaviour
     public virtual void InteractWithScenario(GameObject goTarget, GameObject goSource, bool isByTouch) =>
         InteractWithScenario(goTarget, goSource, goTarget.Name, goSource.Name, isByTouch);
 
-    private GameObject? FindActive(string name)
-    {
-        foreach (var t in Runtime.FindObjectsOfType<Transform>())
-            if (t.GameObject.Name == name) return t.GameObject;
-        return null;
-    }
+    private GameObject? FindActive(string name) => string.IsNullOrEmpty(name) ? null : Runtime.FindObject(name);
 
     /// <summary>The veto asked by every touchable object before it acts.</summary>
     public virtual bool CanTouchTarget(GameObject go) => true;

@@ -43,7 +43,7 @@ public sealed class ContentFileLintTests : IDisposable
         {
             bool drop = path == "prefabs/animals/Dino_Triceratops.json"
                         || path.StartsWith("audio/animals/", StringComparison.Ordinal)
-                        || path.StartsWith("voices/en/", StringComparison.Ordinal) && voice++ % 3 == 0;
+                        || path.StartsWith("voices/en/", StringComparison.Ordinal) && path.EndsWith(".ogg", StringComparison.Ordinal) && voice++ % 3 == 0;
             if (drop) dropped.Add(path);
             return drop;
         });

@@ -35,6 +35,9 @@ public sealed partial class ActionsManager
         _isJumpingFromPlane = true;
     }
 
+    /// <summary>Adds to the velocity the next fall starts from (the push out of the plane's door).</summary>
+    public void AddJumpVelocity(Vector3 velocity) => _jumpingVelocity += velocity;
+
     private bool IsGrounded => _vrPlayer is { } rig ? rig.isGrounded || (_characterController?.isGrounded ?? false) : _characterController?.isGrounded ?? false;
 
     private void JumpUpdate(float dt)

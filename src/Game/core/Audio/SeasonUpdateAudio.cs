@@ -17,6 +17,10 @@ public sealed class SeasonUpdateAudio : GameBehaviour
     private SeasonDefinition? _currentSeason;
     private bool _isUnderwater;
 
+    // A surfacing heard while the music already plays (one side announced twice) must not start a second copy:
+    // the stop would silence only one and the other would loop on for the rest of the scene.
+    private bool _isMusicOn;
+
     public SeasonDefinition? CurrentSeason => _currentSeason;
 
     protected override void Awake()
@@ -36,7 +40,7 @@ public sealed class SeasonUpdateAudio : GameBehaviour
         if (season is null || season.id == SeasonDefinitionId.None) return;
         if (season.id == SeasonDefinitionId.Default)
         {
-            if (_currentSeason is not null) AudioManager.StopAddressableSoundFromString(_currentSeason.musicRef, false);
+            if (_currentSeason is not null) StopMusic(_currentSeason);
             _currentSeason = null;
             if (_audioSourceAmbiance is not null) _audioSourceAmbiance.mute = false;
             return;
@@ -49,7 +53,7 @@ public sealed class SeasonUpdateAudio : GameBehaviour
     {
         _isUnderwater = isUnderwater;
         if (_currentSeason is null) return;
-        if (isUnderwater) AudioManager.StopAddressableSoundFromString(_currentSeason.musicRef, false);
+        if (isUnderwater) StopMusic(_currentSeason);
         else StartCoroutine(StartMusic(0.1f));
     }
 
@@ -57,8 +61,15 @@ public sealed class SeasonUpdateAudio : GameBehaviour
     {
         if (delay > 0) yield return new WaitForSeconds(delay);
         var season = _currentSeason;
-        if (season is null || string.IsNullOrEmpty(season.musicRef) || _isUnderwater) yield break;
+        if (season is null || string.IsNullOrEmpty(season.musicRef) || _isUnderwater || _isMusicOn) yield break;
         if (_audioSourceAmbiance is not null) _audioSourceAmbiance.mute = true;
+        _isMusicOn = true;
         AudioManager.PlayAddressableSoundFromRef(season.musicRef, null, new AudioProperties(1, 1), true, false, AudioManagerMixerGroup.Ambiance);
+    }
+
+    private void StopMusic(SeasonDefinition season)
+    {
+        AudioManager.StopAddressableSoundFromString(season.musicRef, false);
+        _isMusicOn = false;
     }
 }

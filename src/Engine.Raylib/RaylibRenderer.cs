@@ -34,6 +34,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private RenderTexture2D _offscreen;
     private RenderTexture2D _scaled;
     private RenderTexture2D? _bound;
+    private readonly Dictionary<Camera, RenderTexture2D> _feeds = new();
+    private readonly List<Camera> _staleFeeds = new();
     private bool _disposed;
 
     /// <param name="fontFolder">Folder with the shipped TrueType files (content/fonts).</param>
@@ -45,7 +47,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         _shader = new LitShader();
         _instanced = new InstancedLitShader();
         _fonts = new FontAtlas(fontFolder, warn);
-        _ui = new UIRenderer(_fonts, warn);
+        _ui = new UIRenderer(_fonts, warn, FeedTexture);
     }
 
     public FontAtlas Fonts => _fonts;
@@ -63,6 +65,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     {
         var set = RenderSet.Of(runtime);
         DropStaleTerrains(set);
+        DrawFeeds(set);
         _width = width;
         _height = height;
         var camera = Camera.Main(runtime);
@@ -84,6 +87,55 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     public int SceneWidth { get; private set; }
 
     public int SceneHeight { get; private set; }
+
+    /// <summary>Cameras that draw into their own picture do so before the frame, for the interface to show.</summary>
+    private void DrawFeeds(RenderSet set)
+    {
+        // Freeing a render texture binds the window again, as ending one does.
+        bool drew = DropStaleFeeds(set);
+        var cameras = set.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.RendersToTexture) continue;
+            int w = Math.Min(cam.targetWidth, 4096), h = Math.Min(cam.targetHeight, 4096);
+            if (!_feeds.TryGetValue(cam, out var rt) || rt.Texture.Width != w || rt.Texture.Height != h)
+            {
+                if (rt.Id != 0) UnloadRenderTexture(rt);
+                rt = LoadRenderTexture(w, h);
+                SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+                _feeds[cam] = rt;
+            }
+            Rlgl.DrawRenderBatchActive();
+            drew = true;
+            _width = w;
+            _height = h;
+            BeginTextureMode(rt);
+            Background(cam, w, h);
+            Draw3D(set, cam);
+            EndTextureMode();
+        }
+        if (drew && _bound is { } target) BeginTextureMode(target);
+    }
+
+    private Texture2D? FeedTexture(Camera camera) => _feeds.TryGetValue(camera, out var rt) ? rt.Texture : null;
+
+    /// <summary>Frees the pictures of cameras no longer drawn; true when one was freed.</summary>
+    private bool DropStaleFeeds(RenderSet set)
+    {
+        if (_feeds.Count == 0) return false;
+        foreach (var cam in _feeds.Keys)
+            if (!set.Cameras.Contains(cam) || !cam.RendersToTexture) _staleFeeds.Add(cam);
+        if (_staleFeeds.Count == 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        foreach (var cam in _staleFeeds)
+        {
+            UnloadRenderTexture(_feeds[cam]);
+            _feeds.Remove(cam);
+        }
+        _staleFeeds.Clear();
+        return true;
+    }
 
     /// <summary>The 3D view drawn at a lower resolution and stretched over the frame; the interface stays sharp.</summary>
     private void DrawScaled(RenderSet set, Camera camera, int width, int height, int sceneWidth, int sceneHeight)
@@ -413,6 +465,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         _terrains.Clear();
         if (_offscreen.Id != 0) UnloadRenderTexture(_offscreen);
         if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
+        foreach (var rt in _feeds.Values) UnloadRenderTexture(rt);
+        _feeds.Clear();
         DisposeCapture();
         _ui.Dispose();
         _meshModels.Dispose();

@@ -20,11 +20,14 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly List<int> _codepoints = new();
     private int _textVersion = -1;
     private UISystem? _system;
+    private readonly Func<Camera, Texture2D?> _feed;
 
-    public UIRenderer(FontAtlas fonts, Action<string> warn)
+    /// <param name="feed">The picture a camera drew this frame, for images that show it.</param>
+    public UIRenderer(FontAtlas fonts, Action<string> warn, Func<Camera, Texture2D?> feed)
     {
         _fonts = fonts;
         _warn = warn;
+        _feed = feed;
     }
 
     public void Draw(GameRuntime runtime, int width, int height)
@@ -50,6 +53,12 @@ internal sealed unsafe class UIRenderer : IDisposable
         var color = GlSpace.ToRaylib(c.Color);
         float fill = Math.Clamp(c.Fill, 0, 1);
         var shown = new Rectangle(rec.X, rec.Y, rec.Width * fill, rec.Height);
+        if (c.Source is UIImage { cameraFeed: { } camera } && _feed(camera) is { } feedTex)
+        {
+            // A render texture keeps its rows bottom up, as run-time pictures do.
+            DrawTexturePro(feedTex, new Rectangle(0, 0, feedTex.Width * fill, -feedTex.Height), shown, Vector2.Zero, 0, color);
+            return;
+        }
         if (c.Source is UIImage { picture: { } picture } && PictureTexture(picture) is { } pictureTex)
         {
             // Kept from the bottom row up, as textures are: drawn with its rows flipped.

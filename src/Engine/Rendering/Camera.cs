@@ -17,11 +17,19 @@ public sealed class Camera : Component
     /// <summary>Layers this camera draws; all by default.</summary>
     public int cullingMask = -1;
 
+    /// <summary>Size of the picture this camera draws into instead of the screen (0: the screen). An interface
+    /// image shows it (<see cref="UIImage.cameraFeed"/>).</summary>
+    public int targetWidth, targetHeight;
+
+    /// <summary>The camera draws into its own picture, never on the screen.</summary>
+    public bool RendersToTexture => targetWidth > 0 && targetHeight > 0;
+
     public static Camera? Main(GameRuntime runtime)
     {
         Camera? fallback = null;
         foreach (var c in RenderSet.Of(runtime).Cameras)
         {
+            if (c.RendersToTexture) continue;
             if (c.CompareTag("MainCamera")) return c;
             fallback ??= c;
         }

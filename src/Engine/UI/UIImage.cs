@@ -17,6 +17,10 @@ public sealed class UIImage : Component
     /// <summary>Touches on the image are caught by it (and its buttons) instead of passing through.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>A camera that draws into its own picture (<see cref="Camera.targetWidth"/>): the image shows what
+    /// it films, stretched over the rectangle.</summary>
+    public Camera? cameraFeed;
+
     /// <summary>A picture made at run time, shown instead of <see cref="texture"/> (a photo's thumbnail).</summary>
     [NotSerialized] public UIPicture? picture;
 }

@@ -23,13 +23,16 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     public GameObject? _screen;
     public GameObject? _3dStudioGO;
     public GameObject? _3dModelGO;
+
+    /// <summary>The studio's camera: it films the animal into its own picture, which <see cref="_rawImageGO"/> shows.</summary>
+    public Camera? _3dModelCamera;
     public GameObject? _rawImageGO;
     public PrimitiveModel? _imageFond;
     public string[] _arrAnimalRef = Array.Empty<string>();
     public GameObject? _cartoucheTipsGO;
-    public PrimitiveModel? _imageTips;
-    public ScreenText? _textTips;
-    public ScreenText? _textLoading;
+    public UIImage? _imageTips;
+    public UIText? _textTips;
+    public UIText? _textLoading;
     public PrimitiveModel? _imageDownloadLangue;
     public PrimitiveModel? _imagePreviousLangue;
 
@@ -41,13 +44,13 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     public float _minTimeToShowDefault = 3f;
     public float _minTimeToShowWithAds = 6f;
     public Transform? barFillRectTransform;
-    public ScreenText? percentLoadedText;
+    public UIText? percentLoadedText;
     public bool hideProgressBar;
     public bool hidePercentageText;
     public float _speedTransition = 0.01f;
 
-    /// <summary>How far in front of the main camera the studio stands.</summary>
-    public float studioDistance = 3f;
+    /// <summary>Whose alpha is the screen's: everything on it, the studio's picture included, fades together.</summary>
+    public UICanvasGroup? _canvasGroup;
 
     /// <summary>Real seconds the loaded scene may take to say it is ready before the screen goes anyway.</summary>
     public float _maxWaitForSceneReady = 15f;
@@ -203,6 +206,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
         }
         var look = _loadingScreenSeasons[Math.Clamp(_currentLoadingScreenSeasonIndex, 0, _loadingScreenSeasons.Count - 1)];
         View.Tint(look.loadingScreenColor);
+        View.ShowTipPicture(look.tipSprite);
     }
 
     /// <summary>The menu music plays (looped, at 0.25, on AmbianceMenu) and its volume comes up over 1 s.</summary>
@@ -337,7 +341,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
                 }
             }
         }
-        View.ApplyAlpha(_alpha);
+        View.ApplyAlpha(_alpha, !_isMasking);
     }
 
     private void StartMasking()
@@ -351,7 +355,7 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     protected override void LateUpdate()
     {
         if (!IsShown) return;
-        View.FollowCamera(Runtime, _loadingAnimal, Time.unscaledDeltaTime);
+        View.TurnAnimal(_loadingAnimal, Time.unscaledDeltaTime);
     }
 
     public void SetProgress(float p) => View.SetProgress(p);

@@ -4,7 +4,7 @@ namespace Pelorin;
 
 /// <summary>
 /// What the loading screen shows: the progress bar and its percentage, the tip and loading texts, the language
-/// flags, the season's backdrop tint, the studio in front of the camera with its turning animal, and the
+/// flags, the season's backdrop tint and tip picture, the studio's picture with its turning animal, and the
 /// screen's fade. The parts are the ones placed on the <see cref="LoadingScreen"/>; the sequence says what to show.
 /// </summary>
 public sealed class LoadingScreenView
@@ -69,6 +69,14 @@ public sealed class LoadingScreenView
         if (_screen._imageFond is not null) _screen._imageFond.tint = backdrop;
     }
 
+    /// <summary>The season's picture beside the tip; none leaves the image out.</summary>
+    public void ShowTipPicture(string picture)
+    {
+        if (_screen._imageTips is not { } image) return;
+        image.texture = picture ?? "";
+        image.GameObject.SetActive(!string.IsNullOrEmpty(picture));
+    }
+
     public void ShowFlags(LocaleFlag? previous, LocaleFlag? next)
     {
         if (previous is not null) ColourFlag(_screen._imagePreviousLangue, previous);
@@ -89,31 +97,21 @@ public sealed class LoadingScreenView
         _screen._rawImageGO?.SetActive(on);
     }
 
-    /// <summary>The studio rides in front of the main camera, so its animal, bar and backdrop fill the view.</summary>
-    public void FollowCamera(GameRuntime runtime, GameObject? animal, float unscaledDeltaTime)
+    public void TurnAnimal(GameObject? animal, float unscaledDeltaTime)
     {
-        var s = _screen;
-        if (s._3dStudioGO is { } studio && Camera.Main(runtime) is { } cam && !studio.IsDestroyed)
-        {
-            studio.Transform.Position = cam.Transform.Position + cam.Transform.Forward * s.studioDistance;
-            studio.Transform.Rotation = cam.Transform.Rotation;
-        }
         if (animal is { IsDestroyed: false })
-            animal.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.animalTurnSpeed * MathF.PI / 180f * unscaledDeltaTime);
+            animal.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, _screen.animalTurnSpeed * MathF.PI / 180f * unscaledDeltaTime);
     }
 
-    public void ApplyAlpha(float alpha)
+    /// <summary>One alpha for the whole screen: its texts, its pictures and the studio's picture fade as one, so no
+    /// part of it is left over the next scene.</summary>
+    /// <param name="catchesTouches">While it covers the scene the screen takes the touches; fading out over a
+    /// scene that is ready, it lets them through to it.</param>
+    public void ApplyAlpha(float alpha, bool catchesTouches)
     {
-        SetAlpha(_screen._textTips, alpha);
-        SetAlpha(_screen._textLoading, alpha);
-        SetAlpha(_screen.percentLoadedText, alpha);
-    }
-
-    private static void SetAlpha(ScreenText? text, float alpha)
-    {
-        if (text is null) return;
-        var c = text.color;
-        if (MathF.Abs(c.A - alpha) > 0.001f) text.color = new Color(c.R, c.G, c.B, alpha);
+        if (_screen._canvasGroup is not { } group) return;
+        group.alpha = alpha;
+        group.blocksRaycasts = catchesTouches;
     }
 
     private static void ColourFlag(PrimitiveModel? image, LocaleFlag flag)

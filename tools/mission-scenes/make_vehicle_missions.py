@@ -159,7 +159,9 @@ def diving_mission():
          "components": [{"type": "VirtualCamera", "priority": 50, "fieldOfView": 55, "lookAt": "crate"},
                         {"type": "CameraComposer", "trackedObjectOffset": [0, 1.5, 0], "damping": 0.25}]},
         {"id": "seaWall", "name": "Sea wall", "layer": "InvisibleWall", "position": [24.0, 2.0, 0.0],
-         "components": [{"type": "BoxCollider", "size": [1.0, 12.0, 260.0]}]},
+         # Once the sea is unlocked the wall is gone for good, in every later visit.
+         "components": [{"type": "BoxCollider", "size": [1.0, 12.0, 260.0]},
+                        {"type": "InvisibleWallBuilder", "isAutomaticSeaCollider": True}]},
     ]
     return scene
 

@@ -1,0 +1,38 @@
+using Pelorin.Engine;
+using Pelorin.Tests.Sound;
+using Xunit;
+
+namespace Pelorin.Tests.World;
+
+/// <summary>The small living things of the worlds, as the scenes place them.</summary>
+public class SceneryInWorldsTests
+{
+    [Fact]
+    public void Over_the_valley_a_balloon_rises_and_rocks_and_the_windmill_s_sails_turn()
+    {
+        using var host = SoundHost.Game(scene: "Mission_Valley");
+        host.Step(2);
+        var balloon = host.Runtime.FindObject("Hot-air balloon red")!.Transform;
+        var sails = host.Runtime.FindObject("Windmill")!.Transform.Find("Sails")!;
+        float y = balloon.Position.Y;
+        var turned = sails.LocalRotation;
+        host.Step(120);
+        Assert.InRange(balloon.Position.Y - y, 0.8f, 1.6f);
+        Assert.NotEqual(0f, balloon.LocalRotation.Z, 3);
+        Assert.True(Quaternion.Dot(turned, sails.LocalRotation) < 0.99f, "the sails did not turn");
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_sea_wall_stands_until_the_sea_is_unlocked_and_is_gone_in_every_visit_after(bool unlocked, bool wallStands)
+    {
+        using var host = SoundHost.Game();
+        PreferencesManager.Instance!.SetIsUnderSeaUnlocked(unlocked);
+        host.Load("Mission_Diving");
+        host.Step(2);
+        var wall = host.Runtime.FindObjectsOfType<InvisibleWallBuilder>(includeInactive: true).Single();
+        Assert.True(wall.isAutomaticSeaCollider);
+        Assert.Equal(wallStands, wall.GameObject.ActiveSelf);
+    }
+}

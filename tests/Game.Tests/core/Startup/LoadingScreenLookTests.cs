@@ -12,7 +12,7 @@ public class LoadingScreenLookTests
     {
         var host = SoundHost.Game();
         host.Runtime.Scenes.Register("Ready", s => host.Runtime.CreateObject("ready", s).AddComponent<NextSceneReady>());
-        return (host, host.Find<LoadingScreen>());
+        return (host, host.Find<LoadingScreen>()!);
     }
 
     [Theory]

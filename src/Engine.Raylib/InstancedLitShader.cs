@@ -29,6 +29,7 @@ internal sealed unsafe class InstancedLitShader : IDisposable
 
     private readonly int _lightDirection, _lightColor, _ambient, _unlit;
     private readonly ShaderFog _fog;
+    private readonly ShaderLook _look;
 
     public InstancedLitShader()
     {
@@ -40,6 +41,7 @@ internal sealed unsafe class InstancedLitShader : IDisposable
         _ambient = GetShaderLocation(Shader, "ambientColor");
         _unlit = GetShaderLocation(Shader, "unlit");
         _fog = new ShaderFog(Shader);
+        _look = new ShaderLook(Shader);
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
         SetShaderValue(Shader, _unlit, 0f, ShaderUniformDataType.Float);
@@ -56,6 +58,9 @@ internal sealed unsafe class InstancedLitShader : IDisposable
     }
 
     public void SetFog(Vector3 color, float density) => _fog.Set(color, density);
+
+    /// <summary>The look of the copies drawn next (they share it, as they share their colour).</summary>
+    public void SetLook(ModelLookMode mode, Vector4 color) => _look.Set(mode, color);
 
     public void SetColor(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
 

@@ -74,11 +74,10 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDirection, _lightColor, _ambient, _unlit, _lookColor, _lookMode;
+    private readonly int _lightDirection, _lightColor, _ambient, _unlit;
     private readonly ShaderFog _fog;
     private float _unlitValue = -1;
-    private float _lookModeValue = -1;
-    private Vector4 _lookColorValue = new(-1);
+    private readonly ShaderLook _look;
 
     public LitShader()
     {
@@ -88,9 +87,8 @@ internal sealed unsafe class LitShader : IDisposable
         _lightColor = GetShaderLocation(Shader, "lightColor");
         _ambient = GetShaderLocation(Shader, "ambientColor");
         _unlit = GetShaderLocation(Shader, "unlit");
-        _lookColor = GetShaderLocation(Shader, "lookColor");
-        _lookMode = GetShaderLocation(Shader, "lookMode");
         _fog = new ShaderFog(Shader);
+        _look = new ShaderLook(Shader);
         Material = LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -118,18 +116,7 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>A model's look over its own colours (mode 0: none, 1: tinted and lit, 2: glowing).</summary>
-    public void SetLook(ModelLookMode mode, Vector4 color)
-    {
-        float m = (float)mode;
-        if (m != _lookModeValue)
-        {
-            _lookModeValue = m;
-            SetShaderValue(Shader, _lookMode, m, ShaderUniformDataType.Float);
-        }
-        if (mode == ModelLookMode.None || color == _lookColorValue) return;
-        _lookColorValue = color;
-        SetShaderValue(Shader, _lookColor, color, ShaderUniformDataType.Vec4);
-    }
+    public void SetLook(ModelLookMode mode, Vector4 color) => _look.Set(mode, color);
 
     public void SetColor(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
 

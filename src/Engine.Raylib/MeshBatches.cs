@@ -4,8 +4,9 @@ using static Raylib_cs.Raylib;
 namespace Pelorin.Engine.Raylib;
 
 /// <summary>
-/// The solid draws of a frame gathered by mesh and colour, so that many copies of one mesh (the same group of
-/// every animal of a species, the trees of a kind) go to the GPU in one instanced call. A mesh met once is drawn
+/// The solid draws of a frame gathered by mesh, colour and look, so that many copies of one mesh (the same group of
+/// every animal of a species, the trees of a kind, the animals glowing under the goggles) go to the GPU in one
+/// instanced call. A mesh met once is drawn
 /// alone, exactly as it would have been. Buckets and their matrix arrays are kept from frame to frame, so a steady
 /// frame allocates nothing.
 /// </summary>
@@ -15,12 +16,14 @@ internal sealed class MeshBatches
     {
         public Mesh Mesh;
         public Raylib_cs.Color Color;
+        public ModelLookMode LookMode;
+        public Vector4 LookColor;
         public Matrix4x4[] Matrices = new Matrix4x4[8];
         public int Count;
         public int Frame;
     }
 
-    private readonly Dictionary<ulong, Bucket> _buckets = new();
+    private readonly Dictionary<(ulong, uint), Bucket> _buckets = new();
     private readonly List<Bucket> _active = new();
     private int _frame;
 
@@ -34,14 +37,15 @@ internal sealed class MeshBatches
         _active.Clear();
     }
 
-    /// <summary>Keeps one draw of a mesh with a raylib-ready matrix.</summary>
-    public void Add(Mesh mesh, Raylib_cs.Color color, in Matrix4x4 raylibMatrix)
+    /// <summary>Keeps one draw of a mesh with a raylib-ready matrix, in its model's look.</summary>
+    public void Add(Mesh mesh, Raylib_cs.Color color, ModelLookMode lookMode, Vector4 lookColor, in Matrix4x4 raylibMatrix)
     {
         ulong key = ((ulong)mesh.VaoId << 32) | ((uint)color.R << 24 | (uint)color.G << 16 | (uint)color.B << 8 | color.A);
-        if (!_buckets.TryGetValue(key, out var b))
+        var look = lookMode == ModelLookMode.None ? 0u : (uint)lookMode << 24 ^ Pack(lookColor);
+        if (!_buckets.TryGetValue((key, look), out var b))
         {
-            b = new Bucket { Mesh = mesh, Color = color };
-            _buckets[key] = b;
+            b = new Bucket { Mesh = mesh, Color = color, LookMode = lookMode, LookColor = lookColor };
+            _buckets[(key, look)] = b;
         }
         if (b.Frame != _frame)
         {
@@ -54,6 +58,11 @@ internal sealed class MeshBatches
         b.Matrices[b.Count++] = raylibMatrix;
     }
 
+    // The look colour to a byte per channel (looks are flat colours; nearer than a byte apart they batch together).
+    private static uint Pack(Vector4 c) =>
+        (uint)(Math.Clamp(c.X, 0, 1) * 255) << 16 ^ (uint)(Math.Clamp(c.Y, 0, 1) * 255) << 8 ^ (uint)(Math.Clamp(c.Z, 0, 1) * 255)
+        ^ (uint)(Math.Clamp(c.W, 0, 1) * 15) << 26;
+
     public void Flush(LitShader single, InstancedLitShader many)
     {
         InstancedCalls = InstancedCopies = 0;
@@ -61,15 +70,19 @@ internal sealed class MeshBatches
         {
             if (b.Count == 1)
             {
+                single.SetLook(b.LookMode, b.LookColor);
                 single.SetColor(b.Color);
                 DrawMesh(b.Mesh, single.Material, b.Matrices[0]);
                 continue;
             }
+            many.SetLook(b.LookMode, b.LookColor);
             many.SetColor(b.Color);
             DrawMeshInstanced(b.Mesh, many.Material, b.Matrices, b.Count);
             InstancedCalls++;
             InstancedCopies += b.Count;
         }
+        single.SetLook(ModelLookMode.None, default);
+        many.SetLook(ModelLookMode.None, default);
         // Buckets of meshes that are gone (their models were freed) are dropped after a while.
         if (_frame % 600 == 0)
         {
@@ -80,5 +93,5 @@ internal sealed class MeshBatches
         }
     }
 
-    private readonly List<ulong> _stale = new();
+    private readonly List<(ulong, uint)> _stale = new();
 }

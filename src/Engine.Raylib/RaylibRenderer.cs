@@ -305,14 +305,10 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         _shader.SetColor(color);
         var poses = model.GroupPoses;
         var meshes = merged.At(distance, scale);
-        // A model in a look (infrared, scan, stone) is drawn on its own with the look set.
-        bool looked = model.lookMode != ModelLookMode.None;
-        bool uniform = batch && !looked && UniformScale(world, scale);
-        if (!uniform)
-        {
-            var look = model.lookColor;
-            _shader.SetLook(model.lookMode, new Vector4(look.R, look.G, look.B, look.A));
-        }
+        // A model in a look (infrared, scan, stone) batches with the copies in the same look.
+        var look = new Vector4(model.lookColor.R, model.lookColor.G, model.lookColor.B, model.lookColor.A);
+        bool uniform = batch && UniformScale(world, scale);
+        _shader.SetLook(model.lookMode, look);
         for (int g = 0; g < meshes.Length; g++)
         {
             if (meshes[g].VertexCount == 0) continue;
@@ -321,7 +317,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             bool mirrored = Determinant3(m) < 0;
             if (uniform && !mirrored)
             {
-                _batches.Add(meshes[g], color, GlSpace.ForRaylib(m));
+                _batches.Add(meshes[g], color, model.lookMode, look, GlSpace.ForRaylib(m));
                 continue;
             }
             _shader.SetColor(color);

@@ -120,6 +120,36 @@ public class RendererPixelTests(RaylibFixture raylib)
         else Assert.True(bMean > a * 2, $"expected the {brightSide} half brighter: {bMean:F0} vs {a:F0}");
     }
 
+    /// <summary>Under the goggles every animal glows: copies in the same look still go in one instanced call, and a
+    /// copy of the same mesh in its own colours keeps them.</summary>
+    [Fact]
+    public void Copies_in_a_look_are_drawn_in_it_together_and_a_copy_without_keeps_its_own_colours()
+    {
+        var green = new Color(0.1f, 1f, 0.2f);
+        var r = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            Camera(rt, Vector3.Zero, Vector3.Zero);
+            Sun(rt, new Vector3(0, 0, 1));
+            foreach (float x in new[] { -3f, -1.5f })
+            {
+                var looked = Model(rt, new Vector3(x, 0, 8), PrimitiveShape.Box, Red, unlit: false);
+                looked.lookMode = ModelLookMode.Glow;
+                looked.lookColor = green;
+            }
+            Model(rt, new Vector3(2.5f, 0, 8), PrimitiveShape.Box, Red, unlit: false);
+            var frame = w.Renderer.RenderToPixels(rt, W, H);
+            return (frame, calls: w.Renderer.InstancedCalls);
+        });
+        static bool Greenish(byte red, byte g, byte b) => g > 120 && g > red + 60;
+        static bool Reddish(byte red, byte g, byte b) => red > 120 && red > g + 60;
+        Assert.True(Count(r.frame, Greenish) > 2000, "the looked copies glow green");
+        Assert.True(Centroid(r.frame, Greenish).X < W / 2 - 50, "only the looked copies, on the left, glow");
+        Assert.True(Count(r.frame, Reddish) > 1000, "the copy without a look keeps its red");
+        Assert.True(Centroid(r.frame, Reddish).X > W / 2 + 50, "the red copy is the one on the right");
+        Assert.True(r.calls >= 1, "the two looked copies are drawn in one instanced call");
+    }
+
     [Fact]
     public void A_mirrored_part_is_not_drawn_inside_out()
     {

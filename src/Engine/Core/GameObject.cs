@@ -43,7 +43,7 @@ public sealed class GameObject
     /// <summary>An id given by content (scene or prefab); null for objects made in code.</summary>
     public string? ContentId { get; internal set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

@@ -232,7 +232,7 @@ public sealed class GameRuntime : IDisposable
 
     private static bool Visible(GameObject go, bool includeInactive) => !go.IsDestroyed && (includeInactive || go.ActiveInHierarchy);
 
-    private static T? FirstIn<T>(IReadOnlyList<GameObject> roots, bool includeInactive) where T : class
+    private static T? FirstIn<T>(ListView<GameObject> roots, bool includeInactive) where T : class
     {
         for (int i = 0; i < roots.Count; i++)
             if (FirstOn<T>(roots[i], includeInactive) is { } found) return found;
@@ -251,7 +251,7 @@ public sealed class GameRuntime : IDisposable
         return null;
     }
 
-    private static void CollectIn<T>(IReadOnlyList<GameObject> roots, bool includeInactive, List<T> into) where T : class
+    private static void CollectIn<T>(ListView<GameObject> roots, bool includeInactive, List<T> into) where T : class
     {
         for (int i = 0; i < roots.Count; i++) CollectOn(roots[i], includeInactive, into);
     }
@@ -266,7 +266,7 @@ public sealed class GameRuntime : IDisposable
         for (int i = 0; i < children.Count; i++) CollectOn(children[i].GameObject, includeInactive, into);
     }
 
-    private static GameObject? NamedIn(IReadOnlyList<GameObject> roots, string name)
+    private static GameObject? NamedIn(ListView<GameObject> roots, string name)
     {
         for (int i = 0; i < roots.Count; i++)
             if (NamedOn(roots[i], name) is { } found) return found;
@@ -283,7 +283,7 @@ public sealed class GameRuntime : IDisposable
         return null;
     }
 
-    private static void TaggedIn(IReadOnlyList<GameObject> roots, string tag, List<GameObject> into)
+    private static void TaggedIn(ListView<GameObject> roots, string tag, List<GameObject> into)
     {
         for (int i = 0; i < roots.Count; i++) TaggedOn(roots[i], tag, into);
     }

@@ -43,7 +43,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Loaded scenes in load order (the persistent scene is not among them).</summary>
-    public IReadOnlyList<Scene> Loaded => _loaded;
+    public ListView<Scene> Loaded => new(_loaded);
 
     public int SceneCount => _loaded.Count;
 

@@ -71,7 +71,7 @@ public sealed class InputState
     public InputAxes Axes { get; } = new();
 
     /// <summary>The fingers on the screen this frame (a finger lifted this frame is listed once, as ended).</summary>
-    public IReadOnlyList<Touch> Touches => _touches;
+    public ListView<Touch> Touches => new(_touches);
     public int TouchCount => _touches.Count;
 
     /// <summary>Raised for each event as the frame applies it (the touch layer listens here).</summary>

@@ -52,7 +52,7 @@ public sealed class NavMeshAgent : Component
     public NavPathStatus pathStatus => _pathStatus;
 
     /// <summary>The corners of the current path, from where it started to its end.</summary>
-    public IReadOnlyList<Vector3> PathCorners => _corners;
+    public ListView<Vector3> PathCorners => new(_corners);
 
     /// <summary>Stops following the path (the agent brakes) while true; the path is kept.</summary>
     public bool isStopped

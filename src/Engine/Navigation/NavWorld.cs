@@ -22,7 +22,7 @@ public sealed class NavWorld
 
     internal List<NavMeshAgent> Agents { get; } = new();
 
-    public IReadOnlyList<NavSurface> Surfaces => _surfaces;
+    public ListView<NavSurface> Surfaces => new(_surfaces);
 
     internal void Add(NavSurface s) { _surfaces.Add(s); Invalidate(); }
     internal void Remove(NavSurface s) { if (_surfaces.Remove(s)) Invalidate(); }

@@ -62,8 +62,8 @@ public sealed class PhysicsWorld : IDisposable
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
     public bool QueriesHitTriggers { get; set; } = true;
 
-    public IReadOnlyList<Collider> Colliders => _colliders;
-    public IReadOnlyList<TerrainCollider> Terrains => _terrains;
+    public ListView<Collider> Colliders => new(_colliders);
+    public ListView<TerrainCollider> Terrains => new(_terrains);
 
     internal List<TerrainCollider> TerrainList => _terrains;
 

@@ -20,7 +20,7 @@ public sealed class UISystem
     /// <summary>Bumped whenever a text is added or changes, so that a font atlas knows to grow.</summary>
     public int TextVersion { get; internal set; }
 
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public ListView<Canvas> Canvases => new(_canvases);
 
     internal void Add(Canvas c)
     {

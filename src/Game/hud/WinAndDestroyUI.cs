@@ -17,7 +17,7 @@ public sealed class WinAndDestroyUI : GameBehaviour
     public string _labelTemplate = "hud/StarLabel";
     private int _created;
 
-    public IReadOnlyList<WinAndDestroyUIItem> Items => _currentItems;
+    public ListView<WinAndDestroyUIItem> Items => new(_currentItems);
 
     protected override void Awake()
     {

@@ -25,7 +25,7 @@ public sealed class PhotoTarget : GameBehaviour
     public AnimalDefinitionID target => _wanderScript?.animalDef?.id ?? _target;
     public int numHerd => _numHerd;
     public PrimitiveModel? Model => _model;
-    public IReadOnlyList<PhotoBox> Boxes => _boxes;
+    public ListView<PhotoBox> Boxes => new(_boxes);
 
     /// <summary>The head's box, when the model has a head.</summary>
     public PhotoBox? HeadBox => _headIndex >= 0 ? _boxes[_headIndex] : null;

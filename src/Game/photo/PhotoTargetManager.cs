@@ -21,7 +21,7 @@ public sealed class PhotoTargetManager : Singleton<PhotoTargetManager>
     private byte[] _pixels = Array.Empty<byte>();
     private bool _tooManyLogged;
 
-    public IReadOnlyList<PhotoTarget> Targets => _listOfPhotoTargets;
+    public ListView<PhotoTarget> Targets => new(_listOfPhotoTargets);
 
     /// <summary>The last identification picture (RGB, rows from the bottom) and its size, for tests and the bench.</summary>
     public ReadOnlySpan<byte> LastPixels => _pixels.AsSpan(0, LastWidth * LastHeight * 3);

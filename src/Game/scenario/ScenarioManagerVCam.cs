@@ -45,9 +45,9 @@ public class ScenarioManagerVCam : BaseScenarioManager
     protected IntCollection? _CurrentAvailableVCamIds, _CurrentAvailableVCamZones;
     private bool _isZoneDuplicate;
 
-    public IReadOnlyList<WanderZone> WanderZones => _wanderZoneList;
-    public IReadOnlyList<BaseSpawnPoint> SpawnPoints => _spawnPointList;
-    public IReadOnlyList<GameObject> Markers => _instancesBtVCam;
+    public ListView<WanderZone> WanderZones => new(_wanderZoneList);
+    public ListView<BaseSpawnPoint> SpawnPoints => new(_spawnPointList);
+    public ListView<GameObject> Markers => new(_instancesBtVCam);
 
     protected VRPlayerCam? PlayerCam => _vrPlayer as VRPlayerCam;
 
@@ -147,7 +147,7 @@ public class ScenarioManagerVCam : BaseScenarioManager
     }
 
     /// <summary>The spawn points whose animals the child may tap.</summary>
-    protected virtual IEnumerable<BaseSpawnPoint> AnimalPoints => _spawnPointList;
+    protected virtual List<BaseSpawnPoint> AnimalPoints => _spawnPointList;
 
     /// <summary>Animals appear one a frame: each becomes touchable as soon as it exists, its camera-back button
     /// left to this scenario.</summary>

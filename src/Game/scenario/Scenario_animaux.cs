@@ -41,8 +41,11 @@ public sealed class Scenario_animaux : ScenarioManagerVCam
 
     private bool _isMountable;
 
-    /// <summary>The animals standing in the scene, whatever zone they are in.</summary>
-    protected override IEnumerable<BaseSpawnPoint> AnimalPoints => Runtime.FindObjectsOfType<BaseSpawnPoint>();
+    private List<BaseSpawnPoint>? _allPoints;
+
+    /// <summary>The animals standing in the scene, whatever zone they are in. The points are all placed in the
+    /// scene, so they are found once rather than searched for on every frame.</summary>
+    protected override List<BaseSpawnPoint> AnimalPoints => _allPoints ??= Runtime.FindObjectsOfType<BaseSpawnPoint>();
 
     protected override void OnAnimalTouchable(AnimalCollider collider)
     {

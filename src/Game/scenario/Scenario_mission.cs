@@ -61,7 +61,7 @@ public partial class Scenario_mission : BaseScenarioManager
 
     public AnimalDefinition? MainAnimal => _mainAnimalDefinition;
     public BaseSpawnPoint? MainSpawnPoint => _mainSpawnPoint;
-    public IReadOnlyList<WanderZone> WanderZones => _wanderZoneList;
+    public ListView<WanderZone> WanderZones => new(_wanderZoneList);
     public int MaxSpeciesOnScene => _maxSpeciesOnScene;
     public SimpleTrainController? Train => _TrainController;
 

@@ -42,7 +42,7 @@ public sealed class BaseSpawnPoint : Component
     private GameObject? _hold;
 
     /// <summary>The animals created, the leader first; entries still being created (or whose model failed) are empty.</summary>
-    public IReadOnlyList<GameObject?> CurrentAnimals => _currentAnimals ?? (IReadOnlyList<GameObject?>)Array.Empty<GameObject?>();
+    public ArraySegment<GameObject?> CurrentAnimals => new(_currentAnimals ?? Array.Empty<GameObject?>());
 
     /// <summary>True while the herd is being created.</summary>
     public bool IsCreating { get; private set; }

@@ -7,7 +7,7 @@ public sealed class TerrainDetails
 {
     private readonly List<TerrainDetail> _all = new();
 
-    public IReadOnlyList<TerrainDetail> All => _all;
+    public ListView<TerrainDetail> All => new(_all);
 
     public static TerrainDetails Of(GameRuntime runtime) => runtime.State<TerrainDetails>();
 

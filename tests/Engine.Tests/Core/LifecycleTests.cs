@@ -182,12 +182,29 @@ public class LifecycleTests
         }
         parent.AddComponent<Recorder>().Label = "deepest";
         Assert.Equal("deepest", rt.FindObjectOfType<Recorder>()!.Label);
+        // Once first, so that only the searches themselves are counted.
+        rt.FindObject("child49");
+        rt.FindObjectOfType<CameraBrain>();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var found = rt.FindObjectOfType<Recorder>();
         var named = rt.FindObject("child49");
         var none = rt.FindObjectOfType<CameraBrain>();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("deepest", found!.Label);
+        // Loops over the read-only views of components, children and scenes box no enumerator either.
+        int Walk()
+        {
+            int seen = 0;
+            foreach (var scene in rt.Scenes.Loaded)
+                foreach (var root in scene.RootObjects)
+                    foreach (var child in root.Transform.Children)
+                        foreach (var component in child.GameObject.Components) seen++;
+            return seen;
+        }
+        Assert.Equal(1, Walk());
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Walk();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(parent, named);
         Assert.Null(none);
     }

@@ -123,7 +123,7 @@ public class SpawnPointTests
         p.RemoveAnimal();
         v.Host.Step(1);
         Assert.True(animal.IsDestroyed);
-        Assert.Empty(p.CurrentAnimals);
+        Assert.Equal(0, p.CurrentAnimals.Count);
     }
 
     [Theory]

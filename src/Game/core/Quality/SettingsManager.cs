@@ -58,7 +58,21 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     public bool IsAutoUpdate => _isAudoUpdateFPS;
     public bool IsChangeResolutionUpDisabled => _isChangeResolutionUpDisabled;
     public float CurrentTimeOnLand => _currentTimeOnLand;
-    public string DebugLine { get; private set; } = "";
+    /// <summary>The last check of the adaptation in words (shares of slow time, level and change), made only when read.</summary>
+    public string DebugLine => _checked ? FormatCheck() : "";
+
+    // The last check's figures, kept as numbers so that a check every ten seconds builds no text.
+    private bool _checked, _checkBlocked;
+    private int _checkP10, _checkP20, _checkP28, _checkHigh, _checkLevel, _checkChange;
+
+    private string FormatCheck()
+    {
+        var line = $"<10fps:{_checkP10}% <20fps: {_checkP20}% <28fps: {_checkP28}% >=30fps: {_checkHigh}% SETTINGS:{_checkLevel}";
+        if (_checkChange < 0) line += " --> :" + (_checkLevel - 1);
+        if (_checkBlocked) line += " Resolution bloquée";
+        if (_checkChange > 0) line += " ++> :" + (_checkLevel + 1);
+        return line;
+    }
 
     /// <summary>False when the content gave no level: the manager then does nothing.</summary>
     public bool HasLevels => autoSettingsDefinitions.Count > 0;
@@ -200,34 +214,36 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         int p20 = (int)Math.Round(_dtTotalInf20fps * 100 / total);
         int p28 = (int)Math.Round(_dtTotalInf28fps * 100 / total);
         int pHigh = (int)Math.Round(_dtTotalSup28fps * 100 / total);
-        var line = $"<10fps:{p10}% <20fps: {p20}% <28fps: {p28}% >=30fps: {pHigh}% SETTINGS:{currentSettings}";
+        (_checkP10, _checkP20, _checkP28, _checkHigh, _checkLevel) = (p10, p20, p28, pHigh, currentSettings);
+        _checkChange = 0;
+        _checkBlocked = false;
+        _checked = true;
         _dtSinceLastCheck = 0;
 
         if (currentSettings > 0 && (p10 > 20 || p10 + p20 > 30 || isLowMemoryAlert))
         {
             var left = autoSettingsDefinitions[currentSettings];
             currentSettings--;
-            line += " --> :" + currentSettings;
+            _checkChange = -1;
             SetQualityLevel(autoSettingsDefinitions[currentSettings]);
             _isLastSettingsSaved = false;
             if (left.resolutionFactor > autoSettingsDefinitions[currentSettings].resolutionFactor)
             {
                 _isChangeResolutionUpDisabled = true;
-                line += " Resolution bloquée";
+                _checkBlocked = true;
             }
         }
         else if (currentSettings < _indexMaxSettingsForDevice && p10 + p20 <= 9 && CanStepUp(pHigh))
         {
             SaveIfNeeded();
             currentSettings++;
-            line += " ++> :" + currentSettings;
+            _checkChange = 1;
             SetQualityLevel(autoSettingsDefinitions[currentSettings]);
             _isLastSettingsSaved = false;
         }
         else SaveIfNeeded();
 
-        DebugLine = line;
-        if (_isDebug) SetDebug(line);
+        if (_isDebug) SetDebug(DebugLine);
         _dt = 0;
         _dtTotal = 0;
         _dtTotalInf10fps = _dtTotalInf20fps = _dtTotalInf28fps = _dtTotalSup28fps = 0;

@@ -59,6 +59,29 @@ public class QualityTests
     }
 
     [Fact]
+    public void A_check_that_keeps_the_level_builds_no_text_and_its_line_reads_the_same()
+    {
+        var (host, m) = Manager(3);
+        using var _ = host;
+        WarmUp(m);
+        // Two checks first: the first one saves the level the game runs at.
+        Feed(m, 10.2f, 60);
+        Feed(m, 10.2f, 60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Feed(m, 10.2f, 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, m.currentSettings);
+        Assert.StartsWith("<10fps:0% <20fps: 0% <28fps: 0% >=30fps: ", m.DebugLine);
+        Assert.EndsWith("% SETTINGS:3", m.DebugLine);
+        Feed(m, 3f, 5);
+        Feed(m, 7.2f, 60);
+        Assert.EndsWith("% SETTINGS:3 --> :2", m.DebugLine);
+        Feed(m, 3f, 5);
+        Feed(m, 7.2f, 60);
+        Assert.EndsWith("% SETTINGS:2 --> :1 Resolution bloquée", m.DebugLine);
+    }
+
+    [Fact]
     public void After_a_drop_of_resolution_the_scene_never_raises_it_again_but_still_steps_between_equal_ones()
     {
         var (host, m) = Manager(2);

@@ -1,5 +1,6 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Tests.Data;
 using Pelorin.Tests.Sound;
 using Xunit;
 
@@ -41,6 +42,23 @@ public class SteadyFrameAllocationTests
         var player = host.Require<VRPlayer>();
         Assert.True(player.speed > 0, "the child does not walk");
         AssertEveryFrameAllocatesNothing(host);
+    }
+
+    [Fact]
+    public void The_first_missions_ride_allocates_nothing_in_a_steady_frame()
+    {
+        using var folder = new DataFolder();
+        using var host = folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        var first = MissionManager.Instance!.GetDB()!.missions.First(m => m.isFirstMission);
+        GameStateManager.Instance!.SetCurrentMission(first);
+        host.Load(first.scenePathName);
+        // Over half a minute in: the animals are out by the rails, their steps and calls have sounded, the level
+        // of detail has settled and been saved, and the train rolls.
+        host.Step(60 * 35);
+        Assert.True(host.Find<SimpleTrainController>().GetCurrentSpeed() > 0, "the train does not ride");
+        AssertEveryFrameAllocatesNothing(host);
+        Assert.Empty(host.Log.Errors);
     }
 
     // Frame by frame, so that a failure names the frames that allocated and what the log said meanwhile.

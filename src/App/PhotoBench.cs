@@ -45,14 +45,16 @@ public static class PhotoBench
                 SOManager.Instance!.GetSODB().Get<GameEvent>(ChannelNames.OnBtAppPhotoClick)!.Raise();
                 for (int i = 0; i < WarmupFrames; i++) rt.Step(Autoplay.FrameSeconds);
 
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var plain = new List<double>();
+                var plain = new List<double>(MeasuredFrames);
                 for (int i = 0; i < MeasuredFrames; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     rt.Step(Autoplay.FrameSeconds);
                     plain.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
+                // Counted apart from the timing, so that the timing's own list is not among the bytes.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < MeasuredFrames; i++) rt.Step(Autoplay.FrameSeconds);
                 double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;
                 double frameMs = Benchmarks.Median(plain);
 

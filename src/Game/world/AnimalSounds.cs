@@ -40,6 +40,8 @@ public sealed class AnimalSounds : Component, IAnimationEventReceiver
         _waterLayer = Runtime.Layers.NameToLayer("Water");
         int action = Runtime.Layers.NameToLayer("ActionObjectCollider");
         _layerMaskForObstacleDetection = action >= 0 ? ~(1 << action) : Physics.AllLayers;
+        // Loaded with the animal, so that its first step or call costs the frame nothing.
+        foreach (var row in _soundEvents) AudioManager.Preload(row.soundReference, Transform);
     }
 
     void IAnimationEventReceiver.OnAnimationEvent(AnimationEvent evt)

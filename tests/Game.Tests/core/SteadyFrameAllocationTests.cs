@@ -56,7 +56,7 @@ public class SteadyFrameAllocationTests
         // Over half a minute in: the animals are out by the rails, their steps and calls have sounded, the level
         // of detail has settled and been saved, and the train rolls.
         host.Step(60 * 35);
-        Assert.True(host.Find<SimpleTrainController>().GetCurrentSpeed() > 0, "the train does not ride");
+        Assert.True(host.Find<SimpleTrainController>()!.GetCurrentSpeed() > 0, "the train does not ride");
         AssertEveryFrameAllocatesNothing(host);
         Assert.Empty(host.Log.Errors);
     }

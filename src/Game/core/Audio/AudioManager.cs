@@ -40,6 +40,8 @@ public sealed class AudioManager : GameBehaviour
     }
 
     private readonly List<SpeakingVoice> _speaking = new();
+    private readonly Dictionary<string, (AssetHandle<AudioClip> Handle, Scene? Scene)> _preloaded = new(StringComparer.Ordinal);
+    private readonly List<string> _released = new();
     private readonly Dictionary<AudioSource, Scene?> _sourceScene = new();
     private StringGameEvent? _OnSubtitleStart;
     private GameEvent? _OnSubtitleStop;
@@ -137,6 +139,7 @@ public sealed class AudioManager : GameBehaviour
 
     private void ReleasePool(Scene? unloaded)
     {
+        ReleasePreloaded(unloaded);
         foreach (var s in pool)
         {
             if (s.IsDestroyed || IsMenuMusic(s)) continue;
@@ -159,6 +162,41 @@ public sealed class AudioManager : GameBehaviour
             if (!s.GameObject.IsDestroyed) s.GameObject.SetActive(false);
             _sourceScene.Remove(s);
         }
+    }
+
+    private void ReleasePreloaded(Scene? unloaded)
+    {
+        if (_preloaded.Count == 0) return;
+        _released.Clear();
+        foreach (var (address, (_, owner)) in _preloaded)
+            if (unloaded is null || owner is null || owner == unloaded || !owner.IsLoaded) _released.Add(address);
+        var assets = AssetSystem.Of(Runtime);
+        foreach (var address in _released)
+        {
+            assets.Release(_preloaded[address].Handle);
+            _preloaded.Remove(address);
+        }
+        _released.Clear();
+    }
+
+    /// <summary>
+    /// Loads a sound before its first play and keeps it while the scene of <paramref name="owner"/> lives, so that
+    /// the first footstep or call neither reads the disk in the middle of a frame nor allocates. A sound that
+    /// cannot be loaded is left to its play, which reports it.
+    /// </summary>
+    public static void Preload(string? address, Transform? owner)
+    {
+        var m = instance;
+        if (m is null || m.muteSound || string.IsNullOrEmpty(address) || m._preloaded.ContainsKey(address)) return;
+        var assets = AssetSystem.Of(m.Runtime);
+        var handle = assets.LoadClipAsync(address);
+        if (handle.Status != AssetStatus.Succeeded)
+        {
+            assets.Release(handle);
+            return;
+        }
+        var scene = owner is { GameObject.IsDestroyed: false } ? owner.GameObject.Scene : m.Runtime.Scenes.ActiveScene;
+        m._preloaded[address] = (handle, scene);
     }
 
     // ---------------- static operations ----------------

@@ -110,6 +110,28 @@ public class AudioManagerTests
     }
 
     [Fact]
+    public void A_preloaded_sound_is_in_memory_before_its_first_play_and_given_back_with_its_scene()
+    {
+        using var host = SoundHost.Game();
+        host.Runtime.Scenes.Register("Valley", _ => { });
+        host.Runtime.Scenes.Register("Next", _ => { });
+        host.Load("Valley");
+        var animal = host.Runtime.CreateObject("animal").Transform;
+        var assets = AssetSystem.Of(host.Runtime);
+        AudioManager.Preload("bravo1_en", animal);
+        AudioManager.Preload("bravo1_en", animal);
+        AudioManager.Preload("no_such_sound", animal);
+        Assert.Equal(1, assets.LoadCount("bravo1_en"));
+        Assert.False(assets.IsLoaded("no_such_sound"));
+        AudioManager.PlayAddressableSoundFromString("bravo1_en", animal, null, false, true);
+        Assert.Equal(2, assets.LoadCount("bravo1_en"));
+        host.Load("Next");
+        host.Step(3);
+        Assert.False(assets.IsLoaded("bravo1_en"));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
     public void Stopping_with_a_fade_silences_a_sound_in_about_a_third_of_a_second()
     {
         using var host = SoundHost.Game();

@@ -67,7 +67,9 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
         if (c.Texture.Length > 0 && Texture(runtime, c.Texture) is { } tex)
         {
-            var source = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+            // The window counts from the picture's bottom left; raylib's rows start at the top.
+            var uv = c.Source is UIImage image ? image.uvRect : new System.Numerics.Vector4(0, 0, 1, 1);
+            var source = new Rectangle(uv.X * tex.Width, (1 - uv.Y - uv.W) * tex.Height, uv.Z * tex.Width * fill, uv.W * tex.Height);
             DrawTexturePro(tex, source, shown, Vector2.Zero, 0, color);
             return;
         }

@@ -8,6 +8,10 @@ public sealed class UIImage : Component
     /// <summary>A picture file relative to the content folder (PNG), or empty for a plain colour.</summary>
     public string texture = "";
 
+    /// <summary>The window of <see cref="texture"/> shown, as fractions of it from its bottom left: offset x,
+    /// offset y, tiling x, tiling y (a sprite sheet's frame); the whole picture by default.</summary>
+    public Vector4 uvRect = new(0, 0, 1, 1);
+
     /// <summary>Corner radius in canvas units.</summary>
     public float cornerRadius;
 

@@ -3,9 +3,13 @@ using Pelorin.Engine.Hosting;
 
 namespace Pelorin;
 
-/// <summary>Puts the developer tools in the persistent group when the game runs with --dev, and only then.</summary>
+/// <summary>Puts the developer tools (screenshots, the hidden-object finder, the test panel) in the persistent
+/// group when the game runs with --dev, and only then.</summary>
 public static class DeveloperTools
 {
+    /// <summary>The test panel shown in a corner: quality and time-of-day buttons, and a sprite sheet playing.</summary>
+    public const string Panel = "dev/DevPanel";
+
     public static GameObject? Install(GameRuntime runtime)
     {
         if (runtime.GetService<LaunchOptions>() is not { Dev: true }) return null;
@@ -14,6 +18,12 @@ public static class DeveloperTools
         GameObject.DontDestroyOnLoad(go);
         go.AddComponent<VESK_ScreenShotter>();
         go.AddComponent<FindHideInHierarchyObjects>();
+        // The authoring step of the sprite sheets runs on every dev launch, so a sheet whose pictures were
+        // edited plays its new frames at once; each frame is logged.
+        if (runtime.Content is { } content)
+            foreach (var sheet in content.GetDefinitions<SpriteCollection>())
+                if (sheet.pictures.Count > 0) sheet.recalculUV(runtime.Log);
+        runtime.Instantiate(Panel, go.Transform);
         return go;
     }
 }

@@ -1,5 +1,6 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Tests.Road;
 using Xunit;
 
 namespace Pelorin.Tests.Sound;
@@ -53,5 +54,45 @@ public class DeveloperToolsTests
         int frame = -1;
         var seen = Enumerable.Range(0, 6).Select(_ => (int)sheet.GetOffsetAndTilingForNextFrame(ref frame).X).ToArray();
         Assert.Equal(new[] { 0, 1, 2, 3, 0, 1 }, seen);
+    }
+
+    [Fact]
+    public void The_uv_step_cuts_each_picture_out_of_its_sheet_and_logs_it()
+    {
+        using var rt = new GameRuntime();
+        var sheet = new SpriteCollection
+        {
+            pictures =
+            {
+                new SpritePicture { name = "a", x = 0, y = 0, width = 64, height = 32, textureWidth = 256, textureHeight = 64 },
+                new SpritePicture { name = "empty" },
+                new SpritePicture { name = "c", x = 128, y = 32, width = 64, height = 32, textureWidth = 256, textureHeight = 64 },
+            },
+        };
+        sheet.recalculUV(rt.Log);
+        Assert.Equal(new[] { new Vector4(0, 0, 0.25f, 0.5f), Vector4.Zero, new Vector4(0.5f, 0.5f, 0.25f, 0.5f) }, sheet.arrFrameOffsetAndTiling);
+        Assert.True(rt.Log.Contains("c 0.5,0.5 0.25,0.5"));
+        Assert.False(rt.Log.Contains("empty "));
+    }
+
+    [Fact]
+    public void With_dev_the_panel_plays_the_sun_sheet_and_moves_the_sky_by_a_tenth_of_a_day()
+    {
+        using var host = SoundHost.Game(rt => rt.SetService(new LaunchOptions { Dev = true }));
+        var sun = host.Require<AnimateTiledTexture>();
+        var picture = sun.GetComponent<UIImage>()!;
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step(1);
+            seen.Add(picture.uvRect.X);
+        }
+        Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.75f }, seen.Order());
+
+        var panel = host.Require<BaseTestScript>();
+        panel.currentTime = 0.7f;
+        host.TapButton(panel.btTimeOfDay!);
+        Assert.Equal(0.8f, panel.currentTime, 3);
+        Assert.Equal("Heure: 19h", panel.labelTimeOfDay!.text);
     }
 }

@@ -142,6 +142,11 @@ public sealed class AutoplayHeadlessTests
             Assert.Equal(new[] { 1, 2, 3 }, road.Played);
             var save = NrbfSaveReader.Read(Path.Combine(host.DataPath, "user_1.save"));
             Assert.Equal(new[] { 1, 2, 3 }, save.donedMissionsList.Order());
+            // The third mission was finished by a good photo of its stegosaurus, kept with its files.
+            Assert.Contains(save.photosList, p => PhotoRating.IsTargetWellViewedInPhoto(p, AnimalDefinitionID.Dino_Stegosaurus, false));
+            var photo = save.photosList.Last(p => PhotoRating.IsTargetWellViewedInPhoto(p, AnimalDefinitionID.Dino_Stegosaurus, false));
+            var folder = Path.Combine(host.DataPath, "snapshots", "user_1");
+            Assert.True(File.Exists(Path.Combine(folder, $"photo_{photo.id}.jpg")) && File.Exists(Path.Combine(folder, $"thumb_photo_{photo.id}.jpg")));
         }
     }
 

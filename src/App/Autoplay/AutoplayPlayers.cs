@@ -7,7 +7,8 @@ public static class AutoplayPlayers
     {
         [1] = () => new Mission1Player(),
         [2] = () => new Mission2Player(),
-        [3] = () => new AnimalMissionPlayer(),
+        // The first animal mission after the camera is given: it is finished by a photo of the animal.
+        [3] = () => new AnimalMissionPlayer(byPhoto: true),
         [4] = () => new AnimalMissionPlayer(),
         [5] = () => new Mission5Player(),
         [6] = () => new AnimalMissionPlayer(),

@@ -37,10 +37,15 @@ public static class PhotoSteps
     /// <summary>What the child does each moment while looking for a photo.</summary>
     private sealed class Aim(MissionPlayer player, Func<PhotoTarget, bool>? wanted)
     {
+        /// <summary>The first guess of how far to drag, as a share of how far the animal is from the middle.</summary>
+        private const float FirstGuess = 0.3f;
+
         private float _next;
         private int _looks;
-        private float _dragSign = 1f;
-        private float _lastDx = float.NaN;
+        private float _guessSign = 1f;
+        // How far the animal moves on screen for each pixel dragged, learnt from the last turn (NaN: not known yet).
+        private float _gain = float.NaN;
+        private float _lastDrag, _offBefore;
         private int _notches, _turns;
         private bool _shotHere;
 
@@ -85,8 +90,19 @@ public static class PhotoSteps
             }
             var input = Runtime.Input;
             var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
+            float turned = _lastDrag;
+            _lastDrag = 0;
             if (Animal() is not { } p)
             {
+                if (turned != 0)
+                {
+                    // The last turn lost it: turn back, and next time the other way.
+                    if (float.IsNaN(_gain)) _guessSign = -_guessSign;
+                    _gain = float.NaN;
+                    Turn(-turned, centre);
+                    _lastDrag = 0;
+                    return;
+                }
                 if (_notches > 0)
                 {
                     // Lost it by zooming in: back out a little.
@@ -96,18 +112,21 @@ public static class PhotoSteps
                 // Nothing in sight: a look round, first one way for a while, then the other.
                 float dx = input.ScreenWidth * 0.22f * ((_looks++ / 6) % 2 == 0 ? 1 : -1);
                 player.HandOf.Drag(centre, centre + new Vector2(dx, 0), 0.6f);
-                _lastDx = float.NaN;
                 return;
             }
             float off = p.X - centre.X;
-            if (MathF.Abs(off) > input.ScreenWidth * 0.1f && _turns < 6)
+            if (turned != 0)
             {
-                // The view turns one way or the other under a drag: the first turn shows which.
-                if (!float.IsNaN(_lastDx) && MathF.Abs(off) > MathF.Abs(_lastDx) && MathF.Sign(off) == MathF.Sign(_lastDx)) _dragSign = -_dragSign;
-                _lastDx = off;
+                // How the view answered the last drag: the animal moved this far for each pixel dragged.
+                float gain = (off - _offBefore) / turned;
+                if (MathF.Abs(gain) > 0.1f) _gain = gain;
+            }
+            if (MathF.Abs(off) > input.ScreenWidth * 0.1f && _turns < 8)
+            {
                 _turns++;
-                float drag = Math.Clamp(-off * 0.6f * _dragSign, -input.ScreenWidth * 0.3f, input.ScreenWidth * 0.3f);
-                player.HandOf.Drag(centre, centre + new Vector2(drag, 0), 0.4f);
+                float drag = float.IsNaN(_gain) ? off * FirstGuess * _guessSign : -off / _gain;
+                _offBefore = off;
+                Turn(Math.Clamp(drag, -input.ScreenWidth * 0.15f, input.ScreenWidth * 0.15f), centre);
                 return;
             }
             // A shot at each zoom step, closer each time, until the game is happy.
@@ -124,6 +143,12 @@ public static class PhotoSteps
                 Wheel(-_notches, centre);
                 _turns = 0;
             }
+        }
+
+        private void Turn(float drag, Vector2 centre)
+        {
+            _lastDrag = drag;
+            player.HandOf.Drag(centre, centre + new Vector2(drag, 0), 0.4f);
         }
 
         private void Wheel(int notches, Vector2 centre)

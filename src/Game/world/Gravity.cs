@@ -11,8 +11,19 @@ public sealed class Gravity : Component
     /// <summary>The body's vertical speed now.</summary>
     [NotSerialized] public Vector3 velocity;
 
+    private Rigidbody? _rb;
+
+    protected override void Awake() => _rb = GetComponent<Rigidbody>();
+
     protected override void FixedUpdate()
     {
+        // On a rigid body the pull is the body's: it moves it, with its collisions.
+        _rb ??= GetComponent<Rigidbody>();
+        if (_rb is { isKinematic: false })
+        {
+            _rb.AddForce(new Vector3(0, physicGravity, 0), ForceMode.Acceleration);
+            return;
+        }
         float dt = Runtime.Time.FixedDeltaTime;
         velocity += new Vector3(0, physicGravity, 0) * dt;
         var p = Transform.Position + velocity * dt;

@@ -39,6 +39,8 @@ public sealed class TargetToSlice : Component
         {
             var part = e.Parts[i];
             var body = part.GetComponent<Rigidbody>() ?? part.AddComponent<Rigidbody>();
+            var gravity = part.GetComponent<Gravity>() ?? part.AddComponent<Gravity>();
+            gravity.physicGravity = _gravity;
             body.mass = _mass;
             body.useGravity = true;
             body.isKinematic = false;

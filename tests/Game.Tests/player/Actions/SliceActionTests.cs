@@ -49,4 +49,21 @@ public sealed class SliceActionTests : IDisposable
         Assert.False(_w.Actions.IsSlicing);
         Assert.Equal("Default", _names[^1]);
     }
+
+    [Fact]
+    public void The_cut_pieces_get_the_target_s_own_pull_and_fall_faster_than_a_body_alone()
+    {
+        _w.Ask(_target, ContextAction.Slice, far: false);
+        _w.Host.Step(2);
+        var m = MelonOnScreen();
+        _w.Stroke(m + new Vector2(-200, 60), m + new Vector2(200, -60));
+        var pulls = _target.GetComponentsInChildren<Gravity>();
+        Assert.Equal(2, pulls.Count);
+        float wanted = _target.GetComponentInChildren<TargetToSlice>()!._gravity;
+        Assert.All(pulls, g => Assert.Equal(wanted, g.physicGravity));
+        var body = pulls[0].GetComponent<Rigidbody>()!;
+        _w.Host.Step(3);
+        // Its own pull comes on top of the world's.
+        Assert.True(body.velocity.Y < Physics.gravity.Y * 3 / 60f, $"falling at {body.velocity.Y}");
+    }
 }

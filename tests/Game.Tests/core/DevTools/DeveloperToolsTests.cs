@@ -95,4 +95,18 @@ public class DeveloperToolsTests
         Assert.Equal(0.8f, panel.currentTime, 3);
         Assert.Equal("Heure: 19h", panel.labelTimeOfDay!.text);
     }
+
+    [Fact]
+    public void In_the_player_test_scene_the_puppet_stands_on_the_ground_turned_as_its_puppeteer()
+    {
+        using var host = TestContent.Host();
+        host.Load("PlayerTest");
+        host.Step(3);
+        var puppet = host.Runtime.FindObject("Puppet")!.Transform;
+        var puppeteer = host.Runtime.FindObject("Puppeteer")!.Transform;
+        Assert.True(Physics.Raycast(puppet.Position, -Vector3.UnitY, out var ground, 10f));
+        Assert.Equal(1f, puppet.Position.Y - ground.point.Y, 2);
+        Assert.Equal(puppeteer.EulerAngles.Y, puppet.EulerAngles.Y, 2);
+        Assert.True(host.Log.Contains("ok"));
+    }
 }

@@ -33,7 +33,7 @@ public sealed class GameTime
     }
 
     /// <summary>The frame being run, or the last one run when between frames (-1 before the first).</summary>
-    internal int FrameIndex { get; private set; } = -1;
+    public int FrameIndex { get; private set; } = -1;
 
     internal void BeginFrame(float unscaledDelta)
     {

@@ -54,6 +54,8 @@ public sealed class NavGrid
         _heapIndex = new int[n];
         _heap = new int[n];
         _f = new float[n];
+        // Room for a path across the grid and back, so that searching seldom grows it while the world plays.
+        _cellPath.Capacity = 2 * (Width + Depth);
         Build(obstacles);
     }
 

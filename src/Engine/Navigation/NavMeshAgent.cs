@@ -34,8 +34,9 @@ public sealed class NavMeshAgent : Component
     public bool updateRotation = true;
     public bool updatePosition = true;
 
-    private readonly List<Vector3> _corners = new();
-    private readonly List<float> _after = new(); // path length left after each corner
+    // Room for a long path from the start, so that a new path seldom grows them while the world plays.
+    private readonly List<Vector3> _corners = new(32);
+    private readonly List<float> _after = new(32); // path length left after each corner
     private readonly NavMeshAgent[] _neighbours = new NavMeshAgent[MaxNeighbours];
     private NavWorld? _world;
     private int _corner;

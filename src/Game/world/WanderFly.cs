@@ -67,6 +67,15 @@ public class WanderFly : WanderScript
     // The body: its velocity, and whether it is held where it is.
     private Vector3 _velocity;
     private bool _isKinematic;
+    private float _restTime;
+    private readonly System.Action _flightBody, _restBody, _perchBody;
+
+    public WanderFly()
+    {
+        _flightBody = FlightBody;
+        _restBody = RestBody;
+        _perchBody = PerchBody;
+    }
 
     public bool isSwimming => _isSwimming;
     public bool IsPerched => _isCurrentlyLandingState;
@@ -172,14 +181,14 @@ public class WanderFly : WanderScript
         moving = false;
         _isCurrentlyMovementState = false;
         if (idleStates.Length > 0) SetCurrentState(0, idleStates);
-        StartCoroutine(LandingState());
+        LandingState();
     }
 
     protected void BeginLandingState()
     {
         if (_isCurrentlyLandingState)
         {
-            StartCoroutine(LandingState());
+            LandingState();
             return;
         }
         moving = true;
@@ -192,30 +201,52 @@ public class WanderFly : WanderScript
         if (movementStates.Length == 0) return;
         SetCurrentState(0, movementStates);
         _turnSpeed = _turnSpeedBackup = movementStates[0].turnSpeed;
-        StartCoroutine(MovementStateTask(Vector3.Zero));
+        BeginMovementStateTask(Vector3.Zero);
     }
 
     private MovementState CurrentMovement => movementStates[Math.Clamp(currentState, 0, movementStates.Length - 1)];
 
-    protected override IEnumerator MovementStateTask(Vector3 target)
+    protected override void BeginMovementStateTask(Vector3 target) => Begin(_state, _flightBody);
+
+    private void FlightBody()
     {
-        bool wasPerched = _isCurrentlyLandingState, wasIdle = _isCurrentlyIdleState;
-        if (wasPerched)
+        switch (_state.Phase)
         {
-            _animSpeed = 0;
-            _timerChangeFlyingSpeed = 5f;
-            _moveSpeed = CurrentMovement.moveSpeed.Y;
-            MarkFlying();
-            if (_timeAfterTakeOff > 0) yield return new WaitForSeconds(_timeAfterTakeOff);
+            case 0:
+                _state.Phase = 1;
+                if (_isCurrentlyLandingState)
+                {
+                    _animSpeed = 0;
+                    _timerChangeFlyingSpeed = 5f;
+                    _moveSpeed = CurrentMovement.moveSpeed.Y;
+                    MarkFlying();
+                    if (_timeAfterTakeOff > 0)
+                    {
+                        _state.Pause(Runtime.Time, _timeAfterTakeOff);
+                        return;
+                    }
+                }
+                else
+                {
+                    bool wasIdle = _isCurrentlyIdleState;
+                    MarkFlying();
+                    if (wasIdle)
+                    {
+                        _state.Pause(Runtime.Time, 0.5f);
+                        return;
+                    }
+                }
+                goto case 1;
+            case 1:
+                moving = true;
+                _state.Phase = 2;
+                _state.Pause(Runtime.Time, CurrentMovement.maxStateTime);
+                return;
+            default:
+                _state.Stop();
+                DecideNextState(false, false);
+                return;
         }
-        else
-        {
-            MarkFlying();
-            if (wasIdle) yield return new WaitForSeconds(0.5f);
-        }
-        moving = true;
-        yield return new WaitForSeconds(CurrentMovement.maxStateTime);
-        DecideNextState(false, false);
     }
 
     private void MarkFlying()
@@ -226,33 +257,53 @@ public class WanderFly : WanderScript
         moving = false;
     }
 
-    protected override IEnumerator IdleStateTask(float stateTime)
+    protected override void BeginIdleStateTask(float stateTime)
     {
-        _isCurrentlyIdleState = true;
-        _isCurrentlyLandingState = false;
-        _isCurrentlyMovementState = false;
-        moving = false;
-        animator?.SetFloat(Animator.SpeedParameter, 0);
-        if (animator is not null) animator.speed = 1;
-        _isKinematic = true;
-        yield return new WaitForSeconds(stateTime);
+        _restTime = stateTime;
+        Begin(_state, _restBody);
+    }
+
+    private void RestBody()
+    {
+        if (_state.Phase == 0)
+        {
+            _isCurrentlyIdleState = true;
+            _isCurrentlyLandingState = false;
+            _isCurrentlyMovementState = false;
+            moving = false;
+            animator?.SetFloat(Animator.SpeedParameter, 0);
+            if (animator is not null) animator.speed = 1;
+            _isKinematic = true;
+            _state.Phase = 1;
+            _state.Pause(Runtime.Time, _restTime);
+            return;
+        }
+        _state.Stop();
         _isKinematic = false;
         DecideNextState(true, false);
     }
 
-    private IEnumerator LandingState()
+    private void LandingState() => Begin(_state, _perchBody);
+
+    private void PerchBody()
     {
-        _isCurrentlyLandingState = true;
-        _isCurrentlyIdleState = false;
-        _isCurrentlyMovementState = false;
-        moving = false;
-        _isReturnToBase = false;
-        animator?.SetFloat(Animator.SpeedParameter, 0);
-        if (animator is not null) animator.speed = 1;
-        if (idleStates.Length > 0) SetCurrentState(0, idleStates);
-        SetBool("isLanding", true);
-        _isKinematic = true;
-        yield return new WaitForSeconds(PerchSeconds);
+        if (_state.Phase == 0)
+        {
+            _isCurrentlyLandingState = true;
+            _isCurrentlyIdleState = false;
+            _isCurrentlyMovementState = false;
+            moving = false;
+            _isReturnToBase = false;
+            animator?.SetFloat(Animator.SpeedParameter, 0);
+            if (animator is not null) animator.speed = 1;
+            if (idleStates.Length > 0) SetCurrentState(0, idleStates);
+            SetBool("isLanding", true);
+            _isKinematic = true;
+            _state.Phase = 1;
+            _state.Pause(Runtime.Time, PerchSeconds);
+            return;
+        }
+        _state.Stop();
         _isKinematic = false;
         SetBool("isLanding", false);
         DecideNextState(true, false);
@@ -297,8 +348,8 @@ public class WanderFly : WanderScript
             {
                 moving = false;
                 _turnSpeed = _turnSpeedBackup;
-                StopAllCoroutines();
-                StartCoroutine(LandingState());
+                StopAllTasks();
+                LandingState();
                 return;
             }
         }
@@ -444,7 +495,7 @@ public class WanderFly : WanderScript
         {
             animator.SetFloat(Animator.SpeedParameter, next);
             animator.speed = next == 0 ? 1 : next;
-            SetBool("isGliding", next == 0);
+            if (animator.HasParameter("isGliding")) animator.SetBool("isGliding", next == 0);
         }
         return next;
     }
@@ -495,7 +546,7 @@ public class WanderFly : WanderScript
             candidate = FlightSteering.FreeDirection(h, p);
             if (!Physics.Raycast(from, FlightSteering.Unit(candidate), out _, _distanceForRaycast * scale, _layerMaskForObstacleDetection)) break;
         }
-        if (count >= 10) Say($"count raycast = {count}");
+        if (count >= 10 && LogOn) Say($"count raycast = {count}");
         return FlightSteering.Unit(candidate);
     }
 

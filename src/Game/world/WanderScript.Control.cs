@@ -108,7 +108,7 @@ public abstract partial class WanderScript
         }
         if (dead || !IsActiveAndEnabled) return;
         if (Vector3.Distance(Transform.Position, originTransform.Position) >= KlaxonRange) return;
-        StopAllCoroutines();
+        StopAllTasks();
         // A rider's attack stopped here would otherwise leave the animal deaf to its rider for good.
         _isAttackFromController = false;
         StopAllAnimation();
@@ -139,7 +139,7 @@ public abstract partial class WanderScript
         if (!_isCurrentlyMovementState) StopWander(false);
         moving = true;
         SetCurrentState(numAnim, movementStates);
-        StartCoroutine(MovementStateTask(target));
+        BeginMovementStateTask(target);
     }
 
     /// <summary>Holds idle state <paramref name="numAnim"/> until the next step.</summary>

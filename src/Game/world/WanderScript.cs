@@ -6,7 +6,7 @@ using Pelorin.Engine.Navigation;
 namespace Pelorin;
 
 /// <summary>
-/// The behaviour of an animal: a state machine of frame-stepped tasks. The animal idles, wanders, flees a
+/// The behaviour of an animal: a state machine of frame-stepped states. The animal idles, wanders, flees a
 /// predator, chases a prey, fights, is knocked out and comes back, and at the end of each state asks
 /// <see cref="DecideNextState"/> what to do next, from its definition's statistics and the list of all animals.
 /// The movements are virtual: walkers (<see cref="WanderWalk"/>) give them bodies; animals that never move
@@ -60,6 +60,14 @@ public abstract partial class WanderScript : GameBehaviour
     protected float _scenarioLerpSpeed;
     private float _ressuciteAt;
     private bool _inAllAnimals;
+    private float _idleStateTime;
+
+    // The state under way, and what may run beside it (a prey's watch on its hunter, a turn to face something).
+    // Made once, with their bodies, so that no change of state makes anything new.
+    protected readonly AnimalStep _state = new(), _watch = new(), _turn = new();
+    private readonly System.Action _idleBody;
+
+    protected WanderScript() => _idleBody = IdleBody;
 
     // Heard and raised by the statue and hammer reactions.
     protected GameObjectGameEvent? _OnChangeStatueOn, _OnChangeStatueOff, _OnMagieHit, _OnMarteauCollide;
@@ -172,7 +180,24 @@ public abstract partial class WanderScript : GameBehaviour
         if (_isInitFirstStart) StartWander(false);
     }
 
-    protected override void OnDisabled() => StopAllCoroutines();
+    protected override void OnDisabled() => StopAllTasks();
+
+    /// <summary>Stops everything the animal has under way: its tasks and its state.</summary>
+    protected void StopAllTasks()
+    {
+        StopAllCoroutines();
+        _state.Stop();
+        _watch.Stop();
+        _turn.Stop();
+    }
+
+    /// <summary>Begins <paramref name="body"/> on <paramref name="step"/> (nothing begins on an animal that is off,
+    /// as no task starts there).</summary>
+    protected void Begin(AnimalStep step, System.Action body)
+    {
+        if (!IsActiveAndEnabled) return;
+        step.Begin(Runtime.Time, body);
+    }
 
     protected override void OnDestroy()
     {
@@ -183,6 +208,10 @@ public abstract partial class WanderScript : GameBehaviour
     {
         // The knock-out ends on its own clock, which no stopping of the animal's tasks can cancel.
         if (fakeDead && Runtime.Time.Time >= _ressuciteAt) Ressucite();
+        var time = Runtime.Time;
+        _state.Tick(time);
+        _watch.Tick(time);
+        _turn.Tick(time);
     }
 
     protected virtual IEnumerator InitYield()
@@ -317,15 +346,28 @@ public abstract partial class WanderScript : GameBehaviour
         float duration = firstState
             ? Runtime.Random.Range(0.5f, state.minStateTime)
             : Runtime.Random.Range(state.minStateTime * 100f, state.maxStateTime * 100f) / 100f;
-        StartCoroutine(IdleStateTask(duration));
+        BeginIdleStateTask(duration);
     }
 
-    protected virtual IEnumerator IdleStateTask(float stateTime)
+    /// <summary>Holds the idle state for <paramref name="stateTime"/> seconds, then decides again.</summary>
+    protected virtual void BeginIdleStateTask(float stateTime)
     {
-        _isCurrentlyIdleState = true;
-        _isCurrentlyMovementState = false;
-        moving = false;
-        yield return new WaitForSeconds(stateTime);
+        _idleStateTime = stateTime;
+        Begin(_state, _idleBody);
+    }
+
+    private void IdleBody()
+    {
+        if (_state.Phase == 0)
+        {
+            _isCurrentlyIdleState = true;
+            _isCurrentlyMovementState = false;
+            moving = false;
+            _state.Phase = 1;
+            _state.Pause(Runtime.Time, _idleStateTime);
+            return;
+        }
+        _state.Stop();
         DecideNextState(true, false);
     }
 
@@ -343,40 +385,17 @@ public abstract partial class WanderScript : GameBehaviour
 
     protected virtual void BeginWanderState() { }
 
-    protected virtual IEnumerator MovementStateTask(Vector3 target)
-    {
-        _isCurrentlyMovementState = true;
-        yield return null;
-    }
+    /// <summary>Travels towards <paramref name="target"/> in the current movement state, then decides again.</summary>
+    protected virtual void BeginMovementStateTask(Vector3 target) => _isCurrentlyMovementState = true;
 
     protected virtual void RunAwayFromAnimal(WanderScript? predator, Transform? otherTransform, Vector3 currentTargetRunAway) { }
 
-    protected virtual IEnumerator RunAwayState(Vector3 target, WanderScript? predator, Transform? otherTransform, Vector3 currentTargetRunAway)
-    {
-        yield return null;
-    }
-
     protected virtual void ChaseAnimal(WanderScript prey) { }
-
-    protected virtual IEnumerator ChaseState(WanderScript prey)
-    {
-        yield return null;
-    }
 
     /// <summary>Called on a prey when a hunter sets off after it.</summary>
     public virtual void BeginChase(WanderScript chasingAnimal) { }
 
-    protected virtual IEnumerator ChaseCheck(WanderScript chasingAnimal)
-    {
-        yield return null;
-    }
-
     protected virtual void AttackAnimal(WanderScript? target, Transform? otherTransform) { }
-
-    protected virtual IEnumerator MakeAttack(WanderScript? target, Transform? otherTransform)
-    {
-        yield return null;
-    }
 
     /// <summary>Called on an animal when another starts fighting it.</summary>
     public virtual void GetAttacked(WanderScript attacker) { }
@@ -395,7 +414,7 @@ public abstract partial class WanderScript : GameBehaviour
         if (LogOn) Say($"{Name}: fakedie!");
         fakeDead = true;
         _ressuciteAt = Runtime.Time.Time + KnockOutSeconds;
-        StopAllCoroutines();
+        StopAllTasks();
         if (navMeshAgent is not null && !_isStatue) navMeshAgent.Enabled = true;
         StopAllAnimation();
         DecideNextState(false, false);
@@ -411,7 +430,7 @@ public abstract partial class WanderScript : GameBehaviour
     public virtual void Die()
     {
         if (LogOn) Say($"{Name}: Died!");
-        StopAllCoroutines();
+        StopAllTasks();
         dead = true;
         foreach (var s in idleStates) SetBool(s.animationBool, false);
         foreach (var s in movementStates) SetBool(s.animationBool, false);
@@ -449,7 +468,7 @@ public abstract partial class WanderScript : GameBehaviour
     {
         if (!GameObject.ActiveInHierarchy) return;
         _isForceIdleState = false;
-        StopAllCoroutines();
+        StopAllTasks();
         _isWandering = true;
         _isForceMovementStateAtWanderStart = isForceMovementStateAtWanderStart;
         DecideNextState(true, false);
@@ -459,7 +478,7 @@ public abstract partial class WanderScript : GameBehaviour
     public virtual void StopWander(bool isStayIdle)
     {
         if (LogOn) Say($"{Name}: StopWander!");
-        StopAllCoroutines();
+        StopAllTasks();
         StopAllAnimation();
         _isWandering = false;
         if (isStayIdle)

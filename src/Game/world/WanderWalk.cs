@@ -34,8 +34,23 @@ public class WanderWalk : WanderScript
 
     public const float StoppingDistance = 2f;
 
-    private readonly WaitForSeconds _waitForSeconds05 = new(0.5f);
-    private static readonly WaitForSeconds WaitTenth = new(0.1f);
+    // What the state under way works on (a task would keep these as its locals).
+    private Vector3 _target;
+    private float _timeMoving, _timeMovingBug, _minSpeed, _maxStateTime, _currentRadius, _attackTimer;
+    private bool _gotAway, _turnDisablesNavmesh;
+    private WanderScript? _predator, _prey, _chasingAnimal, _attackTarget;
+    private Transform? _otherTransform, _turnTarget;
+    private readonly System.Action _movementBody, _runAwayBody, _chaseBody, _chaseCheckBody, _attackBody, _turnBody;
+
+    public WanderWalk()
+    {
+        _movementBody = MovementBody;
+        _runAwayBody = RunAwayBody;
+        _chaseBody = ChaseBody;
+        _chaseCheckBody = ChaseCheckBody;
+        _attackBody = AttackBody;
+        _turnBody = TurnBody;
+    }
 
     protected override void Awake()
     {
@@ -90,11 +105,9 @@ public class WanderWalk : WanderScript
         return true;
     }
 
-    private static readonly WaitForSeconds WaitOffMesh = new(1f);
-
     /// <summary>What a trip does when the animal stands off walkable ground: back onto the nearest point, then a
     /// frame's pause (a second when there is no walkable ground at all) so that deciding again never loops at once.</summary>
-    private object? OffMesh() => ReturnToNavMesh() ? null : WaitOffMesh;
+    private float OffMesh() => ReturnToNavMesh() ? 0f : 1f;
 
     private void Release()
     {
@@ -127,7 +140,7 @@ public class WanderWalk : WanderScript
         // A target exactly at the world origin counts as none.
         if (target == Vector3.Zero) target = RandonPointInRange();
         PickRunOrWalk(Vector3.Distance(Transform.Position, target));
-        StartCoroutine(MovementStateTask(target));
+        BeginMovementStateTask(target);
     }
 
     protected override Vector3 RandonPointInRange()
@@ -161,49 +174,84 @@ public class WanderWalk : WanderScript
         return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f)) * MathEx.Rad2Deg;
     }
 
-    protected override IEnumerator MovementStateTask(Vector3 target)
+    protected override void BeginMovementStateTask(Vector3 target)
     {
-        if (!_isCurrentlyMovementState && previousAnimalState is { waitForSecondsOnStartMovement: > 0 } prev)
-            yield return new WaitForSeconds(prev.waitForSecondsOnStartMovement);
-        _isCurrentlyIdleState = false;
-        _isCurrentlyMovementState = true;
-        moving = true;
+        _target = target;
+        Begin(_state, _movementBody);
+    }
+
+    private void MovementBody()
+    {
         var agent = navMeshAgent;
-        if (agent is null || movementStates.Length == 0)
+        switch (_state.Phase)
         {
-            yield return null;
-            DecideNextState(false, false);
-            yield break;
+            case 0:
+                _state.Phase = 1;
+                if (!_isCurrentlyMovementState && previousAnimalState is { waitForSecondsOnStartMovement: > 0 } prev)
+                {
+                    _state.Pause(Runtime.Time, prev.waitForSecondsOnStartMovement);
+                    return;
+                }
+                goto case 1;
+            case 1:
+                _isCurrentlyIdleState = false;
+                _isCurrentlyMovementState = true;
+                moving = true;
+                if (agent is null || movementStates.Length == 0)
+                {
+                    _state.Phase = 3;
+                    return;
+                }
+                ReturnToNavMesh();
+                Release();
+                var ms = CurrentMovement;
+                float f = Math.Clamp(_isControlledByScenario ? _scenarioLerpSpeed : Runtime.Random.Value, 0f, 1f);
+                agent.speed = (ms.moveSpeed.X + f * (ms.moveSpeed.Y - ms.moveSpeed.X)) * coefSpeed;
+                animator?.SetFloat(Engine.Animation.Animator.SpeedParameter, ms.animSpeed.X + f * (ms.animSpeed.Y - ms.animSpeed.X));
+                agent.angularSpeed = ms.turnSpeed;
+                agent.destination = _target;
+                _minSpeed = ms.moveSpeed.X * ms.moveSpeed.X * 0.5f;
+                _maxStateTime = ms.maxStateTime;
+                _timeMoving = _timeMovingBug = 0;
+                _state.Phase = 2;
+                goto case 2;
+            case 2:
+                if ((agent!.remainingDistance > agent.stoppingDistance || _timeMoving < 0.1f) && _timeMoving < _maxStateTime)
+                {
+                    if (!agent.isOnNavMesh)
+                    {
+                        _state.Phase = 4;
+                        _state.Pause(Runtime.Time, OffMesh());
+                        return;
+                    }
+                    if (!Stuck()) return;
+                }
+                goto case 4;
+            case 3:
+                _state.Stop();
+                DecideNextState(false, false);
+                return;
+            case 4:
+            default:
+                Halt();
+                animator?.SetFloat(Engine.Animation.Animator.SpeedParameter, 1f);
+                _state.Stop();
+                DecideNextState(false, false);
+                return;
         }
-        ReturnToNavMesh();
-        Release();
-        var ms = CurrentMovement;
-        float f = Math.Clamp(_isControlledByScenario ? _scenarioLerpSpeed : Runtime.Random.Value, 0f, 1f);
-        agent.speed = (ms.moveSpeed.X + f * (ms.moveSpeed.Y - ms.moveSpeed.X)) * coefSpeed;
-        animator?.SetFloat(Engine.Animation.Animator.SpeedParameter, ms.animSpeed.X + f * (ms.animSpeed.Y - ms.animSpeed.X));
-        agent.angularSpeed = ms.turnSpeed;
-        agent.destination = target;
-        float minSpeed = ms.moveSpeed.X * ms.moveSpeed.X * 0.5f;
-        float timeMoving = 0, timeMovingBug = 0;
-        while ((agent.remainingDistance > agent.stoppingDistance || timeMoving < 0.1f) && timeMoving < ms.maxStateTime)
+    }
+
+    /// <summary>One frame of a trip's clock; true once the animal has barely moved for a second (stuck).</summary>
+    private bool Stuck()
+    {
+        _timeMoving += Runtime.Time.DeltaTime;
+        if (_timeMoving > 1f && navMeshAgent!.velocity.LengthSquared() < _minSpeed)
         {
-            if (!agent.isOnNavMesh)
-            {
-                yield return OffMesh();
-                break;
-            }
-            timeMoving += Runtime.Time.DeltaTime;
-            if (timeMoving > 1f && agent.velocity.LengthSquared() < minSpeed)
-            {
-                timeMovingBug += Runtime.Time.DeltaTime;
-                if (timeMovingBug > 1f) break; // stuck
-            }
-            else timeMovingBug = 0;
-            yield return null;
+            _timeMovingBug += Runtime.Time.DeltaTime;
+            return _timeMovingBug > 1f;
         }
-        Halt();
-        animator?.SetFloat(Engine.Animation.Animator.SpeedParameter, 1f);
-        DecideNextState(false, false);
+        _timeMovingBug = 0;
+        return false;
     }
 
     // ---------- flight ----------
@@ -223,48 +271,61 @@ public class WanderWalk : WanderScript
         if (constainedToWanderZone && Vector3.Distance(point, centre) > radius || (point - currentTargetRunAway).LengthSquared() < 1e-10f)
             point = RandonPointInRange();
         PickRunOrWalk(Vector3.Distance(here, point));
-        StartCoroutine(RunAwayState(point, predator, otherTransform, point));
+        _target = point;
+        _predator = predator;
+        _otherTransform = otherTransform;
+        Begin(_state, _runAwayBody);
     }
 
-    protected override IEnumerator RunAwayState(Vector3 target, WanderScript? predator, Transform? otherTransform, Vector3 currentTargetRunAway)
+    private void RunAwayBody()
     {
         var agent = navMeshAgent;
         var def = animalDef!;
-        float timeMoving = 0;
-        if (agent is not null && movementStates.Length > 0)
+        switch (_state.Phase)
         {
-            ReturnToNavMesh();
-            var ms = CurrentMovement;
-            agent.speed = Runtime.Random.Range(ms.moveSpeed.X, ms.moveSpeed.Y);
-            agent.angularSpeed = ms.turnSpeed;
-            agent.destination = target;
-            float minSpeed = ms.moveSpeed.X * ms.moveSpeed.X * 0.5f, timeMovingBug = 0;
-            while ((agent.remainingDistance > agent.stoppingDistance || timeMoving < 0.1f || agent.velocity != Vector3.Zero) && timeMoving < def.stamina)
-            {
-                if (!agent.isOnNavMesh)
+            case 0:
+                _timeMoving = 0;
+                if (agent is null || movementStates.Length == 0)
                 {
-                    yield return OffMesh();
-                    break;
+                    _state.Phase = 2;
+                    return;
                 }
-                timeMoving += Runtime.Time.DeltaTime;
-                if (timeMoving > 1f && agent.velocity.LengthSquared() < minSpeed)
+                ReturnToNavMesh();
+                var ms = CurrentMovement;
+                agent.speed = Runtime.Random.Range(ms.moveSpeed.X, ms.moveSpeed.Y);
+                agent.angularSpeed = ms.turnSpeed;
+                agent.destination = _target;
+                _minSpeed = ms.moveSpeed.X * ms.moveSpeed.X * 0.5f;
+                _timeMovingBug = 0;
+                _state.Phase = 1;
+                goto case 1;
+            case 1:
+                if ((agent!.remainingDistance > agent.stoppingDistance || _timeMoving < 0.1f || agent.velocity != Vector3.Zero) && _timeMoving < def.stamina)
                 {
-                    timeMovingBug += Runtime.Time.DeltaTime;
-                    if (timeMovingBug > 1f) break;
+                    if (!agent.isOnNavMesh)
+                    {
+                        _state.Phase = 2;
+                        _state.Pause(Runtime.Time, OffMesh());
+                        return;
+                    }
+                    if (!Stuck()) return;
                 }
-                else timeMovingBug = 0;
-                yield return null;
-            }
+                goto case 2;
+            case 2:
+            default:
+                Halt();
+                _state.Stop();
+                var here = Transform.Position;
+                var predator = _predator;
+                var otherTransform = _otherTransform;
+                bool over = predator is not null
+                    ? _timeMoving > def.stamina || predator.dead || predator.IsDestroyed || Vector3.Distance(predator.Transform.Position, here) > def.awareness
+                    : _timeMoving > def.stamina || otherTransform is null || Vector3.Distance(otherTransform.Position, here) > 40f;
+                { }
+                if (over) BeginIdleState(false);
+                else RunAwayFromAnimal(predator, otherTransform, _target);
+                return;
         }
-        else yield return null;
-        Halt();
-
-        var here = Transform.Position;
-        bool over = predator is not null
-            ? timeMoving > def.stamina || predator.dead || predator.IsDestroyed || Vector3.Distance(predator.Transform.Position, here) > def.awareness
-            : timeMoving > def.stamina || otherTransform is null || Vector3.Distance(otherTransform.Position, here) > 40f;
-        if (over) BeginIdleState(false);
-        else RunAwayFromAnimal(predator, otherTransform, currentTargetRunAway);
     }
 
     // ---------- chase ----------
@@ -282,82 +343,114 @@ public class WanderWalk : WanderScript
         for (int i = 1; i < movementStates.Length; i++)
             if (movementStates[i].moveSpeed.Y > movementStates[fastest].moveSpeed.Y) fastest = i;
         SetCurrentState(fastest, movementStates);
-        StartCoroutine(ChaseState(prey));
+        _prey = prey;
+        Begin(_state, _chaseBody);
     }
 
-    protected override IEnumerator ChaseState(WanderScript prey)
+    private void ChaseBody()
     {
         var agent = navMeshAgent!;
-        if (!agent.isOnNavMesh)
-        {
-            Runtime.Log.Info("Pb Navmesh lors ChaseState => " + Name);
-            ReturnToNavMesh();
-            BeginIdleState(false);
-            yield break;
-        }
+        var prey = _prey!;
         var def = animalDef!;
-        moving = true;
-        Release();
-        var ms = CurrentMovement;
-        agent.speed = Runtime.Random.Range(ms.moveSpeed.X, ms.moveSpeed.Y);
-        agent.angularSpeed = ms.turnSpeed;
-        agent.destination = prey.Transform.Position;
-        float currentRadius = agent.radius * 1.5f * Transform.LocalScale.X;
-        // The agent must be able to come near enough to catch: small animals stop short of 2 m otherwise, for ever.
-        agent.stoppingDistance = MathF.Min(StoppingDistance, (_preyRadius + currentRadius) * 0.8f);
-        float timeMoving = 0;
-        bool gotAway = false;
-        while ((agent.remainingDistance > agent.stoppingDistance || timeMoving < 0.1f) && timeMoving < def.stamina)
+        switch (_state.Phase)
         {
-            if (!agent.isOnNavMesh)
-            {
-                // Brought back and deciding again, rather than frozen where it stands.
-                Runtime.Log.Info("Pb Navmesh pendant coroutine => " + Name);
+            case 0:
+                if (!agent.isOnNavMesh)
+                {
+                    Runtime.Log.Info("Pb Navmesh lors ChaseState => " + Name);
+                    ReturnToNavMesh();
+                    _state.Stop();
+                    BeginIdleState(false);
+                    return;
+                }
+                moving = true;
+                Release();
+                var ms = CurrentMovement;
+                agent.speed = Runtime.Random.Range(ms.moveSpeed.X, ms.moveSpeed.Y);
+                agent.angularSpeed = ms.turnSpeed;
+                agent.destination = prey.Transform.Position;
+                _currentRadius = agent.radius * 1.5f * Transform.LocalScale.X;
+                // The agent must be able to come near enough to catch: small animals stop short of 2 m otherwise, for ever.
+                agent.stoppingDistance = MathF.Min(StoppingDistance, (_preyRadius + _currentRadius) * 0.8f);
+                _timeMoving = 0;
+                _gotAway = false;
+                _state.Phase = 1;
+                goto case 1;
+            case 1:
+                if ((agent.remainingDistance > agent.stoppingDistance || _timeMoving < 0.1f) && _timeMoving < def.stamina)
+                {
+                    if (!agent.isOnNavMesh)
+                    {
+                        // Brought back and deciding again, rather than frozen where it stands.
+                        Runtime.Log.Info("Pb Navmesh pendant coroutine => " + Name);
+                        Halt();
+                        _state.Phase = 3;
+                        _state.Pause(Runtime.Time, OffMesh());
+                        return;
+                    }
+                    if (!prey.IsDestroyed)
+                    {
+                        agent.destination = prey.Transform.Position;
+                        _timeMoving += Runtime.Time.DeltaTime;
+                        if (Vector3.Distance(Transform.Position, prey.Transform.Position) < _preyRadius + _currentRadius)
+                        {
+                            if (LogOn) Say($"{Name}: Caught prey ({prey.Name})!");
+                            _state.Stop();
+                            StopMovementAnimation();
+                            AttackAnimal(prey, null);
+                            return;
+                        }
+                        var (centre, radius) = ZoneCircle();
+                        if (!(constainedToWanderZone && Vector3.Distance(Transform.Position, centre) > radius)) return;
+                        _gotAway = true;
+                        Halt();
+                    }
+                }
+                goto case 2;
+            case 2:
                 Halt();
-                yield return OffMesh();
+                _state.Stop();
+                bool goOn = !_gotAway && !(_timeMoving > def.stamina) && !prey.IsDestroyed && !prey.dead
+                            && Vector3.Distance(prey.Transform.Position, Transform.Position) <= def.scent && !prey.isFlyOrSwim;
+                if (goOn) ChaseAnimal(prey);
+                else BeginIdleState(false);
+                return;
+            default:
+                _state.Stop();
                 DecideNextState(false, false);
-                yield break;
-            }
-            if (prey.IsDestroyed) break;
-            agent.destination = prey.Transform.Position;
-            timeMoving += Runtime.Time.DeltaTime;
-            if (Vector3.Distance(Transform.Position, prey.Transform.Position) < _preyRadius + currentRadius)
-            {
-                if (LogOn) Say($"{Name}: Caught prey ({prey.Name})!");
-                StopMovementAnimation();
-                AttackAnimal(prey, null);
-                yield break;
-            }
-            var (centre, radius) = ZoneCircle();
-            if (constainedToWanderZone && Vector3.Distance(Transform.Position, centre) > radius)
-            {
-                gotAway = true;
-                Halt();
-                break;
-            }
-            yield return null;
+                return;
         }
-        Halt();
-        bool goOn = !gotAway && !(timeMoving > def.stamina) && !prey.IsDestroyed && !prey.dead
-                    && Vector3.Distance(prey.Transform.Position, Transform.Position) <= def.scent && !prey.isFlyOrSwim;
-        if (goOn) ChaseAnimal(prey);
-        else BeginIdleState(false);
     }
 
     public override void BeginChase(WanderScript chasingAnimal)
     {
         if (attacking || isPlayerControlThisAnimal || !IsActiveAndEnabled) return;
-        StartCoroutine(ChaseCheck(chasingAnimal));
+        _chasingAnimal = chasingAnimal;
+        Begin(_watch, _chaseCheckBody);
     }
 
-    protected override IEnumerator ChaseCheck(WanderScript chasingAnimal)
+    /// <summary>The prey's watch on its hunter, every half second: once it comes within awareness, a tenth of a
+    /// second later the prey stops what it does and decides (and so flees).</summary>
+    private void ChaseCheckBody()
     {
-        var def = animalDef!;
-        while (!chasingAnimal.IsDestroyed && Vector3.Distance(chasingAnimal.Transform.Position, Transform.Position) > def.awareness)
-            yield return _waitForSeconds05;
-        if (chasingAnimal.IsDestroyed) yield break;
-        yield return WaitTenth;
-        StopAllCoroutines();
+        var hunter = _chasingAnimal!;
+        if (_watch.Phase == 0)
+        {
+            if (hunter.IsDestroyed)
+            {
+                _watch.Stop();
+                return;
+            }
+            if (Vector3.Distance(hunter.Transform.Position, Transform.Position) > animalDef!.awareness)
+            {
+                _watch.Pause(Runtime.Time, 0.5f);
+                return;
+            }
+            _watch.Phase = 1;
+            _watch.Pause(Runtime.Time, 0.1f);
+            return;
+        }
+        StopAllTasks();
         if (moving)
         {
             Halt();
@@ -373,35 +466,45 @@ public class WanderWalk : WanderScript
         attacking = true;
         if (LogOn) Say($"{Name}: Attacking {(target is null ? "klaxon" : target.Name)}!");
         var face = otherTransform ?? target?.Transform;
-        if (face is not null) StartCoroutine(TurnToLookAtTarget(face, false));
+        if (face is not null) TurnToLookAtTarget(face, false);
         if (attackingStates.Length > 0) SetCurrentState(Runtime.Random.Range(0, attackingStates.Length), attackingStates);
         if (navMeshAgent is not null) navMeshAgent.Enabled = false;
-        StartCoroutine(MakeAttack(target, otherTransform));
+        _attackTarget = target;
+        _otherTransform = otherTransform;
+        Begin(_state, _attackBody);
     }
 
-    protected override IEnumerator MakeAttack(WanderScript? target, Transform? otherTransform)
+    private void AttackBody()
     {
         var def = animalDef!;
-        if (otherTransform is not null || target is null || target.isPlayerControlThisAnimal)
+        var target = _attackTarget;
+        if (_state.Phase == 0)
         {
-            yield return new WaitForSeconds(Runtime.Random.Range(5, 10));
-        }
-        else
-        {
-            target.GetAttacked(this);
-            float timer = 0;
-            // Until the other is knocked out or dead (or gone from the world: a fight never outlives its opponent).
-            while (!target.dead && !target.fakeDead && !target.IsDestroyed && target.IsActiveAndEnabled)
+            if (_otherTransform is not null || target is null || target.isPlayerControlThisAnimal)
             {
-                timer += Runtime.Time.DeltaTime;
-                if (timer > def.attackSpeed)
+                _state.Phase = 2;
+                _state.Pause(Runtime.Time, Runtime.Random.Range(5, 10));
+                return;
+            }
+            target.GetAttacked(this);
+            _attackTimer = 0;
+            _state.Phase = 1;
+        }
+        if (_state.Phase == 1)
+        {
+            // Until the other is knocked out or dead (or gone from the world: a fight never outlives its opponent).
+            if (!target!.dead && !target.fakeDead && !target.IsDestroyed && target.IsActiveAndEnabled)
+            {
+                _attackTimer += Runtime.Time.DeltaTime;
+                if (_attackTimer > def.attackSpeed)
                 {
                     target.TakeDamage(def.power);
-                    timer = 0;
+                    _attackTimer = 0;
                 }
-                yield return null;
+                return;
             }
         }
+        _state.Stop();
         _currentToughness = def.toughness;
         if (navMeshAgent is not null) navMeshAgent.Enabled = true;
         DecideNextState(false, false);
@@ -411,32 +514,43 @@ public class WanderWalk : WanderScript
     {
         if (attacking) return;
         if (LogOn) Say($"{Name}: Getting attacked by {attacker.Name}!");
-        StopAllCoroutines();
+        StopAllTasks();
         StopAllAnimation();
         if (attackingStates.Length > 0) AttackAnimal(attacker, null);
-        else StartCoroutine(TurnToLookAtTarget(attacker.Transform, false));
+        else TurnToLookAtTarget(attacker.Transform, false);
     }
 
     /// <summary>Turns to face the target at about 115 degrees a second.</summary>
-    protected IEnumerator TurnToLookAtTarget(Transform target, bool isDisableNavmesh)
+    protected void TurnToLookAtTarget(Transform target, bool isDisableNavmesh)
     {
+        _turnTarget = target;
+        _turnDisablesNavmesh = isDisableNavmesh;
         if (isDisableNavmesh && navMeshAgent is not null) navMeshAgent.Enabled = false;
-        while (!target.GameObject.IsDestroyed)
+        Begin(_turn, _turnBody);
+    }
+
+    private void TurnBody()
+    {
+        var target = _turnTarget!;
+        if (!target.GameObject.IsDestroyed)
         {
             var to = target.Position - Transform.Position;
             to.Y = 0;
             var fwd = Transform.Forward;
             fwd.Y = 0;
-            if (to.LengthSquared() < 1e-8f || fwd.LengthSquared() < 1e-8f || Angle(fwd, to) < 1f) break;
-            float yaw = MathF.Atan2(fwd.X, fwd.Z);
-            float want = MathF.Atan2(to.X, to.Z);
-            float delta = MathF.IEEERemainder(want - yaw, MathF.Tau);
-            float step = 2f * Runtime.Time.DeltaTime;
-            yaw += Math.Clamp(delta, -step, step);
-            Transform.Rotation = MathEx.Euler(0, yaw * MathEx.Rad2Deg, 0);
-            yield return null;
+            if (!(to.LengthSquared() < 1e-8f || fwd.LengthSquared() < 1e-8f || Angle(fwd, to) < 1f))
+            {
+                float yaw = MathF.Atan2(fwd.X, fwd.Z);
+                float want = MathF.Atan2(to.X, to.Z);
+                float delta = MathF.IEEERemainder(want - yaw, MathF.Tau);
+                float step = 2f * Runtime.Time.DeltaTime;
+                yaw += Math.Clamp(delta, -step, step);
+                Transform.Rotation = MathEx.Euler(0, yaw * MathEx.Rad2Deg, 0);
+                return;
+            }
         }
-        if (isDisableNavmesh && navMeshAgent is not null) navMeshAgent.Enabled = true;
+        _turn.Stop();
+        if (_turnDisablesNavmesh && navMeshAgent is not null) navMeshAgent.Enabled = true;
     }
 
     // ---------- overrides ----------

@@ -61,13 +61,26 @@ public class SteadyFrameAllocationTests
         Assert.Empty(host.Log.Errors);
     }
 
+    [Fact]
+    public void A_valley_of_animals_allocates_nothing_while_they_live()
+    {
+        using var host = TestContent.Host();
+        host.Load("AnimalsTest");
+        // Long enough for every kind of state to have been met once: walks, runs, rests, hunts, fights, flights, perches.
+        host.Step(60 * 60);
+        var animals = host.Runtime.FindObjectsOfType<WanderScript>();
+        Assert.Contains(animals, a => a is WanderFly);
+        Assert.Contains(animals, a => a is WanderWalk { moving: true });
+        AssertEveryFrameAllocatesNothing(host, frames: 60 * 20);
+    }
+
     // Frame by frame, so that a failure names the frames that allocated and what the log said meanwhile.
-    private static void AssertEveryFrameAllocatesNothing(HeadlessHost host)
+    private static void AssertEveryFrameAllocatesNothing(HeadlessHost host, int frames = MeasuredFrames)
     {
         int logBefore = host.Log.Entries.Count;
         var allocating = new List<string>();
         long total = 0;
-        for (int i = 0; i < MeasuredFrames; i++)
+        for (int i = 0; i < frames; i++)
         {
             long bytes = BytesOver(host, 1);
             total += bytes;

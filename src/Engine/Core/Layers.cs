@@ -39,8 +39,9 @@ public sealed class Layers
 
     public IEnumerable<string> Names => _names.Where(n => n is not null)!;
 
-    /// <summary>A mask with the bits of the named layers set; unknown names add nothing.</summary>
-    public int GetMask(params string[] names)
+    /// <summary>A mask with the bits of the named layers set; unknown names add nothing. The names come as a span,
+    /// so asking for a mask in a frame allocates nothing.</summary>
+    public int GetMask(params ReadOnlySpan<string> names)
     {
         int mask = 0;
         foreach (var n in names)

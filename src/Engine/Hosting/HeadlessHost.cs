@@ -88,12 +88,20 @@ public sealed class HeadlessHost : IDisposable
     public void CheckLog()
     {
         // The errors come from the log's own notification, so none is missed when the log drops old entries.
+        // No lambda here: a check runs every frame and must not allocate, or it would count in the frame's bytes.
         while (_unchecked.TryDequeue(out var e))
         {
-            if (_expectedErrors.Any(f => e.Message.Contains(f, StringComparison.Ordinal))) continue;
+            if (IsExpected(e.Message)) continue;
             _unchecked.Clear();
             throw new UnexpectedLogErrorException($"unexpected error in the log at frame {e.Frame}: {e.Message}");
         }
+    }
+
+    private bool IsExpected(string message)
+    {
+        foreach (var fragment in _expectedErrors)
+            if (message.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     public void Dispose()

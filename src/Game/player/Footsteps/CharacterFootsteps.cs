@@ -133,7 +133,9 @@ public class CharacterFootsteps : GameBehaviour
         if (string.IsNullOrEmpty(reference)) return;
         _lastAssetReferenceName = reference;
         if (IsUnderWater || IsOnWater) volume = 1;
-        AudioManager.PlayAddressableSoundFromRef(reference, null, new AudioProperties(volume, 1f), false, true);
+        // A step replays its idle cached source at once, so that walking and riding cost nothing per step.
+        if (!AudioManager.TryReplayCached(reference, null, volume, 1f))
+            AudioManager.PlayAddressableSoundFromRef(reference, null, new AudioProperties(volume, 1f), false, true);
         Played?.Invoke(reference, volume);
         _isSoundLaunched = true;
     }
@@ -143,7 +145,8 @@ public class CharacterFootsteps : GameBehaviour
         UpdateGroundInfoInFrontOfPlayer();
         var reference = SurfaceManager.instance?.GetFootstep(_currentVrPlayerGroundType, _lastGroundCollisionY);
         if (string.IsNullOrEmpty(reference)) return;
-        AudioManager.PlayAddressableSoundFromRef(reference, null, null, false, true);
+        if (!AudioManager.TryReplayCached(reference, null, 1f, 1f))
+            AudioManager.PlayAddressableSoundFromRef(reference, null, null, false, true);
         Played?.Invoke(reference, 1f);
     }
 

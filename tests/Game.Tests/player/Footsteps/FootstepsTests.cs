@@ -71,6 +71,21 @@ public class FootstepsTests
     }
 
     [Fact]
+    public void Once_every_step_sound_has_played_walking_on_allocates_nothing()
+    {
+        var (v, steps) = World();
+        using var _ = v;
+        steps.Speed = 2;
+        v.StepSeconds(6);
+        steps.Heard.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        v.StepSeconds(3);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(steps.Heard.Count >= 8, $"only {steps.Heard.Count} steps heard");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Diving_bubbles_every_five_seconds_even_standing_still()
     {
         var (v, steps) = World();

@@ -7,6 +7,7 @@ pieces of its mission (the car and its road, the saddle's crate, the sea and its
 import copy
 import json
 import os
+import sys
 
 SCENES = os.path.join("content", "scenes")
 
@@ -141,24 +142,80 @@ def saddle_mission():
     return scene
 
 
+# The coast's rail line with a loop out into the sea after the start: the junction before it sends the train
+# round it on a dry bypass until the diving bottle is found, then straight on, under the water and back.
+SEA_LOOP = [(8, 32), (26, 38), (44, 44), (30, 55), (2, 60)]
+BYPASS = [(8, 32), (5, 46), (2, 60)]
+
+
+def sea_rails(scene):
+    sys.path.insert(0, os.path.join("tools", "worlds"))
+    from terrain import Path  # noqa: E402
+    rails = next(o for o in scene["objects"] if o.get("id") == "rails")
+    waypoints = [(w["position"][0], w["position"][2]) for w in rails["components"][0]["waypoints"]]
+    after = waypoints.index((6, 20)) + 1
+    # The line from (6, 20) to the next point is replaced by the loop.
+    line = waypoints[:after] + SEA_LOOP + waypoints[after:]
+    rails["components"][0]["waypoints"] = [{"position": [x, 0, z]} for x, z in line]
+    main, bypass = Path(line, looped=True), Path(BYPASS, looped=False)
+    n1, n2 = line.index(SEA_LOOP[0]), line.index(SEA_LOOP[-1])
+
+    def track(path, name):
+        pieces = []
+        n = int(path.length / 3.0)
+        for i in range(n):
+            k = (i + 0.5) / n
+            x, z = path.at(k)
+            pieces.append({"name": "Track", "prefab": "world/RailTrack", "position": [round(x, 2), 0, round(z, 2)],
+                           "rotation": [0, round(path.heading(k), 1), 0]})
+        return {"name": name, "children": pieces}
+
+    def bridge(active=True):
+        return {"active": active, "a": 0, "b": 1, "aDirection": "None", "bDirection": "Forward"}
+
+    objects = [o for o in scene["objects"] if o.get("name") != "Rails"]
+    for o in objects:
+        # The mission starts a little before the junction, so that the crate comes down by the line just ahead.
+        if o.get("name", "").startswith("Player start"):
+            sid = o["components"][0]["idPlayerSpawnPoint"]
+            place = {1: (4, -2)}.get(sid)
+            k = main.nearest(*place) if place else main.nearest(*o["position"][0:3:2])
+            x, z = main.at(k)
+            o["position"] = [round(x, 2), o["position"][1], round(z, 2)]
+            o["components"][0]["_percentStartOnSpline"] = round(k, 4)
+    objects += [
+        track(main, "Rails"), track(bypass, "Bypass rails"),
+        {"id": "bypass", "name": "Bypass line", "components": [
+            {"type": "SmoothPath", "looped": False, "waypoints": [{"position": [x, 0, z]} for x, z in BYPASS]}]},
+        {"id": "seaJunction", "name": "Sea junction", "position": [SEA_LOOP[0][0], 0, SEA_LOOP[0][1]], "components": [
+            {"type": "SplineNode", "connections": [{"spline": "rails", "pointIndex": n1}, {"spline": "bypass", "pointIndex": 0}]},
+            {"type": "SplineSwitch", "bridges": [bridge()]}]},
+        {"name": "Bypass end", "position": [SEA_LOOP[-1][0], 0, SEA_LOOP[-1][1]], "components": [
+            {"type": "SplineNode", "connections": [{"spline": "bypass", "pointIndex": len(BYPASS) - 1}, {"spline": "rails", "pointIndex": n2}]},
+            {"type": "SplineSwitch", "bridges": [bridge()]}]},
+    ]
+    scene["objects"] = objects
+
+
 def diving_mission():
     with open(os.path.join(SCENES, "Mission_Coast.json")) as f:
         scene = json.load(f)
-    scene["description"] = ("The diving-bottle mission: a crate brings a diving bottle; the wall along the shore goes away and "
-                            "the child walks into the sea, dives and comes back up.")
+    scene["description"] = ("The diving-bottle mission: a crate brings a diving bottle; the wall along the shore goes away, the rails "
+                            "into the sea open, and the child rides or walks into the sea, dives and comes back up.")
     for o in scene["objects"]:
         # The coast's ground lies a few metres up: the child starts above it, not under it.
         if o.get("name") in ("Player start 1", "Player"):
             o["position"][1] = 6.0
         if o.get("name") == "Scenario":
             o["components"] = [{"type": "Scenario_missionBouteille", "_vcamPlayer": "playerCamera", "_airBoxCollider": "crate",
-                                "_easyWallSea": "seaWall"}]
+                                "_easyWallSea": "seaWall", "_railSwitch1": "seaJunction"}]
+    sea_rails(scene)
     scene["objects"] += [
-        {"id": "crate", "name": "ParachuteWithAirdropBox", "prefab": "mission/BottleCrate", "position": [-4.0, 34.0, 92.0]},
-        {"id": "dropCamera", "name": "Drop cinematic camera", "position": [-10.0, 8.0, 66.0],
+        {"id": "crate", "name": "ParachuteWithAirdropBox", "prefab": "mission/BottleCrate", "position": [12.0, 34.0, 4.0]},
+        {"id": "dropCamera", "name": "Drop cinematic camera", "position": [-2.0, 8.0, -8.0],
          "components": [{"type": "VirtualCamera", "priority": 50, "fieldOfView": 55, "lookAt": "crate"},
                         {"type": "CameraComposer", "trackedObjectOffset": [0, 1.5, 0], "damping": 0.25}]},
-        {"id": "seaWall", "name": "Sea wall", "layer": "InvisibleWall", "position": [24.0, 2.0, 0.0],
+        {"id": "seaWall", "name": "Sea wall", "layer": "InvisibleWall", "position": [20.0, 2.0, 0.0],
          # Once the sea is unlocked the wall is gone for good, in every later visit.
          "components": [{"type": "BoxCollider", "size": [1.0, 12.0, 260.0]},
                         {"type": "InvisibleWallBuilder", "isAutomaticSeaCollider": True}]},

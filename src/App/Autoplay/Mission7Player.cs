@@ -4,9 +4,10 @@ using Pelorin.Engine.Hosting;
 namespace Pelorin.App;
 
 /// <summary>
-/// The diving-bottle mission. The child taps the crate when it is close enough, listens, gets off the train
-/// with the rail button when it rides one, walks towards the sea with the movement keys, turning to keep the
-/// water ahead, pushes down to dive once in the water, waits for the closing words and goes home.
+/// The diving-bottle mission. The child taps the crate when it is close enough and listens; on the train it
+/// rides into the sea through the opened junction, on foot it walks towards the sea with the movement keys,
+/// turning to keep the water ahead, and pushes down to dive once in the water; it waits for the closing words
+/// and goes home.
 /// </summary>
 public sealed class Mission7Player : MissionPlayer
 {
@@ -19,11 +20,7 @@ public sealed class Mission7Player : MissionPlayer
     {
         yield return new AutoplayStep("crate", 90, () => CrateOnScreen() is not null, () => Tap(CrateOnScreen()), LookAround);
         yield return new AutoplayStep("bottle", 60, () => Find<Scenario_missionBouteille>() is { IsCrateTaskRunning: true } && !Blending() && Since() > 8);
-        // Off the train with the rail button when it shows; the game sets the child down by the sea otherwise.
-        yield return new AutoplayStep("off-the-train", 90, () => !OnTrain(), null, () =>
-        {
-            if (ButtonOf(Find<BtRailMode>()) is { } rail && !Blending()) Tap(rail);
-        });
+        // The opened junction takes the train into the sea; a child on foot walks in.
         yield return new AutoplayStep("into-the-sea", 120, UnderWater, null, WalkToTheSea);
         yield return GoHome(patience: 40);
     }

@@ -79,6 +79,9 @@ public sealed class Scenario_missionBouteille : Scenario_missionObject
 
     private bool IsUnderWater() => _vrPlayer?.IsUnderWater ?? false;
 
+    /// <summary>Whether the child rides the train now: a child who got off on the way is shown how to dive.</summary>
+    private bool IsRiding() => _vrPlayer is { } player ? player.IsRailMode : _isRailMode;
+
     protected override IEnumerator TutoObjet1()
     {
         _OnToggleRailJunctionSwitchOnOff?.Raise(new RailJunctionSwitch(false, _railSwitch1, 0));
@@ -100,7 +103,7 @@ public sealed class Scenario_missionBouteille : Scenario_missionObject
         }
         yield return new WaitForSeconds(2f);
         yield return Say("tutobouteille_chercherdansmer");
-        if (_isRailMode && _railSwitch1 is null)
+        if (IsRiding() && _railSwitch1 is null)
         {
             // No junction leads the track into this sea: the child is set down to walk in.
             _OnToggleRailModeOnOff?.Raise(new RailMode(false, false, false));
@@ -119,18 +122,18 @@ public sealed class Scenario_missionBouteille : Scenario_missionObject
             }
             yield return new WaitForSeconds(SeaReminderSeconds);
             waited += SeaReminderSeconds;
-            if (_isRailMode && waited >= RailModeSeaWaitSeconds)
+            if (IsRiding() && waited >= RailModeSeaWaitSeconds)
             {
                 // The track has not brought the child into the water: off the train, to walk in.
                 _OnToggleRailModeOnOff?.Raise(new RailMode(false, false, false));
                 _isRailMode = false;
             }
-            if (IsUnderWater() || (_isRailMode && _seaReminders > 0)) continue;
+            if (IsUnderWater() || (IsRiding() && _seaReminders > 0)) continue;
             yield return Say("tutobouteille_allermer");
             _seaReminders++;
         }
 
-        if (_isRailMode) yield return new WaitForSeconds(2f);
+        if (IsRiding()) yield return new WaitForSeconds(2f);
         else
         {
             _OnTuto?.Raise(new Tuto(TutoEventType.AnimTouchDown, null, 1));

@@ -211,7 +211,7 @@ def diving_mission():
                                 "_easyWallSea": "seaWall", "_railSwitch1": "seaJunction"}]
     sea_rails(scene)
     scene["objects"] += [
-        {"id": "crate", "name": "ParachuteWithAirdropBox", "prefab": "mission/BottleCrate", "position": [12.0, 34.0, 4.0]},
+        {"id": "crate", "name": "ParachuteWithAirdropBox", "prefab": "mission/BottleCrate", "position": [10.0, 34.0, 22.0]},
         {"id": "dropCamera", "name": "Drop cinematic camera", "position": [-2.0, 8.0, -8.0],
          "components": [{"type": "VirtualCamera", "priority": 50, "fieldOfView": 55, "lookAt": "crate"},
                         {"type": "CameraComposer", "trackedObjectOffset": [0, 1.5, 0], "damping": 0.25}]},

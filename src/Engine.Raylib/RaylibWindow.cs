@@ -63,6 +63,8 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    private readonly RaylibJpegFileWriter _jpeg = new();
+
     public void SetTargetFps(int fps) => SetTargetFPS(fps);
 
     /// <summary>Seconds the last frame took, for the runtime's step.</summary>
@@ -77,6 +79,7 @@ public sealed class RaylibWindow : IDisposable
         runtime.FrameStartHandlers.Add(_frameStarting, FrameOrder.InputFeed, "window input");
         runtime.Render = _render;
         runtime.SetService<ICameraCapture>(Renderer);
+        runtime.SetService<Storage.IJpegFileWriter>(_jpeg);
     }
 
     public void Detach()

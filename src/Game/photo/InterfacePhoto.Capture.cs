@@ -1,5 +1,6 @@
 using System.Collections;
 using Pelorin.Engine;
+using Pelorin.Engine.Storage;
 
 namespace Pelorin;
 
@@ -29,13 +30,13 @@ public sealed partial class InterfacePhoto
         var (w, h) = PhotoCaptureSize.Of(original.X, original.Y, prefs.GetPhotoQuality(), input.ScreenWidth, input.ScreenHeight);
         var image = w > 0 && h > 0 ? PhotoCapture.Render(Runtime, _mainCamera, w, h) : null;
         snapshotDirectory = AlbumPhotoUtils.GetSnapshotDirectoryForCurrentUser();
-        // The files are encoded beside the frame while the animals are measured on it (drawing stays on this
-        // thread); the tutorial hears of the measure only once the files are kept.
-        var files = image is null ? null : PhotoCapture.EncodeFiles(image);
+        // The files are encoded and written beside the frame while the animals are measured on it (drawing stays
+        // on this thread); the tutorial hears of the measure only once the files are kept.
+        var files = image is null ? null : PhotoCapture.WriteTemps(snapshotDirectory, _currentIdPhoto, image, Runtime.GetService<IJpegFileWriter>());
         var entry = new SavePhoto { id = _currentIdPhoto, type = SavePhotoType.Photo, isModeAR = _isARKitScene || _isAROn };
         var manager = PhotoTargetManager.Instance;
         manager?.DetectViewableTargets(entry, answerTutorial: false);
-        if (files is null || !PhotoCapture.WriteFiles(snapshotDirectory, _currentIdPhoto, files.Result))
+        if (files is null || !PhotoCapture.Place(files.Result))
         {
             // No files, no entry and no stars: the child hears that this one did not work and can shoot again.
             _OnMessageShort?.Raise(PhotoNotSavedMessage);

@@ -29,48 +29,93 @@ public static class PhotoCapture
 
     /// <summary>Encodes and writes the photo and its thumbnail for album id <paramref name="id"/> into
     /// <paramref name="folder"/>. False, with the failure logged and nothing left behind, when either cannot be written.</summary>
-    public static bool WriteFiles(string folder, int id, PhotoImage photo) => WriteFiles(folder, id, EncodeFiles(photo).Result);
+    public static bool WriteFiles(string folder, int id, PhotoImage photo) => Place(WriteTemps(folder, id, photo, null).Result);
 
-    /// <summary>The photo's JPEG and its thumbnail's, encoded on two worker threads (pure work on the picture's bytes).</summary>
-    public static Task<(byte[] Photo, byte[] Thumb)> EncodeFiles(PhotoImage photo)
+    /// <summary>The two files of a shot under their temporary names, or where writing them failed.</summary>
+    public sealed record Temps(string PhotoPath, string ThumbPath, string? FailedPath, string? Failure);
+
+    /// <summary>The temporary name a file of the album is written under: it keeps its own extension, which a
+    /// picture writer may go by.</summary>
+    public static string TempOf(string path) => Path.ChangeExtension(path, ".tmp" + Path.GetExtension(path));
+
+    /// <summary>Both files encoded and written under their temporary names on two worker threads (pure work on the
+    /// picture's bytes and the files), while the frame goes on. The photo goes through <paramref name="writer"/> when
+    /// one is given and can, else through the managed encoder.</summary>
+    public static Task<Temps> WriteTemps(string folder, int id, PhotoImage photo, IJpegFileWriter? writer)
     {
-        var big = Task.Run(() => photo.EncodeJpeg(PhotoQuality));
-        var small = Task.Run(() => Thumbnail(photo).EncodeJpeg(ThumbQuality));
-        return Task.WhenAll(big, small).ContinueWith(_ => (big.Result, small.Result), System.Threading.Tasks.TaskScheduler.Default);
-    }
-
-    public static bool WriteFiles(string folder, int id, (byte[] Photo, byte[] Thumb) files) =>
-        WriteFiles(folder + AlbumPhotoUtils.GetPhotoName(id, false), files.Photo, folder + AlbumPhotoUtils.GetPhotoName(id, true), files.Thumb);
-
-    /// <summary>Both files to temporary names, then both renamed into place; any failure removes what was written.</summary>
-    public static bool WriteFiles(string photoPath, byte[] photoBytes, string thumbPath, byte[] thumbBytes)
-    {
-        string photoTemp = AtomicFile.TempPath(photoPath), thumbTemp = AtomicFile.TempPath(thumbPath);
-        string current = photoPath;
-        bool photoPlaced = false;
+        string photoPath = folder + AlbumPhotoUtils.GetPhotoName(id, false), thumbPath = folder + AlbumPhotoUtils.GetPhotoName(id, true);
         try
         {
             // The folder may have gone (a user reset) or not exist yet for a new user.
             if (Path.GetDirectoryName(photoPath) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            WriteTemp(photoTemp, photoBytes);
-            current = thumbPath;
-            WriteTemp(thumbTemp, thumbBytes);
-            current = photoPath;
-            AtomicFile.Replace(photoTemp, photoPath);
-            photoPlaced = true;
-            current = thumbPath;
-            AtomicFile.Replace(thumbTemp, thumbPath);
-            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
-            string what = current == photoPath ? "snapshot" : "thumb";
-            Debug.Log("VirtualSnapshotScript:: Failed to save " + what + " '" + current + "' (" + e.Message + ")");
-            TryDelete(photoTemp);
-            TryDelete(thumbTemp);
-            if (photoPlaced) TryDelete(photoPath);
-            return false;
+            return Task.FromResult(new Temps(photoPath, thumbPath, photoPath, e.Message));
         }
+        var big = Task.Run(() => Attempt(photoPath, () =>
+        {
+            var temp = TempOf(photoPath);
+            if (writer is not null && writer.TryWrite(temp, photo.Rgb, photo.Width, photo.Height, PhotoQuality)) FlushToDisk(temp);
+            else WriteTemp(temp, photo.EncodeJpeg(PhotoQuality));
+        }));
+        var small = Task.Run(() => Attempt(thumbPath, () => WriteTemp(TempOf(thumbPath), Thumbnail(photo).EncodeJpeg(ThumbQuality))));
+        return Task.WhenAll(big, small).ContinueWith(_ =>
+        {
+            var failed = big.Result ?? small.Result;
+            return new Temps(photoPath, thumbPath, failed?.path, failed?.message);
+        }, System.Threading.Tasks.TaskScheduler.Default);
+    }
+
+    private static (string path, string message)? Attempt(string path, System.Action write)
+    {
+        try
+        {
+            write();
+            return null;
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            return (path, e.Message);
+        }
+    }
+
+    private static bool IsWriteFailure(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
+
+    /// <summary>Both written files renamed into place; on any failure the failure is logged and nothing is left behind.</summary>
+    public static bool Place(Temps temps)
+    {
+        string photoTemp = TempOf(temps.PhotoPath), thumbTemp = TempOf(temps.ThumbPath);
+        string current = temps.FailedPath ?? temps.PhotoPath;
+        string? failure = temps.Failure;
+        bool photoPlaced = false;
+        if (failure is null)
+        {
+            try
+            {
+                AtomicFile.Replace(photoTemp, temps.PhotoPath);
+                photoPlaced = true;
+                current = temps.ThumbPath;
+                AtomicFile.Replace(thumbTemp, temps.ThumbPath);
+                return true;
+            }
+            catch (Exception e) when (IsWriteFailure(e))
+            {
+                failure = e.Message;
+            }
+        }
+        string what = current == temps.PhotoPath ? "snapshot" : "thumb";
+        Debug.Log("VirtualSnapshotScript:: Failed to save " + what + " '" + current + "' (" + failure + ")");
+        TryDelete(photoTemp);
+        TryDelete(thumbTemp);
+        if (photoPlaced) TryDelete(temps.PhotoPath);
+        return false;
+    }
+
+    private static void FlushToDisk(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        stream.Flush(flushToDisk: true);
     }
 
     private static void WriteTemp(string path, byte[] bytes)

@@ -70,7 +70,7 @@ public sealed class PhotoCaptureTests : IDisposable
         var original = prefs.originalScreenSize.X > 0 ? prefs.originalScreenSize : new Vector2(host.Input.ScreenWidth, host.Input.ScreenHeight);
         Assert.Equal(PhotoCaptureSize.Of(original.X, original.Y, prefs.GetPhotoQuality(), host.Input.ScreenWidth, host.Input.ScreenHeight), (big.Width, big.Height));
         Assert.Equal((300, 300), (thumb.Width, thumb.Height));
-        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp*"));
 
         var target = Assert.Single(photo.targetsList);
         Assert.Equal(AnimalDefinitionID.Dino_Triceratops, target.target);
@@ -108,7 +108,7 @@ public sealed class PhotoCaptureTests : IDisposable
         Assert.Equal(0, GameStateManager.Instance!.numberOfNewStars);
         Assert.Equal(new[] { InterfacePhoto.PhotoNotSavedMessage }, messages);
         Assert.False(File.Exists(folder + "photo_1.jpg"));
-        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp*"));
         Assert.Contains(host.Log.Entries, e => e.Message.Contains("VirtualSnapshotScript:: Failed to save"));
 
         // The next shot, once the way is clear, is kept under a new id.
@@ -174,5 +174,38 @@ public sealed class PhotoCaptureTests : IDisposable
         Channel<GameEvent>(ChannelNames.OnBtAppPhotoClick).Raise();
         host.Step(1);
         Assert.True(Playing("camera_off"), "no sound as the camera goes away");
+    }
+
+    private sealed class FakeWriter(bool can) : Pelorin.Engine.Storage.IJpegFileWriter
+    {
+        public static readonly byte[] Written = { 0xFF, 0xD8, 1, 2, 3, 0xFF, 0xD9 };
+        public int Calls;
+
+        public bool TryWrite(string path, byte[] rgb, int width, int height, int quality)
+        {
+            Calls++;
+            if (!can) return false;
+            File.WriteAllBytes(path, Written);
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_photo_goes_through_the_window_s_writer_when_it_can_and_through_the_managed_encoder_when_it_cannot(bool can)
+    {
+        var folder = _folder.Path + "/";
+        var image = new PhotoImage(400, 300, Enumerable.Repeat((byte)90, 400 * 300 * 3).ToArray());
+        var writer = new FakeWriter(can);
+
+        Assert.True(PhotoCapture.Place(await PhotoCapture.WriteTemps(folder, 7, image, writer)));
+
+        Assert.Equal(1, writer.Calls);
+        var photo = File.ReadAllBytes(folder + "photo_7.jpg");
+        if (can) Assert.Equal(FakeWriter.Written, photo);
+        else Assert.Equal((400, 300), (PhotoImage.Decode(photo)!.Width, PhotoImage.Decode(photo)!.Height));
+        Assert.Equal((300, 300), (PhotoImage.Decode(File.ReadAllBytes(folder + "thumb_photo_7.jpg"))!.Width, 300));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp*"));
     }
 }

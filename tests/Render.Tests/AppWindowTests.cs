@@ -32,7 +32,10 @@ public sealed class AppWindowTests : IDisposable
             {
                 // Focus follows the pointer when there is no window manager.
                 X11.XDoTool("mousemove", "--window", window.ToString(), "200", "200");
-                X11.XDoTool("key", "--delay", "100", "Escape");
+                // Held long enough to be seen by a frame even on a busy machine, where a frame can take longer than a tap.
+                X11.XDoTool("keydown", "Escape");
+                await Task.Delay(400);
+                X11.XDoTool("keyup", "Escape");
             }
             else X11.RequestClose(window);
 

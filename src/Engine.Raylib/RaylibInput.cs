@@ -7,6 +7,7 @@ namespace Pelorin.Engine.Raylib;
 internal sealed class RaylibInput
 {
     private static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyMap();
+    private static readonly Dictionary<int, Key> ByCode = Keys.GroupBy(k => (int)k.From).ToDictionary(g => g.Key, g => g.First().To);
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
 
     public void Feed(InputState input)
@@ -18,6 +19,15 @@ internal sealed class RaylibInput
         {
             if (IsKeyPressed(from)) input.QueueKey(to, true);
             if (IsKeyReleased(from)) input.QueueKey(to, false);
+        }
+        // A key pressed and let go between two frames (a quick tap on a slow frame) leaves no state behind,
+        // only an entry in the window's queue of pressed keys: it is given as a press and a release.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            var from = (KeyboardKey)code;
+            if (IsKeyPressed(from) || IsKeyDown(from) || !ByCode.TryGetValue(code, out var to)) continue;
+            input.QueueKey(to, true);
+            input.QueueKey(to, false);
         }
 
         // Window pixels from the top left; the engine turns them to bottom-left ones.

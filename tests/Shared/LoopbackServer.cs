@@ -57,9 +57,11 @@ public sealed class LoopbackServer : IDisposable
         try
         {
             var stream = client.GetStream();
+            var pending = new List<byte>();
+            var buffer = new byte[4096];
             while (!_stop.IsCancellationRequested)
             {
-                var line = await ReadRequestLine(stream);
+                var line = await ReadRequestLine(stream, pending, buffer);
                 if (line is null) return;
                 Requests.Enqueue(line);
                 var parts = line.Split(' ');
@@ -73,18 +75,32 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
-    // Byte by byte up to the blank line, so a second request on the same connection is left unread.
-    private async Task<string?> ReadRequestLine(NetworkStream stream)
+    // Reads whole chunks (one wait each, so a busy machine reads the request before a quick client gives up) up
+    // to the blank line; bytes past it stay in pending for the next request on the same connection.
+    private async Task<string?> ReadRequestLine(NetworkStream stream, List<byte> pending, byte[] buffer)
     {
-        var head = new StringBuilder();
-        var one = new byte[1];
-        while (head.Length < 4 || !(head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n'))
+        while (true)
         {
-            if (await stream.ReadAsync(one, _stop.Token) == 0 || head.Length > 8192) return null;
-            head.Append((char)one[0]);
+            int end = HeadEnd(pending);
+            if (end >= 0)
+            {
+                var head = Encoding.ASCII.GetString(pending.GetRange(0, end).ToArray());
+                pending.RemoveRange(0, end + 4);
+                int eol = head.IndexOf("\r\n", StringComparison.Ordinal);
+                return eol < 0 ? head : head[..eol];
+            }
+            if (pending.Count > 8192) return null;
+            int n = await stream.ReadAsync(buffer, _stop.Token);
+            if (n == 0) return null;
+            pending.AddRange(buffer.AsSpan(0, n).ToArray());
         }
-        var text = head.ToString();
-        return text[..text.IndexOf("\r\n", StringComparison.Ordinal)];
+    }
+
+    private static int HeadEnd(List<byte> bytes)
+    {
+        for (int i = 0; i + 3 < bytes.Count; i++)
+            if (bytes[i] == '\r' && bytes[i + 1] == '\n' && bytes[i + 2] == '\r' && bytes[i + 3] == '\n') return i;
+        return -1;
     }
 
     public void Dispose()

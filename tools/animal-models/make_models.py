@@ -6,6 +6,7 @@ Each prefab holds the model (parts and moving groups), its animator states, the 
 navigation agent, the behaviour with its states and the sound rows; the definition records in
 content/defs/animals.json point at them by "animals/<Name>"."""
 import json
+import math
 import os
 import sys
 
@@ -147,6 +148,22 @@ def sound_rows(rec):
     return rows
 
 
+def limb_effects(f):
+    """The dust a step kicks up and the drops it throws in water, sized by the body (f = 1 for a triceratops)."""
+    f = min(2.5, max(0.3, f))
+    q = math.sqrt(f)
+    return [
+        {"name": "Dust", "components": [{
+            "type": "ParticleSystem", "maxParticles": 6, "burst": 4, "lifetime": [0.5, 0.9],
+            "speed": [r(0.5 * q), r(1.2 * q)], "spread": 80, "gravity": 0.6, "size": [r(0.25 * f), r(0.45 * f)],
+            "endSize": 2.2, "radius": r(0.2 * f), "color": "#B89E7A"}]},
+        {"name": "Splash", "components": [{
+            "type": "ParticleSystem", "maxParticles": 8, "burst": 6, "lifetime": [0.4, 0.7],
+            "speed": [r(1.6 * q), r(3.0 * q)], "spread": 30, "gravity": 9, "size": [r(0.12 * f), r(0.25 * f)],
+            "endSize": 0.8, "radius": r(0.15 * f), "color": "#C8E8FF"}]},
+    ]
+
+
 def prefab(name, rec):
     m, info = rec["build"]()
     kind = rec["kind"]
@@ -189,7 +206,8 @@ def prefab(name, rec):
         feet = m.feet
         for side, key in (("L", "footL"), ("R", "footR")):
             if side in feet:
-                children.append({"id": key, "name": "Foot" + side, "position": [r(x) for x in feet[side]]})
+                children.append({"id": key, "name": "Foot" + side, "position": [r(x) for x in feet[side]],
+                                 "children": limb_effects(bl / 7.75)})
         comps.append({"type": "AnimalSounds", "_soundEvents": sound_rows(rec),
                       "_footLeft": "footL" if "L" in feet else None, "_footRight": "footR" if "R" in feet else None})
         if comps[-1]["_footLeft"] is None:

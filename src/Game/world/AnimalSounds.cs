@@ -5,7 +5,8 @@ namespace Pelorin;
 
 /// <summary>
 /// The sounds an animal's animations ask for: footsteps (splashes in water), eating, attacks, growls and wing
-/// beats, each row sounding every n-th event, faster animations spacing the sounds further.
+/// beats, each row sounding every n-th event, faster animations spacing the sounds further. A foot on the ground
+/// raises the dust of the first particle effect under it; a foot in water throws up the drops of its "Splash".
 /// </summary>
 public sealed class AnimalSounds : Component, IAnimationEventReceiver
 {
@@ -20,6 +21,8 @@ public sealed class AnimalSounds : Component, IAnimationEventReceiver
     public float _coefReductionVolumePas = 0.4f;
     public float _coefReductionVolumeWater = 0.4f;
 
+    private ParticleSystem? _footLeftParticle, _footRightParticle, _handLeftParticle, _handRightParticle;
+    private ParticleSystem? _footLeftSplash, _footRightSplash, _handLeftSplash, _handRightSplash;
     private Animator? animator;
     private int _waterLayer = -1;
     private int _layerMaskForObstacleDetection = Physics.AllLayers;
@@ -40,9 +43,30 @@ public sealed class AnimalSounds : Component, IAnimationEventReceiver
         _waterLayer = Runtime.Layers.NameToLayer("Water");
         int action = Runtime.Layers.NameToLayer("ActionObjectCollider");
         _layerMaskForObstacleDetection = action >= 0 ? ~(1 << action) : Physics.AllLayers;
+        (_footLeftParticle, _footLeftSplash) = Effects(_footLeft);
+        (_footRightParticle, _footRightSplash) = Effects(_footRight);
+        (_handLeftParticle, _handLeftSplash) = Effects(_handLeft);
+        (_handRightParticle, _handRightSplash) = Effects(_handRight);
         // Loaded with the animal, so that its first step or call costs the frame nothing.
         foreach (var row in _soundEvents) AudioManager.Preload(row.soundReference, Transform);
     }
+
+    /// <summary>The dust under a limb (its first particle effect) and its splash (the one named "Splash").</summary>
+    private static (ParticleSystem? dust, ParticleSystem? splash) Effects(Transform? limb)
+    {
+        if (limb is null) return (null, null);
+        var splash = limb.Find(SplashName)?.GameObject.GetComponent<ParticleSystem>();
+        ParticleSystem? dust = null;
+        foreach (var p in limb.GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            if (p != splash)
+            {
+                dust = p;
+                break;
+            }
+        return (dust, splash);
+    }
+
+    public const string SplashName = "Splash";
 
     void IAnimationEventReceiver.OnAnimationEvent(AnimationEvent evt)
     {
@@ -56,12 +80,26 @@ public sealed class AnimalSounds : Component, IAnimationEventReceiver
         switch (e)
         {
             case AnimalSoundsEvent.FootAny: GroundTest(_footLeft); break;
-            case AnimalSoundsEvent.FootLeft: GroundTest(_footLeft); break;
-            case AnimalSoundsEvent.FootRight: GroundTest(_footRight); break;
-            case AnimalSoundsEvent.HandLeft: GroundTest(_handLeft); break;
-            case AnimalSoundsEvent.HandRight: GroundTest(_handRight); break;
+            case AnimalSoundsEvent.FootLeft: GroundTest(_footLeft); Effect(_footLeftParticle, _footLeftSplash, restart: true); break;
+            case AnimalSoundsEvent.FootRight: GroundTest(_footRight); Effect(_footRightParticle, _footRightSplash, restart: true); break;
+            case AnimalSoundsEvent.HandLeft: GroundTest(_handLeft); Effect(_handLeftParticle, _handLeftSplash, restart: false); break;
+            case AnimalSoundsEvent.HandRight: GroundTest(_handRight); Effect(_handRightParticle, _handRightSplash, restart: false); break;
         }
         SoundStep(e);
+    }
+
+    // A foot's dust starts again at each step; a hand's goes on from where it is.
+    private void Effect(ParticleSystem? dust, ParticleSystem? splash, bool restart)
+    {
+        var effect = _currentGroundType switch
+        {
+            Ground.OnTerrain => dust,
+            Ground.OnWater => splash,
+            _ => null,
+        };
+        if (effect is null) return;
+        if (restart) effect.Restart();
+        else effect.Play();
     }
 
     private void GroundTest(Transform? limb)

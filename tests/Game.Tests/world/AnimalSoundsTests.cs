@@ -102,6 +102,47 @@ public class AnimalSoundsTests
         Assert.Equal(0, s.Plays("animal_step_mid"));
     }
 
+    [Theory]
+    [InlineData(false, "Dust")]
+    [InlineData(true, "Splash")]
+    public void A_step_raises_dust_on_the_ground_and_drops_in_water(bool inWater, string expected)
+    {
+        using var s = new Scene();
+        var rt = s.Valley.Runtime;
+        if (inWater)
+        {
+            var pond = rt.CreateObject("Pond");
+            pond.Layer = rt.Layers.NameToLayer("Water");
+            pond.Transform.Position = new Vector3(0, -0.5f, 0);
+            pond.AddComponent<BoxCollider>().size = new Vector3(10, 1, 10);
+        }
+        var animal = s.Animal("Trike", Vector3.Zero, new AnimalSoundsByEvent { soundEvent = AnimalSoundsEvent.FootAny, soundReference = "animal_step_mid" });
+        var effects = new Dictionary<string, ParticleSystem>();
+        var feet = new List<Transform>();
+        foreach (var side in new[] { "FootL", "FootR" })
+        {
+            var foot = rt.CreateObject(side);
+            foot.Transform.SetParent(animal.Transform, false);
+            feet.Add(foot.Transform);
+            foreach (var name in new[] { "Dust", AnimalSounds.SplashName })
+            {
+                var fx = rt.CreateObject(name);
+                fx.Transform.SetParent(foot.Transform, false);
+                effects[side + name] = fx.AddComponent<ParticleSystem>();
+            }
+        }
+        animal._footLeft = feet[0];
+        animal._footRight = feet[1];
+        s.Valley.Host.Step(1);
+
+        animal.OnAnimationEvent(AnimalSoundsEvent.FootLeft);
+        Assert.True(effects["FootL" + expected].AliveCount > 0, $"no {expected} under the left foot");
+        Assert.Equal(0, effects["FootR" + expected].AliveCount);
+        Assert.All(effects.Where(e => !e.Key.EndsWith(expected, StringComparison.Ordinal)), e => Assert.Equal(0, e.Value.AliveCount));
+        animal.OnAnimationEvent(AnimalSoundsEvent.FootRight);
+        Assert.True(effects["FootR" + expected].AliveCount > 0, $"no {expected} under the right foot");
+    }
+
     private static AnimalSoundsByEvent Loop() =>
         new() { soundEvent = AnimalSoundsEvent.Growl1, soundReference = "animal_bellow", isLoopUntilNextEvent = true };
 

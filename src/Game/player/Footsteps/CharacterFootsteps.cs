@@ -21,6 +21,12 @@ public class CharacterFootsteps : GameBehaviour
     public float maxVolume = 0.5f;
     public bool debugMode = true;
 
+    /// <summary>The drops a stroke throws up ("Splash") and the bubbles a dive lets out ("Bubbles"), made under the
+    /// player at start from this prefab; empty for none.</summary>
+    public string waterEffects = "player/WaterSteps";
+
+    private ParticleSystem? _splash, _bubbles;
+
     [NotSerialized] public float stepCycleProgress;
     protected bool previouslyGrounded, isGrounded;
     protected bool isFirstStepInScene = true;
@@ -46,7 +52,15 @@ public class CharacterFootsteps : GameBehaviour
         _vrPlayer = Runtime.FindObjectsWithTag("Player").FirstOrDefault()?.GetComponent<VRPlayer>();
         _terrainLayer = Runtime.Layers.NameToLayer("Terrain");
         _waterLayer = Runtime.Layers.NameToLayer("Water");
+        if (waterEffects.Length > 0 && Runtime.Instantiate(waterEffects, Transform) is { } fx)
+        {
+            _splash = fx.Transform.Find("Splash")?.GameObject.GetComponent<ParticleSystem>();
+            _bubbles = fx.Transform.Find("Bubbles")?.GameObject.GetComponent<ParticleSystem>();
+        }
     }
+
+    public ParticleSystem? SplashEffect => _splash;
+    public ParticleSystem? BubblesEffect => _bubbles;
 
     private IEnumerator DelayedStart()
     {
@@ -136,6 +150,8 @@ public class CharacterFootsteps : GameBehaviour
         // A step replays its idle cached source at once, so that walking and riding cost nothing per step.
         if (!AudioManager.TryReplayCached(reference, null, volume, 1f))
             AudioManager.PlayAddressableSoundFromRef(reference, null, new AudioProperties(volume, 1f), false, true);
+        if (IsUnderWater) _bubbles?.Play();
+        else if (IsOnWater) _splash?.Play();
         Played?.Invoke(reference, volume);
         _isSoundLaunched = true;
     }

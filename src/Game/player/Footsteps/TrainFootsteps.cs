@@ -8,6 +8,9 @@ public sealed class TrainFootsteps : CharacterFootsteps
 {
     private SimpleTrainController? _trainController;
 
+    // The train never swims.
+    public TrainFootsteps() => waterEffects = "";
+
     protected override void Start()
     {
         base.Start();

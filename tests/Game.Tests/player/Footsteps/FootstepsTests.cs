@@ -111,6 +111,25 @@ public class FootstepsTests
         Assert.Equal(heard, steps.Heard.Count);
     }
 
+    [Theory]
+    [InlineData(false, true)]  // a stroke on the surface throws up drops
+    [InlineData(true, false)]  // a dive lets out bubbles
+    [InlineData(false, false)] // a step on grass shows neither
+    public void Strokes_throw_up_drops_and_dives_let_out_bubbles(bool under, bool surface)
+    {
+        var (v, steps) = World();
+        using var _ = v;
+        Assert.NotNull(steps.SplashEffect);
+        Assert.NotNull(steps.BubblesEffect);
+        steps.Under = under;
+        steps.Surface = surface;
+        steps.Speed = 1;
+        v.StepSeconds(5.5f);
+        Assert.NotEmpty(steps.Heard);
+        Assert.Equal(surface, steps.SplashEffect!.AliveCount > 0 || steps.SplashEffect.IsPlaying);
+        Assert.Equal(under, steps.BubblesEffect!.AliveCount > 0 || steps.BubblesEffect.IsPlaying);
+    }
+
     [Fact]
     public void The_first_touch_of_the_ground_in_a_scene_is_silent_and_later_landings_are_heard()
     {

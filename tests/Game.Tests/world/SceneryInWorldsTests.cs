@@ -35,4 +35,18 @@ public class SceneryInWorldsTests
         Assert.True(wall.isAutomaticSeaCollider);
         Assert.Equal(wallStands, wall.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_season_s_decorations_pop_up_from_nothing_to_their_own_size()
+    {
+        using var host = SoundHost.Game();
+        var decoration = host.Runtime.Instantiate("world/SeasonDecoration_Paque")!;
+        var egg = decoration.Transform.Children[0];
+        var size = egg.LocalScale;
+        host.Step(1);
+        Assert.Equal(Vector3.Zero, egg.LocalScale);
+        host.Step(60 * 6);
+        Assert.Equal(size.X, egg.LocalScale.X, 3);
+        Assert.Equal(size.Y, egg.LocalScale.Y, 3);
+    }
 }

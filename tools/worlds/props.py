@@ -222,4 +222,9 @@ SEASONS = {
         on_ground("Egg 3", 6, 8, egg("#A5D6A7", "#CE93D8", 1.2)), on_ground("Egg 4", 11, 8, egg("#FFE082", "#81D4FA", 0.9))]},
     "SeasonStarter_Paque": {"children": [on_ground("Magic egg", 4, -4, egg("#CE93D8", "#FFF176", 1.4), touchable(1.4))]},
 }
+# A season's decorations pop up with a bounce when it comes.
+for _name, _prefab in SEASONS.items():
+    if _name.startswith("SeasonDecoration_"):
+        for _child in _prefab["children"]:
+            _child.setdefault("components", []).append({"type": "ShowWithScale"})
 PREFABS.update(SEASONS)

@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
-"""Synthesises the music of the dated seasons and the worlds' meadow ambiance, as looping clips.
+"""Synthesises the music of the dated seasons and the worlds' meadow ambiance, as looping clips, and the
+hot-air balloon's burner.
 
-Writes content/audio/music/season_noel.ogg, season_halloween.ogg, season_paque.ogg and
-content/audio/world/ambiance_meadow.ogg (needs oggenc). Standard library only; the same files every run.
+Writes content/audio/music/season_noel.ogg, season_halloween.ogg, season_paque.ogg,
+content/audio/world/ambiance_meadow.ogg and balloon_burner.ogg (needs oggenc). Standard library only; the same
+sound every run (the encoder numbers its streams afresh).
 Run from anywhere: python3 tools/audio/make_season_music.py
 """
 import math
@@ -112,6 +114,22 @@ def meadow():
     return out
 
 
+def burner():
+    # A soft roar of flame: filtered noise that swells and dies away in 1.4 s.
+    rnd = random.Random(11)
+    n = int(RATE * 1.4)
+    out = [0.0] * n
+    low = band = 0.0
+    for i in range(n):
+        t = i / n
+        env = min(1.0, t * 8) * (1 - t) ** 1.5
+        white = rnd.random() * 2 - 1
+        low += (white - low) * 0.08
+        band += (low - band) * 0.3
+        out[i] = env * (band * 0.9 + 0.1 * math.sin(2 * math.pi * 70 * i / RATE))
+    return out
+
+
 def write(samples, path):
     peak = max(abs(s) for s in samples) or 1.0
     with tempfile.TemporaryDirectory() as tmp:
@@ -130,6 +148,7 @@ def main():
     write(halloween(), os.path.join(MUSIC, "season_halloween.ogg"))
     write(paque(), os.path.join(MUSIC, "season_paque.ogg"))
     write(meadow(), os.path.join(WORLD, "ambiance_meadow.ogg"))
+    write(burner(), os.path.join(WORLD, "balloon_burner.ogg"))
 
 
 if __name__ == "__main__":

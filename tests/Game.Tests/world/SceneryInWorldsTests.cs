@@ -20,6 +20,9 @@ public class SceneryInWorldsTests
         Assert.InRange(balloon.Position.Y - y, 0.8f, 1.6f);
         Assert.NotEqual(0f, balloon.LocalRotation.Z, 3);
         Assert.True(Quaternion.Dot(turned, sails.LocalRotation) < 0.99f, "the sails did not turn");
+        // Now and then the balloon's burner roars.
+        host.Step(60 * 15);
+        Assert.Contains(host.Runtime.FindObjectsOfType<AudioSource>(), s => s.clip?.Name == "balloon_burner");
     }
 
     [Theory]

@@ -14,14 +14,32 @@ public sealed class PlaySounds : GameBehaviour, IAnimationEventReceiver
     // Broadcasting on: the animals' touch colliders hear the horn and flee or charge.
     private BoolGameEvent? _OnKlaxonOnOff;
 
-    protected override void Awake() => _OnKlaxonOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnKlaxonOnOff);
+    // The intervals come from the object's own dice: a sound's timing never changes what else the game draws
+    // (where the animals wander), and the same object keeps the same rhythm from run to run.
+    private IRandomSource? _dice;
+
+    protected override void Awake()
+    {
+        _OnKlaxonOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnKlaxonOnOff);
+        _dice = new SeededRandom(StableSeed(Name));
+    }
+
+    /// <summary>A seed from the object's name that is the same in every run (string hashes are not).</summary>
+    private static int StableSeed(string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name) h = (h ^ c) * 16777619;
+        return (int)(h & 0x7FFFFFFF);
+    }
+
+    private float NextDelay(PlaySoundClass row) => (_dice ?? Runtime.Random).Range(row.minDelayForLaunch, row.maxDelayForLaunch);
 
     protected override void Start()
     {
         foreach (var row in _arrSounds)
         {
             if (row.isLaunchAtStart) Play(row);
-            if (row.Repeats) row.nextLoopIn = Runtime.Random.Range(row.minDelayForLaunch, row.maxDelayForLaunch);
+            if (row.Repeats) row.nextLoopIn = NextDelay(row);
         }
     }
 
@@ -35,7 +53,7 @@ public sealed class PlaySounds : GameBehaviour, IAnimationEventReceiver
             if (row.nextLoopIn > 0) continue;
             Play(row);
             if (row.isRaiseKlaxone) _OnKlaxonOnOff?.Raise(true);
-            row.nextLoopIn = Runtime.Random.Range(row.minDelayForLaunch, row.maxDelayForLaunch);
+            row.nextLoopIn = NextDelay(row);
         }
     }
 

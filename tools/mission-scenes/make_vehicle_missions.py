@@ -232,6 +232,19 @@ def free_scene(description, scenario_type, extra_fields=None, keep_train=False):
     return scene
 
 
+def savanna():
+    """The valley to walk freely, with a mount to ride, and the car once the child has won it."""
+    scene = free_scene("The savanna: a free walk among the animals of the valley, with a big eohippus to ride and, once won, the car.",
+                       "Scenario_savanne")
+    scene["objects"] += [
+        {"name": "Mount", "prefab": "vehicles/Mount", "position": [-57.0, 1.0, -23.0], "rotation": [0, 90, 0],
+         "components": [{"type": "StickToTerrain", "offset": 1.0}]},
+        {"name": "Car", "prefab": "vehicles/Car", "position": [-67.0, 1.0, -25.0], "rotation": [0, -70, 0],
+         "components": [{"type": "StickToTerrain", "offset": 1.0}, {"type": "AutoDisableVoitureSelonPrefs"}]},
+    ]
+    return scene
+
+
 def jeep_course():
     scene = free_scene("The jeep course: the child sits in the jeep from the start and drives round the valley.",
                        "Scenario_parcours_jeep", {"_goJeep": "jeep"})
@@ -440,6 +453,6 @@ if __name__ == "__main__":
     write("Mission_Diving", diving_mission())
     write("Parcours_Jeep", jeep_course())
     write("Prologue", free_scene("The prologue: a quiet walk in the valley.", "Scenario_prologue"))
-    write("Savanne", free_scene("The savanna: a free walk among the animals of the valley.", "Scenario_savanne"))
+    write("Savanne", savanna())
     write("Animaux_Parcours", showcase())
     write("Plateau", seaplane_intro())

@@ -68,4 +68,43 @@ public sealed class IntroAndShowcaseTests : IDisposable
         Assert.True(Vector3.Distance(start, animal.Transform.Position) > 1f, "walks to its target");
         Assert.True(SOManager.Instance!.GetSODB().Get<SacADosVariable>(ChannelNames.SacADos)!.Value!.isDroneUnlocked);
     }
+
+    [Fact]
+    public void In_the_savanna_a_tap_on_the_mount_seats_the_child_who_rides_it_with_the_joystick_and_gets_off_with_the_back_button()
+    {
+        using var host = Scene("Savanne");
+        host.StepSeconds(1);
+        Assert.Null(host.Find<AutoDisableVoitureSelonPrefs>());
+        var rider = host.Find<SimpleMountController>()!;
+        var mount = rider.GameObject;
+        var at = host.OnScreen(mount.GetComponent<BoxCollider>()!.WorldCenter);
+        Assert.NotNull(at);
+        host.Tap(at!.Value);
+        host.StepUntil(() => rider.IsEngineOn, 60 * 15, "on the mount");
+        var start = mount.Transform.Position;
+        var animator = mount.GetComponentInChildren<Pelorin.Engine.Animation.Animator>()!;
+        host.Input.QueueKey(Key.W, true);
+        host.StepSeconds(0.5f);
+        bool moving = animator.GetBool("isWalking") || animator.GetBool("isRunning");
+        host.StepSeconds(1.5f);
+        host.Input.QueueKey(Key.W, false);
+        Assert.True(moving, "the animal walks or runs under the rider");
+        Assert.True(Vector3.Distance(start, mount.Transform.Position) > 2, $"the mount carries the child from {start} (now {mount.Transform.Position})");
+        var back = host.Find<BtVCamBack>()!;
+        host.StepUntil(() => back.Visible, 60 * 5, "the back button");
+        host.TapButton(back._virtualButton!);
+        host.StepUntil(() => !rider.IsInControl, 60 * 5, "off the mount");
+    }
+
+    [Fact]
+    public void The_savanna_s_car_stands_there_once_the_car_mission_has_won_it()
+    {
+        var host = _folder.Host(launch: new LaunchOptions());
+        using var _ = host;
+        host.Step(1);
+        PreferencesManager.Instance!.SetIsCarUnlocked(true);
+        host.Load("Savanne");
+        host.Step(2);
+        Assert.True(host.Find<AutoDisableVoitureSelonPrefs>() is { GameObject.ActiveInHierarchy: true });
+    }
 }

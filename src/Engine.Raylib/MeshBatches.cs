@@ -83,15 +83,10 @@ internal sealed class MeshBatches
         }
         single.SetLook(ModelLookMode.None, default);
         many.SetLook(ModelLookMode.None, default);
-        // Buckets of meshes that are gone (their models were freed) are dropped after a while.
+        // Buckets of meshes that are gone (their models were freed) are dropped after a while; a dictionary may
+        // lose entries while it is walked, so the sweep needs no list of its own (which grew with a scene change).
         if (_frame % 600 == 0)
-        {
-            _stale.Clear();
             foreach (var (key, b) in _buckets)
-                if (_frame - b.Frame > 600) _stale.Add(key);
-            foreach (var key in _stale) _buckets.Remove(key);
-        }
+                if (_frame - b.Frame > 600) _buckets.Remove(key);
     }
-
-    private readonly List<(ulong, uint)> _stale = new();
 }

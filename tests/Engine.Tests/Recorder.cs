@@ -1,4 +1,5 @@
 using Pelorin.Engine;
+using Pelorin.Tests.Input;
 
 namespace Pelorin.Tests;
 

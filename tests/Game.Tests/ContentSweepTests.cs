@@ -2,6 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
 using Xunit;
+using Pelorin.Tests.World;
 
 namespace Pelorin.Tests;
 

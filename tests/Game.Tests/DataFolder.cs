@@ -1,6 +1,6 @@
 using Pelorin.Engine.Hosting;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests;
 
 /// <summary>Headless games over the real content whose data folder a test chooses, so that launches can follow each other.</summary>
 public sealed class DataFolder : IDisposable

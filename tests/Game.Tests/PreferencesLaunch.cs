@@ -1,6 +1,6 @@
 using Pelorin.Engine.Hosting;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests;
 
 public static class PreferencesLaunch
 {

@@ -2,7 +2,7 @@ using Xunit;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 
-namespace Pelorin.Tests.Road;
+namespace Pelorin.Tests;
 
 /// <summary>A child's hands on a headless game: taps where things show on screen.</summary>
 public static class RoadKit

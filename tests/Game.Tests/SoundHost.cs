@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 
-namespace Pelorin.Tests.Sound;
+namespace Pelorin.Tests;
 
 /// <summary>A headless game over the real content with the persistent group built, as a launch builds it.</summary>
 public static class SoundHost

@@ -1,9 +1,7 @@
 using Pelorin.Engine;
 using Xunit;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
-
-namespace Pelorin.Tests.Road;
+namespace Pelorin.Tests;
 
 internal static class TransformTests
 {

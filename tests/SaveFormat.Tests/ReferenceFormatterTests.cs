@@ -1,9 +1,9 @@
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
-using Pelorin.Tests.Data;
 using Xunit;
+using Pelorin.Tests.Core.Save;
 
-namespace Pelorin.Tests.SaveFormat;
+namespace Pelorin.Tests;
 
 /// <summary>
 /// The save file is the runtime's binary object format. Its reference formatter (tests only) writes fixtures in

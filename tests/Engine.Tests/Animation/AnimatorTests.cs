@@ -1,6 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 using Xunit;
+using Pelorin.Tests.Core;
 
 namespace Pelorin.Tests.Animation;
 

@@ -1,7 +1,8 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Audio;
 using Xunit;
+using Pelorin.Tests.Audio;
+using Pelorin.Tests.Core;
 
 namespace Pelorin.Tests.Assets;
 

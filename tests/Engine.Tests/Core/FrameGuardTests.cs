@@ -1,6 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
 using Xunit;
+using Pelorin.Tests.Input;
 
 namespace Pelorin.Tests.Core;
 

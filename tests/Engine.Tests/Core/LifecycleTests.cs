@@ -1,5 +1,6 @@
 using Pelorin.Engine;
 using Xunit;
+using Pelorin.Tests.Input;
 
 namespace Pelorin.Tests.Core;
 

@@ -1,5 +1,6 @@
 using Pelorin.Engine;
 using Xunit;
+using Pelorin.Tests.Core;
 
 namespace Pelorin.Tests.Physics;
 

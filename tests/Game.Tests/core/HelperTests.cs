@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Xunit;
 
-namespace Pelorin.Tests;
+namespace Pelorin.Tests.Core;
 
 public class HelperTests
 {

@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Xunit;
 
-namespace Pelorin.Tests;
+namespace Pelorin.Tests.Core;
 
 /// <summary>Answers integer draws from a script and records what was asked.</summary>
 public sealed class ScriptedRandom(params int[] answers) : IRandomSource

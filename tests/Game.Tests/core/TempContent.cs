@@ -1,4 +1,4 @@
-namespace Pelorin.Tests;
+namespace Pelorin.Tests.Core;
 
 /// <summary>A content folder on disk for one test: the game's project.json, a registry and a few scenes or prefabs.</summary>
 public sealed class TempContent : IDisposable

@@ -1,7 +1,6 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
-
+using Pelorin.Tests;
 namespace Pelorin.Tests.Hud;
 
 /// <summary>The mission HUD on its own: the persistent managers, an empty scene and the HUD prefab, with

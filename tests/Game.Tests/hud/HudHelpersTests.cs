@@ -1,8 +1,8 @@
 using Xunit;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
-
+using Pelorin.Tests;
+using Pelorin.Tests.World;
 namespace Pelorin.Tests.Hud;
 
 /// <summary>The short messages, the no-entry sign, the star labels and the small interface helpers, placed as

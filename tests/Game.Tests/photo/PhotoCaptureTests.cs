@@ -1,9 +1,8 @@
 using Xunit;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
-using Pelorin.Tests.Road;
-
+using Pelorin.Tests;
+using Pelorin.Tests.World;
 namespace Pelorin.Tests.Photo;
 
 /// <summary>Photos taken with the camera tool on the headless host: the files on disk, the album entry in the

@@ -1,9 +1,7 @@
 using Xunit;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
-using Pelorin.Tests.Road;
-
+using Pelorin.Tests;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>

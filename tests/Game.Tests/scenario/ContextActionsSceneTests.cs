@@ -1,9 +1,9 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
-using Pelorin.Tests.Player;
-using Pelorin.Tests.Road;
 using Xunit;
+using Pelorin.Tests;
+using Pelorin.Tests.Player;
+using Pelorin.Tests.World;
 
 namespace Pelorin.Tests.Scenario;
 

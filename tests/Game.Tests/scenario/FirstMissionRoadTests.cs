@@ -1,9 +1,8 @@
 using Pelorin.Engine;
 using Xunit;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
-
-namespace Pelorin.Tests.Road;
+using Pelorin.Tests;
+namespace Pelorin.Tests.Scenario;
 
 /// <summary>
 /// The main road, played as a child plays it: the game starts, the hub greets, the first tile is tapped, the

@@ -1,9 +1,8 @@
 using Xunit;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
-using Pelorin.Tests.Road;
-
+using Pelorin.Tests;
+using Pelorin.Tests.World;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>The scenes outside the missions: the jeep course, the prologue, the savanna and the animal showcase.</summary>

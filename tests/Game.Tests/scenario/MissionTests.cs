@@ -1,7 +1,7 @@
 using Pelorin.Engine.Content;
 using Xunit;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Scenario;
 
 public class MissionTests
 {

@@ -1,9 +1,9 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
 using Xunit;
+using Pelorin.Tests;
 
-namespace Pelorin.Tests.Road;
+namespace Pelorin.Tests.Scenario;
 
 /// <summary>The board's congratulations when the child comes back to the hub.</summary>
 public sealed class MissionsBoardTests : IDisposable

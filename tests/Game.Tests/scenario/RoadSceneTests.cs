@@ -1,9 +1,9 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
 using Xunit;
+using Pelorin.Tests;
 
-namespace Pelorin.Tests.Road;
+namespace Pelorin.Tests.Scenario;
 
 /// <summary>The hub, the board and the first mission's scene, each on its own, on the headless clock.</summary>
 public sealed class RoadSceneTests : IDisposable

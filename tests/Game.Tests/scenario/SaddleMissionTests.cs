@@ -1,10 +1,8 @@
 using Xunit;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
-using Pelorin.Tests.Road;
+using Pelorin.Tests;
 using Pelorin.Tests.Player;
-
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>

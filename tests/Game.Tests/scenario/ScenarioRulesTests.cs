@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Pelorin.Tests.Road;
+namespace Pelorin.Tests.Scenario;
 
 /// <summary>The small rules of the road, as tables.</summary>
 public class ScenarioRulesTests

@@ -1,9 +1,9 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Navigation;
-using Pelorin.Tests.Data;
-using Pelorin.Tests.Road;
 using Xunit;
+using Pelorin.Tests;
+using Pelorin.Tests.Tools;
 
 namespace Pelorin.Tests.Scenario;
 

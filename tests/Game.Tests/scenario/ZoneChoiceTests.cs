@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Player;
 using Xunit;
+using Pelorin.Tests.Player;
 
 namespace Pelorin.Tests.Scenario;
 

@@ -1,8 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Data;
-using Pelorin.Tests.Road;
 using Xunit;
+using Pelorin.Tests;
 
 namespace Pelorin.Tests.Scenario;
 

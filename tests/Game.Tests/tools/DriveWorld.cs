@@ -1,6 +1,6 @@
 using Pelorin.Engine;
-using Pelorin.Tests.Player;
 using static Pelorin.Tests.Player.PlayerKit;
+using Pelorin.Tests.Player;
 
 namespace Pelorin.Tests.Tools;
 

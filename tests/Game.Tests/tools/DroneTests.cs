@@ -1,6 +1,6 @@
 using Pelorin.Engine;
-using Pelorin.Tests.Data;
 using Xunit;
+using Pelorin.Tests;
 
 namespace Pelorin.Tests.Tools;
 

@@ -2,7 +2,6 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Navigation;
 using Pelorin.Tests.Player;
-
 namespace Pelorin.Tests.Tools;
 
 /// <summary>

@@ -2,6 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
 using static Pelorin.Tests.Player.PlayerKit;
+using Pelorin.Tests.Player;
 
 namespace Pelorin.Tests.Tools;
 

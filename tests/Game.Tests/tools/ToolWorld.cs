@@ -1,9 +1,8 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Navigation;
-using Pelorin.Tests.Data;
+using Pelorin.Tests;
 using Pelorin.Tests.World;
-
 namespace Pelorin.Tests.Tools;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Pelorin.Engine;
 using Xunit;
 using static Pelorin.Tests.Player.PlayerKit;
+using Pelorin.Tests.Player;
 
 namespace Pelorin.Tests.Tools;
 

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
-using Pelorin.Tests.Player;
 using Xunit;
+using Pelorin.Tests.Player;
 
 namespace Pelorin.Tests.Tools;
 

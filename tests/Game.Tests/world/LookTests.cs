@@ -1,6 +1,7 @@
 using Pelorin.Engine;
-using Pelorin.Tests.Tools;
 using Xunit;
+using Pelorin.Tests.Core.Online;
+using Pelorin.Tests.Tools;
 
 namespace Pelorin.Tests.World;
 

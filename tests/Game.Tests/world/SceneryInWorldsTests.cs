@@ -1,5 +1,4 @@
 using Pelorin.Engine;
-using Pelorin.Tests.Sound;
 using Xunit;
 
 namespace Pelorin.Tests.World;

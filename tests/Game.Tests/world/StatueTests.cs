@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Navigation;
-using Pelorin.Tests.Tools;
 using Xunit;
+using Pelorin.Tests.Tools;
 
 namespace Pelorin.Tests.World;
 

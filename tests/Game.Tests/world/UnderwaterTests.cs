@@ -1,6 +1,5 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Sound;
 using Xunit;
 
 namespace Pelorin.Tests.World;

@@ -2,7 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
 
-namespace Pelorin.Tests.Sound;
+namespace Pelorin.Tests.Core.Audio;
 
 /// <summary>The hub's music, the worlds' ambiance and the seasons' music as the scenes place them.</summary>
 public class MusicInScenesTests

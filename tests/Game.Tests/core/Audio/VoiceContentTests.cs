@@ -2,7 +2,7 @@ using System.Text.Json;
 using Pelorin.Engine;
 using Xunit;
 
-namespace Pelorin.Tests.Sound;
+namespace Pelorin.Tests.Core.Audio;
 
 /// <summary>Every voice the game names exists in every language, says what its subtitle shows, and its pack's manifest tells the truth.</summary>
 public class VoiceContentTests

@@ -1,7 +1,7 @@
 using Pelorin.Engine.Content;
 using Xunit;
 
-namespace Pelorin.Tests;
+namespace Pelorin.Tests.Core.Channels;
 
 public class ChannelLintTests
 {

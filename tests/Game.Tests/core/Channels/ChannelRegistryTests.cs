@@ -4,7 +4,7 @@ using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
 using Xunit;
 
-namespace Pelorin.Tests;
+namespace Pelorin.Tests.Core.Channels;
 
 public class ChannelRegistryTests
 {

@@ -2,7 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
 
-namespace Pelorin.Tests;
+namespace Pelorin.Tests.Core.Channels;
 
 /// <summary>A scene-placed listener that writes its name (and what it was given) to a journal.</summary>
 public sealed class JournalSceneListener(string name, List<string> journal) : ISceneEventListener

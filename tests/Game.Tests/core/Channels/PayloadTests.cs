@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Reflection;
 using Xunit;
+using Pelorin.Tests.World;
 
-namespace Pelorin.Tests;
+namespace Pelorin.Tests.Core.Channels;
 
 public class PayloadTests
 {

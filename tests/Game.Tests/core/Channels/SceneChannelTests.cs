@@ -1,8 +1,9 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
+using Pelorin.Tests.World;
 
-namespace Pelorin.Tests;
+namespace Pelorin.Tests.Core.Channels;
 
 public class SceneChannelTests
 {

@@ -2,7 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
 
-namespace Pelorin.Tests;
+namespace Pelorin.Tests.Core.Channels;
 
 public sealed class ThrowingSceneListener : Component, ISceneEventListener
 {

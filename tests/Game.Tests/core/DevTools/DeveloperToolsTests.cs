@@ -1,9 +1,9 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Road;
 using Xunit;
+using Pelorin.Tests;
 
-namespace Pelorin.Tests.Sound;
+namespace Pelorin.Tests.Core.DevTools;
 
 public class DeveloperToolsTests
 {

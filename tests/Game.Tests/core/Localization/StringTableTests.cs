@@ -2,7 +2,7 @@ using System.Text.Json;
 using Pelorin.Engine.Content;
 using Xunit;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Core.Localization;
 
 /// <summary>Every key of the game's tables is there in all ten languages.</summary>
 public class StringTableTests

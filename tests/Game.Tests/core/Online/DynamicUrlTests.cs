@@ -1,7 +1,7 @@
 using Pelorin.Engine.Hosting;
 using Xunit;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Core.Online;
 
 public class DynamicUrlTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Storage;
 using Xunit;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Core.Online;
 
 public class OnlineParamsTests : IDisposable
 {

@@ -1,6 +1,7 @@
 using System.Text;
+using Pelorin.Tests.World;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Core.Online;
 
 /// <summary>A loopback server that answers every request for the online parameters as told: a status and a
 /// body, a body that never ends, or no answer at all.</summary>

@@ -2,7 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
 
-namespace Pelorin.Tests.Sound;
+namespace Pelorin.Tests.Core.Permissions;
 
 public class PermissionTests
 {

@@ -1,7 +1,7 @@
 using Pelorin.Engine.Storage;
 using Xunit;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Core.Preferences;
 
 public class PreferenceStoreTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Storage;
 using Xunit;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Core.Preferences;
 
 public class PreferencesTests : IDisposable
 {
@@ -145,7 +145,7 @@ public class PreferencesTests : IDisposable
     {
         using var host = _folder.Host(Devices.Desktop(language: "de-DE"));
         var prefs = Launch(host);
-        var loc = Localization.Of(host.Runtime);
+        var loc = Pelorin.Localization.Of(host.Runtime);
         prefs.ChangeCurrentLanguage("ja");
         Assert.True(prefs.IsWaitingForLanguageChange());
         Assert.Equal("ja", loc.SelectedLocale!.Code);

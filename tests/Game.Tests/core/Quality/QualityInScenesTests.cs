@@ -1,8 +1,7 @@
 using Pelorin.Engine;
-using Pelorin.Tests.Sound;
 using Xunit;
 
-namespace Pelorin.Tests.Quality;
+namespace Pelorin.Tests.Core.Quality;
 
 /// <summary>The quality manager and its sky as the game's scenes hold them, and the low-memory notice.</summary>
 public class QualityInScenesTests

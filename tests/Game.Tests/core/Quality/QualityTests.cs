@@ -3,7 +3,7 @@ using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
 using Xunit;
 
-namespace Pelorin.Tests.Sound;
+namespace Pelorin.Tests.Core.Quality;
 
 public class QualityTests
 {

@@ -1,7 +1,7 @@
 using System.Text;
 using Xunit;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Core.Save;
 
 /// <summary>No file in the data folder, however broken or hostile, makes the reader do more than refuse it.</summary>
 public class DamagedSaveTests

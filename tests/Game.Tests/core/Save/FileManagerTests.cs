@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Core.Save;
 
 public class FileManagerTests : IDisposable
 {

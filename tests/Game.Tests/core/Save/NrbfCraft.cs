@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Core.Save;
 
 /// <summary>Writes MS-NRBF records by hand, to make files no writer of ours would: foreign, hostile or partial ones.</summary>
 public sealed class NrbfCraft

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Reflection;
 using Xunit;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Core.Save;
 
 /// <summary>Save records worth writing and reading back, and a field-for-field comparison.</summary>
 public static class SaveSamples

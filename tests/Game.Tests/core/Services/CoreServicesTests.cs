@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Xunit;
 
-namespace Pelorin.Tests.Core;
+namespace Pelorin.Tests.Core.Services;
 
 public sealed class CoreServicesTests
 {

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin.Tests;
+namespace Pelorin.Tests.Core.Singletons;
 
 public sealed class ProbeManager : Singleton<ProbeManager>
 {

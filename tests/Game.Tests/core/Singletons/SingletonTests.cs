@@ -1,11 +1,12 @@
 using Pelorin.Engine;
 using Xunit;
+using Pelorin.Tests.World;
 
-namespace Pelorin.Tests
+namespace Pelorin.Tests.Core.Singletons
 {
     public class SingletonTests
     {
-        private const string Full = "Pelorin.Tests.ProbeManager";
+        private const string Full = "Pelorin.Tests.Core.Singletons.ProbeManager";
 
         [Fact]
         public void With_none_loaded_Instance_makes_one_named_after_its_class_and_keeps_it()

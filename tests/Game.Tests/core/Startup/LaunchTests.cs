@@ -2,7 +2,7 @@ using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Storage;
 using Xunit;
 
-namespace Pelorin.Tests.Data;
+namespace Pelorin.Tests.Core.Startup;
 
 /// <summary>The launch bookkeeping over a real data folder: one game after another, as the child starts them.</summary>
 public class LaunchTests : IDisposable
@@ -58,7 +58,7 @@ public class LaunchTests : IDisposable
         var prefs = Launch(second);
         Assert.True(prefs.isFirstLaunchSinceUpdate);
         Assert.Equal("2.1.0", StoredPrefs().GetString("appVersion"));
-        Assert.Equal("zh-Hans", Localization.Of(second.Runtime).SelectedLocale!.Code);
+        Assert.Equal("zh-Hans", Pelorin.Localization.Of(second.Runtime).SelectedLocale!.Code);
         Assert.Equal("zh-Hans", StoredSave().languageSubtitle);
     }
 

@@ -1,9 +1,8 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Sound;
 using Xunit;
 
-namespace Pelorin.Tests.Startup;
+namespace Pelorin.Tests.Core.Startup;
 
 /// <summary>What the loading screen shows of the season, and how it fades, as the persistent group places it.</summary>
 public class LoadingScreenLookTests

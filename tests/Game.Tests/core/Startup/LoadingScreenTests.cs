@@ -2,7 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
 
-namespace Pelorin.Tests.Sound;
+namespace Pelorin.Tests.Core.Startup;
 
 public sealed class LoadingScreenTests : IDisposable
 {
@@ -27,7 +27,7 @@ public sealed class LoadingScreenTests : IDisposable
         return (host, host.Require<LoadingScreen>(), journal);
     }
 
-    private static string Text(string key) => Localization.Get(LocalizationManager.Interface, key);
+    private static string Text(string key) => Pelorin.Localization.Get(LocalizationManager.Interface, key);
 
     private static void WaitHidden(HeadlessHost host, LoadingScreen screen, int frames = 3000) =>
         host.StepUntil(() => !screen.IsShown, frames, "the loading screen's end");
@@ -247,7 +247,7 @@ public sealed class LoadingScreenTests : IDisposable
     private (HeadlessHost host, LoadingScreen screen, Journal journal) GameWithPacks(PackServer server)
     {
         var result = Game(rt => AssetSystem.Of(rt).UsePackServer(server.BaseUri, TimeSpan.FromSeconds(1)));
-        Localization.Of(result.host.Runtime).SelectLocale("fr");
+        Pelorin.Localization.Of(result.host.Runtime).SelectLocale("fr");
         return result;
     }
 
@@ -275,7 +275,7 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.Equal(Text("Downloading Language files"), screen.LoadingText);
         StepReal(host, () => !screen.IsDownloading, "the download's end");
         WaitHidden(host, screen);
-        Assert.Equal("fr", Localization.Of(host.Runtime).SelectedLocale?.Code);
+        Assert.Equal("fr", Pelorin.Localization.Of(host.Runtime).SelectedLocale?.Code);
         Assert.Equal(new[] { "Ready" }, journal.Loaded);
         Assert.True(AssetSystem.Of(host.Runtime).Exists("main_bonjour_fr"));
     }
@@ -302,7 +302,7 @@ public sealed class LoadingScreenTests : IDisposable
         host.Step(80);
         Assert.False(screen.IsDownloading);
         WaitHidden(host, screen);
-        Assert.Equal("en", Localization.Of(host.Runtime).SelectedLocale?.Code);
+        Assert.Equal("en", Pelorin.Localization.Of(host.Runtime).SelectedLocale?.Code);
         Assert.Equal(new[] { "Ready" }, journal.Loaded);
         Assert.True(host.Log.Contains("language pack 'fr'", LogLevel.Warning));
     }

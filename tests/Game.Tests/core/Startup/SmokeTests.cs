@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Pelorin.Tests.Sound;
+namespace Pelorin.Tests.Core.Startup;
 
 public class SmokeTests
 {

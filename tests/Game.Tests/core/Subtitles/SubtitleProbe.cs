@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 
-namespace Pelorin.Tests.Sound;
+namespace Pelorin.Tests.Core.Subtitles;
 
 /// <summary>Records what the audio manager says on the two subtitle channels, in order ("start:key", "stop").</summary>
 public sealed class SubtitleProbe

@@ -2,7 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
 
-namespace Pelorin.Tests.Sound;
+namespace Pelorin.Tests.Core.Subtitles;
 
 public class SubtitleTests
 {
@@ -49,7 +49,7 @@ public class SubtitleTests
     {
         using var host = SoundHost.Game();
         PreferencesManager.Instance!.SetLanguageSubtitle("en");
-        Localization.Of(host.Runtime).SelectLocale("fr");
+        Pelorin.Localization.Of(host.Runtime).SelectLocale("fr");
         var bar = Bar(host);
         Assert.False(bar.IsShown);
         var voice = AudioManager.PlayAddressableVoiceFromString("main_bonjour");

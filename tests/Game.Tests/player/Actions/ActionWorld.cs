@@ -1,7 +1,6 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Tests.Player;
-
 namespace Pelorin.Tests.Player.Actions;
 
 /// <summary>A flat ground, a main camera on a player with its capsule and the context actions, and helpers to

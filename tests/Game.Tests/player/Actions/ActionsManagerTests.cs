@@ -2,7 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
 
-namespace Pelorin.Tests.Road;
+namespace Pelorin.Tests.Player.Actions;
 
 /// <summary>The context-action dispatcher: what a touched object's action does, near and far.</summary>
 public sealed class ActionsManagerTests : IDisposable

@@ -1,6 +1,7 @@
 using Pelorin.Engine;
-using Pelorin.Tests.Player;
 using Xunit;
+using Pelorin.Tests.Player;
+using Pelorin.Tests.World;
 
 namespace Pelorin.Tests.Player.Actions;
 

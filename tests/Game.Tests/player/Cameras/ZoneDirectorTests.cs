@@ -2,8 +2,9 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
 using static Pelorin.Tests.Player.PlayerKit;
+using Pelorin.Tests.World;
 
-namespace Pelorin.Tests.Player;
+namespace Pelorin.Tests.Player.Cameras;
 
 public class ZoneDirectorTests
 {

@@ -1,7 +1,7 @@
 using Pelorin.Engine;
+using Xunit;
 using Pelorin.Tests.Player;
 using Pelorin.Tests.Player.Actions;
-using Xunit;
 
 namespace Pelorin.Tests.Player.Colliders;
 

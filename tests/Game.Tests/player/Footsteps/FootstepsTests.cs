@@ -1,9 +1,8 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Sound;
 using Xunit;
 
-namespace Pelorin.Tests.Player;
+namespace Pelorin.Tests.Player.Footsteps;
 
 public class FootstepsTests
 {

@@ -2,7 +2,7 @@ using Pelorin.Engine;
 using Xunit;
 using static Pelorin.Tests.Player.PlayerKit;
 
-namespace Pelorin.Tests.Player;
+namespace Pelorin.Tests.Player.Input;
 
 public class GyroBridgeTests
 {

@@ -3,7 +3,7 @@ using Pelorin.Engine.Hosting;
 using Xunit;
 using static Pelorin.Tests.Player.PlayerKit;
 
-namespace Pelorin.Tests.Player;
+namespace Pelorin.Tests.Player.Rig;
 
 public class PitchSwitchTests
 {

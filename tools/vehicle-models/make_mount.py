@@ -21,7 +21,7 @@ animator["states"] = [{"name": "Idle", "pose": "Idle", "cycle": 3},
                       {"name": "Run", "condition": "isRunning", "pose": "Run", "cycle": 0.8},
                       {"name": "Walk", "condition": "isWalking", "pose": "Walk", "cycle": 1.1}]
 
-saddle = {"shape": "Box", "size": [0.16, 0.05, 0.2], "offset": [0, 0.52, 0.08], "color": "#A0522D"}
+saddle = {"shape": "Box", "size": [0.17, 0.04, 0.2], "offset": [0, 0.43, 0.02], "color": "#A0522D"}
 mount = {
     "name": "Mount",
     "components": [
@@ -32,7 +32,7 @@ mount = {
         {"type": "SimpleMountController", "_vehiculeCamera": "mountChaseCamera", "_vehicleBody": "mountBody",
          "_sounds": {"engineSound": "animal_step_mid"},
          # The keys and a light push give a throttle of 0.75: a walk; a strong push runs.
-         "_visuals": {"animalAnimator": "mountBody", "speedLimitWalkToRun": 0.8}},
+         "_visuals": {"animalAnimator": "mountModel", "speedLimitWalkToRun": 0.8}},
         {"type": "DriveCollider"},
     ],
     "children": [
@@ -43,8 +43,11 @@ mount = {
                          "followDamping": 0.2, "lookAt": "mountFocus"},
                         {"type": "CameraComposer", "damping": 0.15}, {"type": "CameraImpulseSource"}]},
         {"id": "mountFocus", "name": "Chase Focus", "position": [0, 1.2, 3]},
-        {"id": "mountBody", "name": "Mount Body", "position": [0, -1.0, 0], "scale": [SCALE, SCALE, SCALE],
-         "components": [dict(shape, parts=shape["parts"] + [saddle]), animator, {"type": "ProceduralAnimation"}]},
+        # The body turns with the steering and carries the cameras' aim; the animal inside it is scaled up, so
+        # that the follow offsets stay in metres.
+        {"id": "mountBody", "name": "Mount Body", "children": [
+            {"id": "mountModel", "name": "Mount Model", "position": [0, -1.0, 0], "scale": [SCALE, SCALE, SCALE],
+             "components": [dict(shape, parts=shape["parts"] + [saddle]), animator, {"type": "ProceduralAnimation"}]}]},
         {"name": "Rider sensor", "tag": "PlayerCollider", "components": [{"type": "BoxCollider", "size": [0.5, 0.5, 0.5], "isTrigger": True}]},
     ],
 }

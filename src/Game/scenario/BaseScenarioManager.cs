@@ -102,15 +102,13 @@ public class BaseScenarioManager : GameBehaviour
             Runtime.Log.Error("ATTENTION: interfacePrincipal non trouvé dans ScenarioManager");
             return;
         }
-        if (SeaLevelOf() is { } sea) sea.waterLevel = _waterLevelOverride;
+        UnderwaterManager.Find()?.SetWaterLevel(_waterLevelOverride);
         _OnSetDefaultVRModeAtStart?.Raise(VrModeAtStart(Runtime.IsDebugBuild, _VRModeAtStart, _isForceVRModeAtStartOff,
             PreferencesManager.Instance?.GetIsVrModeByDefault() ?? false));
         _OnLockPlayerToHorizontalAxis?.Raise(_IsLockPlayerToHorizontalAxis);
         _OnChangeTouchPadOnOff?.Raise(_isTouchPadActifAtStart);
         ChangeContextAction(Pelorin.ContextAction.Default);
     }
-
-    private SeaLevel? SeaLevelOf() => Runtime.FindObjectOfType<SeaLevel>();
 
     /// <summary>The gyroscope view the scene starts in: the scene's own setting in debug builds, the hub's
     /// forced "off" in release builds, the saved preference otherwise.</summary>

@@ -1,6 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
+using Pelorin.Tests.Sound;
 using static Pelorin.Tests.Player.PlayerKit;
 
 namespace Pelorin.Tests.Player.Rig;
@@ -10,8 +11,8 @@ public class PlayerTestSceneTests
 {
     private static (HeadlessHost host, VRPlayer player) Open(string? script = null)
     {
-        var host = TestContent.Host();
-        host.Load("PlayerTest");
+        // With the game's persistent objects, as the App starts it: the child's steps are heard.
+        var host = SoundHost.Game(scene: "PlayerTest");
         if (script is not null) InputReplay.Attach(host.Runtime, InputScript.Parse(script, "replay.txt"));
         host.Step();
         var player = host.Runtime.FindObjectOfType<VRPlayer>()!;
@@ -40,7 +41,7 @@ public class PlayerTestSceneTests
         using var _ = host;
         host.StepUntil(() => player.IsOnWater, 60 * 12, "swimming at the surface");
         var cam = Camera.Main(host.Runtime)!;
-        Assert.InRange(cam.Transform.Position.Y, SeaLevel.Margin, SeaLevel.Margin + 0.3f);
+        Assert.InRange(cam.Transform.Position.Y, UnderwaterManager.Margin, UnderwaterManager.Margin + 0.3f);
         host.Step(60);
         Assert.True(player.IsOnWater);
         host.Input.QueueKey(Key.W, false);
@@ -48,9 +49,16 @@ public class PlayerTestSceneTests
         host.StepUntil(() => player.IsUnderWater, 60 * 5, "diving");
         host.Step(60);
         Assert.True(cam.Transform.Position.Y < 0, $"camera at {cam.Transform.Position}");
+        // The sea's switch agrees: the underwater world is shown and the land's put away.
+        var land = host.Runtime.FindObjectsWithTag(UnderwaterManager.LandTag);
+        Assert.True(UnderwaterManager.IsUnderwaterNow);
+        Assert.Empty(land);
+        Assert.Single(host.Runtime.FindObjectsWithTag(UnderwaterManager.SeaTag));
         host.Input.QueueKey(Key.S, false);
         host.Input.QueueKey(Key.W, true);
         host.StepUntil(() => !player.IsUnderWater, 60 * 8, "coming up again");
+        host.StepUntil(() => !UnderwaterManager.IsUnderwaterNow, 60 * 2, "the land shown again");
+        Assert.Single(host.Runtime.FindObjectsWithTag(UnderwaterManager.LandTag));
     }
 
     [Fact]

@@ -267,6 +267,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             }
             DrawModel(model, merged, world, distance, scale, batch: true);
         }
+        DrawParticles(set, mask);
         _shader.SetLook(ModelLookMode.None, default);
         _batches.Flush(_shader, _instanced);
         _shader.SetUnlit(false);
@@ -288,6 +289,25 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         _meshModels.Draw(meshSet, _shader, mask, overlays: false);
         _meshModels.Draw(meshSet, _shader, mask, overlays: true);
         EndMode3D();
+    }
+
+    /// <summary>The specks in the air, each a coarse primitive in its system's colour, batched with their like.</summary>
+    private void DrawParticles(RenderSet set, int mask)
+    {
+        var systems = set.Particles;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            if (!Visible(system.GameObject, mask)) continue;
+            var mesh = _meshes.Low(system.shape);
+            var color = GlSpace.ToRaylib(system.color);
+            for (int k = 0; k < system.Capacity; k++)
+            {
+                if (!system.TryGetSpeck(k, out var at, out float size) || size <= 0) continue;
+                if (!_frustum.Sees(at, size)) continue;
+                _batches.Add(mesh, color, ModelLookMode.None, default, GlSpace.ForRaylib(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at)));
+            }
+        }
     }
 
     /// <summary>Bounds grow a little so that a swinging tail or neck never pops out at the frame's edge.</summary>

@@ -4,8 +4,9 @@ namespace Pelorin.Engine;
 /// A small puff of particles (dust under a foot, drops of a splash, bubbles): each play sends out
 /// <see cref="burst"/> primitive specks from the object's place, in a cone round <see cref="direction"/>; they fly,
 /// fall (or rise, with a negative <see cref="gravity"/>), grow or shrink, and vanish at the end of their life.
-/// The specks stay where the world put them, not on the moving object. They are made once, when the system
-/// wakes, so playing it makes nothing new.
+/// The specks stay where the world put them, not on the moving object. They are kept in an array made when the
+/// system wakes, so playing it makes nothing new; only systems with specks in the air are stepped each frame,
+/// and the renderer draws their specks with its primitive shapes, many in one call.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -49,8 +50,6 @@ public sealed class ParticleSystem : Component
     }
 
     private Speck[] _specks = Array.Empty<Speck>();
-    private Transform[] _bodies = Array.Empty<Transform>();
-    private PrimitiveModel[] _models = Array.Empty<PrimitiveModel>();
     private bool _playing;
     private float _owed;
     private uint _dice = 2463534242u;
@@ -64,24 +63,31 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Awake()
     {
-        int n = Math.Max(0, maxParticles);
-        _specks = new Speck[n];
-        _bodies = new Transform[n];
-        _models = new PrimitiveModel[n];
+        _specks = new Speck[Math.Max(0, maxParticles)];
         // Each system its own dice, so that dust never changes what the game's own draws give.
         _dice ^= (uint)GameObject.GetHashCode() * 2654435761u;
         if (_dice == 0) _dice = 1;
-        for (int i = 0; i < n; i++)
+    }
+
+    /// <summary>Room for specks; <see cref="TryGetSpeck"/> reads each place.</summary>
+    public int Capacity => _specks.Length;
+
+    /// <summary>The speck in place <paramref name="i"/>, when one is alive there: where it is and its size now.</summary>
+    public bool TryGetSpeck(int i, out Vector3 position, out float speckSize)
+    {
+        ref var s = ref _specks[i];
+        if (s.Life <= 0)
         {
-            var go = Runtime.CreateObject("Particle", GameObject.Scene);
-            go.Layer = GameObject.Layer;
-            go.Transform.SetParent(Transform, worldPositionStays: false);
-            var model = go.AddComponent<PrimitiveModel>();
-            model.parts.Add(new PrimitivePart { shape = shape, size = Vector3.One, color = color });
-            model.Enabled = false;
-            _bodies[i] = go.Transform;
-            _models[i] = model;
+            position = default;
+            speckSize = 0;
+            return false;
         }
+        float k = s.Age / s.Life;
+        speckSize = s.Size * (1f + (endSize - 1f) * k);
+        // The last fifth of a life shrinks away, so that a speck never blinks out at full size.
+        if (k > 0.8f) speckSize *= (1f - k) / 0.2f;
+        position = s.Position;
+        return true;
     }
 
     protected internal override void Start()
@@ -95,6 +101,7 @@ public sealed class ParticleSystem : Component
         if (!IsActiveAndEnabled) return;
         _playing = true;
         for (int i = 0; i < burst; i++) Emit();
+        ParticleWorld.Of(Runtime).Wake(this);
     }
 
     /// <summary>Sends out no more; the specks in the air live on.</summary>
@@ -124,9 +131,13 @@ public sealed class ParticleSystem : Component
         Clear();
     }
 
-    protected internal override void LateUpdate()
+    /// <summary>Whether the world steps this system now (it has specks in the air or is sending them).</summary>
+    internal bool InWorld;
+
+    /// <summary>One frame of the specks; false once there is nothing left to step.</summary>
+    internal bool Step(float dt)
     {
-        float dt = Runtime.Time.DeltaTime;
+        if (IsDestroyed || !IsActiveAndEnabled) return false;
         if (_playing && rate > 0)
         {
             _owed += rate * dt;
@@ -136,7 +147,7 @@ public sealed class ParticleSystem : Component
                 Emit();
             }
         }
-        if (AliveCount == 0) return;
+        if (AliveCount == 0) return _playing && rate > 0;
         var fall = new Vector3(0, -gravity * dt, 0);
         for (int i = 0; i < _specks.Length; i++)
         {
@@ -150,8 +161,8 @@ public sealed class ParticleSystem : Component
             }
             s.Velocity += fall;
             s.Position += s.Velocity * dt;
-            Place(i);
         }
+        return true;
     }
 
     private void Emit()
@@ -177,20 +188,6 @@ public sealed class ParticleSystem : Component
             Life = MathF.Max(0.01f, Range(lifetime)),
             Size = Range(size),
         };
-        Place(slot);
-        _models[slot].Enabled = true;
-    }
-
-    private void Place(int i)
-    {
-        ref var s = ref _specks[i];
-        float k = s.Age / s.Life;
-        float grown = s.Size * (1f + (endSize - 1f) * k);
-        // The last fifth of a life shrinks away, so that a speck never blinks out at full size.
-        if (k > 0.8f) grown *= (1f - k) / 0.2f;
-        var body = _bodies[i];
-        body.Position = s.Position;
-        body.LocalScale = new Vector3(grown, grown, grown);
     }
 
     private void Kill(int i)
@@ -198,7 +195,6 @@ public sealed class ParticleSystem : Component
         if (_specks[i].Life <= 0) return;
         _specks[i].Life = 0;
         AliveCount--;
-        _models[i].Enabled = false;
     }
 
     private float Next()

@@ -10,6 +10,9 @@ public sealed class RenderSet
     public readonly List<TerrainMesh> Terrains = new();
     public readonly List<ScreenText> Texts = new();
 
+    /// <summary>Particle systems with specks in the air.</summary>
+    public readonly List<ParticleSystem> Particles = new(64);
+
     /// <summary>Bumped whenever a text is added or its content changes, so a font atlas knows to grow.</summary>
     public int TextVersion { get; internal set; }
 

@@ -18,8 +18,15 @@ public class ParticleSystemTests
         return (rt, ps);
     }
 
-    private static IEnumerable<PrimitiveModel> Shown(GameRuntime rt) =>
-        RenderSet.Of(rt).Models.Where(m => m.GameObject.Name == "Particle");
+    private static List<Vector3> Specks(ParticleSystem ps)
+    {
+        var at = new List<Vector3>();
+        for (int i = 0; i < ps.Capacity; i++)
+            if (ps.TryGetSpeck(i, out var p, out _)) at.Add(p);
+        return at;
+    }
+
+    private static bool Drawn(GameRuntime rt, ParticleSystem ps) => RenderSet.Of(rt).Particles.Contains(ps);
 
     [Theory]
     [InlineData(2f, -1)]  // dust and drops fall back
@@ -27,16 +34,18 @@ public class ParticleSystemTests
     public void A_burst_flies_out_falls_or_rises_and_is_gone_at_the_end_of_its_life(float gravity, int way)
     {
         var (rt, ps) = Make(p => { p.burst = 5; p.maxParticles = 8; p.gravity = gravity; p.speed = new Vector2(0.1f, 0.1f); p.lifetime = new Vector2(1f, 1f); });
-        Assert.Empty(Shown(rt));
+        Assert.False(Drawn(rt, ps));
         ps.Play();
         Assert.Equal(5, ps.AliveCount);
-        Assert.Equal(5, Shown(rt).Count());
+        Assert.Equal(5, Specks(ps).Count);
+        Assert.True(Drawn(rt, ps));
         rt.Frames(30);
-        float meanY = Shown(rt).Average(m => m.Transform.Position.Y);
+        float meanY = Specks(ps).Average(p => p.Y);
         Assert.Equal(way, Math.Sign(meanY - 1f));
         rt.Frames(40);
         Assert.Equal(0, ps.AliveCount);
-        Assert.Empty(Shown(rt));
+        Assert.Empty(Specks(ps));
+        Assert.False(Drawn(rt, ps)); // at rest it costs the frame nothing
     }
 
     [Fact]
@@ -46,7 +55,8 @@ public class ParticleSystemTests
         ps.Play();
         ps.Transform.Position = new Vector3(50, 1, 0);
         rt.Frames(2);
-        Assert.All(Shown(rt), m => Assert.True(Vector3.Distance(m.Transform.Position, new Vector3(5, 1, 0)) < 0.01f));
+        Assert.Equal(3, Specks(ps).Count);
+        Assert.All(Specks(ps), p => Assert.True(Vector3.Distance(p, new Vector3(5, 1, 0)) < 0.01f));
     }
 
     [Fact]
@@ -62,7 +72,7 @@ public class ParticleSystemTests
         ps.Stop();
         ps.Clear();
         Assert.Equal(0, ps.AliveCount);
-        Assert.Empty(Shown(rt));
+        Assert.Empty(Specks(ps));
     }
 
     [Fact]

@@ -31,6 +31,39 @@ public class RendererPixelTests(RaylibFixture raylib)
         Assert.InRange(centre.Y, H / 2 - 2, H / 2 + 2);
     }
 
+    /// <summary>A puff of specks in front of the camera shows while they fly and leaves nothing once they are gone.</summary>
+    [Fact]
+    public void A_puff_of_specks_is_drawn_while_it_lives_and_leaves_the_view_as_it_was()
+    {
+        var (empty, puff, after) = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            rt.MakeCurrent();
+            Camera(rt, Vector3.Zero, Vector3.Zero, fov: 60);
+            var go = rt.CreateObject("Puff");
+            go.Transform.Position = new Vector3(0, 0, 4);
+            var ps = new ParticleSystem { burst = 10, maxParticles = 10, gravity = 0, speed = new Vector2(0.5f, 0.8f),
+                                          size = new Vector2(0.3f, 0.3f), lifetime = new Vector2(1, 1), color = Red };
+            go.AddComponent(ps);
+            rt.Step(1f / 60);
+            var before = w.Renderer.RenderToPixels(rt, W, H);
+            ps.Play();
+            rt.Step(1f / 60);
+            var during = w.Renderer.RenderToPixels(rt, W, H);
+            for (int i = 0; i < 70; i++) rt.Step(1f / 60);
+            return (before, during, w.Renderer.RenderToPixels(rt, W, H));
+        });
+
+        int changed = 0, left = 0;
+        for (int i = 0; i < empty.Rgba.Length; i++)
+        {
+            if (puff.Rgba[i] != empty.Rgba[i]) changed++;
+            if (after.Rgba[i] != empty.Rgba[i]) left++;
+        }
+        Assert.True(changed > 2000, $"the puff changed only {changed} values");
+        Assert.Equal(0, left);
+    }
+
     /// <summary>A board tile greys its pictures by recolouring their parts in place, after they were drawn in colour.</summary>
     [Fact]
     public void A_part_recoloured_in_place_is_drawn_in_its_new_colour_on_the_next_frame()

@@ -12,7 +12,13 @@ public class PlayerRenderTests(RaylibFixture raylib)
 {
     private const int W = 1280, H = 720;
 
-    private static HeadlessHost PlayerTest() => GameHost();
+    // With the game's persistent objects, as the App starts it: the child's steps are heard.
+    private static HeadlessHost PlayerTest()
+    {
+        var host = GameHost();
+        LoadBeforeScene.LoadMain(host.Runtime);
+        return host;
+    }
 
     [Fact]
     public void PlayerTest_with_a_replay_that_walks_and_drags_the_view_draws_frames_that_differ_from_the_still_start()

@@ -1,7 +1,6 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
-using Pelorin.Tests.Sound;
 using static Pelorin.Tests.Player.PlayerKit;
 
 namespace Pelorin.Tests.Player.Rig;

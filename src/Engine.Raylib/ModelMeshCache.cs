@@ -4,7 +4,9 @@ using Raylib_cs;
 
 namespace Pelorin.Engine.Raylib;
 
-/// <summary>Merged meshes by model: shared by every model with the same parts, freed when no drawn model uses them.</summary>
+/// <summary>Merged meshes by model: shared by every model with the same parts, freed when no drawn model has used them
+/// for a while. The while matters: a model switched off and on again (a puff of dust, an animal hidden for a moment)
+/// finds its entry still there, instead of building its key again on every comeback.</summary>
 internal sealed class ModelMeshCache : IDisposable
 {
     private sealed class Entry
@@ -17,8 +19,10 @@ internal sealed class ModelMeshCache : IDisposable
     private readonly PrimitiveMeshes _unit;
     private readonly Dictionary<PrimitiveModel, Entry> _byModel = new();
     private readonly Dictionary<string, ModelMeshes> _byKey = new(StringComparer.Ordinal);
-    private readonly List<PrimitiveModel> _stale = new();
     private int _frame;
+
+    /// <summary>Frames a model may go undrawn before its entry is let go.</summary>
+    public const int KeepFrames = 600;
 
     public ModelMeshCache(PrimitiveMeshes unit) => _unit = unit;
 
@@ -43,13 +47,13 @@ internal sealed class ModelMeshCache : IDisposable
         return meshes;
     }
 
-    /// <summary>Lets go of the models not drawn this frame.</summary>
+    /// <summary>Lets go of the models not drawn for <see cref="KeepFrames"/> frames (a dictionary may lose entries
+    /// while it is walked, so the sweep needs no list of its own).</summary>
     public void EndFrame()
     {
+        if (_frame % 60 != 0) return;
         foreach (var (model, e) in _byModel)
-            if (e.Frame != _frame) _stale.Add(model);
-        foreach (var model in _stale) Release(model, _byModel[model]);
-        _stale.Clear();
+            if (_frame - e.Frame > KeepFrames) Release(model, e);
     }
 
     private void Release(PrimitiveModel model, Entry e)

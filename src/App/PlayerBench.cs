@@ -21,6 +21,8 @@ public static class PlayerBench
         var content = new ContentDatabase(root, GameContent.Types());
         content.AttachTo(runtime);
         GameContent.Configure(runtime);
+        // With the game's persistent objects, as the App starts it: the child's steps are heard, not warned about.
+        LoadBeforeScene.LoadMain(runtime);
         runtime.Scenes.LoadNow("PlayerTest");
         try
         {

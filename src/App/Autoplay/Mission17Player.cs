@@ -50,6 +50,7 @@ public sealed class Mission17Player : ToolMissionPlayer
     }
 
     private float _lastCast = -10;
+    private int _statueCasts;
     private WanderScript? _statue;
     private HashSet<WanderScript>? _statuesBefore;
 
@@ -69,6 +70,13 @@ public sealed class Mission17Player : ToolMissionPlayer
         {
             if (Runtime.Time.UnscaledTime - _lastCast < 2.5f) return;
             _lastCast = Runtime.Time.UnscaledTime;
+            // A tree trunk or another animal may stand in the magic's way: every third try the child first
+            // steps closer.
+            if (statue && ++_statueCasts % 3 == 0)
+            {
+                Hand.Press(Key.W, 0.8f);
+                return;
+            }
             Tap(button);
             return;
         }

@@ -27,13 +27,7 @@ public static class ActionsBench
         try
         {
             for (int i = 0; i < WarmupFrames; i++) runtime.Step(1f / 60f);
-            var frames = new List<double>(MeasuredFrames);
-            for (int i = 0; i < MeasuredFrames; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                runtime.Step(1f / 60f);
-                frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
+            var frames = Benchmarks.TimeFrames(runtime, MeasuredFrames);
 
             var cuts = new List<double>(Cuts);
             int triangles = 0;

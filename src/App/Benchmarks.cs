@@ -91,6 +91,19 @@ public static class Benchmarks
         return (engine, raw);
     }
 
+    /// <summary>Milliseconds each of <paramref name="count"/> frames of 1/60 s takes to step (and draw, when a window is attached).</summary>
+    public static List<double> TimeFrames(GameRuntime runtime, int count)
+    {
+        var frames = new List<double>(count);
+        for (int i = 0; i < count; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            runtime.Step(Autoplay.FrameSeconds);
+            frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return frames;
+    }
+
     public static double Median(List<double> values)
     {
         var sorted = values.Order().ToArray();

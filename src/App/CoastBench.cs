@@ -36,13 +36,7 @@ public static class CoastBench
             try
             {
                 for (int i = 0; i < WarmupFrames; i++) rt.Step(Autoplay.FrameSeconds);
-                var frames = new List<double>();
-                for (int i = 0; i < MeasuredFrames; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    rt.Step(Autoplay.FrameSeconds);
-                    frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                }
+                var frames = Benchmarks.TimeFrames(rt, MeasuredFrames);
                 return new[] { new BenchFigure("frame.coast.ms", Benchmarks.Median(frames), "ms") };
             }
             finally

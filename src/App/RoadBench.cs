@@ -96,13 +96,7 @@ public static class RoadBench
         try
         {
             for (int i = 0; i < WarmupFrames; i++) rt.Step(Autoplay.FrameSeconds);
-            var frames = new List<double>();
-            for (int i = 0; i < MeasuredFrames; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                rt.Step(Autoplay.FrameSeconds);
-                frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
+            var frames = Benchmarks.TimeFrames(rt, MeasuredFrames);
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < MeasuredFrames; i++) rt.Step(Autoplay.FrameSeconds);
             double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;

@@ -40,6 +40,16 @@ public sealed class LoopbackServer : IDisposable
         return Requests.ToArray();
     }
 
+    private int _accepted;
+
+    /// <summary>The connections accepted so far, once at least <paramref name="count"/> have come in or the wait is
+    /// over: a client that gives up at once may close before it has even written its request.</summary>
+    public int ConnectionsAtLeast(int count, double seconds = 10)
+    {
+        SpinWait.SpinUntil(() => Volatile.Read(ref _accepted) >= count, TimeSpan.FromSeconds(seconds));
+        return Volatile.Read(ref _accepted);
+    }
+
     private async Task AcceptLoop()
     {
         while (!_stop.IsCancellationRequested)
@@ -47,6 +57,7 @@ public sealed class LoopbackServer : IDisposable
             TcpClient client;
             try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
             catch (Exception) { return; }
+            Interlocked.Increment(ref _accepted);
             lock (_connections) _connections.Add(Task.Run(() => Serve(client)));
         }
     }

@@ -86,7 +86,9 @@ public class OnlineParamsTests : IDisposable
         using var _ = host;
         Assert.Equal((2, 7, 7, "https://old.example/news"), Stored(prefs));
         Assert.True(host.Log.Contains("CheckParamsOnline error: "));
-        Assert.Single(server.RequestsAtLeast(1));
+        // The game asks once; a silent server may lose the request line when the client gives up first.
+        Assert.Equal(1, server.ConnectionsAtLeast(1));
+        if (mode != ParamsServer.Mode.Silent) Assert.Single(server.RequestsAtLeast(1));
         host.Step(10);
         Assert.True(prefs.isPreferencesInitOk);
     }

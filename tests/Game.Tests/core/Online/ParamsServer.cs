@@ -30,6 +30,9 @@ public sealed class ParamsServer : IDisposable
     /// <inheritdoc cref="LoopbackServer.RequestsAtLeast"/>
     public string[] RequestsAtLeast(int count, double seconds = 10) => _server.RequestsAtLeast(count, seconds);
 
+    /// <inheritdoc cref="LoopbackServer.ConnectionsAtLeast"/>
+    public int ConnectionsAtLeast(int count, double seconds = 10) => _server.ConnectionsAtLeast(count, seconds);
+
     private async Task Answer(LoopbackExchange x)
     {
         x.Close = true;

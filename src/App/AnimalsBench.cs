@@ -14,12 +14,14 @@ public static class AnimalsBench
     private const int WarmupFrames = 120, Rounds = 3, FramesPerRound = 60, SimFrames = 240, AllocationFrames = 300;
 
     // Plant-eaters of every body plan, so that nobody hunts and every animal keeps walking; among them pterosaurs
-    // that fly and marine animals that swim (above this dry valley, in a band the height of a sea).
+    // that fly and marine animals that swim (above this dry valley, in a band the height of a sea). The flier and
+    // the swimmer come early in the list, so that the smallest crowd holds them too and the scaling compares
+    // crowds of the same kinds.
     private static readonly string[] Species =
     {
-        "Dino_Triceratops", "Dino_Parasaurolophus", "Dino_Stegosaurus", "Dino_Iguanodon", "Dino_Gallimimus",
-        "Dino_Brachiosaurus", "Dino_Ankylosaurus", "Dino_Protoceratops", "Dino_Mammouth", "Dino_Macrauchenia",
-        "Dino_Pteranodon", "Dino_Archelon",
+        "Dino_Triceratops", "Dino_Parasaurolophus", "Dino_Stegosaurus", "Dino_Pteranodon", "Dino_Iguanodon",
+        "Dino_Gallimimus", "Dino_Brachiosaurus", "Dino_Archelon", "Dino_Ankylosaurus", "Dino_Protoceratops",
+        "Dino_Mammouth", "Dino_Macrauchenia",
     };
 
     public static IEnumerable<BenchFigure> Run(BenchContext c)

@@ -47,6 +47,8 @@ public sealed class PhysicsWorld : IDisposable
     {
         _runtime = runtime;
         _world.AllowDeactivation = false;
+        // Nothing is simulated, so the tree keeps no list of touching pairs as bodies move.
+        _world.DynamicTree.Filter = static (_, _) => false;
         _rayPre = RayPre;
         _rayPost = RayPost;
         runtime.Quitting += Dispose;
@@ -129,8 +131,10 @@ public sealed class PhysicsWorld : IDisposable
         var m = c.Transform.LocalToWorldMatrix;
         c.SyncedMatrix = m;
         var p = c.ShapeWorldCenter;
-        body.Position = new JVector(p.X, p.Y, p.Z);
         var q = c.ShapeWorldRotation;
+        // Each of Jitter's setters moves the body in the tree: the position is written in place so that the
+        // orientation's setter moves it once.
+        body.Data.Position = new JVector(p.X, p.Y, p.Z);
         body.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
     }
 

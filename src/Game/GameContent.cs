@@ -44,6 +44,14 @@ public static class GameContent
         ["cameraOn"] = FileReferenceKind.Sound,
         ["cameraOff"] = FileReferenceKind.Sound,
         ["cameraZoomLoop"] = FileReferenceKind.Sound,
+        // The seven sounds an animation asks for by name.
+        ["animalSound"] = FileReferenceKind.Sound,
+        ["walking"] = FileReferenceKind.Sound,
+        ["eating"] = FileReferenceKind.Sound,
+        ["running"] = FileReferenceKind.Sound,
+        ["attacking"] = FileReferenceKind.Sound,
+        ["death"] = FileReferenceKind.Sound,
+        ["sleeping"] = FileReferenceKind.Sound,
     };
 
     /// <summary>Runs once a runtime has its content, before its first scene.</summary>

@@ -4,7 +4,9 @@
 Run from the repository root: python3 tools/animal-models/make_models.py
 Each prefab holds the model (parts and moving groups), its animator states, the procedural animation, the
 navigation agent, the behaviour with its states and the sound rows; the definition records in
-content/defs/animals.json point at them by "animals/<Name>"."""
+content/defs/animals.json point at them by "animals/<Name>".
+A prefab already written keeps what was authored in it since (its touch box, zoom camera, tuned dust): the
+generator rewrites the animator and adds the components and children the prefab lacks."""
 import json
 import math
 import os
@@ -39,21 +41,27 @@ def animator(kind, idle_pose, events):
         params += ["isFlying", "isGliding", "isLanding"]
     elif kind == "swim":
         params += ["isSwimming"]
-    p = [{"name": n} for n in params] + [{"name": "speed", "type": "Float", "defaultFloat": 1}]
+    p = [{"name": n} for n in params] + [{"name": "speed", "type": "Float", "defaultFloat": 1},
+                                         {"name": "Random", "type": "Int", "defaultInt": 1}]
     feet = [{"time": 0.25, "functionName": "OnAnimationEvent", "intParameter": 2},
             {"time": 0.75, "functionName": "OnAnimationEvent", "intParameter": 3}] if events else []
 
     def ev(t, code):
         return [{"time": t, "functionName": "OnAnimationEvent", "intParameter": code}] if events else []
+    # The breath (or bubbles) of a call, a snore now and then in sleep, a thud when the body hits the ground.
+    breath = [{"time": 0.1, "functionName": "OnAnimationEffectEvent", "intParameter": 1},
+              {"time": 0.85, "functionName": "OnAnimationEffectEvent", "intParameter": 2}]
+    snore = [{"time": 0.45, "functionName": "Sleeping"}]
+    fall = [{"time": 0.6, "functionName": "Death"}]
     states = [
         {"name": "Idle", "pose": idle_pose, "cycle": 3},
-        {"name": "Die", "condition": "isDead", "pose": "Fall", "cycle": 1.2, "holdAtEnd": True},
+        {"name": "Die", "condition": "isDead", "pose": "Fall", "cycle": 1.2, "holdAtEnd": True, "events": fall},
         {"name": "Attack", "condition": "isAttacking", "pose": "Attack", "cycle": 0.9, "events": ev(0.25, 8)},
         {"name": "Run", "condition": "isRunning", "pose": "Run", "cycle": 1, "speedFromParameter": True, "events": feet},
         {"name": "Walk", "condition": "isWalking", "pose": "Walk", "cycle": 1, "speedFromParameter": True, "events": feet},
         {"name": "Eat", "condition": "isEating", "pose": "Eat", "cycle": 1.6, "events": ev(0.3, 6)},
-        {"name": "Rest", "condition": "isResting", "pose": "Rest", "cycle": 4},
-        {"name": "Call", "condition": "isCalling", "pose": "Roar", "cycle": 2.5, "events": ev(0.08, 10)},
+        {"name": "Rest", "condition": "isResting", "pose": "Rest", "cycle": 4, "events": snore},
+        {"name": "Call", "condition": "isCalling", "pose": "Roar", "cycle": 2.5, "events": ev(0.08, 10) + breath},
     ]
     if kind == "stand":
         # Perched on its spawn point, gliding, or beating its wings (faster with the float "speed").
@@ -164,6 +172,35 @@ def limb_effects(f):
     ]
 
 
+def breath_effect(m, info, swim):
+    """A puff of breath out of the mouth while the animal calls; bubbles for a swimmer."""
+    head = [p for p in m.parts if p.get("group") == "head"] or m.parts
+    z = max(p["offset"][2] + p["size"][2] * 0.5 for p in head)
+    y = info["head"][1]
+    f = min(2.5, max(0.25, info["bl"] / 4.2))
+    ps = {"type": "ParticleSystem", "playOnAwake": True, "maxParticles": 24, "burst": 3, "rate": 14,
+          "lifetime": [0.6, 1.0], "speed": [r(0.8 * f), r(1.6 * f)], "direction": [0, 0.35, 1], "spread": 18,
+          "gravity": -0.4, "size": [r(0.12 * f), r(0.22 * f)], "endSize": 2.6, "radius": r(0.06 * f),
+          "color": "#EEF3F7"}
+    if swim:
+        ps.update({"gravity": -2.5, "direction": [0, 1, 0.4], "spread": 30, "endSize": 1.4, "color": "#CFEFFF"})
+    return {"id": "breath", "name": "Bubbles" if swim else "Breath", "position": [r(info["head"][0]), r(y), r(z)],
+            "components": [ps]}
+
+
+def life_components():
+    return [
+        # The model's own facing for the photo, whatever its groups do.
+        {"type": "BonesModelForwardFix"},
+        {"type": "AnimalEffects", "_effectEvents": [
+            {"effectEvent": "Effect1", "effectGO": "breath", "isStartOnEvent": True, "isStartOnLoad": False},
+            {"effectEvent": "Effect1Stop", "effectGO": "breath", "isStartOnEvent": False, "isStartOnLoad": False}]},
+        {"type": "PlaySound", "sleeping": "animal_snore", "death": "animal_thump"},
+        # Each time it stops to look around, it looks a new way.
+        {"type": "RandomAnimationBehavior", "stateName": "Idle", "Range": 6},
+    ]
+
+
 def prefab(name, rec):
     m, info = rec["build"]()
     kind = rec["kind"]
@@ -218,18 +255,40 @@ def prefab(name, rec):
     comps.append({"type": "SwitchMaterialIR"})
     if kind == "walk":
         comps.append({"type": "AnimalExplosion"})
+    comps += life_components()
+    children.append(breath_effect(m, info, kind == "swim"))
     obj = {"name": name, "layer": "Animal", "components": comps}
     if children:
         obj["children"] = children
     return obj
 
 
+def keep_authored(old, new):
+    """The prefab as written, with the generated animator and the generated components and children it lacks."""
+    out = dict(old)
+    comps = []
+    generated = {c["type"]: c for c in new["components"]}
+    for c in old["components"]:
+        comps.append(generated[c["type"]] if c["type"] == "Animator" else c)
+    have = {c["type"] for c in old["components"]}
+    comps += [c for c in new["components"] if c["type"] not in have]
+    out["components"] = comps
+    ids = {ch.get("id") for ch in old.get("children", [])}
+    children = list(old.get("children", [])) + [ch for ch in new.get("children", []) if ch.get("id") not in ids]
+    if children:
+        out["children"] = children
+    return out
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     names = sorted(SPECIES)
     for name in names:
-        data = prefab(name, SPECIES[name])
         path = os.path.join(OUT, name + ".json")
+        data = prefab(name, SPECIES[name])
+        if os.path.exists(path):
+            with open(path, encoding="utf-8") as f:
+                data = keep_authored(json.load(f), data)
         with open(path, "w", encoding="utf-8") as f:
             json.dump(data, f, indent=1, ensure_ascii=False)
             f.write("\n")

@@ -151,6 +151,17 @@ def splash(seed_shift):
     return mix(x, scale(bubbles, 0.25))
 
 
+def snore():
+    """A sleeper's slow breath: a rumbling draw in, a pause, a soft sigh out."""
+    def breath(seconds, f0, f1, loud):
+        n = int(seconds * RATE)
+        rumble = lowpass(tone(seconds, f0, f1, "saw"), 260)
+        air = lowpass(noise(seconds), 900)
+        flutter = [0.55 + 0.45 * math.sin(2 * math.pi * 24 * i / RATE) for i in range(n)]
+        return scale(times(mix(times(rumble, flutter), scale(air, 0.5)), env(n, seconds * 0.4, seconds * 0.5)), loud)
+    return concat(breath(1.1, 70, 85, 1.0), silence(0.25), breath(0.9, 60, 50, 0.45))
+
+
 SOUNDS = {
     "animal_roar_big": lambda: roar(1.7, 95, 60, 0.9, 500),
     "animal_roar_mid": lambda: roar(1.1, 160, 110, 0.8, 900),
@@ -173,6 +184,7 @@ SOUNDS = {
     "animal_step_heavy": lambda: thud(0.45, 65, 32, 0.5, 300),
     "Water_Splash_6": lambda: splash(0),
     "Water_Splash_7": lambda: splash(7),
+    "animal_snore": snore,
 }
 
 

@@ -158,6 +158,9 @@ public sealed class Animator : Component
     /// <summary>The value of a bool parameter by its place in the declared order.</summary>
     public bool GetBoolAt(int index) => Ready() && index >= 0 && index < _bools.Length && _bools[index];
 
+    /// <summary>The value of an int parameter by its place in the declared order (0 when there is none).</summary>
+    public int GetIntegerAt(int index) => Ready() && index >= 0 && index < _ints.Length ? _ints[index] : 0;
+
     /// <summary>The float "speed", or 1 when the animator has none.</summary>
     public float SpeedValue => Ready() && _speedIndex >= 0 ? _floats[_speedIndex] : 1f;
 

@@ -27,12 +27,17 @@ public sealed class ProceduralAnimation : Component
     private int[] _order = Array.Empty<int>();
     private float _hip = 1f, _halfWidth = 0.5f, _bodyHeight = 1f;
     private int _bound = -1;
+    // The int "Random", drawn again each time the idle is entered, picks where the animal looks.
+    private const string RandomParameter = "Random";
+    private int _randomIndex = -1;
+    private float _lookSide, _lookUp;
     private bool _twoLegs;
 
     protected internal override void Start()
     {
         _model = GetComponent<PrimitiveModel>();
         _animator = GetComponent<Animator>();
+        _randomIndex = _animator?.ParameterIndex(RandomParameter) ?? -1;
     }
 
     protected internal override void LateUpdate()
@@ -41,6 +46,9 @@ public sealed class ProceduralAnimation : Component
         if (_bound != _model.groups.Count) Analyse(_model);
         var cur = _animator.CurrentState;
         if (cur is null) return;
+        int look = _randomIndex >= 0 ? _animator.GetIntegerAt(_randomIndex) : 0;
+        _lookSide = look > 0 ? look % 3 - 1 : 0;
+        _lookUp = look > 3 ? 1 : 0;
         var prev = _animator.PreviousState;
         float w = MathEx.SmoothStep01(_animator.Blend);
         var poses = _model.GroupPoses;
@@ -154,8 +162,8 @@ public sealed class ProceduralAnimation : Component
                 switch (_roles[g])
                 {
                     case Role.Body: j.Offset.Y = 0.012f * _hip * s; break;
-                    case Role.Neck: j.Euler.X = 3f * s; break;
-                    case Role.Head: j.Euler.Y = 12f * MathF.Sin(a * 0.5f); break;
+                    case Role.Neck: j.Euler.X = 3f * s - 10f * _lookUp; j.Euler.Y = 10f * _lookSide; break;
+                    case Role.Head: j.Euler.Y = 12f * MathF.Sin(a * 0.5f) + 20f * _lookSide; j.Euler.X = -8f * _lookUp; break;
                     case Role.Tail: j.Euler.Y = 7f * s; break;
                     case Role.Wing: j.Euler.Z = -side * 60f; break; // folded
                     case Role.Fin: j.Euler.Y = 8f * s * side; break;

@@ -156,13 +156,48 @@ public sealed class GameObject
         // Children first on deactivation mirrors enabling parents first on activation.
         if (now)
         {
-            foreach (var c in _components.ToArray()) Runtime.RefreshEnabledState(c);
-            foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActiveInHierarchy();
+            RefreshComponents();
+            RefreshChildren();
         }
         else
         {
-            foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActiveInHierarchy();
-            foreach (var c in _components.ToArray()) Runtime.RefreshEnabledState(c);
+            RefreshChildren();
+            RefreshComponents();
+        }
+    }
+
+    // The handlers may add or remove components and children: each walk goes over a copy, borrowed from a pool so
+    // that switching an effect on and off in play leaves no garbage.
+    private void RefreshComponents()
+    {
+        int n = _components.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        _components.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < n; i++) Runtime.RefreshEnabledState(copy[i]);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true);
+        }
+    }
+
+    private void RefreshChildren()
+    {
+        var children = Transform.Children;
+        int n = children.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        for (int i = 0; i < n; i++) copy[i] = children[i];
+        try
+        {
+            for (int i = 0; i < n; i++) copy[i].GameObject.RefreshActiveInHierarchy();
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
         }
     }
 

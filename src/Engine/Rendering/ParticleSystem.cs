@@ -90,7 +90,8 @@ public sealed class ParticleSystem : Component
         return true;
     }
 
-    protected internal override void Start()
+    // As a phone's particles do: a system that plays by itself starts again each time its object is switched on.
+    protected internal override void OnEnable()
     {
         if (playOnAwake) Play();
     }

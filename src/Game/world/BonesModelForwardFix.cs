@@ -2,8 +2,10 @@ using Pelorin.Engine;
 
 namespace Pelorin;
 
-/// <summary>Remembers the world's forward and right in the model's own frame when it is made, so the photo can
-/// ask the model's true facing whatever its bones did since.</summary>
+/// <summary>Remembers the animal's forward and right in this part's own frame when it wakes, so the photo can ask
+/// the model's true facing whatever the part's own axes do since.</summary>
+/// <remarks>The directions are the animal's (the object that carries the photo target) when there is one, not the
+/// world's: an animal that wakes already turned by its spawn point would otherwise face the world's forward for good.</remarks>
 public sealed class BonesModelForwardFix : Component
 {
     public Vector3 forward;
@@ -11,8 +13,9 @@ public sealed class BonesModelForwardFix : Component
 
     protected override void Awake()
     {
-        forward = Transform.InverseTransformDirection(Vector3.UnitZ);
-        right = Transform.InverseTransformDirection(Vector3.UnitX);
+        var animal = GetComponentInParent<PhotoTarget>()?.Transform;
+        forward = Transform.InverseTransformDirection(animal?.Forward ?? Vector3.UnitZ);
+        right = Transform.InverseTransformDirection(animal?.Right ?? Vector3.UnitX);
     }
 
     public Vector3 GetForwardDirection() => Transform.TransformDirection(forward);

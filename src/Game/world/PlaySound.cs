@@ -15,6 +15,14 @@ public sealed class PlaySound : Component, IAnimationEventReceiver
     public string death = "";
     public string sleeping = "";
 
+    // Loaded once when the animal appears, and replayed from the manager's cache, so that a snore in the middle of
+    // the ride neither reads a file nor leaves garbage behind.
+    protected override void Start()
+    {
+        foreach (var address in new[] { animalSound, walking, eating, running, attacking, death, sleeping })
+            AudioManager.Preload(address, Transform);
+    }
+
     void IAnimationEventReceiver.OnAnimationEvent(AnimationEvent evt)
     {
         switch (evt.functionName)
@@ -39,7 +47,7 @@ public sealed class PlaySound : Component, IAnimationEventReceiver
 
     private void Play(string address)
     {
-        if (address.Length == 0) return;
-        AnimalSoundOutput.PlayOnce(address, Transform);
+        if (address.Length == 0 || !AnimalSoundOutput.InEarshot(Transform)) return;
+        AnimalSoundOutput.PlayCached(address, Transform, 1f, 1f, loop: false);
     }
 }

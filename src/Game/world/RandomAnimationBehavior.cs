@@ -17,8 +17,17 @@ public sealed class RandomAnimationBehavior : Component, IAnimatorStateListener
     public int Priority;
 
     private IRandomizer? randomizer;
+    private IRandomSource? _dice;
     private bool checkfirstTime;
     private bool HasRandomParam;
+
+    // Its own dice, made when the animal wakes where it stands: where an animal looks never changes what else the
+    // game draws (where the animals wander), and two of a herd look their own ways.
+    protected override void Awake()
+    {
+        var p = Transform.Position;
+        _dice = new SeededRandom((Animator.StringToHash(Name) ^ (int)(p.X * 10) ^ (int)(p.Z * 1000)) & 0x7FFFFFFF);
+    }
 
     public void OnStateEnter(Animator animator, AnimatorState state)
     {
@@ -31,7 +40,7 @@ public sealed class RandomAnimationBehavior : Component, IAnimatorStateListener
             HasRandomParam = animator.ParameterIndex(RandomParameter) is var i and >= 0
                              && animator.parameters[i].type == AnimatorParameterType.Int;
         }
-        int value = Runtime.Random.Range(1, Range + 1);
+        int value = (_dice ?? Runtime.Random).Range(1, Range + 1);
         if (randomizer is not null) randomizer.SetRandom(value, Priority);
         else if (HasRandomParam) animator.SetInteger(RandomParameter, value);
     }

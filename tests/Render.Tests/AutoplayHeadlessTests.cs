@@ -26,6 +26,8 @@ public sealed class AutoplayHeadlessTests
         {
             host.Step(1);
             for (int id = 1; id <= doneBefore; id++) PreferencesManager.Instance!.AddDoneMission(id);
+            // The photo mission hands out the camera.
+            if (doneBefore >= 2) PreferencesManager.Instance!.SetIsAppPhotoUnlocked(true);
             GameStateManager.Instance!.isJustDoneMission = false;
         }
         var log = new StringWriter();
@@ -108,6 +110,37 @@ public sealed class AutoplayHeadlessTests
         }
     }
 
+    [Theory]
+    [InlineData(6, AnimalDefinitionID.Dino_Parasaurolophus)]
+    [InlineData(12, AnimalDefinitionID.Dino_Tyrannosaurus)]
+    public void An_animal_mission_on_land_is_finished_by_a_photo_kept_in_the_album_with_its_stars(int mission, AnimalDefinitionID animal)
+    {
+        var (host, road, log) = Road($"mission:{mission}", doneBefore: mission - 1);
+        using (host)
+        using (road)
+        {
+            Play(host, road);
+            Assert.True(road.ExitCode == 0, log + string.Join("\n", host.Log.Entries.TakeLast(40)));
+            Assert.Equal(new[] { mission }, road.Played);
+            AssertGoodPhotoInAlbum(host, mission, animal);
+        }
+    }
+
+    /// <summary>The save records the mission done and lists a photo that shows its animal well, with stars
+    /// counted in the tally, and both of its files on disk.</summary>
+    private static void AssertGoodPhotoInAlbum(HeadlessHost host, int mission, AnimalDefinitionID animal)
+    {
+        var save = NrbfSaveReader.Read(Path.Combine(host.DataPath, "user_1.save"));
+        Assert.Contains(mission, save.donedMissionsList);
+        var photo = save.photosList.LastOrDefault(p => PhotoRating.IsTargetWellViewedInPhoto(p, animal, false));
+        Assert.True(photo is not null, $"no good photo of {animal} among {save.photosList.Count}");
+        Assert.InRange(photo.nbStars, 1, 3);
+        Assert.Equal(save.photosList.Sum(p => p.nbStars), save.numberOfStars);
+        var folder = Path.Combine(host.DataPath, "snapshots", "user_1");
+        Assert.True(File.Exists(Path.Combine(folder, $"photo_{photo.id}.jpg")), "the photo's file");
+        Assert.True(File.Exists(Path.Combine(folder, $"thumb_photo_{photo.id}.jpg")), "the thumbnail's file");
+    }
+
     private sealed class StuckPlayer : MissionPlayer
     {
         public override IEnumerable<AutoplayStep> Steps()
@@ -142,11 +175,8 @@ public sealed class AutoplayHeadlessTests
             Assert.Equal(new[] { 1, 2, 3 }, road.Played);
             var save = NrbfSaveReader.Read(Path.Combine(host.DataPath, "user_1.save"));
             Assert.Equal(new[] { 1, 2, 3 }, save.donedMissionsList.Order());
-            // The third mission was finished by a good photo of its stegosaurus, kept with its files.
-            Assert.Contains(save.photosList, p => PhotoRating.IsTargetWellViewedInPhoto(p, AnimalDefinitionID.Dino_Stegosaurus, false));
-            var photo = save.photosList.Last(p => PhotoRating.IsTargetWellViewedInPhoto(p, AnimalDefinitionID.Dino_Stegosaurus, false));
-            var folder = Path.Combine(host.DataPath, "snapshots", "user_1");
-            Assert.True(File.Exists(Path.Combine(folder, $"photo_{photo.id}.jpg")) && File.Exists(Path.Combine(folder, $"thumb_photo_{photo.id}.jpg")));
+            // The third mission was finished by a good photo of its stegosaurus, kept with its stars and files.
+            AssertGoodPhotoInAlbum(host, 3, AnimalDefinitionID.Dino_Stegosaurus);
         }
     }
 

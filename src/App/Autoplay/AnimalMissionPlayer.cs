@@ -20,7 +20,10 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
     /// <summary>Seconds between two taps on an animal that has not come closer yet.</summary>
     public const float RetapSeconds = 2.5f;
 
-    private float _lastTap = -100, _lastLook = -100;
+    /// <summary>Seconds spent close to an animal that is not the mission's before going back.</summary>
+    public const float WrongAnimalSeconds = 6f;
+
+    private float _lastTap = -100, _lastLook = -100, _backSince = -1;
     private int _looks;
     private float _pitched;
 
@@ -65,10 +68,22 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
         LookAround();
     }
 
-    /// <summary>The animal on screen is tapped; otherwise the view turns a little.</summary>
+    /// <summary>The animal on screen is tapped; otherwise the view turns a little. A tap that brought another
+    /// animal close (one walked in front) is undone with the back button once that animal has had its say.</summary>
     private void Search()
     {
         if (Blending()) return;
+        if (ButtonOf(Find<BtVCamBack>()) is { } back)
+        {
+            if (_backSince < 0) _backSince = Now;
+            if (Now - _backSince > WrongAnimalSeconds)
+            {
+                _backSince = -1;
+                Hand.Tap(back);
+            }
+            return;
+        }
+        _backSince = -1;
         if (MainAnimalOnScreen() is { } at)
         {
             if (Now - _lastTap < RetapSeconds) return;

@@ -7,17 +7,18 @@ public static class AutoplayPlayers
     {
         [1] = () => new Mission1Player(),
         [2] = () => new Mission2Player(),
-        // The first animal mission after the camera is given: it is finished by a photo of the animal.
+        // The first animal mission after the camera is given, and two more with animals on land that a photo
+        // frames whole, are finished by a photo of the animal; the others by tapping it.
         [3] = () => new AnimalMissionPlayer(byPhoto: true),
         [4] = () => new AnimalMissionPlayer(),
         [5] = () => new Mission5Player(),
-        [6] = () => new AnimalMissionPlayer(),
+        [6] = () => new AnimalMissionPlayer(byPhoto: true),
         [7] = () => new Mission7Player(),
         [8] = () => new AnimalMissionPlayer(),
         [9] = () => new Mission9Player(),
         [10] = () => new AnimalMissionPlayer(),
         [11] = () => new Mission11Player(),
-        [12] = () => new AnimalMissionPlayer(),
+        [12] = () => new AnimalMissionPlayer(byPhoto: true),
         [13] = () => new Mission13Player(),
         [14] = () => new AnimalMissionPlayer(),
         [15] = () => new AnimalMissionPlayer(),

@@ -5,8 +5,9 @@ namespace Pelorin.App;
 
 /// <summary>
 /// Taking a photo the way a child does, for any mission's automated player: the camera from the backpack, a
-/// look around until an animal shows, a turn of the view to bring it to the middle, the wheel to zoom in, the
-/// shutter; again until the game says it is enough. And putting the camera away again.
+/// look around until an animal shows, a turn of the view to bring it to the middle, the wheel to zoom in until it
+/// is big in the picture but whole, the shutter; again until the game says it is enough. And putting the camera
+/// away again.
 /// </summary>
 public static class PhotoSteps
 {
@@ -40,6 +41,12 @@ public static class PhotoSteps
         /// <summary>The first guess of how far to drag, as a share of how far the animal is from the middle.</summary>
         private const float FirstGuess = 0.3f;
 
+        /// <summary>How big the animal is wanted in the picture before the shutter (a share of the screen), and at most.</summary>
+        private const float SmallestFill = 0.4f, LargestFill = 0.85f;
+
+        /// <summary>How far the wheel is turned in at most, in notches.</summary>
+        private const int MaxNotches = 30;
+
         private float _next;
         private int _looks;
         private float _guessSign = 1f;
@@ -60,20 +67,42 @@ public static class PhotoSteps
 
         private Vector2? Shutter() => Runtime.FindObjectOfType<InterfacePhoto>()?.ShutterButton?.GetComponent<UIButton>() is { } s ? OnScreen.Button(s) : null;
 
-        /// <summary>The animal nearest the middle of the screen, and where it shows.</summary>
-        private Vector2? Animal()
+        /// <summary>The animal nearest the middle of the screen: where it shows, and how much of the screen its body takes.</summary>
+        private (Vector2 at, Size size)? Animal()
         {
             var input = Runtime.Input;
             var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
-            Vector2? best = null;
+            (Vector2 at, Size size)? best = null;
             foreach (var t in Runtime.FindObjectsOfType<PhotoTarget>())
             {
                 if (t.Model is not { } model || t.IsStatue || (wanted is not null && !wanted(t))) continue;
                 var c = model.Transform.Position + new Vector3(0, 1f, 0);
                 if (OnScreen.Point(Runtime, c, margin: 20) is not { } p) continue;
-                if (best is null || Vector2.Distance(p, centre) < Vector2.Distance(best.Value, centre)) best = p;
+                if (best is null || Vector2.Distance(p, centre) < Vector2.Distance(best.Value.at, centre)) best = (p, SizeOf(t));
             }
             return best;
+        }
+
+        /// <summary>How an animal's body shows: the larger of its width and height as a share of the screen's,
+        /// and whether some of it is cut off by the screen's edges.</summary>
+        private readonly record struct Size(float Fill, bool Cut);
+
+        private Size SizeOf(PhotoTarget t)
+        {
+            if (Camera.Main(Runtime) is not { } camera) return new Size(0, false);
+            var input = Runtime.Input;
+            var view = new ScreenProjection(camera, input.ScreenWidth, input.ScreenHeight);
+            float xmin = float.MaxValue, ymin = float.MaxValue, xmax = float.MinValue, ymax = float.MinValue;
+            foreach (var box in t.Boxes)
+            {
+                var (x, y, w, h) = t.GetRectColliderOnScreen(view, box);
+                xmin = MathF.Min(xmin, x); ymin = MathF.Min(ymin, y);
+                xmax = MathF.Max(xmax, x + w); ymax = MathF.Max(ymax, y + h);
+            }
+            if (xmin > xmax) return new Size(0, false);
+            float fill = MathF.Max((xmax - xmin) / input.ScreenWidth, (ymax - ymin) / input.ScreenHeight);
+            bool cut = xmin <= 1 || ymin <= 1 || xmax >= input.ScreenWidth - 1 || ymax >= input.ScreenHeight - 1;
+            return new Size(fill, cut);
         }
 
         public void Step()
@@ -92,7 +121,7 @@ public static class PhotoSteps
             var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
             float turned = _lastDrag;
             _lastDrag = 0;
-            if (Animal() is not { } p)
+            if (Animal() is not { } seen)
             {
                 if (turned != 0)
                 {
@@ -114,6 +143,7 @@ public static class PhotoSteps
                 player.HandOf.Drag(centre, centre + new Vector2(dx, 0), 0.6f);
                 return;
             }
+            var (p, size) = seen;
             float off = p.X - centre.X;
             if (turned != 0)
             {
@@ -129,7 +159,18 @@ public static class PhotoSteps
                 Turn(Math.Clamp(drag, -input.ScreenWidth * 0.15f, input.ScreenWidth * 0.15f), centre);
                 return;
             }
-            // A shot at each zoom step, closer each time, until the game is happy.
+            // Too close, a part of it out of the picture: back out a little.
+            if ((size.Cut || size.Fill > LargestFill) && _notches > 0)
+            {
+                Wheel(-2, centre);
+                return;
+            }
+            // Still small in the picture: closer first, as a child wants the animal big before pressing.
+            if (size.Fill < SmallestFill && _notches < MaxNotches && !size.Cut)
+            {
+                Wheel(3, centre);
+                return;
+            }
             if (!_shotHere)
             {
                 player.TapAt(Shutter());
@@ -137,7 +178,8 @@ public static class PhotoSteps
                 _next = now + 1.5f;
                 return;
             }
-            if (_notches < 15) Wheel(3, centre);
+            // That one was not enough: a little closer, or from the widest view again.
+            if (_notches < MaxNotches && size.Fill < LargestFill * 0.8f && !size.Cut) Wheel(3, centre);
             else
             {
                 Wheel(-_notches, centre);

@@ -427,22 +427,28 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             }
             float size = text.fontSize;
             if (run.Codepoints.Length == 0 || size <= 0) continue;
-            float lineStep = size * 1.2f;
-            float block = size + (run.LineStarts.Length - 1) * lineStep;
-            // ScreenText is placed from the bottom left of its block; raylib draws from the top left.
-            var top = new Vector2(text.position.X, height - text.position.Y - block);
-            float spacing = size * 0.02f;
-            float o = MathF.Max(1, size / 16);
-            var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(text.color.A8 * 0.6f));
-            var color = GlSpace.ToRaylib(text.color);
+            int lines = run.LineStarts.Length;
+            var fit = string.IsNullOrEmpty(text.fitText) ? run : _runs.Get(text.fitText);
             fixed (int* cps = run.Codepoints)
             {
-                for (int line = 0; line < run.LineStarts.Length; line++)
+                if (text.maxWidth > 0 || text.maxHeight > 0)
+                    fixed (int* fcps = fit.Codepoints) size = TextMeasure.Fitted(font, fcps, fit.LineStarts, fit.Codepoints.Length, size, text.maxWidth, text.maxHeight);
+                float lineStep = size * 1.2f;
+                float block = size + (Math.Max(lines, fit.LineStarts.Length) - 1) * lineStep;
+                // ScreenText is placed from the bottom left of its block (or its centre); raylib draws from the top left.
+                float bottom = text.centred ? text.position.Y - block / 2 : text.position.Y;
+                float top = height - bottom - block;
+                float spacing = size * 0.02f;
+                float o = MathF.Max(1, size / 16);
+                var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(text.color.A8 * 0.6f));
+                var color = GlSpace.ToRaylib(text.color);
+                for (int line = 0; line < lines; line++)
                 {
                     int start = run.LineStarts[line];
-                    int count = (line + 1 < run.LineStarts.Length ? run.LineStarts[line + 1] : run.Codepoints.Length) - start;
+                    int count = (line + 1 < lines ? run.LineStarts[line + 1] : run.Codepoints.Length) - start;
                     if (count == 0) continue;
-                    var at = top + new Vector2(0, line * lineStep);
+                    float left = text.centred ? text.position.X - TextMeasure.Width(font, cps + start, count, size, spacing) / 2 : text.position.X;
+                    var at = new Vector2(left, top + line * lineStep);
                     if (text.shadow) DrawTextCodepoints(font, cps + start, count, at + new Vector2(o, o), size, spacing, shade);
                     DrawTextCodepoints(font, cps + start, count, at, size, spacing, color);
                 }
@@ -462,6 +468,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             if (!_texts.TryGetValue(text, out var run) || !string.Equals(run.Source, text.text, StringComparison.Ordinal))
                 _texts[text] = run = _runs.Get(text.text);
             _codepoints.AddRange(run.Codepoints);
+            if (!string.IsNullOrEmpty(text.fitText)) _codepoints.AddRange(_runs.Get(text.fitText).Codepoints);
             largest = MathF.Max(largest, text.fontSize);
         }
         foreach (var text in _texts.Keys)

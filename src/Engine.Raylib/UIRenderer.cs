@@ -157,9 +157,11 @@ internal sealed unsafe class UIRenderer : IDisposable
         float size = c.FontSize;
         if (run.Codepoints.Length == 0 || size <= 0) return;
         var font = _fonts.Font;
+        int lines = run.LineStarts.Length;
+        if (c.BestFit)
+            fixed (int* all = run.Codepoints) size = TextMeasure.Fitted(font, all, run.LineStarts, run.Codepoints.Length, size, rec.Width, rec.Height);
         float spacing = size * 0.02f;
         float lineStep = size * 1.2f;
-        int lines = run.LineStarts.Length;
         float block = size + (lines - 1) * lineStep;
         int a = (int)c.Alignment;
         int row = a / 3, col = a % 3; // upper, middle, lower; left, centre, right
@@ -174,29 +176,13 @@ internal sealed unsafe class UIRenderer : IDisposable
                 int start = run.LineStarts[line];
                 int count = (line + 1 < lines ? run.LineStarts[line + 1] : run.Codepoints.Length) - start;
                 if (count == 0) continue;
-                float w = Measure(font, cps + start, count, size, spacing);
+                float w = TextMeasure.Width(font, cps + start, count, size, spacing);
                 float left = col == 0 ? rec.X : col == 1 ? rec.X + (rec.Width - w) / 2 : rec.X + rec.Width - w;
                 var at = new Vector2(left, top + line * lineStep);
                 if (c.Shadow) DrawTextCodepoints(font, cps + start, count, at + new Vector2(o, o), size, spacing, shade);
                 DrawTextCodepoints(font, cps + start, count, at, size, spacing, color);
             }
         }
-    }
-
-    /// <summary>Width of a run of code points, as raylib lays them out.</summary>
-    private static float Measure(Font font, int* cps, int count, float size, float spacing)
-    {
-        if (font.BaseSize <= 0) return 0;
-        float scale = size / font.BaseSize;
-        float width = 0;
-        for (int i = 0; i < count; i++)
-        {
-            int g = GetGlyphIndex(font, cps[i]);
-            float advance = font.Glyphs[g].AdvanceX;
-            width += (advance != 0 ? advance : font.Recs[g].Width) * scale;
-            if (i + 1 < count) width += spacing;
-        }
-        return width;
     }
 
     public void Dispose()

@@ -63,4 +63,64 @@ public class TextTests(RaylibFixture raylib)
         Assert.True(after >= before + 4, $"{before} glyphs before, {after} after");
         Assert.True(again, "a frame with no new letters must keep the atlas");
     }
+
+    /// <summary>The columns and rows of white ink, or null when nothing is drawn.</summary>
+    private static (int left, int right, int top, int bottom)? InkBox(FramePixels f)
+    {
+        int l = int.MaxValue, r = -1, t = int.MaxValue, b = -1;
+        for (int y = 0; y < f.Height; y++)
+            for (int x = 0; x < f.Width; x++)
+                if (f[x, y].R > 128)
+                {
+                    l = Math.Min(l, x); r = Math.Max(r, x);
+                    t = Math.Min(t, y); b = Math.Max(b, y);
+                }
+        return r < 0 ? null : (l, r, t, b);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_best_fit_interface_text_is_drawn_smaller_to_stay_in_its_rectangle_and_a_short_one_keeps_its_size(bool fit)
+    {
+        var (longBox, shortBox, plainBox) = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            // At the canvas's own size, so that its units are pixels.
+            rt.Input.ScreenWidth = 1280;
+            rt.Input.ScreenHeight = 720;
+            Camera(rt, Vector3.Zero, Vector3.Zero);
+            var canvas = rt.CreateObject("hud").AddComponent<Canvas>();
+            var go = rt.CreateObject("name");
+            go.Transform.SetParent(canvas.Transform);
+            var r = go.AddComponent<UIRect>();
+            r.anchorMin = r.anchorMax = Vector2.Zero;
+            r.pivot = Vector2.Zero;
+            r.anchoredPosition = new Vector2(220, 130);
+            r.sizeDelta = new Vector2(200, 100);
+            var text = go.AddComponent<UIText>();
+            text.fontSize = 34;
+            text.color = Color.White;
+            text.bestFit = fit;
+            text.text = "Óculos de visão noturna";
+            var a = InkBox(w.Renderer.RenderToPixels(rt, 1280, 720));
+            text.text = "Auto";
+            var b = InkBox(w.Renderer.RenderToPixels(rt, 1280, 720));
+            text.bestFit = false;
+            var c = InkBox(w.Renderer.RenderToPixels(rt, 1280, 720));
+            return (a, b, c);
+        });
+        Assert.NotNull(longBox);
+        Assert.NotNull(shortBox);
+        var (l, rgt, _, _) = longBox.Value;
+        // The rectangle spans x 220..420.
+        if (fit)
+        {
+            Assert.True(l >= 219 && rgt <= 421, $"ink from x {l} to {rgt}");
+            Assert.True(rgt - l > 150, $"the long name is shrunk to fit, not to nothing: {rgt - l} px wide");
+        }
+        else Assert.True(l < 219 && rgt > 421, $"without fitting the long name spills over: ink from x {l} to {rgt}");
+        // A name that fits is drawn at its own size either way.
+        Assert.Equal(plainBox, shortBox);
+    }
 }

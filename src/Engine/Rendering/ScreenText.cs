@@ -4,6 +4,7 @@ namespace Pelorin.Engine;
 public sealed class ScreenText : Component
 {
     private string _text = "";
+    private string? _fitText;
 
     public Vector2 position = new(20, 20);
     public float fontSize = 32f;
@@ -11,6 +12,26 @@ public sealed class ScreenText : Component
 
     /// <summary>Drawn with a dark outline so it reads over any background.</summary>
     public bool shadow = true;
+
+    /// <summary>When set, <see cref="position"/> is the centre of the text's block, each line centred on it.</summary>
+    public bool centred;
+
+    /// <summary>When above 0, the text is drawn smaller (never larger) so that its widest line fits this many
+    /// pixels and its lines this many pixels high.</summary>
+    public float maxWidth, maxHeight;
+
+    /// <summary>When set, the size and the block are fitted for this text instead of the one shown: a name typed
+    /// letter by letter keeps the size and the place of the whole name.</summary>
+    public string? fitText
+    {
+        get => _fitText;
+        set
+        {
+            if (_fitText == value) return;
+            _fitText = value;
+            if (IsActiveAndEnabled) RenderSet.Of(Runtime).TextVersion++;
+        }
+    }
 
     [SerializeField]
     public string text

@@ -24,5 +24,8 @@ public struct UIDrawCommand
     public float FontSize;
     public TextAnchor Alignment;
     public bool Shadow;
+
+    /// <summary>A text drawn smaller when it would not fit its rectangle.</summary>
+    public bool BestFit;
     public Component Source;
 }

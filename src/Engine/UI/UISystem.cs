@@ -188,7 +188,7 @@ public sealed class UISystem
                         {
                             Kind = UIDrawKind.Text, Rect = screen, Color = color, Texture = "", Fill = 1, Text = txt.text,
                             FontSize = txt.fontSize * frame.Scale * MathF.Abs(childFrame.Mul.Y), Alignment = txt.alignment,
-                            Shadow = txt.shadow, Source = txt,
+                            Shadow = txt.shadow, BestFit = txt.bestFit, Source = txt,
                         });
                 }
             }

@@ -15,6 +15,10 @@ public sealed class UIText : Component
     public bool shadow;
     public bool raycastTarget;
 
+    /// <summary>Drawn smaller (never larger) when its lines would not fit its rectangle: a long name in another
+    /// language stays inside its card.</summary>
+    public bool bestFit;
+
     [SerializeField]
     public string text
     {

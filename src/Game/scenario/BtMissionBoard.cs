@@ -101,17 +101,21 @@ public sealed class BtMissionBoard : GameBehaviour
         if (_etiquette is not null) _etiquette.Transform.LocalEulerAngles = new Vector3(tilt, 0, 0);
         if (grey)
         {
+            Layout("");
             if (_text is not null) _text.text = "";
             return;
         }
-        if (_buttonState == MissionBoardButtonState.OnNotFound) SetText(Localization.Get("Interface_strings", "?"));
+        if (_buttonState == MissionBoardButtonState.OnNotFound) SetText(Layout(Localization.Get("Interface_strings", "?")));
         else if (isJustDone)
         {
             SetText("");
-            _typing = StartCoroutine(TypeName(NameOf()));
+            _typing = StartCoroutine(TypeName(Layout(NameOf())));
         }
-        else SetText(NameOf());
+        else SetText(Layout(NameOf()));
     }
+
+    /// <summary>The label's strip sized for the name, and the name as the strip shows it.</summary>
+    private string Layout(string name) => _etiquette?.GetComponent<WorldLabel>() is { } label ? label.Layout(name) : name;
 
     private string NameOf() => _isObjectMission
         ? Localization.Get("Interface_strings", _objectId.ToString())

@@ -35,6 +35,9 @@ public class ContentSweepTests
         Assert.Empty(host.Log.Errors);
         var warnings = host.Log.Warnings.Where(w => !(SceneWarnings.TryGetValue(scene, out var known) && w.Message.Contains(known, StringComparison.Ordinal))).ToList();
         Assert.True(warnings.Count == 0, string.Join("\n", warnings.Select(w => w.Message)));
+        // The mission HUD brings the camera and its stars: a second copy would take every photo twice.
+        Assert.True(host.Runtime.FindObjectsOfType<InterfacePhoto>().Count() <= 1, "one photo tool at most");
+        Assert.True(host.Runtime.FindObjectsOfType<AnimTranstionStars>().Count() <= 1, "one stars tally at most");
     }
 
     /// <summary>Warnings a developer's scene gives by design, and why.</summary>

@@ -31,6 +31,13 @@ def base(description, scenario, player_spawn_id, zone_ids):
     for o in scene["objects"]:
         o = copy.deepcopy(o)
         name = o.get("name")
+        if o.get("prefab") == "world/Sky":
+            # The sky goes last, after the mission's own pieces.
+            scene["__sky"] = o
+            continue
+        if name == "Rail line":
+            # The first mission's speed marks belong to its meadow, not to these missions.
+            o["components"] = [c for c in o["components"] if c["type"] != "SplineTrigger"]
         if name == "Scenario":
             o = scenario
         elif name == "Player start":
@@ -440,6 +447,8 @@ def seaplane_intro():
 
 
 def write(name, scene):
+    if "__sky" in scene:
+        scene["objects"].append(scene.pop("__sky"))
     with open(os.path.join(SCENES, name + ".json"), "w") as f:
         json.dump(scene, f, indent=1)
         f.write("\n")

@@ -202,7 +202,18 @@ def egg(color, band, size=1.0):
 
 
 def touchable(size):
-    return [{"type": "BoxCollider", "size": [size, size, size], "center": [0, size / 2, 0]}]
+    return [{"type": "BoxCollider", "size": [size, size, size], "center": [0, size / 2, 0]}, {"type": "SeasonObjectCollider"}]
+
+
+def touch_box(m):
+    """A box round a model's parts (their rotations left out), to tap it by."""
+    lo, hi = [1e9] * 3, [-1e9] * 3
+    for p in m["parts"]:
+        for i in range(3):
+            lo[i] = min(lo[i], p["offset"][i] - p["size"][i] / 2)
+            hi[i] = max(hi[i], p["offset"][i] + p["size"][i] / 2)
+    return {"type": "BoxCollider", "size": [round(hi[i] - lo[i], 2) for i in range(3)],
+            "center": [round((hi[i] + lo[i]) / 2, 2) for i in range(3)]}
 
 
 SEASONS = {
@@ -222,9 +233,11 @@ SEASONS = {
         on_ground("Egg 3", 6, 8, egg("#A5D6A7", "#CE93D8", 1.2)), on_ground("Egg 4", 11, 8, egg("#FFE082", "#81D4FA", 0.9))]},
     "SeasonStarter_Paque": {"children": [on_ground("Magic egg", 4, -4, egg("#CE93D8", "#FFF176", 1.4), touchable(1.4))]},
 }
-# A season's decorations pop up with a bounce when it comes.
+# A season's decorations pop up with a bounce when it comes; tapping the first one takes the season off again.
 for _name, _prefab in SEASONS.items():
     if _name.startswith("SeasonDecoration_"):
+        _first = _prefab["children"][0]
+        _first["components"] += [touch_box(_first["components"][1]), {"type": "SeasonObjectCollider"}]
         for _child in _prefab["children"]:
             _child.setdefault("components", []).append({"type": "ShowWithScale"})
 PREFABS.update(SEASONS)

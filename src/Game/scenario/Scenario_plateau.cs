@@ -39,6 +39,14 @@ public sealed class Scenario_plateau : BaseScenarioManager
     // stands in it, and the crate may be let go of twice).
     private bool _isCratePushed, _isJumped, _isCrateFound;
 
+    // The voice being spoken, so that the next step's voice can cut it, and the turn of the newest step that
+    // speaks: an older step's task says nothing more once a newer one has started.
+    private string _currentVoiceString = "";
+    private int _voiceTurn;
+
+    /// <summary>The voice the intro is speaking ("" when none).</summary>
+    public string CurrentVoice => _currentVoiceString;
+
     protected override void Awake()
     {
         base.Awake();
@@ -146,13 +154,14 @@ public sealed class Scenario_plateau : BaseScenarioManager
 
     private IEnumerator IntroInCockpit_PousseCaisse()
     {
+        int turn = ++_voiceTurn;
         yield return new WaitForSeconds(1f);
-        yield return Say(VoiceKey(2));
+        yield return Say(VoiceKey(2), turn);
     }
 
     private IEnumerator IntroInCockpit_AttendSaut()
     {
-        yield return Say(VoiceKey(3));
+        yield return Say(VoiceKey(3), ++_voiceTurn);
         _OnChangeTouchPadOnOff?.Raise(true);
         ChangeContextAction(Pelorin.ContextAction.Default);
         yield return null;
@@ -160,9 +169,11 @@ public sealed class Scenario_plateau : BaseScenarioManager
 
     private IEnumerator IntroOnGround_ChercheCaisse()
     {
-        yield return Say(VoiceKey(4));
+        int turn = ++_voiceTurn;
+        yield return Say(VoiceKey(4), turn);
+        if (turn != _voiceTurn) yield break;
         _boussole?.SetActive(true);
-        yield return Say(VoiceKey(5));
+        yield return Say(VoiceKey(5), turn);
     }
 
     private IEnumerator IntroInCockpit_PousseCaisse_Event(GameObject crate)
@@ -205,9 +216,10 @@ public sealed class Scenario_plateau : BaseScenarioManager
     private IEnumerator IntroOnGround_ChercheCaisse_Event(GameObject crate)
     {
         crate.SetActive(false);
-        yield return Say(VoiceKey(6));
-        yield return Say(VoiceKey(7));
-        yield return Say(VoiceKey(8));
+        int turn = ++_voiceTurn;
+        yield return Say(VoiceKey(6), turn);
+        yield return Say(VoiceKey(7), turn);
+        yield return Say(VoiceKey(8), turn);
         NextStep();
     }
 
@@ -217,8 +229,22 @@ public sealed class Scenario_plateau : BaseScenarioManager
     /// <summary>The intro's voices are keyed like every other voice ("aide2", then the language).</summary>
     public static string VoiceKey(int number) => "aide" + number;
 
-    private static IEnumerator Say(string key)
+    /// <summary>
+    /// Speaks for the step whose turn it is, cutting what an earlier step was still saying so that two voices
+    /// never talk over each other; a step whose turn has passed stays quiet.
+    /// </summary>
+    private IEnumerator Say(string key, int turn)
     {
-        if (AudioManager.PlayAddressableVoiceFromString(key) is { } task) yield return task;
+        if (turn != _voiceTurn) yield break;
+        if (_currentVoiceString != "") AudioManager.StopAddressableVoiceFromString(_currentVoiceString, false);
+        _currentVoiceString = key;
+        var task = AudioManager.PlayAddressableVoiceFromString(key);
+        // A voice still loading when the next step spoke is stopped as soon as it starts.
+        while (task is { IsDone: false, IsStopped: false })
+        {
+            if (turn != _voiceTurn) AudioManager.StopAddressableVoiceFromString(key, false);
+            yield return null;
+        }
+        if (_currentVoiceString == key) _currentVoiceString = "";
     }
 }

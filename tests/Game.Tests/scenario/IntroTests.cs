@@ -109,6 +109,36 @@ public sealed class IntroTests : IDisposable
         Assert.Equal(Enumerable.Range(2, 7).Select(Scenario_plateau.VoiceKey), voices.Where(v => v.StartsWith("aide")).Distinct());
     }
 
+    /// <summary>The intro's voices playing at this moment.</summary>
+    private static List<string> Speaking(HeadlessHost host) =>
+        host.Runtime.FindObjectsOfType<AudioSource>().Where(s => s.isPlaying && s.GameObject.Name.StartsWith("aide", StringComparison.Ordinal))
+            .Select(s => s.GameObject.Name).ToList();
+
+    [Fact]
+    public void A_crate_pushed_while_the_first_voice_speaks_cuts_it_and_the_jump_voice_speaks_alone()
+    {
+        using var host = Intro(out var scenario, out var voices);
+        int most = 0;
+        var heard = new List<string>();
+        List<string> before = new(), beforeJumpVoice = new();
+        host.Runtime.FrameStarting += () =>
+        {
+            var now = Speaking(host);
+            most = Math.Max(most, now.Count);
+            if (now.Any(v => v.StartsWith(Scenario_plateau.VoiceKey(3), StringComparison.Ordinal)) && beforeJumpVoice.Count == 0) beforeJumpVoice = before;
+            foreach (var v in now) if (!heard.Contains(v)) heard.Add(v);
+            before = now;
+        };
+        host.StepUntil(() => scenario.CurrentStep == 2, 60 * 20, "the cabin");
+        host.StepUntil(() => Speaking(host).Count == 1, 60 * 5, "the push voice");
+        PushTheCrate(host, scenario);
+        host.StepUntil(() => heard.Any(v => v.StartsWith(Scenario_plateau.VoiceKey(3), StringComparison.Ordinal)), 60 * 5, "the jump voice");
+        Assert.True(beforeJumpVoice.Any(v => v.StartsWith(Scenario_plateau.VoiceKey(2), StringComparison.Ordinal)), "the push voice was still speaking");
+        host.StepUntil(() => Speaking(host).Count == 0 && scenario.CurrentVoice == "", 60 * 20, "the end of the jump voice");
+        Assert.Equal(1, most);
+        Assert.Equal(new[] { Scenario_plateau.VoiceKey(2), Scenario_plateau.VoiceKey(3) }, voices.Where(v => v.StartsWith("aide", StringComparison.Ordinal)).Distinct());
+    }
+
     [Theory]
     [InlineData(new[] { 1, 1, 10, 1, 20, 1 }, new[] { 0, 0, 1, 1, 2, 2 })]
     [InlineData(new[] { 20, 1, 10 }, new[] { 1, 1, 2 })]

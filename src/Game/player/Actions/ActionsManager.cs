@@ -186,6 +186,10 @@ public sealed partial class ActionsManager : GameBehaviour
 
     public void OnStartAction(Action action)
     {
+        // On the train the child rides and looks around: a finger that lands on a climbing wall, a swing or a low
+        // branch does not pull the body off its seat, where the ride would carry it away mid-action and the
+        // switched-off capsule would let its jump fall through the ground for ever.
+        if (_vrPlayer is { IsRailMode: true } && action.contextAction is ContextAction.Climb or ContextAction.Swing or ContextAction.Crouch) return;
         _currentAction = action;
         if (action.actionObject is not { IsDestroyed: false } target) return;
         switch (action.contextAction)

@@ -269,7 +269,8 @@ class World:
             self.add(group)
         return placed
 
-    def birds(self, count, x, z, radius, low=10, high=26):
+    def birds(self, count, x, z, radius, low=10, high=26, flyer="FlyBehaviour"):
+        """A flock wheeling round a point; the stricter RandomFlyer never leaves its point."""
         y = self.h(x, z)
         self.flocks = getattr(self, "flocks", 0) + 1
         self.land.setdefault("children", []).append({"id": f"birds{self.flocks}", "name": "Birds' circle",
@@ -281,7 +282,7 @@ class World:
                 "name": f"Bird {i + 1}", "prefab": "world/Bird",
                 "position": pos(x + radius * 0.6 * math.cos(a), y + low + 3 + 2 * i % 8, z + radius * 0.6 * math.sin(a)),
                 "rotation": [0, r(math.degrees(a) + 90, 1), 0],
-                "components": [{"type": "FlyBehaviour", "idleSpeed": 5, "turnSpeed": 70, "switchSeconds": 1.5,
+                "components": [{"type": flyer, "idleSpeed": 5, "turnSpeed": 70, "switchSeconds": 1.5,
                                 "idleRatio": 0.35, "animSpeedMinMax": [0.8, 1.4], "moveSpeedMinMax": [5, 8],
                                 "changeAnimEveryFromTo": [2, 5], "changeTargetEveryFromTo": [2, 6],
                                 "flyingTarget": anchor, "radiusMinMax": [0, radius],
@@ -334,7 +335,7 @@ def valley():
     w.scatter("GrassTuft", 70, everywhere, 0.5, (0.8, 1.5))
     w.scatter("BigRock", 14, everywhere, 3.0, (0.6, 1.3))
     w.birds(5, -20, -10, 45)
-    w.birds(4, 40, 50, 35)
+    w.birds(4, 40, 50, 35, flyer="RandomFlyer")
     w.sea_environment(seabed(w, (lake.x - 20, lake.z - 20, lake.x + 20, lake.z + 20), 10, 5))
     return w.finish()
 
@@ -407,7 +408,7 @@ def coast():
     w.scatter("BigRock", 16, (-150, -150, 30, 150), 3.0, (0.6, 1.4))
     w.scatter("RockPillar", 6, (25, -120, 60, 120), 4.0, (0.8, 1.3), dry=False)
     w.birds(6, 30, 20, 60, 8, 25)
-    w.birds(4, -60, -60, 30, 10, 22)
+    w.birds(4, -60, -60, 30, 10, 22, flyer="RandomFlyer")
     w.sea_environment(seabed(w, (20, -140, 150, 140), 70, 40))
     return w.finish()
 

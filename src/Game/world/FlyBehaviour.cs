@@ -58,6 +58,9 @@ public class FlyBehaviour : GameBehaviour
     {
         _mask = ~Runtime.Layers.GetMask("TransparentFX", "Animal");
         animator = GetComponent<Animator>();
+        // The flight starts gliding (no flapping speed drawn yet): the wings show it, or a bird that always glides
+        // would flap for good, since a draw equal to the current one changes nothing.
+        ShowAnim(currentAnim);
         turnSpeedBackup = turnSpeed;
         direction = Transform.Forward;
         randomizedBase = homeTarget?.Position ?? Transform.Position;
@@ -162,13 +165,16 @@ public class FlyBehaviour : GameBehaviour
     public float ChangeAnim(float current)
     {
         float next = Runtime.Random.Value < idleRatio ? 0 : Runtime.Random.Range(animSpeedMinMax.X, animSpeedMinMax.Y);
-        if (next != current && animator is not null)
-        {
-            animator.SetFloat("flySpeed", next);
-            animator.speed = next == 0 ? 1 : next;
-            if (animator.HasParameter("isGliding")) animator.SetBool("isGliding", next == 0);
-        }
+        if (next != current) ShowAnim(next);
         return next;
+    }
+
+    private void ShowAnim(float anim)
+    {
+        if (animator is null) return;
+        animator.SetFloat("flySpeed", anim);
+        animator.speed = anim == 0 ? 1 : anim;
+        if (animator.HasParameter("isGliding")) animator.SetBool("isGliding", anim == 0);
     }
 
     /// <summary>Home, towards the target from afar, away from it when too near, or a free direction.</summary>

@@ -31,10 +31,6 @@ MISSIONS = {
     },
 }
 
-# The photo mission's crate comes down ahead of the train, which slows past it; the tool crates come down in
-# the meadow, where the train keeps its speed.
-TOOL_CRATE_AT = [-30.0, 34.0, -13.0]
-
 # The hammer's scene holds its own animals: its scenario places none.
 HAMMER_ANIMALS = [
     ("Dino_Triceratops", [-22.0, 0, -14.0], 200),
@@ -62,15 +58,12 @@ def main():
                     c["low"], c["mid"], c["high"] = m["colours"]
                 if c["type"] == "PlayerSpawnPoint":
                     c["idPlayerSpawnPoint"] = 2
-                if c["type"] == "SmoothPath":
-                    comps[:] = [k for k in comps if k["type"] != "SplineTrigger"]
-                    break
                 if c["type"] == "WanderZone":
                     c["idWanderZone"] = m["zones"][zone]
                     zone += 1
+            # The crate comes down where the photo mission's does, ahead of the train, which slows past it.
             if o.get("prefab") == "photo/ParachuteCrate":
                 o["prefab"] = m["crate"]
-                o["position"] = list(TOOL_CRATE_AT)
             objects.append(o)
         if scene == "Mission_Hammer":
             for i, (animal, at, yaw) in enumerate(HAMMER_ANIMALS):

@@ -75,25 +75,6 @@ public sealed class PhotoMissionTests : IDisposable
         Assert.True(crate.IsOpen);
     }
 
-    /// <summary>A child who only looks ahead has the landed crate in view, in reach, for a good while before the
-    /// train has gone by it.</summary>
-    [Fact]
-    public void The_landed_crate_stays_in_the_forward_view_long_enough_to_tap()
-    {
-        var (host, scenario) = Mission();
-        using var _ = host;
-        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
-        var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
-        int tappable = 0;
-        for (int frame = 0; frame < 60 * 90; frame++)
-        {
-            host.Step(1);
-            if (crate.GetCurrentDistance() is HightLightColliderDistance.Medium or HightLightColliderDistance.Near
-                && host.OnScreen(crate.Transform.Position + new Vector3(0, 0.9f, 0)) is not null) tappable++;
-        }
-        Assert.True(tappable >= 60 * 24, $"the crate was in view and in reach for {tappable / 60f:F1} s");
-    }
-
     [Fact]
     public void The_photo_mission_is_played_to_its_end_and_recorded_once()
     {

@@ -140,8 +140,12 @@ def saddle_mission():
     scenario = {"name": "Scenario", "components": [{"type": "Scenario_missionSelle", "_vcamPlayer": "playerCamera", "_airBoxCollider": "crate"}]}
     scene = base("The saddle mission: a saddle comes down in a crate; the child zooms on an animal, mounts it, rides and gets off.",
                  scenario, 2, [1, 2])
+    # The crate comes down ahead of the train, which slows past it (as in the photo mission), so a child has time to tap it.
+    rails = next(o for o in scene["objects"] if o.get("name") == "Rail line")
+    rails["components"] += [{"type": "SplineTrigger", "percent": 0.09, "speedCoefficient": 0.35},
+                            {"type": "SplineTrigger", "percent": 0.17, "speedCoefficient": 1.0}]
     scene["objects"] += [
-        {"id": "crate", "name": "ParachuteWithAirdropBox", "prefab": "mission/SaddleCrate", "position": [-30.0, 34.0, -13.0]},
+        {"id": "crate", "name": "ParachuteWithAirdropBox", "prefab": "mission/SaddleCrate", "position": [-3.0, 34.0, -7.0]},
         {"id": "dropCamera", "name": "Drop cinematic camera", "position": [-52.0, 3.0, -34.0],
          "components": [{"type": "VirtualCamera", "priority": 50, "fieldOfView": 55, "lookAt": "crate"},
                         {"type": "CameraComposer", "trackedObjectOffset": [0, 1.5, 0], "damping": 0.25}]},

@@ -19,6 +19,8 @@ public sealed class CrateMissionTests : IDisposable
     [InlineData(5, "Mission_Drone")]
     [InlineData(9, "Mission_Goggles")]
     [InlineData(17, "Mission_Hammer")]
+    [InlineData(7, "Mission_Diving")]
+    [InlineData(13, "Mission_Saddle")]
     public void The_landed_crate_stays_in_the_forward_view_long_enough_to_tap(int missionId, string scene)
     {
         using var host = _folder.Host(launch: new LaunchOptions());

@@ -16,7 +16,7 @@ namespace Pelorin.App;
 /// </summary>
 public static class PhotoBench
 {
-    private const int Shots = 9, WarmupFrames = 30, MeasuredFrames = 240;
+    private const int Shots = 15, WarmupFrames = 30, MeasuredFrames = 240;
 
     public static IEnumerable<BenchFigure> Run(BenchContext context)
     {

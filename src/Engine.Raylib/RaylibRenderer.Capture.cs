@@ -7,22 +7,26 @@ namespace Pelorin.Engine.Raylib;
 /// and the identification render (listed models in flat colours over a flat background).</summary>
 public sealed unsafe partial class RaylibRenderer : ICameraCapture
 {
-    private RenderTexture2D _capture;
+    // The photo and its identification picture have their own targets: a shot uses both, at two sizes, and
+    // making a target again for each is as slow as drawing the view.
+    private RenderTexture2D _capture, _identification;
     private FlatShader? _flat;
+    private ViewFrustum _idFrustum;
 
     public bool Render(Camera camera, int width, int height, byte[] rgb, IdentificationColours? ids = null)
     {
         if (_disposed || width <= 0 || height <= 0 || rgb.Length < width * height * 3) return false;
-        if (_capture.Id == 0 || _capture.Texture.Width != width || _capture.Texture.Height != height)
+        ref var target = ref ids is null ? ref _capture : ref _identification;
+        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
         {
-            if (_capture.Id != 0) UnloadRenderTexture(_capture);
-            _capture = LoadRenderTexture(width, height);
-            if (_capture.Id == 0) return false;
+            if (target.Id != 0) UnloadRenderTexture(target);
+            target = LoadRenderTexture(width, height);
+            if (target.Id == 0) return false;
         }
         var set = RenderSet.Of(camera.Runtime);
         // Whatever the frame has batched so far belongs to the screen, not to this picture.
         Rlgl.DrawRenderBatchActive();
-        BeginTextureMode(_capture);
+        BeginTextureMode(target);
         if (ids is null)
         {
             Background(camera, width, height);
@@ -31,10 +35,10 @@ public sealed unsafe partial class RaylibRenderer : ICameraCapture
         else
         {
             ClearBackground(GlSpace.ToRaylib(ids.Background));
-            DrawIdentification(set, camera, ids);
+            DrawIdentification(set, camera, ids, width, height);
         }
         EndTextureMode();
-        var image = LoadImageFromTexture(_capture.Texture);
+        var image = LoadImageFromTexture(target.Texture);
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
@@ -55,7 +59,7 @@ public sealed unsafe partial class RaylibRenderer : ICameraCapture
         return true;
     }
 
-    private void DrawIdentification(RenderSet set, Camera camera, IdentificationColours ids)
+    private void DrawIdentification(RenderSet set, Camera camera, IdentificationColours ids, int width, int height)
     {
         _flat ??= new FlatShader();
         var t = camera.Transform;
@@ -70,6 +74,7 @@ public sealed unsafe partial class RaylibRenderer : ICameraCapture
         };
         Rlgl.SetClipPlanes(Math.Max(1e-4f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1e-3f, camera.farClipPlane));
         BeginMode3D(view);
+        _idFrustum.Set(camera, width, height);
         int mask = camera.cullingMask;
         var background = GlSpace.ToRaylib(ids.Background);
         // The scenery hides what is behind it, in the background's colour.
@@ -86,11 +91,19 @@ public sealed unsafe partial class RaylibRenderer : ICameraCapture
         {
             var model = models[i];
             if (!Visible(model.GameObject, mask)) continue;
-            _flat.SetColor(ids.TryGet(model, out var c) ? GlSpace.ToRaylib(c) : background);
             var world = model.Transform.LocalToWorldMatrix;
+            var merged = _modelMeshes.For(model);
+            // What the photo itself leaves out (off the picture, or past its drawing distance) is left out here too.
+            float scale = MaxScale(world), distance = Vector3.Distance(world.Translation, position);
+            float radius = merged.Radius * scale * CullPadding;
+            if (model.drawDistance > 0 && distance - radius > model.drawDistance) continue;
+            if (!_idFrustum.Sees(world.Translation, radius)) continue;
+            bool isTarget = ids.TryGet(model, out var c);
+            _flat.SetColor(isTarget ? GlSpace.ToRaylib(c) : background);
             var poses = model.GroupPoses;
-            // The full-detail meshes: the far ones are coarser, and every pixel counts here.
-            var meshes = _modelMeshes.For(model).Meshes;
+            // An animal in its full detail, as every one of its pixels counts; what hides it in the shape the
+            // photo shows it.
+            var meshes = isTarget ? merged.Meshes : merged.At(distance, scale);
             for (int g = 0; g < meshes.Length; g++)
             {
                 if (meshes[g].VertexCount == 0) continue;
@@ -107,7 +120,8 @@ public sealed unsafe partial class RaylibRenderer : ICameraCapture
     private void DisposeCapture()
     {
         if (_capture.Id != 0) UnloadRenderTexture(_capture);
-        _capture = default;
+        if (_identification.Id != 0) UnloadRenderTexture(_identification);
+        _capture = _identification = default;
         _flat?.Dispose();
         _flat = null;
     }

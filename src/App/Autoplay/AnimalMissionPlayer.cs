@@ -35,7 +35,7 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
         if (byPhoto)
         {
             // The train stops while the camera is up: the child rides and looks round until the animal shows, then takes the camera.
-            yield return new AutoplayStep("spot-animal", 240, () => MainAnimalOnScreen() is not null, Meanwhile: Look);
+            yield return new AutoplayStep("spot-animal", 240, () => MainAnimalInView() is not null, Meanwhile: Look);
             foreach (var step in PhotoSteps.PhotographUntil(this, "photo-animal", MissionDone, 240, IsMainAnimal)) yield return step;
             foreach (var step in PhotoSteps.PutCameraAway(this)) yield return step;
             yield return GoHome(patience: 10);
@@ -57,6 +57,11 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
 
     private GameObject? MainAnimal() =>
         Find<Scenario_mission>()?.MainSpawnPoint?.GetAnimalGO() is { IsDestroyed: false } animal && animal.GetComponent<AnimalCollider>() is { isColliderOn: true } ? animal : null;
+
+    /// <summary>Where the animal shows, even behind a tree or too far to tap, well inside the screen: enough to
+    /// take the camera before the train carries it out of sight.</summary>
+    private Vector2? MainAnimalInView() => MainAnimal() is { } a && !Blending()
+        ? OnScreen.Point(Runtime, a.Transform.Position + new Vector3(0, 1f, 0), margin: Runtime.Input.ScreenWidth * 0.15f) : null;
 
     private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
 

@@ -44,12 +44,15 @@ public static class PhotoSteps
         /// <summary>How big the animal is wanted in the picture before the shutter (a share of the screen), and at most.</summary>
         private const float SmallestFill = 0.4f, LargestFill = 0.85f;
 
+        /// <summary>Look-round drags one way before the other.</summary>
+        private const int LooksOneWay = 30;
+
         /// <summary>How far the wheel is turned in at most, in notches.</summary>
         private const int MaxNotches = 30;
 
         private float _next;
         private int _looks;
-        private float _guessSign = 1f;
+        private float _guessSign = 1f, _lookSign = 1f;
         // How far the animal moves on screen for each pixel dragged, learnt from the last turn (NaN: not known yet).
         private float _gain = float.NaN;
         private float _lastDrag, _offBefore;
@@ -138,27 +141,38 @@ public static class PhotoSteps
                     Wheel(-3, centre);
                     return;
                 }
-                // Nothing in sight: a look round, first one way for a while, then the other.
-                float dx = input.ScreenWidth * 0.22f * ((_looks++ / 6) % 2 == 0 ? 1 : -1);
+                // Nothing in sight: a look round towards where it went, all the way round, and after a long
+                // while the other way (a view that stops turning at some point still sees the other side).
+                float dx = input.ScreenWidth * 0.22f * _lookSign * ((_looks++ / LooksOneWay) % 2 == 0 ? 1 : -1);
                 player.HandOf.Drag(centre, centre + new Vector2(dx, 0), 0.6f);
                 return;
             }
             var (p, size) = seen;
             float off = p.X - centre.X;
+            _looks = 0;
             if (turned != 0)
             {
                 // How the view answered the last drag: the animal moved this far for each pixel dragged.
                 float gain = (off - _offBefore) / turned;
                 if (MathF.Abs(gain) > 0.1f) _gain = gain;
             }
-            if (MathF.Abs(off) > input.ScreenWidth * 0.1f && _turns < 8)
+            // Should it walk out of the picture, the look round starts towards its side.
+            if (!float.IsNaN(_gain) && MathF.Abs(off) > 1) _lookSign = MathF.Sign(-off / _gain);
+            if (MathF.Abs(off) > input.ScreenWidth * 0.1f)
             {
-                _turns++;
+                if (++_turns > 8)
+                {
+                    // Turning does not bring it nearer the middle (it moves, or the guess was wrong): learn again.
+                    _turns = 0;
+                    _gain = float.NaN;
+                    _guessSign = -_guessSign;
+                }
                 float drag = float.IsNaN(_gain) ? off * FirstGuess * _guessSign : -off / _gain;
                 _offBefore = off;
                 Turn(Math.Clamp(drag, -input.ScreenWidth * 0.15f, input.ScreenWidth * 0.15f), centre);
                 return;
             }
+            _turns = 0;
             // Too close, a part of it out of the picture: back out a little.
             if ((size.Cut || size.Fill > LargestFill) && _notches > 0)
             {

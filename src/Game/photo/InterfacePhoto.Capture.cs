@@ -36,7 +36,8 @@ public sealed partial class InterfacePhoto
         var entry = new SavePhoto { id = _currentIdPhoto, type = SavePhotoType.Photo, isModeAR = _isARKitScene || _isAROn };
         var manager = PhotoTargetManager.Instance;
         manager?.DetectViewableTargets(entry, answerTutorial: false);
-        if (files is null || !PhotoCapture.Place(files.Result))
+        var written = files?.Result;
+        if (written is null || !PhotoCapture.Place(written))
         {
             // No files, no entry and no stars: the child hears that this one did not work and can shoot again.
             _OnMessageShort?.Raise(PhotoNotSavedMessage);
@@ -56,7 +57,7 @@ public sealed partial class InterfacePhoto
             _OnTargetMissionFound?.Raise();
             _voiceInfoRoutine = StartCoroutine(VoiceInfo(false, true));
         }
-        _previewPhoto?.ShowPreview(entry, _isTutorial);
+        _previewPhoto?.ShowPreview(entry, _isTutorial, written.Thumb);
         UpdageGaugeBtAR();
         if (prefs.GetIsARUnlocked() && !prefs.GetIsTutoARDone() && _currentVoiceString == "" && !_isInterfaceDroneOpen && !_isARKitScene)
         {

@@ -31,8 +31,9 @@ public static class PhotoCapture
     /// <paramref name="folder"/>. False, with the failure logged and nothing left behind, when either cannot be written.</summary>
     public static bool WriteFiles(string folder, int id, PhotoImage photo) => Place(WriteTemps(folder, id, photo, null).Result);
 
-    /// <summary>The two files of a shot under their temporary names, or where writing them failed.</summary>
-    public sealed record Temps(string PhotoPath, string ThumbPath, string? FailedPath, string? Failure);
+    /// <summary>The two files of a shot under their temporary names, or where writing them failed; and the
+    /// thumbnail's pixels, which the preview shows without reading its file back.</summary>
+    public sealed record Temps(string PhotoPath, string ThumbPath, string? FailedPath, string? Failure, PhotoImage? Thumb = null);
 
     /// <summary>The temporary name a file of the album is written under: it keeps its own extension, which a
     /// picture writer may go by.</summary>
@@ -59,11 +60,16 @@ public static class PhotoCapture
             if (writer is not null && writer.TryWrite(temp, photo.Rgb, photo.Width, photo.Height, PhotoQuality)) FlushToDisk(temp);
             else WriteTemp(temp, photo.EncodeJpeg(PhotoQuality));
         }));
-        var small = Task.Run(() => Attempt(thumbPath, () => WriteTemp(TempOf(thumbPath), Thumbnail(photo).EncodeJpeg(ThumbQuality))));
+        PhotoImage? thumb = null;
+        var small = Task.Run(() => Attempt(thumbPath, () =>
+        {
+            thumb = Thumbnail(photo);
+            WriteTemp(TempOf(thumbPath), thumb.EncodeJpeg(ThumbQuality));
+        }));
         return Task.WhenAll(big, small).ContinueWith(_ =>
         {
             var failed = big.Result ?? small.Result;
-            return new Temps(photoPath, thumbPath, failed?.path, failed?.message);
+            return new Temps(photoPath, thumbPath, failed?.path, failed?.message, failed is null ? thumb : null);
         }, System.Threading.Tasks.TaskScheduler.Default);
     }
 

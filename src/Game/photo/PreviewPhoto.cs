@@ -56,12 +56,14 @@ public sealed class PreviewPhoto : TutoBehaviour
         base.OnDisabled();
     }
 
-    public void ShowPreview(SavePhoto photo, bool isTutorial)
+    /// <remarks><paramref name="thumb"/>: the thumbnail's pixels when the caller has them (a photo just taken),
+    /// else its file is read.</remarks>
+    public void ShowPreview(SavePhoto photo, bool isTutorial, PhotoImage? thumb = null)
     {
         if (_isTutorial && !isTutorial) return;
         _currentSavePhoto = photo;
         _isTutorial = isTutorial;
-        var thumb = AlbumPhotoUtils.LoadPhotoAsTexture(photo.id, true);
+        thumb ??= AlbumPhotoUtils.LoadPhotoAsTexture(photo.id, true);
         if (thumb is null || _photoGO is null) return;
         if (_image is not null) _image.picture = new UIPicture(thumb.Width, thumb.Height, thumb.Rgb);
         _photoGO.SetActive(true);

@@ -142,4 +142,20 @@ public sealed class TallyAndPreviewTests : IDisposable
         preview.ShowPreview(new SavePhoto { id = 9 }, false);
         Assert.False(preview.IsShown);
     }
+
+    [Fact]
+    public void A_photo_just_taken_is_previewed_from_its_thumbnail_s_pixels_without_reading_its_file()
+    {
+        using var host = Scene();
+        var preview = host.Runtime.FindObjectsOfType<PreviewPhoto>(includeInactive: true).First();
+        preview.GameObject.Transform.Parent!.Parent!.GameObject.SetActive(true);
+        host.Step(1);
+        var rgb = new byte[300 * 300 * 3];
+        rgb.AsSpan().Fill(200);
+        preview.ShowPreview(new SavePhoto { id = 9, nbStars = 2 }, false, new PhotoImage(300, 300, rgb));
+        Assert.True(preview.IsShown);
+        var picture = preview.GetComponent<UIImage>()!.picture;
+        Assert.NotNull(picture);
+        Assert.Same(rgb, picture!.Rgb);
+    }
 }

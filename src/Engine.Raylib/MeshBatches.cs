@@ -21,6 +21,8 @@ internal sealed class MeshBatches
         public Matrix4x4[] Matrices = new Matrix4x4[8];
         public int Count;
         public int Frame;
+        // Room made ahead for specks: kept through the sweep, since its mesh is a shared shape that is never freed.
+        public bool Reserved;
     }
 
     private readonly Dictionary<(ulong, uint), Bucket> _buckets = new();
@@ -37,8 +39,15 @@ internal sealed class MeshBatches
         _active.Clear();
     }
 
-    /// <summary>Keeps one draw of a mesh with a raylib-ready matrix, in its model's look.</summary>
-    public void Add(Mesh mesh, Raylib_cs.Color color, ModelLookMode lookMode, Vector4 lookColor, in Matrix4x4 raylibMatrix)
+    /// <summary>Makes room for <paramref name="count"/> plain copies of a mesh in a colour before they are drawn.</summary>
+    public void Reserve(Mesh mesh, Raylib_cs.Color color, int count)
+    {
+        var b = BucketOf(mesh, color, ModelLookMode.None, default);
+        b.Reserved = true;
+        if (b.Matrices.Length < count) Array.Resize(ref b.Matrices, count);
+    }
+
+    private Bucket BucketOf(Mesh mesh, Raylib_cs.Color color, ModelLookMode lookMode, Vector4 lookColor)
     {
         ulong key = ((ulong)mesh.VaoId << 32) | ((uint)color.R << 24 | (uint)color.G << 16 | (uint)color.B << 8 | color.A);
         var look = lookMode == ModelLookMode.None ? 0u : (uint)lookMode << 24 ^ Pack(lookColor);
@@ -47,6 +56,13 @@ internal sealed class MeshBatches
             b = new Bucket { Mesh = mesh, Color = color, LookMode = lookMode, LookColor = lookColor };
             _buckets[(key, look)] = b;
         }
+        return b;
+    }
+
+    /// <summary>Keeps one draw of a mesh with a raylib-ready matrix, in its model's look.</summary>
+    public void Add(Mesh mesh, Raylib_cs.Color color, ModelLookMode lookMode, Vector4 lookColor, in Matrix4x4 raylibMatrix)
+    {
+        var b = BucketOf(mesh, color, lookMode, lookColor);
         if (b.Frame != _frame)
         {
             b.Frame = _frame;
@@ -87,6 +103,6 @@ internal sealed class MeshBatches
         // lose entries while it is walked, so the sweep needs no list of its own (which grew with a scene change).
         if (_frame % 600 == 0)
             foreach (var (key, b) in _buckets)
-                if (_frame - b.Frame > 600) _buckets.Remove(key);
+                if (_frame - b.Frame > 600 && !b.Reserved) _buckets.Remove(key);
     }
 }

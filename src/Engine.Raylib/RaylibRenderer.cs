@@ -292,8 +292,12 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     }
 
     /// <summary>The specks in the air, each a coarse primitive in its system's colour, batched with their like.</summary>
+    private int _particleVersion = -1;
+    private readonly Dictionary<(uint, PrimitiveShape, Pelorin.Engine.Color), int> _speckRoom = new();
+
     private void DrawParticles(RenderSet set, int mask)
     {
+        if (set.ParticleVersion != _particleVersion) MakeRoomForSpecks(set);
         var systems = set.Particles;
         for (int i = 0; i < systems.Count; i++)
         {
@@ -308,6 +312,21 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
                 _batches.Add(mesh, color, ModelLookMode.None, default, GlSpace.ForRaylib(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at)));
             }
         }
+    }
+
+    // When systems come or go (a scene loads, an animal appears), each colour of speck gets room for every speck its
+    // systems can hold at once, so the first breath of a call in the middle of a ride allocates nothing.
+    private void MakeRoomForSpecks(RenderSet set)
+    {
+        _particleVersion = set.ParticleVersion;
+        _speckRoom.Clear();
+        foreach (var system in set.AllParticles)
+        {
+            var key = (0u, system.shape, system.color);
+            _speckRoom[key] = _speckRoom.GetValueOrDefault(key) + system.Capacity;
+        }
+        foreach (var ((_, shape, color), room) in _speckRoom)
+            _batches.Reserve(_meshes.Low(shape), GlSpace.ToRaylib(color), room);
     }
 
     /// <summary>Bounds grow a little so that a swinging tail or neck never pops out at the frame's edge.</summary>

@@ -64,6 +64,9 @@ public sealed class ParticleSystem : Component
     protected internal override void Awake()
     {
         _specks = new Speck[Math.Max(0, maxParticles)];
+        var set = RenderSet.Of(Runtime);
+        set.AllParticles.Add(this);
+        set.ParticleVersion++;
         // Each system its own dice, so that dust never changes what the game's own draws give.
         _dice ^= (uint)GameObject.GetHashCode() * 2654435761u;
         if (_dice == 0) _dice = 1;
@@ -124,6 +127,12 @@ public sealed class ParticleSystem : Component
         Stop();
         Clear();
         Play();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        var set = RenderSet.Of(Runtime);
+        if (set.AllParticles.Remove(this)) set.ParticleVersion++;
     }
 
     protected internal override void OnDisable()

@@ -13,6 +13,13 @@ public sealed class RenderSet
     /// <summary>Particle systems with specks in the air.</summary>
     public readonly List<ParticleSystem> Particles = new(64);
 
+    /// <summary>Every particle system made and not destroyed, at rest or not, so the renderer can make room for
+    /// their specks when they appear rather than when they first puff.</summary>
+    public readonly List<ParticleSystem> AllParticles = new();
+
+    /// <summary>Bumped whenever a particle system is made or destroyed.</summary>
+    public int ParticleVersion { get; internal set; }
+
     /// <summary>Bumped whenever a text is added or its content changes, so a font atlas knows to grow.</summary>
     public int TextVersion { get; internal set; }
 

@@ -14,6 +14,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from species import SPECIES  # noqa: E402
+from shapes import Model  # noqa: E402
 
 OUT = os.path.join("content", "prefabs", "animals")
 
@@ -35,7 +36,7 @@ def r(v, nd=3):
     return round(v, nd)
 
 
-def animator(kind, idle_pose, events):
+def animator(kind, idle_pose, events, brood=False):
     params = ["isEating", "isResting", "isWalking", "isRunning", "isAttacking", "isCalling", "isDead"]
     if kind == "stand":
         params += ["isFlying", "isGliding", "isLanding"]
@@ -61,7 +62,10 @@ def animator(kind, idle_pose, events):
         {"name": "Walk", "condition": "isWalking", "pose": "Walk", "cycle": 1, "speedFromParameter": True, "events": feet},
         {"name": "Eat", "condition": "isEating", "pose": "Eat", "cycle": 1.6, "events": ev(0.3, 6)},
         {"name": "Rest", "condition": "isResting", "pose": "Rest", "cycle": 4, "events": snore},
-        {"name": "Call", "condition": "isCalling", "pose": "Roar", "cycle": 2.5, "events": ev(0.08, 10) + breath},
+        {"name": "Call", "condition": "isCalling", "pose": "Roar", "cycle": 2.5, "events": ev(0.08, 10) + breath + (
+            [{"time": 0.05, "functionName": "OnAnimationEvent", "stringParameter": "isCalling", "intParameter": 1},
+             {"time": 0.95, "functionName": "OnAnimationEvent", "stringParameter": "isCalling", "intParameter": 0}]
+            if brood else [])},
     ]
     if kind == "stand":
         # Perched on its spawn point, gliding, or beating its wings (faster with the float "speed").
@@ -188,6 +192,55 @@ def breath_effect(m, info, swim):
             "components": [ps]}
 
 
+# Egg-layers keep a nest by their spawn place, with two hatchlings that call, eat and sleep when their mother does.
+NESTS = {"Dino_Oviraptor", "Dino_Protoceratops"}
+
+
+def nest(info, col, belly):
+    m = Model()
+    bl, bw = info["bl"], info.get("bw", info["bl"] * 0.4)
+    k = max(0.5, bl * 0.9)  # the nest's size follows its mother's
+    body = m.group("body", "", [0, 0.1 * k, 0])
+    m.ball([1.3 * k, 0.28 * k, 1.3 * k], [0, 0.1 * k, 0], "#8D6E63", body)
+    m.ball([1.0 * k, 0.18 * k, 1.0 * k], [0, 0.2 * k, 0], "#A1887F", body)
+    for i in range(8):
+        a = i * math.pi / 4
+        m.part("Capsule", [0.07 * k, 0.55 * k, 0.07 * k], [0.6 * k * math.cos(a), 0.22 * k, 0.6 * k * math.sin(a)],
+               "#6D4C41", body, [0, -math.degrees(a), 80])
+    for i, (x, z) in enumerate(((-0.18, 0.2), (0.22, -0.12), (0.02, -0.3))):
+        m.ball([0.2 * k, 0.27 * k, 0.2 * k], [x * k, 0.33 * k, z * k], "#FFF8E1" if i % 2 else "#F5F0DC", body)
+    for side in (-1, 1):
+        x = side * 0.2 * k
+        head = m.group("head", body, [x, 0.42 * k, 0.05 * k]) if side < 0 else m.group("neck", body, [x, 0.42 * k, 0.05 * k])
+        m.ball([0.22 * k, 0.24 * k, 0.22 * k], [x, 0.42 * k, 0.05 * k], col, head)
+        m.ball([0.2 * k, 0.18 * k, 0.24 * k], [x, 0.6 * k, 0.1 * k], col, head)
+        m.ball([0.14 * k, 0.1 * k, 0.16 * k], [x, 0.56 * k, 0.2 * k], belly, head)
+        m.eyes([x, 0.64 * k, 0.16 * k], 0.06 * k, 0.07 * k, head)
+        m.ball([0.26 * k, 0.12 * k, 0.26 * k], [x, 0.36 * k, 0.05 * k], "#FFF8E1", head)  # the broken shell
+    states = [{"name": "Idle", "pose": "Idle", "cycle": 2.2},
+              {"name": "Call", "condition": "isCalling", "pose": "Roar", "cycle": 1.2},
+              {"name": "Eat", "condition": "isEating", "pose": "Eat", "cycle": 1.0},
+              {"name": "Rest", "condition": "isResting", "pose": "Rest", "cycle": 3}]
+    x = bw * 0.5 + 1.1 * k
+    return {"id": "nest", "name": "Nest", "position": [r(x), 0, r(-bl * 0.2)], "components": [
+        {"type": "PrimitiveModel", "parts": m.parts, "groups": m.groups},
+        {"type": "Animator", "parameters": [{"name": "isCalling"}, {"name": "isEating"}, {"name": "isResting"}],
+         "states": states, "crossFade": 0.25},
+        {"type": "ProceduralAnimation"},
+        {"type": "BoxCollider", "center": [0, r(0.25 * k), 0], "size": [r(1.4 * k), r(0.5 * k), r(1.4 * k)]},
+    ]}
+
+
+def nest_components():
+    return [
+        # The nest stays where the mother was shown; the hatchlings follow her calls, meals and sleep.
+        {"type": "AnimalAccessory", "_GO": "nest"},
+        {"type": "SynchroOtherAnimatorOnUpdate", "_currentAnimator": "self", "_otherAnimator": "nest",
+         "_parameterList": ["isCalling", "isEating", "isResting"]},
+        {"type": "AnimationEventForSynchroAnimator", "_animator": "nest"},
+    ]
+
+
 def life_components():
     return [
         # The model's own facing for the photo, whatever its groups do.
@@ -209,7 +262,7 @@ def prefab(name, rec):
     idle_pose = {"stand": "Glide", "swim": "Swim"}.get(kind, "Idle")
     comps = [{"type": "PhotoTarget"},
              {"type": "PrimitiveModel", "parts": m.parts, "groups": m.groups},
-             animator(kind, idle_pose, events=kind != "swim"),
+             animator(kind, idle_pose, events=kind != "swim", brood=name in NESTS),
              {"type": "ProceduralAnimation"}]
     children = []
     bl, bw = info["bl"], info.get("bw", info["bl"] * 0.4)
@@ -257,7 +310,12 @@ def prefab(name, rec):
         comps.append({"type": "AnimalExplosion"})
     comps += life_components()
     children.append(breath_effect(m, info, kind == "swim"))
+    if name in NESTS:
+        comps = nest_components()[:1] + comps + nest_components()[1:]
+        children.append(nest(info, m.parts[0]["color"], m.parts[1]["color"]))
     obj = {"name": name, "layer": "Animal", "components": comps}
+    if name in NESTS:
+        obj["id"] = "self"
     if children:
         obj["children"] = children
     return obj
@@ -266,12 +324,16 @@ def prefab(name, rec):
 def keep_authored(old, new):
     """The prefab as written, with the generated animator and the generated components and children it lacks."""
     out = dict(old)
+    for k, v in new.items():
+        out.setdefault(k, v)
     comps = []
     generated = {c["type"]: c for c in new["components"]}
     for c in old["components"]:
         comps.append(generated[c["type"]] if c["type"] == "Animator" else c)
     have = {c["type"] for c in old["components"]}
-    comps += [c for c in new["components"] if c["type"] not in have]
+    # An accessory leaves the body before the others look for the animal's models.
+    comps = [c for c in new["components"] if c["type"] == "AnimalAccessory" and c["type"] not in have] + comps
+    comps += [c for c in new["components"] if c["type"] not in have and c["type"] != "AnimalAccessory"]
     out["components"] = comps
     ids = {ch.get("id") for ch in old.get("children", [])}
     children = list(old.get("children", [])) + [ch for ch in new.get("children", []) if ch.get("id") not in ids]

@@ -70,7 +70,8 @@ public sealed class AnimalSounds : Component, IAnimationEventReceiver
 
     void IAnimationEventReceiver.OnAnimationEvent(AnimationEvent evt)
     {
-        if (evt.functionName == nameof(OnAnimationEvent)) OnAnimationEvent((AnimalSoundsEvent)evt.intParameter);
+        // An event that names a parameter is for the animator kept in step (its number is a bool, not a sound).
+        if (evt.functionName == nameof(OnAnimationEvent) && evt.stringParameter.Length == 0) OnAnimationEvent((AnimalSoundsEvent)evt.intParameter);
     }
 
     /// <summary>The sound of an animation event (and the ground test of the limb it names).</summary>

@@ -59,7 +59,8 @@ public sealed class PlaySounds : GameBehaviour, IAnimationEventReceiver
 
     void IAnimationEventReceiver.OnAnimationEvent(AnimationEvent evt)
     {
-        if (evt.functionName == nameof(OnAnimationEvent)) OnAnimationEvent(evt.intParameter);
+        // An event that names a parameter is for the animator kept in step, not a step of the sounds.
+        if (evt.functionName == nameof(OnAnimationEvent) && evt.stringParameter.Length == 0) OnAnimationEvent(evt.intParameter);
     }
 
     /// <summary>Plays every row of animation step <paramref name="etapeAnimation"/>.</summary>

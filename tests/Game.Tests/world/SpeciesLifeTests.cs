@@ -21,7 +21,7 @@ public class SpeciesLifeTests
 
         /// <summary>An animal made out of sight, turned, then put in the world, as a spawn point does; its
         /// behaviour is held so that only the test moves its animator.</summary>
-        public GameObject Animal(string species, float yaw = 0)
+        public GameObject Animal(string species, float yaw = 0, bool forCard = false)
         {
             var rt = Valley.Runtime;
             rt.MakeCurrent();
@@ -30,6 +30,7 @@ public class SpeciesLifeTests
             var go = rt.Instantiate("animals/" + species, hold.Transform) ?? throw new InvalidOperationException(species);
             go.Transform.Position = new Vector3(0, go.GetComponent<WanderFly>() is null ? 0 : 6, 0);
             go.Transform.EulerAngles = new Vector3(0, yaw, 0);
+            if (forCard) go.GetComponent<WanderScript>()!.SetDisplayInCardMode();
             go.Transform.SetParent(null);
             Valley.Host.Step(2);
             var behaviour = go.GetComponent<WanderScript>()!;
@@ -147,5 +148,52 @@ public class SpeciesLifeTests
         var turned = go.Transform.Forward;
         Assert.Equal(turned.X, fix.GetForwardDirection().X, 3);
         Assert.Equal(turned.Z, fix.GetForwardDirection().Z, 3);
+    }
+
+    [Theory]
+    [InlineData("Dino_Oviraptor")]
+    [InlineData("Dino_Protoceratops")]
+    public void An_egg_layers_nest_stays_where_she_was_shown_as_a_wall_and_not_on_her_card(string species)
+    {
+        using var z = new Zoo();
+        var go = z.Animal(species);
+        var nest = z.Valley.Runtime.FindObject("Nest")!;
+        Assert.Null(nest.Transform.Parent);
+        int wall = z.Valley.Runtime.Layers.NameToLayer("InvisibleWall");
+        Assert.Equal(wall, nest.Layer);
+        Assert.Equal(wall, nest.GetComponent<BoxCollider>()!.GameObject.Layer);
+        var at = nest.Transform.Position;
+        go.Transform.Position += new Vector3(15, 0, 0);
+        z.Valley.Host.Step(2);
+        Assert.Equal(at, nest.Transform.Position);
+
+        var shown = z.Animal(species, forCard: true);
+        var cardNest = shown.Transform.Find("Nest")!.GameObject;
+        Assert.False(cardNest.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hatchlings_call_with_their_mother_at_once_and_sleep_when_she_does()
+    {
+        using var z = new Zoo();
+        var go = z.Animal("Dino_Oviraptor");
+        var mother = Quiet(go);
+        var chicks = z.Valley.Runtime.FindObject("Nest")!.GetComponent<Animator>()!;
+        z.Valley.Host.StepSeconds(1.2f);
+        int steps = z.Plays("animal_step_light");
+
+        mother.SetBool("isCalling", true);
+        z.Valley.Host.StepSeconds(0.3f);
+        Assert.True(chicks.GetBool("isCalling"), "the hatchlings do not answer the call");
+        mother.SetBool("isCalling", false);
+        z.Valley.Host.StepSeconds(1.2f);
+        Assert.False(chicks.GetBool("isCalling"));
+        // The call's words for the hatchlings are no footsteps.
+        Assert.Equal(steps, z.Plays("animal_step_light"));
+
+        mother.SetBool("isResting", true);
+        z.Valley.Host.StepSeconds(1.2f);
+        Assert.True(chicks.GetBool("isResting"), "the hatchlings stay awake");
+        Assert.Equal("Rest", chicks.CurrentState?.name);
     }
 }

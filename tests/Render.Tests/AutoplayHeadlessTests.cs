@@ -111,9 +111,9 @@ public sealed class AutoplayHeadlessTests
     }
 
     [Theory]
-    [InlineData(6, AnimalDefinitionID.Dino_Parasaurolophus)]
+    [InlineData(16, AnimalDefinitionID.Dino_Mammouth)]
     [InlineData(12, AnimalDefinitionID.Dino_Tyrannosaurus)]
-    public void An_animal_mission_on_land_is_finished_by_a_photo_kept_in_the_album_with_its_stars(int mission, AnimalDefinitionID animal)
+    public void An_animal_mission_with_a_big_animal_in_the_open_is_finished_by_a_photo_kept_in_the_album_with_its_stars(int mission, AnimalDefinitionID animal)
     {
         var (host, road, log) = Road($"mission:{mission}", doneBefore: mission - 1);
         using (host)

@@ -38,6 +38,8 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
             yield return new AutoplayStep("spot-animal", 240, () => MainAnimalInView() is not null, Meanwhile: Look);
             foreach (var step in PhotoSteps.PhotographUntil(this, "photo-animal", MissionDone, 240, IsMainAnimal)) yield return step;
             foreach (var step in PhotoSteps.PutCameraAway(this)) yield return step;
+            // A tap that fell through to an animal as the camera went away brought it close: back out first.
+            yield return new AutoplayStep("view-again", 60, () => ButtonOf(Find<BtHome>()) is not null, Meanwhile: BackOutOfZoom);
             yield return GoHome(patience: 10);
             yield break;
         }
@@ -64,6 +66,13 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
         ? OnScreen.Point(Runtime, a.Transform.Position + new Vector3(0, 1f, 0), margin: Runtime.Input.ScreenWidth * 0.15f) : null;
 
     private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
+
+    private void BackOutOfZoom()
+    {
+        if (Blending() || Now - _lastTap < RetapSeconds || ButtonOf(Find<BtVCamBack>()) is not { } back) return;
+        _lastTap = Now;
+        Hand.Tap(back);
+    }
 
     /// <summary>The view turns a little now and then.</summary>
     private void Look()

@@ -7,12 +7,12 @@ public static class AutoplayPlayers
     {
         [1] = () => new Mission1Player(),
         [2] = () => new Mission2Player(),
-        // The first animal mission after the camera is given, and two more with animals on land that a photo
-        // frames whole, are finished by a photo of the animal; the others by tapping it.
+        // The first animal mission after the camera is given, and two more with big animals in the open that a
+        // photo frames whole, are finished by a photo of the animal; the others by tapping it.
         [3] = () => new AnimalMissionPlayer(byPhoto: true),
         [4] = () => new AnimalMissionPlayer(),
         [5] = () => new Mission5Player(),
-        [6] = () => new AnimalMissionPlayer(byPhoto: true),
+        [6] = () => new AnimalMissionPlayer(),
         [7] = () => new Mission7Player(),
         [8] = () => new AnimalMissionPlayer(),
         [9] = () => new Mission9Player(),
@@ -22,7 +22,7 @@ public static class AutoplayPlayers
         [13] = () => new Mission13Player(),
         [14] = () => new AnimalMissionPlayer(),
         [15] = () => new AnimalMissionPlayer(),
-        [16] = () => new AnimalMissionPlayer(),
+        [16] = () => new AnimalMissionPlayer(byPhoto: true),
         [17] = () => new Mission17Player(),
         [18] = () => new AnimalMissionPlayer(),
     };

@@ -44,6 +44,9 @@ public static class PhotoSteps
         /// <summary>How big the animal is wanted in the picture before the shutter (a share of the screen), and at most.</summary>
         private const float SmallestFill = 0.4f, LargestFill = 0.85f;
 
+        /// <summary>Seconds from the start of a turn until the view is judged again.</summary>
+        private const float SettleSeconds = 1.6f;
+
         /// <summary>Look-round drags one way before the other.</summary>
         private const int LooksOneWay = 30;
 
@@ -204,7 +207,9 @@ public static class PhotoSteps
         private void Turn(float drag, Vector2 centre)
         {
             _lastDrag = drag;
-            player.HandOf.Drag(centre, centre + new Vector2(drag, 0), 0.4f);
+            player.HandOf.Drag(centre, centre + new Vector2(drag, 0), 0.8f);
+            // The view eases after the finger: it is judged once it has come to rest, however slow the frames.
+            _next = Runtime.Time.UnscaledTime + SettleSeconds;
         }
 
         private void Wheel(int notches, Vector2 centre)

@@ -144,4 +144,40 @@ public sealed class CarMissionTests : IDisposable
         Assert.Equal(1, scenario.CurrentStep);
         Assert.True(scenario._murGO!.ActiveSelf);
     }
+
+    /// <summary>A child who gets out halfway, wanders off and comes back: the car waits, takes the child in
+    /// again and the flag still finishes the mission.</summary>
+    [Fact]
+    public void Out_of_the_car_before_the_flag_the_child_can_get_back_in_and_still_finish()
+    {
+        var (host, scenario) = Mission();
+        using var _ = host;
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the car's landing and the view's return");
+        TapCar(host);
+        host.StepUntil(() => scenario.CurrentStep == 3, 60 * 40, "the destination shown");
+        var controller = Car(host).GetComponent<SimpleDriveController>()!;
+        host.StepUntil(() => controller.IsEngineOn, 60 * 10, "the car's camera back");
+        var blending = Channel<BoolVariable>(ChannelNames.VCamIsBlending);
+
+        // A short drive, then out with the back button, far from the flag.
+        host.Input.QueueKey(Key.W, true);
+        host.StepSeconds(1.5f);
+        host.Input.QueueKey(Key.W, false);
+        var back = host.Find<BtVCamBack>()!;
+        host.StepUntil(() => back.Visible && !blending.Value, 60 * 20, "the back button");
+        host.TapButton(back._virtualButton!);
+        host.StepUntil(() => !scenario.IsOnCar && !blending.Value, 60 * 20, "the child out of the car");
+        host.StepSeconds(3);
+        Assert.Equal(3, scenario.CurrentStep);
+        Assert.DoesNotContain(11, PreferencesManager.Instance!.GetDoneMissionsList());
+
+        // Back in: the car is tapped again and driven on to the flag.
+        var player = host.Runtime.FindObjectsWithTag("Player").Single().Transform;
+        var to = Car(host).Transform.Position - player.Position;
+        player.Rotation = Transform.LookRotation(Vector3.Normalize(to with { Y = 0 }), Vector3.UnitY);
+        host.Step(5);
+        TapCar(host);
+        host.StepUntil(() => scenario.IsOnCar && controller.IsEngineOn && !blending.Value, 60 * 20, "the child in the car again");
+        DriveTo(host, host.Runtime.FindObject("Finish flag")!.Transform.Position, () => scenario.CurrentStep == 4, 40);
+    }
 }

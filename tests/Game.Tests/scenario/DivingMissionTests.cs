@@ -90,5 +90,13 @@ public sealed class DivingMissionTests : IDisposable
         Assert.Contains(7, PreferencesManager.Instance!.GetDoneMissionsList());
         Assert.Contains("tutobouteille_pourdescendre", voices);
         host.StepUntil(() => scenario.CurrentStep == 4, 60 * 30, "the closing words");
+
+        // Pushing up swims forward and up, back to the surface and the air.
+        host.Input.QueueKey(Key.W, true);
+        host.StepUntil(() => !player.IsUnderWater, 60 * 30, "back up at the surface");
+        host.Input.QueueKey(Key.W, false);
+        host.StepSeconds(2);
+        Assert.False(player.IsUnderWater);
+        Assert.True(player.Transform.Position.Y > -1.5f, $"at the surface, not deep: {player.Transform.Position}");
     }
 }

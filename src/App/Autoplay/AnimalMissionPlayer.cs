@@ -118,8 +118,8 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
         float dx = input.ScreenWidth * LookDragShare * ((_looks++ / 8) % 2 == 0 ? 1 : -1);
         float dy = 0;
         var action = Find<Scenario_mission>()?.MainAnimal?.specialAction;
-        // The screen's y grows upwards: dragging down turns the view up, as a finger pulls the sky into sight.
-        float tilt = action == AnimalDefinitionSpecialAction.Fly ? -1 : action == AnimalDefinitionSpecialAction.Swim ? 1 : 0;
+        // The screen's y grows upwards: a finger pushed up turns the view up, towards the sky.
+        float tilt = action == AnimalDefinitionSpecialAction.Fly ? 1 : action == AnimalDefinitionSpecialAction.Swim ? -1 : 0;
         if (tilt != 0 && _pitched < 3)
         {
             dy = tilt * input.ScreenHeight * 0.08f;

@@ -114,11 +114,11 @@ public sealed class Mission17Player : ToolMissionPlayer
         var local = eye.InverseTransformPoint(Middle(target));
         float yaw = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
         float pitch = MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)) * 180f / MathF.PI;
-        // Dragging the view to the right turns it to the left, as a finger pulls the world along; the screen's
-        // y grows upwards, so dragging down turns the view up.
+        // A finger pushed to the right turns the view right, pushed up (the screen's y grows upwards) turns it up;
+        // the pushes are kept short of the turn needed, so the view closes in without overshooting.
         float across = Math.Clamp(yaw / 120f, -0.3f, 0.3f);
         if (MathF.Abs(across) < 0.01f && MathF.Abs(pitch) < 1f) across = 0.01f * MathF.Sign(yaw + 1e-3f);
-        float up = MathF.Abs(pitch) < 1f ? 0 : Math.Clamp(-pitch / 120f, -0.15f, 0.15f);
+        float up = MathF.Abs(pitch) < 1f ? 0 : Math.Clamp(pitch * 0.02f, -0.15f, 0.15f);
         var input = Runtime.Input;
         var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.45f);
         Hand.Drag(centre, centre + new Vector2(input.ScreenWidth * across, input.ScreenHeight * up), 0.6f);

@@ -23,6 +23,10 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
     /// <summary>Seconds spent close to an animal that is not the mission's before going back.</summary>
     public const float WrongAnimalSeconds = 6f;
 
+    /// <summary>How many places the child tries photos from, how long at each, and how long it rides between them.</summary>
+    public const int PhotoAttempts = 4;
+    public const float PhotoTrySeconds = 50f, RideOnSeconds = 12f;
+
     private float _lastTap = -100, _lastLook = -100, _backSince = -1;
     private int _looks;
     private float _pitched;
@@ -34,9 +38,21 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
         yield return new AutoplayStep("ride", 60, () => Find<Scenario_mission>()?.Train is { } train && train.GetCurrentSpeed() > 0);
         if (byPhoto)
         {
-            // The train stops while the camera is up: the child rides and looks round until the animal shows, then takes the camera.
-            yield return new AutoplayStep("spot-animal", 240, () => MainAnimalInView() is not null, Meanwhile: Look);
-            foreach (var step in PhotoSteps.PhotographUntil(this, "photo-animal", MissionDone, 240, IsMainAnimal)) yield return step;
+            // The train stops while the camera is up: the child rides and looks round until the animal shows, then
+            // takes the camera. When the photos from there do not count (a tree stands in the way, the animal keeps
+            // its back turned), the child puts the camera away, rides on a little and tries again from elsewhere.
+            for (int attempt = 1; attempt <= PhotoAttempts; attempt++)
+            {
+                string n = attempt == 1 ? "" : $"-{attempt}";
+                yield return UnlessDone(new AutoplayStep("spot-animal" + n, 240, () => MainAnimalInView() is not null, Meanwhile: Look));
+                foreach (var step in PhotoSteps.PhotographUntil(this, "photo-animal" + n, () => MissionDone() || Since() > PhotoTrySeconds, PhotoTrySeconds + 5, IsMainAnimal))
+                    yield return UnlessDone(step);
+                if (attempt == PhotoAttempts) break;
+                foreach (var step in PhotoSteps.PutCameraAway(this)) yield return UnlessDone(step);
+                yield return UnlessDone(new AutoplayStep("ride-on" + n, RideOnSeconds + 5, () => Since() > RideOnSeconds,
+                    Meanwhile: () => { if (ButtonOf(Find<BtVCamBack>()) is not null) BackOutOfZoom(); else Look(); }));
+            }
+            yield return new AutoplayStep("photo-counted", 5, MissionDone);
             foreach (var step in PhotoSteps.PutCameraAway(this)) yield return step;
             // A tap that fell through to an animal as the camera went away brought it close: back out first.
             yield return new AutoplayStep("view-again", 60, () => ButtonOf(Find<BtHome>()) is not null, Meanwhile: BackOutOfZoom);
@@ -51,6 +67,13 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
     }
 
     private float Now => Runtime.Time.UnscaledTime;
+
+    /// <summary>A step that is over at once, doing nothing, when the mission is already done.</summary>
+    private static AutoplayStep UnlessDone(AutoplayStep step) => step with
+    {
+        Ready = () => MissionDone() || step.Ready(),
+        Act = step.Act is { } act ? () => { if (!MissionDone()) act(); } : null,
+    };
 
     /// <summary>The game says the mission is done: the animal was tapped close by, or a good photo of it was taken.</summary>
     private static bool MissionDone() => GameStateManager.Instance?.isMissionDone ?? false;

@@ -14,19 +14,12 @@ public sealed class Mission13Player : MissionPlayer
 
     public override IEnumerable<AutoplayStep> Steps()
     {
-        yield return new AutoplayStep("crate", 90, () => CrateOnScreen() is not null, () => Tap(CrateOnScreen()), LookAround);
+        yield return CrateStep(90, LookAround);
         yield return new AutoplayStep("animal", 150, () => AnimalOnScreen() is not null, () => Tap(AnimalOnScreen()), LookAround);
         yield return new AutoplayStep("mount", 30, () => ButtonOf(Find<BtMount>()) is not null && !Blending(), () => Tap(ButtonOf(Find<BtMount>())));
         yield return new AutoplayStep("ride", 30, () => Riding() && !Blending() && Since() > 3, Ride);
         yield return new AutoplayStep("get-off", 30, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending(), () => Tap(ButtonOf(Find<BtVCamBack>())));
         yield return GoHome();
-    }
-
-    private Vector2? CrateOnScreen()
-    {
-        if (Blending() || Runtime.FindObject(Scenario_missionObject.CrateName)?.GetComponent<AirBoxCollider>() is not { } crate) return null;
-        if (!crate.isColliderOn || crate.GetCurrentDistance() is not (HightLightColliderDistance.Near or HightLightColliderDistance.Medium)) return null;
-        return OnScreen.Point(Runtime, crate.Transform.Position + new Vector3(0, 0.8f, 0), margin: 40);
     }
 
     /// <summary>An animal the finger can reach: touchable, near enough and on screen.</summary>

@@ -18,7 +18,7 @@ public sealed class Mission7Player : MissionPlayer
 
     public override IEnumerable<AutoplayStep> Steps()
     {
-        yield return new AutoplayStep("crate", 90, () => CrateOnScreen() is not null, () => Tap(CrateOnScreen()), LookAround);
+        yield return CrateStep(90, LookAround);
         yield return new AutoplayStep("bottle", 60, () => Find<Scenario_missionBouteille>() is { IsCrateTaskRunning: true } && !Blending() && Since() > 8);
         // The opened junction takes the train into the sea; a child on foot walks in.
         yield return new AutoplayStep("into-the-sea", 120, UnderWater, null, WalkToTheSea);
@@ -28,13 +28,6 @@ public sealed class Mission7Player : MissionPlayer
     private bool OnTrain() => Find<VRPlayer>() is { IsRailMode: true };
 
     private bool UnderWater() => Find<VRPlayer>() is { IsUnderWater: true };
-
-    private Vector2? CrateOnScreen()
-    {
-        if (Blending() || Runtime.FindObject(Scenario_missionObject.CrateName)?.GetComponent<AirBoxCollider>() is not { } crate) return null;
-        if (!crate.isColliderOn || crate.GetCurrentDistance() is not (HightLightColliderDistance.Near or HightLightColliderDistance.Medium)) return null;
-        return OnScreen.Point(Runtime, crate.Transform.Position + new Vector3(0, 0.8f, 0), margin: 40);
-    }
 
     /// <summary>Forward while the sea lies ahead on screen, turning towards it otherwise; down once in the water.</summary>
     private void WalkToTheSea()

@@ -47,11 +47,55 @@ public abstract class MissionPlayer
     internal Finger HandOf => Hand;
     internal void TapAt(Vector2? at) => Tap(at);
 
+    private float _lastCrateTap = -10;
+
+    /// <summary>
+    /// Taps the crate that came down by parachute once it glows near enough and shows, until it opens; a tap that
+    /// met an animal walking in front of it instead brought that animal close, so the child taps back first.
+    /// Meanwhile <paramref name="look"/> turns the view.
+    /// </summary>
+    protected AutoplayStep CrateStep(float seconds, System.Action look) =>
+        new("crate", seconds, () => Find<AirBoxCollider>() is { IsOpen: true }, null, () =>
+        {
+            float now = Runtime.Time.UnscaledTime;
+            if (Blending() || now - _lastCrateTap < 2f) return;
+            if (ButtonOf(Find<BtVCamBack>()) is { } back)
+            {
+                _lastCrateTap = now;
+                Tap(back);
+                return;
+            }
+            if (CrateInReach() is { } at)
+            {
+                _lastCrateTap = now;
+                Tap(at);
+                return;
+            }
+            look();
+        });
+
+    /// <summary>The crate lies on the ground, glowing near enough to open, and shows on screen.</summary>
+    protected Vector2? CrateInReach()
+    {
+        if (Find<AirBoxCollider>() is not { } crate || Blending() || !crate.isColliderOn) return null;
+        if (crate.GetCurrentDistance() is not (HightLightColliderDistance.Near or HightLightColliderDistance.Medium)) return null;
+        return OnScreen.Touching(Runtime, crate.GameObject, margin: 30);
+    }
+
     /// <summary>The camera-back button, once the game points at it (or the voices have had their time).</summary>
     protected AutoplayStep LeaveZoom(string name = "zoom-out") =>
         new(name, 60, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending(), () => Tap(ButtonOf(Find<BtVCamBack>())));
 
     /// <summary>The home button, when shown and no camera moves, and the game points at it or has had its time.</summary>
+    /// <remarks>A stray tap that brought an animal close hides the home button: the child taps back out of it first.</remarks>
     protected AutoplayStep GoHome(string name = "go-home", float patience = 30) =>
-        new(name, 90, () => ButtonOf(Find<BtHome>()) is not null && !Blending() && (Pointing() || Since() > patience), () => Tap(ButtonOf(Find<BtHome>())));
+        new(name, 90, () => ButtonOf(Find<BtHome>()) is not null && !Blending() && (Pointing() || Since() > patience), () => Tap(ButtonOf(Find<BtHome>())),
+            () =>
+            {
+                if (ButtonOf(Find<BtHome>()) is not null || Blending() || Runtime.Time.UnscaledTime - _lastBack < 3 || ButtonOf(Find<BtVCamBack>()) is not { } back) return;
+                _lastBack = Runtime.Time.UnscaledTime;
+                Tap(back);
+            });
+
+    private float _lastBack = -10;
 }

@@ -18,7 +18,7 @@ public abstract class ToolMissionPlayer : MissionPlayer
     protected IEnumerable<AutoplayStep> CrateAndTool<TButton>(string tool, Func<bool> done) where TButton : HudButton
     {
         yield return new AutoplayStep("ride", 90, () => Find<Scenario_mission>()?.Train is { } train && train.GetCurrentSpeed() > 0);
-        yield return new AutoplayStep("crate", 150, () => CrateOnScreen() is not null, () => Tap(CrateOnScreen()), LookForCrate);
+        yield return CrateStep(150, LookForCrate);
         // The backpack blinks once the tool is inside; the child opens it and takes the tool out.
         yield return new AutoplayStep("open-backpack", 60, () => Backpack() is not null && !Blending() && Since() > 8, () => Tap(Backpack()));
         yield return PickTool<TButton>(tool, done);
@@ -55,14 +55,6 @@ public abstract class ToolMissionPlayer : MissionPlayer
         if (Runtime.Time.UnscaledTime - _lastBackpack < 4) return;
         _lastBackpack = Runtime.Time.UnscaledTime;
         Tap(Backpack());
-    }
-
-    /// <summary>The crate lies on the ground, glowing near enough to open, and shows on screen.</summary>
-    private Vector2? CrateOnScreen()
-    {
-        if (Find<AirBoxCollider>() is not { } crate || Blending()) return null;
-        if (crate.GetCurrentDistance() is not (HightLightColliderDistance.Near or HightLightColliderDistance.Medium)) return null;
-        return OnScreen.Touching(Runtime, crate.GameObject, margin: 30);
     }
 
     /// <summary>Turns the view now and then while the crate is not in sight.</summary>

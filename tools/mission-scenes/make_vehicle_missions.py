@@ -64,6 +64,10 @@ def car_mission():
                                                       "_vcamDestination": "destinationCamera"}]}
     scene = base("The car mission: a car comes down under a parachute; the child drives it through the barrier to the flag.",
                  scenario, 3, [1, 3])
+    # The car lands by the rails just after the start: the train crawls past it, so a child has time to tap it.
+    rails = next(o for o in scene["objects"] if o.get("name") == "Rail line")
+    rails["components"] += [{"type": "SplineTrigger", "percent": 0.001, "speedCoefficient": 0.25},
+                            {"type": "SplineTrigger", "percent": 0.03, "speedCoefficient": 1.0}]
     car_at = [-46.0, 0, -30.5]
     finish_at = [-8.0, 0, -30.5]
     stripes = []

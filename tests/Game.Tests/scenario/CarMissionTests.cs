@@ -96,6 +96,25 @@ public sealed class CarMissionTests : IDisposable
         Assert.DoesNotContain(host.Log.Warnings, w => w.Message.Contains("did not go live"));
     }
 
+    /// <summary>A child who only looks ahead has the landed car on screen, under the finger, for a good while
+    /// before the train has gone by it.</summary>
+    [Fact]
+    public void The_landed_car_stays_in_the_forward_view_long_enough_to_tap()
+    {
+        var (host, scenario) = Mission();
+        using var _ = host;
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the car's landing and the view's return");
+        int tappable = 0;
+        var train = host.Runtime.FindObject("Train")!.GetComponent<SplineFollower>()!;
+        double at = 0;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            host.Step(1);
+            if (OnScreen.Touching(host.Runtime, Car(host), margin: 40) is not null) { tappable++; at = train.Percent; }
+        }
+        Assert.True(tappable >= 60 * 10, $"the car was on screen and under the finger for {tappable / 60f:F1} s, last at {at:F3}");
+    }
+
     [Fact]
     public void A_finger_pushed_up_and_towards_the_flag_drives_the_car_there()
     {

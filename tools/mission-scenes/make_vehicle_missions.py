@@ -51,6 +51,13 @@ def base(description, scenario, player_spawn_id, zone_ids):
     return scene
 
 
+def slow_zone(scene, start, end, speed):
+    """Two speed marks on the rail line: the train runs at `speed` of its own between `start` and `end`."""
+    rails = next(o for o in scene["objects"] if o.get("name") == "Rail line")
+    rails["components"] += [{"type": "SplineTrigger", "percent": start, "speedCoefficient": speed},
+                            {"type": "SplineTrigger", "percent": end, "speedCoefficient": 1.0}]
+
+
 def wall_trigger(name, param, at, size, sign=False):
     return {"name": name, "position": at, "components": [
         {"type": "StickToTerrain"},
@@ -65,9 +72,7 @@ def car_mission():
     scene = base("The car mission: a car comes down under a parachute; the child drives it through the barrier to the flag.",
                  scenario, 3, [1, 3])
     # The car lands by the rails just after the start: the train crawls past it, so a child has time to tap it.
-    rails = next(o for o in scene["objects"] if o.get("name") == "Rail line")
-    rails["components"] += [{"type": "SplineTrigger", "percent": 0.001, "speedCoefficient": 0.25},
-                            {"type": "SplineTrigger", "percent": 0.03, "speedCoefficient": 1.0}]
+    slow_zone(scene, 0.001, 0.03, 0.25)
     car_at = [-46.0, 0, -30.5]
     finish_at = [-8.0, 0, -30.5]
     stripes = []
@@ -145,9 +150,7 @@ def saddle_mission():
     scene = base("The saddle mission: a saddle comes down in a crate; the child zooms on an animal, mounts it, rides and gets off.",
                  scenario, 2, [1, 2])
     # The crate comes down ahead of the train, which slows past it (as in the photo mission), so a child has time to tap it.
-    rails = next(o for o in scene["objects"] if o.get("name") == "Rail line")
-    rails["components"] += [{"type": "SplineTrigger", "percent": 0.09, "speedCoefficient": 0.35},
-                            {"type": "SplineTrigger", "percent": 0.17, "speedCoefficient": 1.0}]
+    slow_zone(scene, 0.09, 0.17, 0.35)
     scene["objects"] += [
         {"id": "crate", "name": "ParachuteWithAirdropBox", "prefab": "mission/SaddleCrate", "position": [-3.0, 34.0, -7.0]},
         {"id": "dropCamera", "name": "Drop cinematic camera", "position": [-52.0, 3.0, -34.0],

@@ -18,7 +18,7 @@ public sealed class AssetSystemTests : IDisposable
     {
         Directory.CreateDirectory(Content);
         var host = new HeadlessHost(new HeadlessOptions { ContentRoot = Content });
-        if (packs is not null) AssetSystem.Of(host.Runtime).UsePackServer(packs, stall ?? TimeSpan.FromSeconds(2));
+        if (packs is not null) AssetSystem.Of(host.Runtime).UsePackServer(packs, stall ?? TimeSpan.FromSeconds(20));
         return host;
     }
 

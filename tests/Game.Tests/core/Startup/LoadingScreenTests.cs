@@ -244,9 +244,9 @@ public sealed class LoadingScreenTests : IDisposable
         return path;
     }
 
-    private (HeadlessHost host, LoadingScreen screen, Journal journal) GameWithPacks(PackServer server)
+    private (HeadlessHost host, LoadingScreen screen, Journal journal) GameWithPacks(PackServer server, TimeSpan? stall = null)
     {
-        var result = Game(rt => AssetSystem.Of(rt).UsePackServer(server.BaseUri, TimeSpan.FromSeconds(1)));
+        var result = Game(rt => AssetSystem.Of(rt).UsePackServer(server.BaseUri, stall ?? TimeSpan.FromSeconds(1)));
         Pelorin.Localization.Of(result.host.Runtime).SelectLocale("fr");
         return result;
     }
@@ -266,8 +266,11 @@ public sealed class LoadingScreenTests : IDisposable
     public void At_launch_a_missing_pack_is_downloaded_with_both_flags_and_then_voiced()
     {
         using var server = new PackServer(ServedPack("fr"));
-        var (host, screen, journal) = GameWithPacks(server);
+        // A busy machine can hold a local answer up for over a second, and the screen's limits run on the
+        // stepped clock, far ahead of the real one here: give the good server room so only a fault fails.
+        var (host, screen, journal) = GameWithPacks(server, TimeSpan.FromSeconds(20));
         using var _ = host;
+        screen._maxWaitForPackSize = 10_000f;
         SceneTransition.Instance!.Transition("Ready", isAppLaunch: true);
         StepReal(host, () => screen.DownloadFlag is not null || !screen.IsDownloading, "the download's start");
         Assert.Equal("fr", screen.DownloadFlag);

@@ -145,7 +145,7 @@ public sealed class AutoplayHeadlessTests
     {
         public override IEnumerable<AutoplayStep> Steps()
         {
-            yield return new AutoplayStep("wait-for-a-rainbow", 2, () => false);
+            yield return new AutoplayStep("wait-for-a-rainbow", 2, () => false, Explain: () => "the sky stayed grey");
         }
     }
 
@@ -158,7 +158,7 @@ public sealed class AutoplayHeadlessTests
         {
             Play(host, road, 120);
             Assert.Equal(1, road.ExitCode);
-            Assert.Contains("step wait-for-a-rainbow did not happen within 2 s", log.ToString());
+            Assert.Contains("step wait-for-a-rainbow did not happen within 2 s (the sky stayed grey)", log.ToString());
             Assert.Empty(road.Played);
         }
     }

@@ -44,7 +44,7 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
             for (int attempt = 1; attempt <= PhotoAttempts; attempt++)
             {
                 string n = attempt == 1 ? "" : $"-{attempt}";
-                yield return UnlessDone(new AutoplayStep("spot-animal" + n, 240, () => MainAnimalInView() is not null, Meanwhile: Look));
+                yield return UnlessDone(new AutoplayStep("spot-animal" + n, 240, () => MainAnimalInView() is not null, Meanwhile: Look, Explain: WhereIsTheAnimal));
                 foreach (var step in PhotoSteps.PhotographUntil(this, "photo-animal" + n, () => MissionDone() || Since() > PhotoTrySeconds, PhotoTrySeconds + 5, IsMainAnimal))
                     yield return UnlessDone(step);
                 if (attempt == PhotoAttempts) break;
@@ -59,7 +59,7 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
             yield return GoHome(patience: 10);
             yield break;
         }
-        yield return new AutoplayStep("find-animal", 240, MissionDone, Meanwhile: Search);
+        yield return new AutoplayStep("find-animal", 240, MissionDone, Meanwhile: Search, Explain: WhereIsTheAnimal);
         // The child taps back when the game points at the button (or once the animal's voices have had their time).
         yield return new AutoplayStep("zoom", 60, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending() && (Pointing() || Since() > 20));
         yield return LeaveZoom();
@@ -89,6 +89,21 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
         ? OnScreen.Point(Runtime, a.Transform.Position + new Vector3(0, 1f, 0), margin: Runtime.Input.ScreenWidth * 0.15f) : null;
 
     private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
+
+    /// <summary>Where the mission's animal was when it could not be found: for the failure's line.</summary>
+    private string WhereIsTheAnimal()
+    {
+        if (Find<Scenario_mission>()?.MainSpawnPoint?.GetAnimalGO() is not { IsDestroyed: false } animal) return "the mission's animal is not in the world";
+        var at = animal.Transform.Position;
+        string where = FormattableString.Invariant($"{animal.Name} at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0})");
+        if (animal.GetComponent<AnimalCollider>() is not { isColliderOn: true }) return where + ", not touchable now";
+        if (Camera.Main(Runtime) is { } cam) where += FormattableString.Invariant($", {Vector3.Distance(cam.Transform.Position, at):0} m from the eye");
+        if (OnScreen.Point(Runtime, at + new Vector3(0, 1f, 0)) is not { } seen) return where + ", off screen";
+        var inFront = ScenePicking.Pick(Runtime, seen);
+        for (var t = inFront?.Transform; t is not null; t = t.Parent)
+            if (t == animal.Transform) return where + ", on screen and touchable";
+        return where + (inFront is null ? ", on screen with nothing under it" : $", on screen behind {inFront.Name}");
+    }
 
     private void BackOutOfZoom()
     {

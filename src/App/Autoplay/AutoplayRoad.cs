@@ -120,7 +120,7 @@ public sealed class AutoplayRoad : IDisposable
         {
             if (SinceStepStart > step.Seconds)
             {
-                Fail($"step {step.Name} did not happen within {step.Seconds:0} s");
+                Fail($"step {step.Name} did not happen within {step.Seconds:0} s{Explained(step)}");
                 return;
             }
             step.Meanwhile?.Invoke();
@@ -130,6 +130,19 @@ public sealed class AutoplayRoad : IDisposable
         step.Act?.Invoke();
         _index++;
         _stepStart = Now;
+    }
+
+    private string Explained(AutoplayStep step)
+    {
+        if (step.Explain is not { } explain) return "";
+        try
+        {
+            return " (" + explain() + ")";
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return $" (no more is known: {e.Message})";
+        }
     }
 
     // ---------- the plan: which missions, in which order ----------

@@ -53,6 +53,47 @@ public class AnimalsRenderTests(RaylibFixture raylib)
         return w.Renderer.RenderToPixels(rt, W, H);
     }
 
+    /// <summary>Riding in the first person, the child sees the animal it sits on: its neck and head ahead, not
+    /// only the ground going by. The picture from the seat is compared with the same picture without the animal.</summary>
+    [Theory]
+    [InlineData("Dino_Parasaurolophus")]
+    [InlineData("Dino_Triceratops")]
+    [InlineData("Dino_Brachiosaurus")]
+    [InlineData("Dino_Tyrannosaurus")]
+    [InlineData("Dino_Mammouth")]
+    [InlineData("Dino_Pteranodon")]
+    [InlineData("Dino_Mosasaurus")]
+    public void From_the_riders_seat_the_animal_shows_ahead(string species)
+    {
+        var (with, without, below) = raylib.Run(w =>
+        {
+            using var host = Host();
+            var rt = host.Runtime;
+            Camera? eye = null;
+            GameObject? animal = null;
+            rt.Scenes.Register("Seat", _ =>
+            {
+                eye = Camera(rt, Vector3.Zero, Vector3.Zero, fov: 65);
+                eye.clear = CameraClear.Sky;
+                Sun(rt, new Vector3(-0.4f, -0.8f, 0.45f), new Color(0.45f, 0.5f, 0.6f));
+                animal = rt.Instantiate("animals/" + species)!;
+            });
+            host.Load("Seat");
+            host.Step(3);
+            var seat = TransformSearch.Named(animal!.Transform, "Ride Camera") ?? throw new InvalidOperationException($"{species} has no rider's seat");
+            eye!.Transform.Position = seat.Position;
+            eye.Transform.Rotation = seat.Rotation;
+            var a = w.Renderer.RenderToPixels(rt, W, H);
+            animal.SetActive(false);
+            var b = w.Renderer.RenderToPixels(rt, W, H);
+            return (a, b, seat.Position.Y - animal.Transform.Position.Y);
+        });
+        double share = Differing(with, without);
+        Assert.True(below > 0, $"the seat is {below:0.0} m from the ground");
+        Assert.True(share is > 0.005 and < 0.6, $"the {species} fills {share:P1} of the rider's view");
+    }
+
+
     [Theory]
     [InlineData("Dino_Triceratops", "Dino_Stegosaurus")]
     [InlineData("Dino_Parasaurolophus", "Dino_Iguanodon")]

@@ -102,7 +102,9 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         var size = box?.size ?? new Vector3(2, 2, 3);
         var center = box?.center ?? new Vector3(0, 1, 0);
         _vcam ??= MakeZoomCamera(size, center);
-        _vcamDrive ??= MakeRideCamera("Ride Camera", center + new Vector3(0, size.Y * 0.5f + 0.6f, size.Z * 0.3f), firstPerson: true, size);
+        // The seat is just above the back, a little behind its middle, and looks down a little: the rider sees the
+        // animal's neck and head ahead of it, not only the ground going by.
+        _vcamDrive ??= MakeRideCamera("Ride Camera", center + new Vector3(0, size.Y * 0.5f + 0.35f, -size.Z * 0.1f), firstPerson: true, size);
         _vcamDriveAndFollow ??= MakeRideCamera("Ride Follow Camera", Vector3.Zero, firstPerson: false, size);
         if (_vcamFollow is null && _wanderScript is not null) _vcamFollow = MakeFollowCamera(size, center);
         if (_vcam is null || _vcamDrive is null || _vcamDriveAndFollow is null || _vcamFollow is null)
@@ -172,7 +174,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         {
             go.Transform.SetParent(Transform, worldPositionStays: false);
             go.Transform.LocalPosition = seat;
-            go.Transform.LocalRotation = MathEx.Euler(10, 0, 0);
+            go.Transform.LocalRotation = MathEx.Euler(18, 0, 0);
         }
         else
         {

@@ -17,7 +17,7 @@ public sealed class HudLayoutTests
     public void Buttons_shown_together_stand_apart(params string[] names)
     {
         using var hud = new HudFixture();
-        var rects = names.Select(n => (n, rect: Named(hud.Hud.Transform, n)?.GameObject.GetComponent<UIRect>()?.ScreenRect)).ToList();
+        var rects = names.Select(n => (n, rect: TransformSearch.Named(hud.Hud.Transform, n)?.GameObject.GetComponent<UIRect>()?.ScreenRect)).ToList();
         foreach (var (n, rect) in rects) Assert.True(rect is { Width: > 0, Height: > 0 }, $"{n} has no place on screen");
         for (int i = 0; i < rects.Count; i++)
             for (int j = i + 1; j < rects.Count; j++)
@@ -27,14 +27,5 @@ public sealed class HudLayoutTests
                 bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
                 Assert.False(overlap, $"{rects[i].n} {a} lies on {rects[j].n} {b}");
             }
-    }
-
-    // Hidden buttons too: their place is the same whether they show or not.
-    private static Transform? Named(Transform root, string name)
-    {
-        if (root.GameObject.Name == name) return root;
-        foreach (var child in root.Children)
-            if (Named(child, name) is { } found) return found;
-        return null;
     }
 }

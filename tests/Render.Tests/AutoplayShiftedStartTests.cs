@@ -19,6 +19,8 @@ public sealed class AutoplayShiftedStartTests
     [InlineData(13, 4, 310)]
     [InlineData(17, 1, 0)]
     [InlineData(17, 5, 170)]
+    [InlineData(18, 6, 90)]
+    [InlineData(18, 7, 200)]
     public void A_mission_started_a_little_earlier_or_later_is_still_played_to_the_end(int mission, int seed, int wait)
     {
         using var host = new HeadlessHost(new HeadlessOptions

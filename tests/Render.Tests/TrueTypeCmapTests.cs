@@ -25,6 +25,16 @@ public class TrueTypeCmapTests
         Assert.Equal(has, cmap.Has(letter));
     }
 
+    /// <summary>A sign the shipped font does not have would show as a question mark on the button.</summary>
+    [Fact]
+    public void Every_icon_of_the_contextual_button_is_in_the_interface_font()
+    {
+        var cmap = TrueTypeCmap.Read(File.ReadAllBytes(Path.Combine(RaylibFixture.FontFolder, "DejaVuSans.ttf")))!;
+        var missing = Enum.GetValues<ContextAction>().Select(a => (a, icon: BtContextuel.Icon(a)))
+            .Where(x => x.icon.Any(ch => !cmap.Has(ch))).Select(x => $"{x.a} '{x.icon}'").ToList();
+        Assert.True(missing.Count == 0, "not in the font: " + string.Join(", ", missing));
+    }
+
     [Theory]
     [InlineData(new byte[] { })]
     [InlineData(new byte[] { 0x74, 0x74, 0x63, 0x66, 0, 1, 0, 0 })] // "ttcf": a collection

@@ -120,6 +120,8 @@ public sealed class AutoplayRoad : IDisposable
         {
             if (SinceStepStart > step.Seconds)
             {
+                // What the screen showed when the road gave up, next to the steps' own shots.
+                Shot("failed-" + step.Name);
                 Fail($"step {step.Name} did not happen within {step.Seconds:0} s{Explained(step)}");
                 return;
             }

@@ -17,7 +17,8 @@ public sealed class BtContextuel : HudButton
         ContextAction.InteractWithScenario => "★",
         ContextAction.Drive => "⚑",
         ContextAction.Climb or ContextAction.ClimbDown => "⇡",
-        ContextAction.Swipe or ContextAction.Slice => "✋",
+        ContextAction.Slice => "✂",
+        ContextAction.Swipe => "⇧",
         _ => "●",
     };
 

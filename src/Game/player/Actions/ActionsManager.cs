@@ -186,10 +186,12 @@ public sealed partial class ActionsManager : GameBehaviour
 
     public void OnStartAction(Action action)
     {
-        // On the train the child rides and looks around: a finger that lands on a climbing wall, a swing or a low
-        // branch does not pull the body off its seat, where the ride would carry it away mid-action and the
-        // switched-off capsule would let its jump fall through the ground for ever.
-        if (_vrPlayer is { IsRailMode: true } && action.contextAction is ContextAction.Climb or ContextAction.Swing or ContextAction.Crouch) return;
+        // On the train the child rides and looks around: a finger that lands on a climbing wall, a swing, a low
+        // branch, a melon or a crate to push does not pull the body off its seat, where the ride would carry it
+        // away mid-action (the switched-off capsule would let a jump fall through the ground for ever, and a
+        // slice or push left unfinished would keep every animal untouchable). Touching and driving still work.
+        if (_vrPlayer is { IsRailMode: true } && action.contextAction is ContextAction.Climb or ContextAction.Swing or ContextAction.Crouch
+                or ContextAction.Slice or ContextAction.Swipe) return;
         _currentAction = action;
         if (action.actionObject is not { IsDestroyed: false } target) return;
         switch (action.contextAction)

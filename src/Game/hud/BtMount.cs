@@ -61,8 +61,13 @@ public sealed class BtMount : BtBase
         else if (_shouldDisplayButton) SetVisible(true);
     }
 
-    public void OnBtMountBlink(int seconds) =>
+    public void OnBtMountBlink(int seconds)
+    {
+        // A child quick to climb on is riding before the explanation points at the button: the arrow would
+        // point at nothing for the whole blink.
+        if (!Visible) return;
         _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _virtualButton?.GameObject ?? GameObject, -180, new Vector3(0, 100, 0), seconds));
+    }
 
     public void OnBtMountClick()
     {

@@ -28,6 +28,21 @@ public sealed class TutoPointerTests
     }
 
     [Fact]
+    public void The_mount_button_is_pointed_at_only_while_it_shows()
+    {
+        using var hud = new HudFixture();
+        var arrow = hud.Find<FlecheTuto>();
+        var mount = hud.Find<BtMount>();
+        Channel<IntGameEvent>(ChannelNames.OnBtMountBlink).Raise(6);
+        hud.Host.Step();
+        Assert.False(arrow.IsShowing);
+        mount.OnChangeBtMountOn(null);
+        Channel<IntGameEvent>(ChannelNames.OnBtMountBlink).Raise(6);
+        hud.Host.Step();
+        Assert.True(arrow.IsShowing);
+    }
+
+    [Fact]
     public void The_arrow_stands_off_its_target_by_the_offset_bobs_toward_it_and_fades_each_second()
     {
         using var hud = new HudFixture();

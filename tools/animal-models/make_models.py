@@ -292,8 +292,6 @@ def prefab(name, rec):
             behaviour["matchSurfaceRotation"] = True
         behaviour["_minDistanceForRun"] = 30
         behaviour["_minWanderingDistance"] = 4
-        # Chases and flights stay in the animal's own zone, along the rails, where a child looks for it.
-        behaviour["constainedToWanderZone"] = True
         comps.append(behaviour)
         feet = m.feet
         for side, key in (("L", "footL"), ("R", "footR")):

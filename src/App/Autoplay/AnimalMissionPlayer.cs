@@ -148,12 +148,15 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
         LookAround();
     }
 
-    /// <summary>Sweeps to one side and back; for an animal of the air or the sea, the first looks tilt the view towards it.</summary>
+    /// <summary>Swings the view to either side of the way ahead; for an animal of the air or the sea, the first looks tilt the view towards it.</summary>
     private void LookAround()
     {
         var input = Runtime.Input;
         var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.45f);
-        float dx = input.ScreenWidth * LookDragShare * ((_looks++ / 8) % 2 == 0 ? 1 : -1);
+        // Two drags to one side, four back across, two to the middle again: the view swings about the way the
+        // train goes, where animals come into sight and stay longest, instead of turning round and round.
+        int phase = _looks++ % 8;
+        float dx = input.ScreenWidth * LookDragShare * (phase < 2 || phase >= 6 ? 1 : -1);
         float dy = 0;
         var action = Find<Scenario_mission>()?.MainAnimal?.specialAction;
         // The screen's y grows upwards: a finger pushed up turns the view up, towards the sky.

@@ -27,7 +27,9 @@ public class OnlineParamsTests : IDisposable
         host.StepUntil(() => prefs.isPreferencesInitOk, 10, "preferences ready");
         var request = prefs.OnlineParamsRequest;
         Assert.NotNull(request);
-        Assert.True(request!.Completion.Wait(TimeSpan.FromSeconds(10)), "the request never ended");
+        // The request gives up by itself within its timeout; this only catches one that hangs, with room for a
+        // thread pool starved by a busy machine.
+        Assert.True(request!.Completion.Wait(TimeSpan.FromSeconds(60)), "the request never ended");
         host.StepUntil(() => prefs.OnlineParamsTask!.IsDone, 5, "online parameters applied");
         return prefs;
     }

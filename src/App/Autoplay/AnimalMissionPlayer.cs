@@ -98,10 +98,10 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
         string where = FormattableString.Invariant($"{animal.Name} at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0})");
         if (animal.GetComponent<AnimalCollider>() is not { isColliderOn: true }) return where + ", not touchable now";
         if (Camera.Main(Runtime) is { } cam) where += FormattableString.Invariant($", {Vector3.Distance(cam.Transform.Position, at):0} m from the eye");
-        if (OnScreen.Point(Runtime, at + new Vector3(0, 1f, 0)) is not { } seen) return where + ", off screen";
+        var head = at + new Vector3(0, 1f, 0);
+        if (OnScreen.Point(Runtime, head) is not { } seen) return where + ", off screen";
+        if (OnScreen.Touching(Runtime, head, animal.Transform) is not null) return where + ", on screen and touchable";
         var inFront = ScenePicking.Pick(Runtime, seen);
-        for (var t = inFront?.Transform; t is not null; t = t.Parent)
-            if (t == animal.Transform) return where + ", on screen and touchable";
         return where + (inFront is null ? ", on screen with nothing under it" : $", on screen behind {inFront.Name}");
     }
 

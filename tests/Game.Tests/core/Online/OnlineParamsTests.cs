@@ -12,14 +12,15 @@ public class OnlineParamsTests : IDisposable
 
     private static readonly WebServiceSettings QuickWeb = new() { name = "test", requestTimeoutSeconds = 0.5f, maxAnswerBytes = 64 * 1024 };
 
-    // A server that answers at once may still take more than half a second on a busy machine.
+    // A server that answers at once may still take more than half a second on a busy machine; a body past the cap
+    // must be ended by the cap, and a quick timeout could end it before the request line was even sent.
     private static readonly WebServiceSettings PatientWeb = new() { name = "test", requestTimeoutSeconds = 10f, maxAnswerBytes = 64 * 1024 };
 
     /// <summary>Launches a game pointed at <paramref name="server"/>, waits for its one request and lets the frame loop apply it.</summary>
     private PreferencesManager LaunchAgainst(ParamsServer server, out HeadlessHost host, Action<PreferenceStore>? before = null)
     {
         if (before is not null) before(new PreferenceStore(_folder.File(PreferenceStore.FileName)));
-        var web = server.ServerMode == ParamsServer.Mode.Answer ? PatientWeb : QuickWeb;
+        var web = server.ServerMode == ParamsServer.Mode.Silent ? QuickWeb : PatientWeb;
         host = _folder.Host(launch: new LaunchOptions { WebBase = server.BaseUrl }, web: web);
         host.Runtime.MakeCurrent();
         var prefs = PreferencesManager.Instance!;

@@ -15,22 +15,46 @@ public sealed class Mission13Player : MissionPlayer
     public override IEnumerable<AutoplayStep> Steps()
     {
         yield return CrateStep(90, LookAround);
-        yield return new AutoplayStep("animal", 150, () => AnimalOnScreen() is not null, () => Tap(AnimalOnScreen()), LookAround);
-        yield return new AutoplayStep("mount", 30, () => ButtonOf(Find<BtMount>()) is not null && !Blending(), () => Tap(ButtonOf(Find<BtMount>())));
+        // A tap on an animal still too far does nothing: the child taps again, or looks on, until the view goes to one.
+        yield return new AutoplayStep("animal", 150, () => Runtime.FindObjectsOfType<AnimalCollider>().Any(a => a.IsZoomed), null, TapAnAnimal);
+        yield return new AutoplayStep("mount", 30, () => ButtonOf(Find<BtMount>()) is not null && !Blending(), () => Tap(ButtonOf(Find<BtMount>())), Explain: WhatIsZoomed);
         yield return new AutoplayStep("ride", 30, () => Riding() && !Blending() && Since() > 3, Ride);
         yield return new AutoplayStep("get-off", 30, () => ButtonOf(Find<BtVCamBack>()) is not null && !Blending(), () => Tap(ButtonOf(Find<BtVCamBack>())));
         yield return GoHome();
     }
 
-    /// <summary>An animal the finger can reach: touchable, near enough and on screen.</summary>
+    private float _lastTap = -100;
+
+    private void TapAnAnimal()
+    {
+        if (Blending()) return;
+        float now = Runtime.Time.UnscaledTime;
+        if (AnimalOnScreen() is { } at)
+        {
+            if (now - _lastTap < AnimalMissionPlayer.RetapSeconds) return;
+            _lastTap = now;
+            Tap(at);
+            return;
+        }
+        LookAround();
+    }
+
+    /// <summary>An animal the finger can reach: touchable, near enough to come to and on screen.</summary>
     private Vector2? AnimalOnScreen()
     {
-        if (Blending()) return null;
         foreach (var animal in Runtime.FindObjectsOfType<AnimalCollider>())
             if (animal.isColliderOn && animal.GetCurrentDistance() is HightLightColliderDistance.Near or HightLightColliderDistance.Medium
                 && OnScreen.Touching(Runtime, animal.GameObject, margin: 40) is { } at)
                 return at;
         return null;
+    }
+
+    /// <summary>For the failure's line: the animal the view is on, and whether it can be mounted.</summary>
+    private string WhatIsZoomed()
+    {
+        var zoomed = Runtime.FindObjectsOfType<AnimalCollider>().Where(a => a.IsZoomed).ToList();
+        if (zoomed.Count == 0) return "no animal is zoomed on";
+        return string.Join("; ", zoomed.Select(a => $"zoomed on {a.GameObject.Name}, {(a._canBeMounted ? "mountable" : "not mountable")}"));
     }
 
     private bool Riding() => Runtime.FindObjectsOfType<WanderController>().Any(r => r.IsRidden);

@@ -17,6 +17,9 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
     /// <summary>How far a look-around drag goes, as a share of the screen's width.</summary>
     public const float LookDragShare = 0.22f;
 
+    /// <summary>How many drags take the view from the way ahead to the furthest it looks to one side.</summary>
+    public const int SwingDrags = 4;
+
     /// <summary>Seconds between two taps on an animal that has not come closer yet.</summary>
     public const float RetapSeconds = 2.5f;
 
@@ -153,10 +156,11 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
     {
         var input = Runtime.Input;
         var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.45f);
-        // Two drags to one side, four back across, two to the middle again: the view swings about the way the
-        // train goes, where animals come into sight and stay longest, instead of turning round and round.
-        int phase = _looks++ % 8;
-        float dx = input.ScreenWidth * LookDragShare * (phase < 2 || phase >= 6 ? 1 : -1);
+        // Four drags to one side, eight back across, four to the middle again: a drag turns the view about 17
+        // degrees, so the view swings about 70 degrees either side of the way the train goes. Animals seen across a
+        // loop of the rails stand well to the side; behind the carriage is left out.
+        int phase = _looks++ % (4 * SwingDrags);
+        float dx = input.ScreenWidth * LookDragShare * (phase < SwingDrags || phase >= 3 * SwingDrags ? 1 : -1);
         float dy = 0;
         var action = Find<Scenario_mission>()?.MainAnimal?.specialAction;
         // The screen's y grows upwards: a finger pushed up turns the view up, towards the sky.

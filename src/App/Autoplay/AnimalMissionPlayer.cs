@@ -27,7 +27,7 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
     public const float WrongAnimalSeconds = 6f;
 
     /// <summary>How many places the child tries photos from, how long at each, and how long it rides between them.</summary>
-    public const int PhotoAttempts = 4;
+    public const int PhotoAttempts = 6;
     public const float PhotoTrySeconds = 50f, RideOnSeconds = 12f;
 
     private float _lastTap = -100, _lastLook = -100, _backSince = -1;

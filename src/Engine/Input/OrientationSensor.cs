@@ -73,6 +73,9 @@ public sealed class OrientationSensor
         if (immediate) _pitchOffset += degrees;
     }
 
+    /// <summary>Drops every heading and pitch offset the game has set: the view is the device's own again.</summary>
+    public void ClearOffsets() => _headingOffset = _headingTarget = _pitchOffset = _pitchTarget = 0;
+
     /// <summary>The sensor writes its rotation into this transform every frame until <see cref="Release"/>.</summary>
     public void Drive(Transform transform) => _driven = transform;
 

@@ -38,6 +38,9 @@ public sealed class GyroToSoUpdate : GameBehaviour, IChannelContent
         _addPitchImmediate = GetChannel<FloatGameEvent>(_OnAddPitchOffsetImmediate);
         _rotation = GetChannel<Vector3Variable>(_gyroRotation);
         if (_rotation is not null) _rotation.Value = Vector3.Zero;
+        // The sensor outlives scenes; the offsets the last scene's rig added (a view tilted from the train, say)
+        // are not this scene's, which starts from the device as it is held.
+        Sensor.ClearOffsets();
     }
 
     protected override void OnEnabled()

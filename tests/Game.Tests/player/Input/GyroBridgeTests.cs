@@ -52,6 +52,26 @@ public class GyroBridgeTests
     }
 
     [Fact]
+    public void A_new_scenes_bridge_starts_from_the_device_as_held_without_the_offsets_the_last_scene_added()
+    {
+        using var host = TestContent.Host();
+        var sensor = host.Input.Orientation;
+        sensor.SetDeviceAttitude(10, 30);
+        host.Runtime.CreateObject("gyro").AddComponent<GyroToSoUpdate>();
+        // The last scene's ride tilted the view down and turned it, and the scene ended on the train.
+        Ch<FloatGameEvent>(ChannelNames.OnGyroAddPitchOffsetImmediate).Raise(40);
+        Ch<FloatGameEvent>(ChannelNames.OnGyroAddHeadingOffset).Raise(25);
+        Ch<FloatGameEvent>(ChannelNames.OnGyroSetPitch).Raise(70);
+        host.Step();
+        Assert.NotEqual(10, sensor.Pitch, 1);
+
+        host.Runtime.CreateObject("next scene's gyro").AddComponent<GyroToSoUpdate>();
+        host.Step(30);
+        Assert.Equal((10f, 30f), (sensor.Pitch, sensor.Heading));
+        Assert.Equal(10, Ch<Vector3Variable>(ChannelNames.GyroRotation).Value.X, 2);
+    }
+
+    [Fact]
     public void The_desktop_poses_lie_the_device_flat_and_hold_it_up_again()
     {
         using var host = TestContent.Host();

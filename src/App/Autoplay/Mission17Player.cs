@@ -54,6 +54,9 @@ public sealed class Mission17Player : ToolMissionPlayer
     /// <summary>How far the magic flies before it fades (its speed over its life), kept a little short.</summary>
     private const float MaxReach = 60f;
 
+    /// <summary>Nearer than this, the magic leaves from inside the animal and meets nothing: the child aims at another.</summary>
+    private const float MinReach = 4f;
+
     private float _lastCast = -10;
     private WanderScript? _statue;
     private WanderScript? _aim;
@@ -75,7 +78,7 @@ public sealed class Mission17Player : ToolMissionPlayer
     {
         var to = Middle(a) - eye.Position;
         float d = to.Length();
-        return d < MaxReach && d > 0.5f && Physics.Raycast(eye.Position, to / d, out var hit, MaxReach) && hit.collider?.GetComponentInParent<WanderScript>() == a;
+        return d < MaxReach && d > MinReach && Physics.Raycast(eye.Position, to / d, out var hit, MaxReach) && hit.collider?.GetComponentInParent<WanderScript>() == a;
     }
 
     /// <summary>Taps the magic when the animal sought is right where the magic flies, else turns the view towards it.</summary>
@@ -101,7 +104,7 @@ public sealed class Mission17Player : ToolMissionPlayer
         _aim = Runtime.FindObjectsOfType<WanderScript>().Where(w => !w.IsStatue() && InSight(eye, w))
             .OrderBy(w => Vector3.Distance(w.Transform.Position, eye.Position)).FirstOrDefault()
             // None in sight: the nearest, to turn towards.
-            ?? Runtime.FindObjectsOfType<WanderScript>().Where(w => !w.IsStatue())
+            ?? Runtime.FindObjectsOfType<WanderScript>().Where(w => !w.IsStatue() && Vector3.Distance(Middle(w), eye.Position) > MinReach)
                 .OrderBy(w => Vector3.Distance(w.Transform.Position, eye.Position)).FirstOrDefault();
         return _aim;
     }

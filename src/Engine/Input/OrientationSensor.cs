@@ -67,10 +67,12 @@ public sealed class OrientationSensor
         _headingTarget += degrees;
     }
 
+    /// <summary>Tilts the view by <paramref name="degrees"/>, positive up: the way a finger pushed up looks, the
+    /// same as when the view is turned by touch alone (the pitch itself is positive looking down).</summary>
     public void AddPitchOffset(float degrees, bool immediate)
     {
-        _pitchTarget += degrees;
-        if (immediate) _pitchOffset += degrees;
+        _pitchTarget -= degrees;
+        if (immediate) _pitchOffset -= degrees;
     }
 
     /// <summary>Drops every heading and pitch offset the game has set: the view is the device's own again.</summary>

@@ -45,7 +45,8 @@ public class OrientationSensorTests
         s.AddHeadingOffset(-10);
         Assert.Equal(170, s.Heading, 1);
         s.SetPitch(20, immediate: true);
+        // An added pitch tilts the view up.
         s.AddPitchOffset(5, immediate: true);
-        Assert.Equal(25, s.Pitch, 3);
+        Assert.Equal(15, s.Pitch, 3);
     }
 }

@@ -20,6 +20,9 @@ internal sealed class RigLooking
     internal bool _isVrCurrentlyOffAtInterfacePhotoOn;
     internal Vector3 _backupAngleCamera;
 
+    /// <summary>How far the touch tilts the view up or down, in degrees.</summary>
+    public const float MaxTouchPitch = 45f;
+
     public RigLooking(VRPlayer rig) => _rig = rig;
 
     private RigControl Control => _rig.Control;
@@ -187,11 +190,15 @@ internal sealed class RigLooking
         {
             if (IsRailMode)
             {
+                // The touch tilts the view at most 45 degrees up or down, as when looking by touch alone: past
+                // straight down the view would turn over.
+                var rail = _rig.Rail;
+                p = Math.Clamp(rail._cumulPitchSinceRailModeOn + p, -MaxTouchPitch, MaxTouchPitch) - rail._cumulPitchSinceRailModeOn;
                 _rig._OnGyroAddHeadingOffset?.Raise(tx);
                 _rig._OnGyroAddPitchOffset?.Raise(p);
                 m._currentAngleX += tx;
                 m._currentAngleY += p;
-                _rig.Rail._cumulPitchSinceRailModeOn += p;
+                rail._cumulPitchSinceRailModeOn += p;
             }
             else if (!m._isLockToHorizontal)
             {

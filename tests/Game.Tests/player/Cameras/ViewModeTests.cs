@@ -163,6 +163,31 @@ public class ViewModeTests
         Assert.True(Vector3.Distance(at, w.Position) < 0.01f, "looking does not walk");
     }
 
+    [Theory]
+    [InlineData(1f, -45f)]
+    [InlineData(0f, 45f)]
+    public void On_the_train_in_the_gyroscope_view_the_finger_tilts_the_view_its_way_never_past_45_degrees_and_getting_off_takes_it_back(float fingerY, float pitch)
+    {
+        using var w = new RigWorld(gyroBridge: true);
+        var train = w.Host.Runtime.CreateObject("train");
+        train.Tag = "Train";
+        w.DefaultVrMode(true);
+        var sensor = w.Host.Input.Orientation;
+        sensor.SetDeviceAttitude(0, 0);
+        var rail = Ch<RailModeGameEvent>(ChannelNames.OnToggleRailModeOnOff);
+        rail.Raise(new RailMode(true));
+        w.Host.Step();
+        Assert.True(w.Player.IsRailMode);
+        // A finger held far up (or down) for long: the view tilts as far as touch looking lets it, and no further.
+        w.Press();
+        w.Hold(0.5f, fingerY, 6f);
+        w.Host.StepSeconds(1);
+        Assert.Equal(pitch, sensor.Pitch, 1);
+        rail.Raise(new RailMode(false));
+        w.Host.StepSeconds(1);
+        Assert.Equal(0, sensor.Pitch, 1);
+    }
+
     [Fact]
     public void Rail_mode_without_a_train_is_an_error_and_changes_nothing()
     {

@@ -37,7 +37,7 @@ public class GyroBridgeTests
         host.Step();
         Assert.Equal(90, rotation.Value.Y, 2);
         Ch<FloatGameEvent>(ChannelNames.OnGyroAddHeadingOffset).Raise(15);
-        Ch<FloatGameEvent>(ChannelNames.OnGyroAddPitchOffsetImmediate).Raise(-5);
+        Ch<FloatGameEvent>(ChannelNames.OnGyroAddPitchOffsetImmediate).Raise(5);
         host.Step();
         Assert.Equal(105, rotation.Value.Y, 2);
         Assert.Equal(15, rotation.Value.X, 2);

@@ -8,7 +8,9 @@ namespace Pelorin.Tests;
 public sealed class AutoplayHeadlessTests
 {
     /// <remarks><paramref name="doneBefore"/>: the missions this data folder has seen done before the game starts.</remarks>
-    private static (HeadlessHost host, AutoplayRoad road, StringWriter log) Road(string name, Func<int, MissionPlayer?>? players = null, int doneBefore = 0)
+    /// <remarks><paramref name="gyroscope"/>: the device has one, as the window claims, so the view follows it by default.</remarks>
+    private static (HeadlessHost host, AutoplayRoad road, StringWriter log) Road(string name, Func<int, MissionPlayer?>? players = null, int doneBefore = 0,
+        bool gyroscope = false)
     {
         // Launched as the App launches: the launch options are there before the game's start-up runs.
         var host = new HeadlessHost(new HeadlessOptions
@@ -18,6 +20,7 @@ public sealed class AutoplayHeadlessTests
             Configure = rt =>
             {
                 rt.SetService(new LaunchOptions());
+                if (gyroscope) rt.SetService(new DeviceInfo { HasGyroscope = true });
                 GameContent.Configure(rt);
             },
         });
@@ -38,10 +41,12 @@ public sealed class AutoplayHeadlessTests
     private static void Play(HeadlessHost host, AutoplayRoad road, int maxSeconds = 400) =>
         host.StepUntil(() => road.ExitCode is not null, 60 * maxSeconds, "the end of the road");
 
-    [Fact]
-    public void All_plays_the_first_mission_and_reports_every_mission_that_is_not_built_as_skipped()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void All_plays_the_first_mission_and_reports_every_mission_that_is_not_built_as_skipped(bool gyroscope)
     {
-        var (host, road, log) = Road(AutoplayRoad.All);
+        var (host, road, log) = Road(AutoplayRoad.All, gyroscope: gyroscope);
         using (host)
         using (road)
         {

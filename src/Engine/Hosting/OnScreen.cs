@@ -49,6 +49,7 @@ public static class OnScreen
     public static Vector2? Button(UIButton? button)
     {
         if (button is null || button.IsDestroyed || !button.IsActiveAndEnabled || !button.interactable) return null;
-        return button.GetComponent<UIRect>() is { } r ? r.ScreenRect.Center : null;
+        // A button shrunk to nothing (popping in from zero) cannot be met by a finger yet.
+        return button.GetComponent<UIRect>() is { } r && r.ScreenRect is { Width: >= 1, Height: >= 1 } rect ? rect.Center : null;
     }
 }

@@ -87,8 +87,9 @@ public sealed class UISystem
     {
         if (r.GetComponent<Canvas>() is not null) return new ScreenRect(0, 0, w, h);
         var frame = ParentFrame(r, w, h);
-        var (local, _) = frame.Child(r);
-        return frame.ToScreen(local);
+        // An element's own scale shrinks or grows it about its pivot, as it does its children.
+        var (local, own) = frame.Child(r);
+        return own.ToScreen(local);
     }
 
     /// <summary>Everything to draw this frame for a window of the given size, back to front.</summary>
@@ -140,7 +141,7 @@ public sealed class UISystem
         {
             var (local, child) = frame.Child(rect);
             childFrame = child;
-            screen = frame.ToScreen(local);
+            screen = child.ToScreen(local);
         }
         if (go.GetComponent<UICanvasGroup>() is { } group)
         {

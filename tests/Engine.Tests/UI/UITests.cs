@@ -65,6 +65,25 @@ public class UITests
     }
 
     [Fact]
+    public void An_elements_own_scale_shrinks_its_picture_and_where_a_finger_meets_it_about_its_pivot()
+    {
+        var (rt, canvas) = Screen(1280, 720);
+        using var _ = rt;
+        // A button popping in from the top right corner, at half its size.
+        var button = Element(rt, canvas.Transform, "button", Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new Vector2(200, 100));
+        button.GameObject.AddComponent<UIImage>();
+        button.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var half = new ScreenRect(1180, 670, 100, 50);
+        Assert.Equal(half, button.ScreenRect);
+        Assert.Equal(half, Assert.Single(UISystem.Of(rt).Build(1280, 720)).Rect);
+        Assert.Same(button.GameObject, UISystem.Of(rt).PickObject(new Vector2(1200, 700), 1280, 720));
+        Assert.Null(UISystem.Of(rt).PickObject(new Vector2(1100, 640), 1280, 720));
+        // At nothing, nothing of it shows or can be touched.
+        button.Transform.LocalScale = Vector3.Zero;
+        Assert.Null(UISystem.Of(rt).PickObject(new Vector2(1200, 700), 1280, 720));
+    }
+
+    [Fact]
     public void Set_screen_position_puts_the_pivot_on_the_point()
     {
         var (rt, canvas) = Screen(2560, 1440);

@@ -190,8 +190,8 @@ internal sealed class RigLooking
         {
             if (IsRailMode)
             {
-                // The touch tilts the view at most 45 degrees up or down, as when looking by touch alone: past
-                // straight down the view would turn over.
+                // The touch tilts the view no further than touch looking does: past straight down the view
+                // would turn over.
                 var rail = _rig.Rail;
                 p = Math.Clamp(rail._cumulPitchSinceRailModeOn + p, -MaxTouchPitch, MaxTouchPitch) - rail._cumulPitchSinceRailModeOn;
                 _rig._OnGyroAddHeadingOffset?.Raise(tx);
@@ -228,7 +228,7 @@ internal sealed class RigLooking
         if (cam is null) return;
         float current = controlAndPlayerCam ? cam.LocalEulerAngles.X : cam.EulerAngles.X;
         float pitch = current - p;
-        pitch = pitch > 180 ? Math.Clamp(pitch, 315, 360) : Math.Clamp(pitch, -45, 45);
+        pitch = pitch > 180 ? Math.Clamp(pitch, 360 - MaxTouchPitch, 360) : Math.Clamp(pitch, -MaxTouchPitch, MaxTouchPitch);
         if (controlAndPlayerCam)
         {
             cam.LocalEulerAngles = new Vector3(pitch, 0, 0);

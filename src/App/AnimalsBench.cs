@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Navigation;
+using Pelorin.World;
 
 namespace Pelorin.App;
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Pelorin.Engine.Hosting;
 
 namespace Pelorin.App;

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using Pelorin.Engine;
 using Pelorin.Engine.Raylib;
 
 namespace Pelorin.App;

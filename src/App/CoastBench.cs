@@ -1,7 +1,7 @@
-using System.Diagnostics;
-using Pelorin.Engine;
+using Pelorin.Core;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
+using Pelorin.Scenario;
 
 namespace Pelorin.App;
 

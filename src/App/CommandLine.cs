@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Pelorin.Engine.Hosting;
 
 namespace Pelorin.App;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
-using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Raylib;
 
 namespace Pelorin.App;

@@ -1,8 +1,10 @@
 using System.Diagnostics;
-using Pelorin.Engine;
+using Pelorin.Core;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Raylib;
+using Pelorin.Photo;
+using Pelorin.Scenario;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
+using Pelorin.Player;
 
 namespace Pelorin.App;
 

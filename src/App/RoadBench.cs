@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
+using Pelorin.Scenario;
 
 namespace Pelorin.App;
 

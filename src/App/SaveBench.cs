@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pelorin.Core;
 using Pelorin.Engine;
 
 namespace Pelorin.App;

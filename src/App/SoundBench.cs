@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;

@@ -1,7 +1,11 @@
 using System.Diagnostics;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Navigation;
+using Pelorin.Player;
+using Pelorin.Tools;
+using Pelorin.World;
 
 namespace Pelorin.App;
 

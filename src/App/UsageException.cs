@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
-using Pelorin.Engine.Hosting;
-
 namespace Pelorin.App;
 
 /// <summary>A bad command line; the App prints the message on one line and exits 2.</summary>

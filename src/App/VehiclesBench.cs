@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Navigation;
+using Pelorin.Tools;
 
 namespace Pelorin.App;
 

@@ -1,3 +1,4 @@
+using Pelorin.Core;
 using Pelorin.Engine.Raylib;
 using static Raylib_cs.Raylib;
 

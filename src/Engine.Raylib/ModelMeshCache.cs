@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text;
-using Raylib_cs;
-
 namespace Pelorin.Engine.Raylib;
 
 /// <summary>Merged meshes by model: shared by every model with the same parts, freed when no drawn model has used them

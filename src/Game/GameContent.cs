@@ -1,5 +1,11 @@
+using Pelorin.Core;
+using Pelorin.Photo;
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
+using Pelorin.Scenario;
+using Pelorin.Tools;
+using Pelorin.Shell;
+using Pelorin.World;
 
 namespace Pelorin;
 
@@ -62,6 +68,14 @@ public static class GameContent
         CoreServices.Provide<IMissionCatalogue>(runtime, static () => MissionManager.Instance);
         CoreServices.Provide<ISeasonSource>(runtime, static () => SeasonManager.IsInstanceExist() ? SeasonManager.Instance : null);
         CoreServices.Provide<ITerrainQuality>(runtime, static () => TerrainManager.IsInstanceExist() ? TerrainManager.Instance : null);
+        CoreServices.Provide<ITouchGate>(runtime, static () => BaseScenarioManager.Instance);
+        CoreServices.Provide<ISurfaceFootsteps>(runtime, static () => SurfaceManager.instance);
+        CoreServices.Provide<IWaterLevel>(runtime, static () => UnderwaterManager.Find());
+        CoreServices.Provide<IOneAtOnceRegistry>(runtime, static () => OnlyOneObjectAtOnceFromPlayerManager.Instance,
+            static () => OnlyOneObjectAtOnceFromPlayerManager.IsInstanceExist() ? OnlyOneObjectAtOnceFromPlayerManager.Instance : null);
+        CoreServices.Provide<IPhotoTargets>(runtime, static () => PhotoTargetManager.Instance,
+            static () => PhotoTargetManager.IsInstanceExist() ? PhotoTargetManager.Instance : null);
+        CoreServices.Provide<IToolKit>(runtime, static () => ToolKit.Shared);
         LoadBeforeScene.OnLaunch(runtime);
     }
 }

@@ -1,5 +1,4 @@
 using Pelorin.Engine;
-using Pelorin.Tests.Input;
 
 namespace Pelorin.Tests;
 

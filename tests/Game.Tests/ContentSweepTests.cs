@@ -1,8 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
+using Pelorin.Photo;
 using Xunit;
-using Pelorin.Tests.World;
 
 namespace Pelorin.Tests;
 

@@ -1,4 +1,4 @@
-using Pelorin.Engine.Hosting;
+using Pelorin.Core;
 
 namespace Pelorin.Tests;
 

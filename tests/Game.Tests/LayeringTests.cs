@@ -1,74 +1,120 @@
 using System.Reflection;
 using System.Reflection.Emit;
-using System.Text.RegularExpressions;
+using Pelorin.Core.Layering.Probes;
+using Pelorin.Engine.Layering.Probes;
+using Pelorin.Hud.Layering.Probes;
 using Xunit;
 
 namespace Pelorin.Tests;
 
 /// <summary>
-/// The core and the engine stand under every subsystem, so they may not lean on one: a type in src/Game/core
-/// uses no type declared in another subsystem's folder, and the engine assembly knows nothing of the game.
+/// The subsystems stand in a fixed order (core first, shell last) and each may lean only on those before it;
+/// a call the other way goes through an interface in core/Services. The engine knows nothing of the game, and
+/// only the raylib backend knows raylib. A type's subsystem is its namespace.
 /// </summary>
 public sealed class LayeringTests
 {
-    private static readonly string SourceRoot = Path.GetFullPath(Path.Combine(TestContent.Root, "..", "src", "Game"));
+    /// <summary>The game's subsystems in the order they are built: each may use only those before it.</summary>
+    public static readonly string[] Order =
+        ["Pelorin.Core", "Pelorin.Player", "Pelorin.World", "Pelorin.Scenario", "Pelorin.Hud", "Pelorin.Photo", "Pelorin.Tools", "Pelorin.Ar", "Pelorin.Shell"];
+
+    private static readonly Assembly Game = typeof(GameContent).Assembly;
+    private static readonly Assembly Engine = typeof(Pelorin.Engine.GameObject).Assembly;
+
+    [Fact]
+    public void Every_game_type_lives_in_a_subsystem_namespace()
+    {
+        var loose = Game.GetTypes().Where(t => t.DeclaringType == null && !IsCompilerMade(t))
+            .Where(t => Rank(t) < 0 && t != typeof(GameContent)).Select(t => t.FullName).Order().ToList();
+        Assert.True(loose.Count == 0, "types outside the subsystems' namespaces:\n" + string.Join("\n", loose));
+    }
+
+    [Fact]
+    public void No_subsystem_uses_one_that_comes_after_it()
+    {
+        var broken = Violations(Game.GetTypes());
+        Assert.True(broken.Count == 0, "subsystems lean on later ones:\n" + string.Join("\n", broken));
+    }
+
+    [Fact]
+    public void Neither_the_engine_nor_the_game_references_raylib()
+    {
+        foreach (var assembly in new[] { Engine, Game })
+            Assert.DoesNotContain(assembly.GetReferencedAssemblies(), a => a.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
+        var broken = Violations(Engine.GetTypes().Concat(Game.GetTypes())).Where(v => v.Contains(" uses Raylib", StringComparison.Ordinal)).ToList();
+        Assert.True(broken.Count == 0, "raylib used outside its backend:\n" + string.Join("\n", broken));
+    }
 
     [Fact]
     public void The_engine_assembly_references_no_game_assembly()
+        => Assert.DoesNotContain(Engine.GetReferencedAssemblies(), a => a.Name == Game.GetName().Name);
+
+    // The check itself is guarded by probes of each kind, declared in this test assembly under the
+    // namespaces they pretend to belong to.
+    public static TheoryData<Type, string> Probes => new()
     {
-        var engine = typeof(Pelorin.Engine.GameObject).Assembly;
-        var game = typeof(GameContent).Assembly.GetName().Name;
-        Assert.DoesNotContain(engine.GetReferencedAssemblies(), a => a.Name == game);
-    }
+        { typeof(PlainProbe), "Pelorin.Core.Layering.Probes.PlainProbe uses Pelorin.World.Layering.Probes.WorldThing" },
+        { typeof(GenericProbe<>), "Pelorin.Core.Layering.Probes.GenericProbe`1 uses Pelorin.World.Layering.Probes.WorldThing" },
+        { typeof(UpwardProbe), "Pelorin.Hud.Layering.Probes.UpwardProbe uses Pelorin.Shell.Layering.Probes.ShellThing" },
+        { typeof(RaylibProbe), "Pelorin.Engine.Layering.Probes.RaylibProbe uses Raylib_cs.Color" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Probes))]
+    public void The_check_catches_each_kind_of_probe(Type probe, string expected)
+        => Assert.Contains(expected, Violations([probe]));
 
     [Fact]
-    public void Core_uses_no_type_of_another_subsystem()
-    {
-        var folderOf = DeclaredFolders();
-        var broken = new List<string>();
-        foreach (var type in typeof(GameContent).Assembly.GetTypes())
-        {
-            if (Outermost(type) != type || FolderOf(type, folderOf) != "core") continue;
-            foreach (var used in Uses(type).Select(Outermost).Distinct())
-            {
-                var folder = FolderOf(used, folderOf);
-                if (folder != null && folder != "core") broken.Add($"{type.Name} uses {used.Name} ({folder})");
-            }
-        }
-        Assert.True(broken.Count == 0, "core leans on other subsystems:\n" + string.Join("\n", broken.Order()));
-    }
+    public void The_check_lets_a_later_subsystem_use_an_earlier_one()
+        => Assert.Empty(Violations([typeof(Pelorin.World.Layering.Probes.WorldThing), typeof(Pelorin.Shell.Layering.Probes.ShellThing)]));
 
     [Fact]
     public void The_scanner_sees_a_type_used_only_inside_a_method_body()
     {
-        // Guards the check itself: this class names Path only in calls, never in a signature or a local.
+        // Guards the scanner: this class names Path only in calls, never in a signature or a local.
+        _ = Path.GetTempPath();
         Assert.Contains(typeof(Path), Uses(typeof(LayeringTests)));
     }
 
-    private static string? FolderOf(Type type, Dictionary<string, string> folderOf)
-        => type.Assembly == typeof(GameContent).Assembly && folderOf.TryGetValue(type.Name, out var f) ? f : null;
+    /// <summary>"X uses Y" for every use of a later subsystem, and of raylib outside its backend.</summary>
+    internal static List<string> Violations(IEnumerable<Type> types)
+    {
+        var broken = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in types.Select(Outermost).Distinct())
+        {
+            if (IsCompilerMade(type)) continue;
+            var rank = Rank(type);
+            var engine = type.Namespace?.StartsWith("Pelorin.Engine", StringComparison.Ordinal) == true
+                         && type.Namespace != "Pelorin.Engine.Raylib";
+            if (rank < 0 && !engine) continue;
+            foreach (var used in Uses(type).Select(Outermost).Distinct())
+            {
+                if (IsRaylib(used) || (rank >= 0 && Rank(used) > rank) || (engine && Rank(used) >= 0))
+                    broken.Add($"{type.FullName} uses {used.FullName}");
+            }
+        }
+        return broken.ToList();
+    }
+
+    private static int Rank(Type type)
+    {
+        var ns = type.Namespace ?? "";
+        for (var i = Order.Length - 1; i >= 0; i--)
+            if (ns == Order[i] || ns.StartsWith(Order[i] + ".", StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    private static bool IsRaylib(Type type)
+        => type.Namespace?.StartsWith("Raylib_cs", StringComparison.Ordinal) == true
+           || type.Assembly.GetName().Name?.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase) == true;
+
+    private static bool IsCompilerMade(Type type) => type.Name.StartsWith('<') || type.Namespace == null && type.Name.Contains('<');
 
     private static Type Outermost(Type type)
     {
         if (type.IsGenericType && !type.IsGenericTypeDefinition) type = type.GetGenericTypeDefinition();
         while (type.DeclaringType != null) type = type.DeclaringType;
         return type;
-    }
-
-    // One type per file, named by its type: the file's first folder under src/Game is the type's subsystem.
-    private static Dictionary<string, string> DeclaredFolders()
-    {
-        var map = new Dictionary<string, string>();
-        var declaration = new Regex(@"^\s*(?:(?:public|internal|sealed|abstract|static|partial|readonly|ref|file)\s+)*(?:class|struct|interface|enum|record(?:\s+struct)?)\s+(\w+)", RegexOptions.Multiline);
-        foreach (var file in Directory.EnumerateFiles(SourceRoot, "*.cs", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(SourceRoot, file).Replace('\\', '/');
-            if (relative.StartsWith("bin/") || relative.StartsWith("obj/") || !relative.Contains('/')) continue;
-            var folder = relative[..relative.IndexOf('/')];
-            foreach (Match m in declaration.Matches(File.ReadAllText(file))) map.TryAdd(m.Groups[1].Value, folder);
-        }
-        Assert.True(map.Count > 100, $"too few types found under {SourceRoot}");
-        return map;
     }
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
@@ -81,7 +127,12 @@ public sealed class LayeringTests
         {
             if (t == null) return;
             if (t.HasElementType) { Add(t.GetElementType()); return; }
-            if (t.IsGenericParameter || !found.Add(t)) return;
+            if (t.IsGenericParameter)
+            {
+                foreach (var c in t.GetGenericParameterConstraints()) Add(c);
+                return;
+            }
+            if (!found.Add(t)) return;
             if (t.IsGenericType) foreach (var a in t.GetGenericArguments()) Add(a);
         }
         foreach (var t in Nested(type))
@@ -89,6 +140,7 @@ public sealed class LayeringTests
             Add(t.BaseType);
             foreach (var i in t.GetInterfaces()) Add(i);
             foreach (var a in t.CustomAttributes) Add(a.AttributeType);
+            if (t.IsGenericTypeDefinition) foreach (var p in t.GetGenericArguments()) Add(p);
             foreach (var f in t.GetFields(All)) Add(f.FieldType);
             foreach (var p in t.GetProperties(All)) Add(p.PropertyType);
             foreach (var e in t.GetEvents(All)) Add(e.EventHandlerType);
@@ -96,6 +148,7 @@ public sealed class LayeringTests
             {
                 if (m is MethodInfo mi) Add(mi.ReturnType);
                 foreach (var p in m.GetParameters()) Add(p.ParameterType);
+                if (m.IsGenericMethodDefinition) foreach (var p in m.GetGenericArguments()) Add(p);
                 var body = m.GetMethodBody();
                 if (body == null) continue;
                 foreach (var l in body.LocalVariables) Add(l.LocalType);

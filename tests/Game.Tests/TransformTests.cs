@@ -1,6 +1,4 @@
 using Pelorin.Engine;
-using Xunit;
-using Pelorin.Engine.Hosting;
 namespace Pelorin.Tests;
 
 internal static class TransformTests

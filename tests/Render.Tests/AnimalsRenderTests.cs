@@ -1,6 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Raylib;
+using Pelorin.World;
 using Xunit;
 using static Pelorin.Tests.TestScenes;
 

@@ -1,4 +1,3 @@
-using StbImageSharp;
 using Xunit;
 
 namespace Pelorin.Tests;

@@ -1,5 +1,7 @@
 using Pelorin.App;
+using Pelorin.Core;
 using Pelorin.Engine.Hosting;
+using Pelorin.Photo;
 using Xunit;
 
 namespace Pelorin.Tests;

@@ -1,5 +1,8 @@
 using Pelorin.App;
+using Pelorin.Core;
 using Pelorin.Engine.Hosting;
+using Pelorin.Photo;
+using Pelorin.Scenario;
 using Xunit;
 
 namespace Pelorin.Tests;

@@ -19,7 +19,7 @@ public sealed class AutoplayRoadTests : IDisposable
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("first-mission done", result.Stdout);
-        var saved = Pelorin.NrbfSaveReader.Read(Path.Combine(data, "user_1.save"));
+        var saved = Pelorin.Core.NrbfSaveReader.Read(Path.Combine(data, "user_1.save"));
         Assert.Contains(1, saved.donedMissionsList);
 
         var pictures = Directory.GetFiles(shots, "*.png").Order().ToArray();

@@ -1,5 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Raylib;
+using Pelorin.Scenario;
 using Xunit;
 using static Pelorin.Tests.TestScenes;
 

@@ -1,5 +1,6 @@
+using Pelorin.Core;
 using Pelorin.Engine;
-using Pelorin.Engine.Raylib;
+using Pelorin.Photo;
 using Xunit;
 using static Pelorin.Tests.TestScenes;
 

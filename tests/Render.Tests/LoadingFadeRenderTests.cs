@@ -1,6 +1,6 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Engine.Raylib;
 using Xunit;
 using static Pelorin.Tests.TestScenes;
 

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-using Pelorin.Engine.Raylib;
 using Xunit;
 
 namespace Pelorin.Tests;

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Pelorin.Engine.Raylib;
-using Xunit;
 
 namespace Pelorin.Tests;
 

@@ -1,5 +1,4 @@
 using Pelorin.Engine;
-using Pelorin.Engine.Raylib;
 using StbImageSharp;
 using Xunit;
 

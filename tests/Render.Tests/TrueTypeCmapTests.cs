@@ -1,7 +1,7 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 using Pelorin.Engine.Raylib;
+using Pelorin.Hud;
 using Xunit;
-using static Pelorin.Tests.TestScenes;
 
 namespace Pelorin.Tests;
 

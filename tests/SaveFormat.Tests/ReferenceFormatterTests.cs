@@ -1,7 +1,9 @@
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
-using Xunit;
+using System.Text.RegularExpressions;
+using Pelorin.Core;
 using Pelorin.Tests.Core.Save;
+using Xunit;
 
 namespace Pelorin.Tests;
 
@@ -58,7 +60,7 @@ public class ReferenceFormatterTests
         var original = Make(name);
         var bytes = NrbfSaveWriter.ToBytes(original);
 #pragma warning disable SYSLIB0011
-        var read = (SaveGame)new BinaryFormatter().Deserialize(new MemoryStream(bytes));
+        var read = (SaveGame)new BinaryFormatter { Binder = new StoredNamesBinder() }.Deserialize(new MemoryStream(bytes));
 #pragma warning restore SYSLIB0011
         SaveSamples.Equal(original, read);
     }
@@ -77,20 +79,43 @@ public class ReferenceFormatterTests
     {
         var ms = new MemoryStream();
 #pragma warning disable SYSLIB0011
-        new BinaryFormatter { Binder = binder }.Serialize(ms, save);
+        new BinaryFormatter { Binder = binder ?? new StoredNamesBinder() }.Serialize(ms, save);
 #pragma warning restore SYSLIB0011
         return ms.ToArray();
     }
 
+    /// <summary>
+    /// The stored format names the records as the first builds of the game did, in the namespace "Pelorin"
+    /// ("Pelorin.SaveGame"), while the code keeps them in the core's namespace: the reference formatter is told
+    /// the stored names both ways.
+    /// </summary>
+    private class StoredNamesBinder : SerializationBinder
+    {
+        private const string CodeNamespace = "Pelorin.Core.";
+
+        public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
+        {
+            assemblyName = serializedType.Assembly.FullName;
+            typeName = serializedType.FullName!.Replace(CodeNamespace, "Pelorin.", StringComparison.Ordinal);
+        }
+
+        public override Type BindToType(string assemblyName, string typeName)
+        {
+            var code = Regex.Replace(typeName, @"\bPelorin\.(?=\w+[,\]]|\w+$)", CodeNamespace);
+            return Type.GetType($"{code}, {assemblyName}", throwOnError: true)!;
+        }
+    }
+
     /// <summary>Writes the game's records under another library name, as another build of the game would.</summary>
-    private sealed class RenamingBinder : SerializationBinder
+    private sealed class RenamingBinder : StoredNamesBinder
     {
         private static readonly string Game = typeof(SaveGame).Assembly.FullName!;
 
         public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
         {
+            base.BindToName(serializedType, out assemblyName, out typeName);
             assemblyName = serializedType.Assembly.FullName == Game ? OtherLibrary : serializedType.Assembly.FullName;
-            typeName = serializedType.FullName!.Replace(Game, OtherLibrary, StringComparison.Ordinal);
+            typeName = typeName!.Replace(Game, OtherLibrary, StringComparison.Ordinal);
             if (serializedType.Assembly.FullName != Game && typeName.Contains(OtherLibrary, StringComparison.Ordinal))
             {
                 // A system type built on a game type (a list of photos) keeps its own library.

@@ -1,5 +1,10 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Hud;
+using Pelorin.Photo;
+using Pelorin.Scenario;
+using Pelorin.World;
 
 namespace Pelorin.App;
 

@@ -1,5 +1,8 @@
-using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Hud;
+using Pelorin.Player;
+using Pelorin.Tools;
+using Pelorin.World;
 
 namespace Pelorin.App;
 

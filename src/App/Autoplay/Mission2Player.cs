@@ -1,5 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Hud;
+using Pelorin.Photo;
+using Pelorin.Player;
 
 namespace Pelorin.App;
 

@@ -1,5 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Hud;
+using Pelorin.Tools;
 
 namespace Pelorin.App;
 

@@ -1,5 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Player;
+using Pelorin.Scenario;
 
 namespace Pelorin.App;
 

@@ -1,3 +1,6 @@
+using Pelorin.Hud;
+using Pelorin.Tools;
+
 namespace Pelorin.App;
 
 /// <summary>

@@ -1,5 +1,8 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 using Pelorin.Engine.Hosting;
+using Pelorin.Hud;
+using Pelorin.Player;
+using Pelorin.Scenario;
 
 namespace Pelorin.App;
 

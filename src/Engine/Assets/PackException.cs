@@ -1,6 +1,3 @@
-using System.Net;
-using System.Security.Cryptography;
-
 namespace Pelorin.Engine;
 
 /// <summary>A pack that could not be had: the message says which file and why.</summary>

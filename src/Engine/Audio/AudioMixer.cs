@@ -1,5 +1,3 @@
-using Pelorin.Engine.Content;
-
 namespace Pelorin.Engine;
 
 /// <summary>

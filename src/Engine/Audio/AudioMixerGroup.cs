@@ -1,5 +1,3 @@
-using Pelorin.Engine.Content;
-
 namespace Pelorin.Engine;
 
 /// <summary>An output of the mixer. Its gain is its own amplitude times every parent's.</summary>

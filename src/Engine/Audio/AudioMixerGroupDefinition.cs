@@ -1,5 +1,3 @@
-using Pelorin.Engine.Content;
-
 namespace Pelorin.Engine;
 
 /// <summary>One output group of the mixer, authored in content (defs of type AudioMixerGroupDefinition). The

@@ -1,5 +1,3 @@
-using Pelorin.Engine.Content;
-
 namespace Pelorin.Engine;
 
 /// <summary>Amplitude and decibels: a = 10^(d/20), d = 20·log10(a). -80 dB counts as silence.</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Reflection;
-
 namespace Pelorin.Engine.Content;
 
 /// <summary>What binding needs from its surroundings: where it is (for messages) and how ids resolve.</summary>

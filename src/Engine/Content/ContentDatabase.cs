@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Pelorin.Engine.Content;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Pelorin.Engine.Content;
 
 /// <summary>A cross-file check run by the linter (channel names, string keys, scene names...).</summary>

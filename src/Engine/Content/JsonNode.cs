@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
-
 namespace Pelorin.Engine.Content;
 
 /// <summary>A JSON value that remembers where it was written, so that every content error can name its line.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
-
 namespace Pelorin.Engine.Content;
 
 public sealed class JsonValueNode : JsonNode

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
-
 namespace Pelorin.Engine.Content;
 
 /// <summary>Where a JSON token starts: 1-based line and column.</summary>

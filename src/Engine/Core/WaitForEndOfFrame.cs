@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Pelorin.Engine;
 
 /// <summary>Resume after the frame has been drawn, in the same frame.</summary>

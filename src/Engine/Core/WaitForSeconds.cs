@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Pelorin.Engine;
 
 /// <summary>Wait this many seconds of game time (paused while the time scale is 0).</summary>

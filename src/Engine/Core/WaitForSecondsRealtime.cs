@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Pelorin.Engine;
 
 /// <summary>Wait this many real seconds, whatever the time scale.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Pelorin.Engine;
 
 /// <summary>Resume once the condition holds (checked once a frame).</summary>

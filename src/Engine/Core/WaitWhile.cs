@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Pelorin.Engine;
 
 /// <summary>Resume once the condition stops holding.</summary>

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Pelorin.Engine.Content;
 
 namespace Pelorin.Engine.Hosting;

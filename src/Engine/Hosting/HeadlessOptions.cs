@@ -1,5 +1,4 @@
 using System.Reflection;
-using Pelorin.Engine.Content;
 
 namespace Pelorin.Engine.Hosting;
 

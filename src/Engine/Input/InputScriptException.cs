@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Pelorin.Engine;
 
 /// <summary>A line of a replay script that cannot be read; the message names the file and line.</summary>

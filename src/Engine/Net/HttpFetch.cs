@@ -1,5 +1,3 @@
-using System.Net;
-
 namespace Pelorin.Engine.Net;
 
 /// <summary>

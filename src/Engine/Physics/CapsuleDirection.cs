@@ -1,5 +1,3 @@
-using Jitter2.Collision.Shapes;
-
 namespace Pelorin.Engine;
 
 public enum CapsuleDirection { X, Y, Z }

@@ -1,5 +1,3 @@
-using Jitter2.Collision.Shapes;
-
 namespace Pelorin.Engine;
 
 /// <summary>One contact of a character controller during a move.</summary>

@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Where a definition record (or one of its fields) is written, so cross-file checks can name the line.</summary>
 public static class DefinitionPositions

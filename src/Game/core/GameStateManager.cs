@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// What the current run remembers across scene loads but never saves: the mission being played and what

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Base of the components that take part in the tutorial protocol: while enabled they hear "OnTuto" through

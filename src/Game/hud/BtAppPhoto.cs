@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>Opens the photo tool ("OnBtAppPhotoClick"). In the AR scene it hides while the target list is open
 /// and while an object is being edited. It keeps its colour through every camera blend.</summary>

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>
 /// The base of the tool and toggle buttons: it dims the button while the camera zooms on an animal or drives

@@ -1,7 +1,7 @@
-using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>The contextual button: shown while the player may do something with an object, with that action's icon.</summary>
 public sealed class BtContextuel : HudButton

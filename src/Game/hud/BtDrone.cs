@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.Hud;
 
 /// <summary>Sends the drone up ("OnBtDroneClick"); dimmed and deaf during zooms and drives.</summary>
 public sealed class BtDrone : BtBase

@@ -1,7 +1,6 @@
-using System.Collections;
-using Pelorin.Engine;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>Leaves the scene for the hub.</summary>
 public sealed class BtHome : HudButton

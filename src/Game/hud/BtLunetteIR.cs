@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>Puts the infrared goggles on and off ("OnBtLunetteIRClick"); its icon shows whether they are on.
 /// It keeps its colour through every camera blend.</summary>

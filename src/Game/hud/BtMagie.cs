@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.Hud;
 
 /// <summary>Opens the hammer's magic panel ("OnBtMagieClick"); dimmed and deaf during zooms and drives.</summary>
 public sealed class BtMagie : BtBase

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>
 /// Mounts the animal the child has zoomed on ("OnBtMountClick"). It pops in when a zoom on a mountable animal

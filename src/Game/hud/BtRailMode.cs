@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>
 /// Rail mode on and off: riding the train or walking (explorer mode). A press raises "OnToggleRailModeOnOff"

@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>
 /// The backpack: one HUD button that fans the tool buttons out (photo, drone, hammer, goggles, rail mode,

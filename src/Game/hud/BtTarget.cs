@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>Shows what the mission looks for (the animal's name and colours) and says a hint when touched.</summary>
 public sealed class BtTarget : HudButton

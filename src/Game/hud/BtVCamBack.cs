@@ -1,7 +1,6 @@
-using System.Collections;
-using Pelorin.Engine;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>Leaves a zoom; it takes the home button's place while shown.</summary>
 public sealed class BtVCamBack : HudButton

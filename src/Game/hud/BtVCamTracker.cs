@@ -1,6 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
+using Pelorin.Scenario;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>
 /// An on-screen marker of a zone camera: it floats over the place where the travel to its camera starts (or
@@ -8,13 +11,20 @@ namespace Pelorin;
 /// the scenario for that camera. Hidden during camera blends, while zoomed on an animal, and when the point
 /// it follows is behind the view.
 /// </summary>
-public sealed class BtVCamTracker : GameBehaviour
+public sealed class BtVCamTracker : GameBehaviour, IZoneMarker
 {
     public static readonly Vector2 Parked = new(-1000, -1000);
 
     public GameObject? virtualCamera;
     public int id;
     public int indexPathUsed;
+
+    void IZoneMarker.Setup(GameObject? camera, int markerId, int pathIndex)
+    {
+        virtualCamera = camera;
+        id = markerId;
+        indexPathUsed = pathIndex;
+    }
     private VirtualCamera? _vCam;
     private Camera? _mCamera;
     private UIRect? _rt;

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>Each time its object is shown it appears at full opacity and fades away over 100 frames.</summary>
 public sealed class FadeOnShow : Component

@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>
 /// The tutorial arrow: on an "OnTuto" request (AnimFleche) it points at an object for a few seconds from an

@@ -1,7 +1,7 @@
-using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>
 /// What every on-screen button of the game has: the button it drives (a child, so that the component keeps

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>Shows this edition's picture on the image of its object (the other editions' pictures are not read).</summary>
 public sealed class LoadImageSelonJeu : Component

@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>
 /// The short-message panel: tells the child that the train now runs by itself or by hand, that the gyroscope

@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>The no-entry sign, flashed when the player walks into a wall or the edge of the play area: it fades in
 /// over 0.5 s, holds 1 s (each new hit during the hold starts it again) and hides.</summary>

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>A bar that fills over a given time once started (<see cref="ExternalReset"/>), by the fill's x scale.
 /// It ends full, and a time of zero fills it at once.</summary>

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>Shows or hides its targets (an object, a canvas, an on-screen button) as a boolean channel says,
 /// the other way round when <see cref="_isInverseValue"/> is set. Each target is optional.</summary>

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>A text whose opacity pulses for ever, back and forth once a second.</summary>
 public sealed class TextAlphaTween : Component

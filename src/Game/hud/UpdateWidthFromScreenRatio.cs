@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>Gives its rectangle the width of the first row whose ratio reaches the screen's (a row of ratio 0 is
 /// taken as the fallback); with no such row nothing changes.</summary>

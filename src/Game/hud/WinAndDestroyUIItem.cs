@@ -1,6 +1,7 @@
 using Pelorin.Engine;
+using Pelorin.Player;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>One "+N" star label following a won object on screen.</summary>
 public sealed class WinAndDestroyUIItem

@@ -1,13 +1,14 @@
 using Pelorin.Engine;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Hud;
 
 /// <summary>
 /// Keeps a screen text centred on its strip (the box of the model on the same object: the board's tile labels)
 /// and inside it, in every language: a long name is drawn smaller, and a name of several words that would get
 /// too small on one line goes on two, the strip growing upwards to hold them.
 /// </summary>
-public sealed class WorldLabel : Component
+public sealed class WorldLabel : Component, ILabelLayout
 {
     public ScreenText? text;
     public Vector3 offset;

@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Photo;
 
 /// <summary>
 /// The stars tally: when the photo tool or the drone panel closes and stars were earned since the last tally,

@@ -1,8 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Storage;
 
-namespace Pelorin;
+namespace Pelorin.Photo;
 
 /// <summary>The moment a photo is taken: the files, the album entry, its stars, the mission and the preview.</summary>
 public sealed partial class InterfacePhoto

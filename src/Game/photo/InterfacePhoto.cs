@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Photo;
 
 /// <summary>
 /// The photo tool the child takes from the backpack: a camera overlay over the view. Its button's click opens or

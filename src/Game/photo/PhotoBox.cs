@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Photo;
 
 /// <summary>A measuring volume of an animal: a box in the frame of one of its model's groups.</summary>
 public readonly record struct PhotoBox(Vector3 Center, Vector3 Size, int Group)

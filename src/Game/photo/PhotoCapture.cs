@@ -1,7 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Storage;
 
-namespace Pelorin;
+namespace Pelorin.Photo;
 
 /// <summary>
 /// The files of a shot: the main camera's view rendered at the capture size, the photo (JPEG 90) and its

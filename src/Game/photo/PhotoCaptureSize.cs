@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Photo;
 
 /// <summary>The size a photo is taken at and where its 300 × 300 thumbnail is cut from.</summary>
 public static class PhotoCaptureSize

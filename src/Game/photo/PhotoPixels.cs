@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Photo;
 
 /// <summary>
 /// Counting on the identification picture: RGB bytes, three a pixel, rows from the bottom. Every photographable

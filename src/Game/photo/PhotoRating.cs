@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.Photo;
 
 /// <summary>
 /// The verdict on a photo, worked out from its stored measures alone so that the album can rate a stored photo

@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Photo;
 
 /// <summary>
 /// An animal that can be photographed. It registers with <see cref="PhotoTargetManager"/> while enabled and

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Photo;
 
 /// <summary>
 /// Finds which registered animals a photo shows and how well. It renders the main camera's view again at a
@@ -10,7 +11,7 @@ namespace Pelorin;
 /// (<see cref="PhotoRating"/>). The identification render draws with its own shader, so it never touches an
 /// animal's materials: the goggles', scan and statue looks stay as they are.
 /// </summary>
-public sealed class PhotoTargetManager : Singleton<PhotoTargetManager>
+public sealed class PhotoTargetManager : Singleton<PhotoTargetManager>, IPhotoTargets
 {
     private bool _isTutorial;
     private SODatabase? _SODB;
@@ -35,6 +36,8 @@ public sealed class PhotoTargetManager : Singleton<PhotoTargetManager>
     }
 
     protected override void OnEnabled() => Listen(_OnTuto, OnTuto);
+
+    public int TargetCount => _listOfPhotoTargets.Count;
 
     public void RegisterPhotoTarget(PhotoTarget target) => _listOfPhotoTargets.Add(target);
 

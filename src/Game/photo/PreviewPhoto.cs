@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Photo;
 
 /// <summary>
 /// Shows the child what a shot earned: the thumbnail slides in from the left edge of the photo tool, up to three

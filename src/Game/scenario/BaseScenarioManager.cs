@@ -1,13 +1,16 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// The one scenario of a playable scene: it vets taps while cameras move, owns the scene's step counter,
 /// applies the start settings (view mode, horizontal lock, touch pad, neutral context action) and sends the
 /// child home to the hub.
 /// </summary>
-public class BaseScenarioManager : GameBehaviour
+public class BaseScenarioManager : GameBehaviour, ITouchGate
 {
     public enum VRModeAtStart
     {
@@ -107,7 +110,7 @@ public class BaseScenarioManager : GameBehaviour
             PreferencesManager.Instance?.GetIsVrModeByDefault() ?? false));
         _OnLockPlayerToHorizontalAxis?.Raise(_IsLockPlayerToHorizontalAxis);
         _OnChangeTouchPadOnOff?.Raise(_isTouchPadActifAtStart);
-        ChangeContextAction(Pelorin.ContextAction.Default);
+        ChangeContextAction(Pelorin.Core.ContextAction.Default);
     }
 
     /// <summary>The gyroscope view the scene starts in: the scene's own setting in debug builds, the hub's
@@ -132,7 +135,7 @@ public class BaseScenarioManager : GameBehaviour
     public virtual void ChangeContextAction(ContextAction action)
     {
         if (_contextAction is not null) _contextAction.Value = action.ToString();
-        _OnChangeBtContextuelOnOff?.Raise(action != Pelorin.ContextAction.Default);
+        _OnChangeBtContextuelOnOff?.Raise(action != Pelorin.Core.ContextAction.Default);
     }
 
     /// <summary>Heard on "OnChangeContextAction": the exact name of a context action; anything else is ignored.</summary>

@@ -1,7 +1,10 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Hud;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// One tile of the mission board: a background, the mission's animal (or object) as a small model, and a
@@ -115,7 +118,7 @@ public sealed class BtMissionBoard : GameBehaviour
     }
 
     /// <summary>The label's strip sized for the name, and the name as the strip shows it.</summary>
-    private string Layout(string name) => _etiquette?.GetComponent<WorldLabel>() is { } label ? label.Layout(name) : name;
+    private string Layout(string name) => _etiquette?.GetComponent<ILabelLayout>() is { } label ? label.Layout(name) : name;
 
     private string NameOf() => _isObjectMission
         ? Localization.Get("Interface_strings", _objectId.ToString())

@@ -1,7 +1,6 @@
-using System.Collections;
-using Pelorin.Engine;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>The board's Next and Back arrows.</summary>
 public sealed class BtMissionBoardArrow : GameBehaviour

@@ -1,4 +1,7 @@
-namespace Pelorin;
+using Pelorin.Core;
+using Pelorin.Player;
+
+namespace Pelorin.Scenario;
 
 /// <summary>Moves the scenario on by one step the first time a named interaction happens (the landing of the
 /// fall from the plane, "Atterit").</summary>

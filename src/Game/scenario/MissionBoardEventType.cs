@@ -1,7 +1,4 @@
-using System.Collections;
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 public enum MissionBoardEventType
 {

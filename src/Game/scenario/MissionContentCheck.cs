@@ -1,7 +1,8 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 using Pelorin.Engine.Content;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// Checks the missions against the rest of the content: unique ids, a board that starts with the guided first

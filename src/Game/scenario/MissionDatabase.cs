@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>Every mission in board order. The first is the guided first mission; the board keeps the first and
 /// the last in place.</summary>

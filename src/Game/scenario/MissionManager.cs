@@ -1,4 +1,7 @@
-namespace Pelorin;
+using Pelorin.Core;
+using Pelorin.World;
+
+namespace Pelorin.Scenario;
 
 /// <summary>Holds the missions for the run and answers the mission-order questions of the album, the AR mode
 /// and the analytics.</summary>

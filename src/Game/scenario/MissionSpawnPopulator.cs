@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// Chooses the species that stand at a mission's spawn points and shows them: the main animal at its own spot,

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// A place or an object that tells the scenario, by name, that the player has reached it or tapped it

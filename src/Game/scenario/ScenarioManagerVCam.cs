@@ -1,7 +1,11 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Hud;
+using Pelorin.Player;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// The scenario base of the free-roam zone scenes: the child looks from fixed zone cameras and travels between
@@ -261,13 +265,7 @@ public class ScenarioManagerVCam : BaseScenarioManager
             _nbBtVcamTracker--;
             yield break;
         }
-        var tracker = go.GetComponent<BtVCamTracker>();
-        if (tracker is not null)
-        {
-            tracker.virtualCamera = ZoneCamera(_wanderZoneList[i])?.GameObject;
-            tracker.id = i;
-            tracker.indexPathUsed = index;
-        }
+        go.GetComponent<IZoneMarker>()?.Setup(ZoneCamera(_wanderZoneList[i])?.GameObject, i, index);
         _instancesBtVCam.Add(go);
     }
 

@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>A free visit of the animals over the zone cameras: every animal of the scene may be ridden.</summary>
 public sealed class Scenario_animaux : ScenarioManagerVCam

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>The test scene of the zone cameras and their markers: every marker leads to its camera.</summary>
 public sealed class Scenario_basetestVcam : ScenarioManagerVCam

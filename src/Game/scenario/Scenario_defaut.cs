@@ -1,7 +1,10 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// The animal-finding game over three zone cameras: a voice asks for one animal after another (six steps, two per

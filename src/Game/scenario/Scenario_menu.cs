@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// The hub: greets the child with voices and touch hints, turns the standing player by quarter turns on a

@@ -1,7 +1,10 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>The mission itself: its step machine, the zoom voices, the finding of the main animal and the
 /// guided first mission.</summary>

@@ -1,7 +1,10 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Tools;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// A mission scene: places the player on the rails at the mission's start, keeps the mission's wander zones,
@@ -52,7 +55,7 @@ public partial class Scenario_mission : BaseScenarioManager
     public bool _debugSacADos;
     protected int[] _arrIdsExcludeSpawnPoint = Array.Empty<int>();
     protected bool _isInverseExcludeToForceInclude;
-    protected SimpleTrainController? _TrainController;
+    protected IRailTrain? _TrainController;
     protected bool _isRailMode = true;
     protected bool _isStartRailModeInMainStart = true;
     protected bool _isAppPhotoUnlocked, _isDroneUnlocked, _isMarteauUnlocked, _isLunettesIRUnlocked;
@@ -63,7 +66,7 @@ public partial class Scenario_mission : BaseScenarioManager
     public BaseSpawnPoint? MainSpawnPoint => _mainSpawnPoint;
     public ListView<WanderZone> WanderZones => new(_wanderZoneList);
     public int MaxSpeciesOnScene => _maxSpeciesOnScene;
-    public SimpleTrainController? Train => _TrainController;
+    public IRailTrain? Train => _TrainController;
 
     /// <summary>The drone, the hammer and the goggles with their panels.</summary>
     public const string ToolsPrefab = "tools/Tools";
@@ -93,11 +96,11 @@ public partial class Scenario_mission : BaseScenarioManager
         _OnSplineTriggerString = GetChannel<StringGameEvent>(ChannelNames.OnSplineTriggerString);
 
         _targetDataBase = TargetManager.Instance?.GetDB();
-        _TrainController = Runtime.FindObjectsWithTag("Train").FirstOrDefault()?.GetComponent<SimpleTrainController>();
+        _TrainController = Runtime.FindObjectsWithTag("Train").FirstOrDefault()?.GetComponent<IRailTrain>();
         if (_wanderZoneList.Count == 0) _wanderZoneList = Runtime.FindObjectsOfType<WanderZone>();
         if (_playerSpawnPointList.Count == 0) _playerSpawnPointList = Runtime.FindObjectsOfType<PlayerSpawnPoint>();
         // The tools won so far come along into every mission; the backpack shows those that are unlocked.
-        if (Runtime.FindObjectOfType<DroneController>(includeInactive: true) is null) Runtime.Instantiate(ToolsPrefab);
+        if (CoreServices.Get<IToolKit>() is not { } tools || !tools.AreToolsPresent()) Runtime.Instantiate(ToolsPrefab);
 
         var prefs = PreferencesManager.Instance;
         var mission = GameStateManager.Instance?.currentMission;
@@ -118,7 +121,7 @@ public partial class Scenario_mission : BaseScenarioManager
                     break;
                 }
             if (start is null) return;
-            _TrainController?.SetSplineFromPlayerSpawnpoint(start);
+            _TrainController?.SetSplineFromPlayerSpawnpoint(start.GameObject);
             start.SetTransformToSplineStart();
             _TrainController?.SetPercentAtStart(start.GetPercentSplineAtStart());
             _vrPlayer?.SetPlayerPositionAndRotationAtScenarioStart(start.Transform);
@@ -128,7 +131,7 @@ public partial class Scenario_mission : BaseScenarioManager
         else
         {
             var start = _playerSpawnPointList[0];
-            _TrainController?.SetSplineFromPlayerSpawnpoint(start);
+            _TrainController?.SetSplineFromPlayerSpawnpoint(start.GameObject);
             if (_isRailMode)
             {
                 start.SetTransformToSplineStart();

@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Photo;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// The photo mission: the crate holds the photo camera. The child opens the backpack, then the camera for the
@@ -51,7 +53,7 @@ public sealed class Scenario_missionAppPhoto : Scenario_missionObject
                 if (_unlockedAnimalList.Count == 0 && FirstMissionAnimal() is { } first)
                     _unlockedAnimalList = new List<AnimalDefinitionID> { first };
                 InitSpawnPoints(!_isAppPhotoCurrentlyOn);
-                _ = PhotoTargetManager.Instance;
+                _ = CoreServices.Get<IPhotoTargets>();
                 _OnTuto?.Raise(new Tuto(TutoEventType.WaitForFirstPhotoTarget));
                 StartCoroutine(Say("tutoappphoto_prend_photo"));
                 if (!_isAppPhotoCurrentlyOn) _TrainController?.StartLocomotive();

@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Tools;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// The diving-bottle mission: the crate holds a diving bottle. Opening it takes away the wall that kept the
@@ -18,7 +20,7 @@ public sealed class Scenario_missionBouteille : Scenario_missionObject
     public const float RailModeSeaWaitSeconds = 60f;
 
     public GameObject? _easyWallSea;
-    public SplineSwitch? _railSwitch1;
+    public GameObject? _railSwitch1;
 
     private RailJunctionSwitchGameEvent? _OnToggleRailJunctionSwitchOnOff;
     private int _seaReminders;
@@ -84,7 +86,7 @@ public sealed class Scenario_missionBouteille : Scenario_missionObject
 
     protected override IEnumerator TutoObjet1()
     {
-        _OnToggleRailJunctionSwitchOnOff?.Raise(new RailJunctionSwitch(false, _railSwitch1, 0));
+        _OnToggleRailJunctionSwitchOnOff?.Raise(new RailJunctionSwitch(false, _railSwitch1?.GetComponent<Component>(), 0));
         _OnTuto?.Raise(new Tuto(TutoEventType.OpenBox));
         if (_airBoxCollider is not null)
         {

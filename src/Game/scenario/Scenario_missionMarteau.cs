@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// The hammer mission: the crate holds the magic hammer. The child opens the backpack, then takes the hammer

@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// The road of the missions that hand the child a tool from a crate: the crate falls by parachute while a

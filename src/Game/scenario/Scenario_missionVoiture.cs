@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// The car mission. The car itself comes down under a parachute; the child gets in, a camera shows where to

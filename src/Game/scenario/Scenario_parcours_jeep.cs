@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>The jeep course: the child sits in the jeep and drives from the first frames, without a camera blend.</summary>
 public sealed class Scenario_parcours_jeep : BaseScenarioManager

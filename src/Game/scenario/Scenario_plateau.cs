@@ -1,8 +1,11 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
+using Pelorin.Player;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// The seaplane intro. The plane flies in and the view goes into its cabin; the child pushes the supply crate
@@ -123,7 +126,7 @@ public sealed class Scenario_plateau : BaseScenarioManager
     public override void ChangeContextAction(ContextAction action)
     {
         base.ChangeContextAction(action);
-        if (action != Pelorin.ContextAction.Default || _currentStep != 2) return;
+        if (action != Pelorin.Core.ContextAction.Default || _currentStep != 2) return;
         _currentTarget = CrateName;
         _currentSource = PlayerName;
         InteractWithScenario(CrateName, PlayerName, false);
@@ -163,7 +166,7 @@ public sealed class Scenario_plateau : BaseScenarioManager
     {
         yield return Say(VoiceKey(3), ++_voiceTurn);
         _OnChangeTouchPadOnOff?.Raise(true);
-        ChangeContextAction(Pelorin.ContextAction.Default);
+        ChangeContextAction(Pelorin.Core.ContextAction.Default);
         yield return null;
     }
 

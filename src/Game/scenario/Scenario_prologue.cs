@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>The prologue: the movement touch pad shows once the scene's content first moves the step on.</summary>
 public sealed class Scenario_prologue : BaseScenarioManager

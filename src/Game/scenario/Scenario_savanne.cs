@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.Scenario;
 
 /// <summary>The savanna: a free walk; every interaction is written to the log.</summary>
 public sealed class Scenario_savanne : BaseScenarioManager

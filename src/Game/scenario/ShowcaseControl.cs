@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>One on-screen control of the animal showcase: a press runs its operation on the showcase scenario.</summary>
 public sealed class ShowcaseControl : GameBehaviour

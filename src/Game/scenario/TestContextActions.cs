@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.Scenario;
 
 /// <summary>The test scene of the context actions: it hears what the actions announce and logs it.</summary>
 public sealed class TestContextActions : BaseScenarioManager

@@ -1,7 +1,6 @@
-using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>The own colours of a tile model while it is shown grey.</summary>
 public sealed class TileColours : Component

@@ -1,7 +1,6 @@
-using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>The tiles' pictures are small models made from prefabs: a species model stands still on its tile.</summary>
 public static class TilePictures

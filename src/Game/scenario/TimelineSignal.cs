@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>One signal of a timeline: what happens, and how many seconds after the timeline starts.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>What a timeline signal does when its time comes.</summary>
 public enum TimelineSignalKind

@@ -1,6 +1,6 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Scenario;
 
 /// <summary>
 /// A cinematic's timeline: it plays from its start each time its object is switched on, and sends its

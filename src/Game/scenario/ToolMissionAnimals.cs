@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.Scenario;
 
 /// <summary>The animals a tool mission shows: those the child has found, or (for a child who has found none yet)
 /// the first mission's, so there is always something to scan or to see glowing.</summary>

@@ -1,6 +1,6 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Shell;
 
 /// <summary>
 /// The ads facade, as far as the loading screen and the scene transitions call it. This build has no ads

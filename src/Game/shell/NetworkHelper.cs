@@ -1,6 +1,7 @@
 using System.Net.NetworkInformation;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Shell;
 
 /// <summary>Whether the machine has a network at all; consulted only by the ads facade.</summary>
 public sealed class NetworkHelper : Singleton<NetworkHelper>

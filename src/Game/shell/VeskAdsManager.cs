@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Shell;
 
 /// <summary>
 /// The game's own cross-promotion ads, as far as the loading screen and the transitions use them. The list

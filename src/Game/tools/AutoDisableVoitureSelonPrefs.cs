@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>The car stands in a scene only once the child has won it in the car mission.</summary>
 public sealed class AutoDisableVoitureSelonPrefs : Component

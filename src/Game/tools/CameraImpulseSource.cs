@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// One short shake of the virtual camera on its object (the car's camera when the engine starts): the follow

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// The drone's follow camera on an animal: while it is live, the orbit joystick ("OrbitalCameraAxis") turns it

@@ -1,7 +1,10 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// The drone: on "OnBtDroneClick" a small drone rises in front of the player, banks away, and the view cuts to

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>Where a drone flight stands.</summary>
 public enum DroneFlight { Idle, Rising, FlyingAside, DroneCamera, Viewing, Returning, Landing }

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>The drone the child sees take off: a round yellow body with four red rotors and a camera eye.</summary>
 public static class DroneModel

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// The night the goggles show: a deep blue sky and a dim moonlight over the scene, so the animals' infrared

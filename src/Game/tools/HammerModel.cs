@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>The magic hammer: a wooden handle with a gold grip and a big round-edged head with a glowing star.</summary>
 public static class HammerModel

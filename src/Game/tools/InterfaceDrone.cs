@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// The drone's panel, shown while the drone views an animal: photo and video shutters, next and previous, the

@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// The hammer's panel: "OnBtMagieClick" takes the hammer out or puts it away, and three buttons pick its effect:

@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.Tools;
 
 /// <summary>Stops the orbit when the child lets go of the drone panel's stick.</summary>
 public sealed class JoystickFunctions : GameBehaviour

@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// The infrared goggles: putting them on flashes a tinted overlay that fades to a faint tint in 1 s, turns the

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>The burst where the magic lands: little stars that fly out, shrink and are gone within a second.</summary>
 public sealed class MagicSparkles : Component

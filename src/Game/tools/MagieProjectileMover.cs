@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// The hammer's magic: a glowing ball flying straight ahead at <see cref="speed"/>. The first animal it touches

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// The hammer's clips, played by name on its pose in the hand: "Marteau_Anim1" the strike, "Marteau_Anim2" the

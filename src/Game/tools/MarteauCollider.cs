@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>On the hammer: tells what the thrown hammer touches, the whole animal when it is one.</summary>
 public sealed class MarteauCollider : GameBehaviour, ITriggerHandler

@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// A load coming down under its parachute (the car of the car mission) while a cinematic camera watches it:

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>The scan's progress bar: its fill is as wide as the share of a full orbit covered so far.</summary>
 public sealed class ScanProgress : GameBehaviour

@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// The car: on top of the vehicle base it turns and spins its wheels, turns its steering wheel or handlebar,

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>Sound settings of a mount.</summary>
 [Serializable]

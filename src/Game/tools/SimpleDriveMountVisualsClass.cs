@@ -1,7 +1,6 @@
-using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>The mount's animation controller and the names of its movement parameters.</summary>
 [Serializable]

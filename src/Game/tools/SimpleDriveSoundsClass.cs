@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>Sound settings of a car: engine pitch at full speed and the engine and skid clips (addresses).</summary>
 [Serializable]

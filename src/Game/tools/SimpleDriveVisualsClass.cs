@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>Wheel settings of a car: how fast they spin, how far the front ones turn and how quickly.</summary>
 [Serializable]

@@ -1,8 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
-using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// A mount: a vehicle whose visible body is an animal. The throttle drives the animal's movement parameter,

@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// The rail-mode train, on the object tagged "Train" beside its spline follower. It goes round its rails at
@@ -11,7 +13,7 @@ namespace Pelorin;
 /// photo tool, the drone or the hammer, and sets off again when the last of them is over. At a junction it
 /// takes the branch its junction switch opens.
 /// </summary>
-public sealed class SimpleTrainController : GameBehaviour
+public sealed class SimpleTrainController : GameBehaviour, IRailTrain
 {
     public const float DroneResumeDelay = 2f, MagieResumeDelay = 1f, PanelResumeDelay = 0.5f;
     public const float DefaultSpeed = 2f;
@@ -125,6 +127,12 @@ public sealed class SimpleTrainController : GameBehaviour
     }
 
     // ---------- set up by the mission ----------
+
+    void IRailTrain.SetSplineFromPlayerSpawnpoint(GameObject spawnPoint)
+    {
+        if (spawnPoint.GetComponent<PlayerSpawnPoint>() is { } point) SetSplineFromPlayerSpawnpoint(point);
+        else Runtime.Log.Warning($"ATTENTION {spawnPoint.Name} n'est pas un point de départ : le train reste sur sa ligne");
+    }
 
     public void SetSplineFromPlayerSpawnpoint(PlayerSpawnPoint spawnPoint)
     {

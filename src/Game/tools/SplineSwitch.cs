@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// On a junction node: which branch a train takes there. A bridge lets a train arriving on connection a's
@@ -48,7 +49,7 @@ public sealed class SplineSwitch : GameBehaviour
 
     public void OnToggleRailJunctionSwitchOnOff(RailJunctionSwitch request)
     {
-        if (request.splineSwitch != this || request.bridgeNumber < 0 || request.bridgeNumber >= bridges.Length) return;
+        if (request.splineSwitch?.GameObject != GameObject || request.bridgeNumber < 0 || request.bridgeNumber >= bridges.Length) return;
         bridges[request.bridgeNumber].active = request.isOn;
     }
 

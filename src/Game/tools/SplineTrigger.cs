@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// A mark on the rails (on the rail line's object): when the train passes it, it sets the train's speed

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// The motor of every vehicle the child drives (the car, the mount): a sphere body whose velocity is replaced,

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>Builds the tool panels' on-screen pieces: round buttons with a glyph, texts and bars.</summary>
 public static class ToolUI

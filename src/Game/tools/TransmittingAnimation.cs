@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// After a completed scan: the drone picture, then four line segments one by one with a beep each, then the

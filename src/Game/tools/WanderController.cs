@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Tools;
 
 /// <summary>
 /// Riding an animal. When "OnTogglePlayerController" names this animal (its touch collider, at the end of the

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// A body that falls faster than the world's gravity says: it takes the world's gravity times

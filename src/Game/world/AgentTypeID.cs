@@ -1,6 +1,6 @@
 using Pelorin.Engine.Navigation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Navigation agent types by name.</summary>
 public static class AgentTypeID

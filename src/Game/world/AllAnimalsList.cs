@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Every started, non-statue animal of one runtime, ordered by kind then species id.</summary>
 internal sealed class AllAnimalsList

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// A piece of scenery carried by an animal (a saddle, a load). On an encyclopedia card it is hidden; in the world

@@ -1,6 +1,10 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
+using Pelorin.Scenario;
+using Pelorin.Tools;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// Turns a tap on an animal into a zoom on it; lets the child mount the zoomed animal (the mount button) and ride
@@ -54,7 +58,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         _isUseHighLightEffect = false;
         if (GetComponent<Collider>() is null) AddTouchVolume();
         // Every living animal can be ridden once the child may mount animals.
-        if (GetComponent<WanderScript>() is not null && GetComponent<WanderController>() is null) GameObject.AddComponent<WanderController>();
+        if (GetComponent<WanderScript>() is not null) CoreServices.Get<IToolKit>()?.EquipForRiding(GameObject);
         base.Awake();
         _OnSimpleTap = GetChannel<GestureGameEvent>(ChannelNames.OnSimpleTap);
         _OnVCamBlend = GetChannel<VCamBlendGameEvent>(ChannelNames.OnVCamBlend);
@@ -136,11 +140,9 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         var cam = go.AddComponent<VirtualCamera>();
         cam.priority = 0;
         cam.fieldOfView = 55;
-        var orbit = go.AddComponent<CameraOrbital>();
-        orbit.target = focus.Transform;
         // A full turn in about ten seconds with the stick held right out, whatever the animal's size.
-        orbit.xSpeed = 36f / MathF.Max(1f, Vector3.Distance(go.Transform.Position, focus.Transform.Position));
-        orbit.ySpeed = 0.1f;
+        CoreServices.Get<IToolKit>()?.AddOrbit(go, focus.Transform,
+            36f / MathF.Max(1f, Vector3.Distance(go.Transform.Position, focus.Transform.Position)), 0.1f);
         return cam;
     }
 
@@ -253,7 +255,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
             return;
         }
         if (!_isIgnoreDistanceForTouch && _currentDistance != HightLightColliderDistance.Near) return;
-        if (BaseScenarioManager.Instance is { } scenario && !scenario.CanTouchTarget(GameObject)) return;
+        if (CoreServices.Find<ITouchGate>() is { } gate && !gate.CanTouchTarget(GameObject)) return;
         if (_isEncours)
         {
             if (_isDriving) return;

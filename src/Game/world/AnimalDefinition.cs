@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// One variation of one species: identity, where and how large it appears, its card and AR placement, the

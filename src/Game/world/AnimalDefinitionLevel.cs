@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.World;
 
 public enum AnimalDefinitionLevel
 {

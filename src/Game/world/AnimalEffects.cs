@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Effect objects of an animal (breath, splashes) switched by its animation events.</summary>
 public sealed class AnimalEffects : Component, IAnimationEventReceiver

@@ -1,7 +1,6 @@
 using Pelorin.Engine;
-using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>An effect object an animation event switches on or off.</summary>
 [Serializable]

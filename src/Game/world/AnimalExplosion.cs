@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Tools;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// Shatters a statue: the animal is replaced by stone pieces, two for each box collider of its body, which

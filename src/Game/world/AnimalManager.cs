@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// One control point over every animal of the scene: peace time (no animal hunts or scares), their debug

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>How the animals' sounds go through the audio manager so that each stays its own: a sound replayed from
 /// the manager's cache follows the animal that plays it now, and an animal stops only the loop that follows it.</summary>

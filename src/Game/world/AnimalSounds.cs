@@ -1,7 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// The sounds an animal's animations ask for: footsteps (splashes in water), eating, attacks, growls and wing

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>One sound an animal makes on an animation event, every n-th time.</summary>
 [Serializable]

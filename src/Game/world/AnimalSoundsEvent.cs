@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>What an animation event asks the animal's sounds to do. Foot events are 1 to 5.</summary>
 public enum AnimalSoundsEvent

@@ -1,6 +1,4 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>One behaviour state of an animal (also the type of its attack and death states). Its place in the
 /// array it is authored in is its state number.</summary>

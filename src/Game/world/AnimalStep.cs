@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// One frame-stepped piece of an animal's behaviour (its state, a chase check, a turn). Its body runs at once when

@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Copies a bool to another animator when an animation says so: the event's text names the
 /// parameter, its number the value (non-zero is true).</summary>

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Goes away a little while after it appears (each time it is enabled, a delay drawn between the bounds).</summary>
 public sealed class AutoDestroy : Component

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>A balloon that rises 50 m rocking gently, sinks back twice as fast, and rises again.</summary>
 public sealed class Balloon : Component

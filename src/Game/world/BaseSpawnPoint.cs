@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// A place where animals enter the scene, a child of a <see cref="WanderZone"/>. A scenario chooses its species

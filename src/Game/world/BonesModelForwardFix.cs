@@ -1,6 +1,7 @@
 using Pelorin.Engine;
+using Pelorin.Photo;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Remembers the animal's forward and right in this part's own frame when it wakes, so the photo can ask
 /// the model's true facing whatever the part's own axes do since.</summary>
@@ -13,7 +14,7 @@ public sealed class BonesModelForwardFix : Component
 
     protected override void Awake()
     {
-        var animal = GetComponentInParent<PhotoTarget>()?.Transform;
+        var animal = GetComponentInParent<AnimalCollider>()?.Transform;
         forward = Transform.InverseTransformDirection(animal?.Forward ?? Vector3.UnitZ);
         right = Transform.InverseTransformDirection(animal?.Right ?? Vector3.UnitX);
     }

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Turns the camera slowly round (a menu backdrop), and says at start which quality level draws it.</summary>
 public sealed class CameraRotate : Component

@@ -1,7 +1,7 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 using Pelorin.Engine.Content;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// Checks the animal catalogue: every species of the world has its variation 1, no (species, variation) pair

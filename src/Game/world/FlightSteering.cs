@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// The steering shared by the animals that fly or swim and the scenery birds: turning a body towards a direction

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Moves an object (the seaplane of the showcase) from where it is through a path of waypoints, at an even
 /// pace, facing along its way.</summary>

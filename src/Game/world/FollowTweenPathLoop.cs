@@ -1,5 +1,3 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.World;
 
 public enum FollowTweenPathLoop { None = 0, Loop = 1, PingPong = 2 }

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// Fades a flat picture out once: from its colour at creation to the same colour fully transparent over

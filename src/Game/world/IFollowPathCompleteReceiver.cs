@@ -1,6 +1,4 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Told when an object has gone the whole way along its path.</summary>
 public interface IFollowPathCompleteReceiver

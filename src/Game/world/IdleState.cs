@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>A state in which the animal stays where it is: standing, eating, resting.</summary>
 [Serializable]

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>The walls along a line of corners that keep the player in (authored in the scene). At run time it only
 /// takes the sea wall away once the child has unlocked the under-sea zone.</summary>

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Faces the main camera after everything else has moved, turning about the vertical only.</summary>
 public sealed class ObjectAlwaysFacingCamera : Component

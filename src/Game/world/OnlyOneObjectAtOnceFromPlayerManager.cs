@@ -1,12 +1,13 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// Keeps, per category, one object of a set of alternatives (the season's Santa on one of several rooftops): the
 /// one best placed in front of the player when the scene starts. Then it goes.
 /// </summary>
-public sealed class OnlyOneObjectAtOnceFromPlayerManager : Singleton<OnlyOneObjectAtOnceFromPlayerManager>
+public sealed class OnlyOneObjectAtOnceFromPlayerManager : Singleton<OnlyOneObjectAtOnceFromPlayerManager>, IOneAtOnceRegistry
 {
     private const float TooNear = 5_000f, TooFar = 1_000_000f, FrontAngle = 45f;
 

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// The true statistics of every species that peace time has zeroed, kept per runtime. The records are shared by

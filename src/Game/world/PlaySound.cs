@@ -1,7 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Seven named sounds an animation can ask for by name ("AnimalSound", "Walking" ...), each played once.</summary>
 public sealed class PlaySound : Component, IAnimationEventReceiver

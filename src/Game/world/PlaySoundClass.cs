@@ -1,7 +1,6 @@
 using Pelorin.Engine;
-using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>One sound of an object: at start, again and again at random intervals, or on a numbered animation step.</summary>
 [Serializable]

@@ -1,7 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// The sounds of a scenery object (a geyser, a bell, a car horn): played at start, at random intervals (a row

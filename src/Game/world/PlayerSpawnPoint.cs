@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Where the player starts: a point on a rail spline, from which the train sets off (backwards when told).</summary>
 public sealed class PlayerSpawnPoint : Component

@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// Draws a random variant each time the animator enters the state named <see cref="stateName"/>: the object's

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Random points drawn from a runtime's random source.</summary>
 public static class RandomPoints

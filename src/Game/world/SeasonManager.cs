@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// A world can wear a dated season look. At start the manager decides whether the season configured for this

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Turns about its own vertical axis, degrees a second.</summary>
 public sealed class SelfRotate : Component

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Pops up from nothing to its size with a bounce, after a short random wait.</summary>
 public sealed class ShowWithScale : Component

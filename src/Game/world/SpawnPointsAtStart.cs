@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>For scenes without a scenario (test valleys): shows the animals of every spawn point of the scene that
 /// names a species, once, when the scene starts.</summary>

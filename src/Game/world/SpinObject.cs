@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Spins about the chosen axes (a propeller, a windmill). The speed was set as degrees per frame at 60 frames a
 /// second; it is applied per second of game time so that it spins alike at any frame rate.</summary>

@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>The short splash and fade shown when the camera crosses the water's surface: each start lasts 3 s.</summary>
 public sealed class SplashEffect : GameBehaviour

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// A piece of a shattered statue: thrown by the blast, it flies under gravity, tumbling, and comes to rest

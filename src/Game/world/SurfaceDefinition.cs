@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.World;
 
 /// <summary>The footstep sounds of one kind of ground.</summary>
 [Serializable]

@@ -1,13 +1,14 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// Answers the footsteps with the sound of the ground: the kind of ground comes from the height of the step
 /// (an ascending table of altitudes), or from what a collider is made of; each kind has a few sounds, drawn so
 /// that the same one never plays twice in a row. One per scene.
 /// </summary>
-public sealed class SurfaceManager : GameBehaviour
+public sealed class SurfaceManager : GameBehaviour, ISurfaceFootsteps
 {
     private sealed class Registration
     {

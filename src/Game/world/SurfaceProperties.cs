@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Says what a collider (and its children's) is made of, for the footsteps that land on it.</summary>
 public sealed class SurfaceProperties : Component

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// Tilts a walking animal's body to follow the slope of the ground under it: a little forward and back (at most

@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.World;
 
 /// <summary>Ground up to this height (world metres) is of this kind.</summary>
 [Serializable]

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// The animal's looks: infrared while the goggles are on, the scan colour while the drone scans this very

@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Keeps another animator's bools in step with this one's, every <see cref="_timeUpdate"/> seconds.</summary>
 public sealed class SynchroOtherAnimatorOnUpdate : Component

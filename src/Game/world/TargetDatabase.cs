@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// The animal catalogue: every <see cref="AnimalDefinition"/> of the game, in authoring order (which decides

@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.World;
 
 /// <summary>Holds the animal catalogue for the run; scenarios, the board, the encyclopedia, the tools and the AR
 /// mode find an animal's definition through it.</summary>

@@ -1,6 +1,6 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>Announces its terrain on "OnTerrainInit" when enabled (unless it is a secondary one) and its departure on
 /// "OnTerrainDisable" when disabled.</summary>

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// A tree or a tuft of grass of a terrain. The terrain's settings decide how far off it is drawn, whether grass

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>The enabled trees and grass of a running game, in enable order.</summary>
 public sealed class TerrainDetails

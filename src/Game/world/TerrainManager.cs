@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// The only part of the game that changes the terrains' settings while it runs: the quality level scales how far

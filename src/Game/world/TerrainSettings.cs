@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// The run-time settings of a terrain: how far its grass and trees are drawn, whether grass shows, and the looks

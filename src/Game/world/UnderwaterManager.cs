@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// The sea of a world: watches the main camera's height against the water level and announces diving and
@@ -9,7 +11,7 @@ namespace Pelorin;
 /// and tells every animal. The switch always agrees with the camera: a crossing announced by someone else while
 /// the camera is on the other side of the surface is answered with the camera's true side.
 /// </summary>
-public sealed class UnderwaterManager : Singleton<UnderwaterManager>
+public sealed class UnderwaterManager : Singleton<UnderwaterManager>, IWaterLevel
 {
     public const float Margin = 0.5f;
     public const string LandTag = "EnvironnementTerre";

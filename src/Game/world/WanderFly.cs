@@ -2,7 +2,7 @@ using System.Collections;
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// An animal that flies or swims. No navigation grid: each physics step steers its body towards a direction that

@@ -1,9 +1,10 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 using Pelorin.Engine.Navigation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 // What the rest of the game does to an animal: magic makes a statue and back, the hammer breaks a statue or
 // startles a living animal, a horn makes animals nearby flee or charge, a scenario drives it step by step, a

@@ -1,9 +1,10 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 using Pelorin.Engine.Navigation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// The behaviour of an animal: a state machine of frame-stepped states. The animal idles, wanders, flees a
@@ -12,8 +13,10 @@ namespace Pelorin;
 /// The movements are virtual: walkers (<see cref="WanderWalk"/>) give them bodies; animals that never move
 /// (<see cref="WanderStand"/>) keep the empty ones.
 /// </summary>
-public abstract partial class WanderScript : GameBehaviour
+public abstract partial class WanderScript : GameBehaviour, ISwimmingSubject
 {
+    bool ISwimmingSubject.IsSwimmer => isFlyOrSwim && TypeOfAnimal == WanderScriptAnimalType.Swim;
+
     public const float KnockOutSeconds = 20f;
 
     public int _probabilityIdle = 50;

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// An animal that never leaves its place: it cycles through its weighted idle states. A decision to move,

@@ -1,8 +1,7 @@
-using System.Collections;
 using Pelorin.Engine;
 using Pelorin.Engine.Navigation;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>
 /// An animal that walks on the navigation grid: it wanders to random points of its zone or after its herd

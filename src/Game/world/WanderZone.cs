@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.World;
 
 /// <summary>A circular area of the scene where the animals of its spawn points (its children) wander.</summary>
 public sealed class WanderZone : Component

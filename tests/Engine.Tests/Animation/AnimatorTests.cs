@@ -1,7 +1,6 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 using Xunit;
-using Pelorin.Tests.Core;
 
 namespace Pelorin.Tests.Animation;
 

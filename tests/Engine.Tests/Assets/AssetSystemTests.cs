@@ -1,8 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Xunit;
 using Pelorin.Tests.Audio;
-using Pelorin.Tests.Core;
+using Xunit;
 
 namespace Pelorin.Tests.Assets;
 

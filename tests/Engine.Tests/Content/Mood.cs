@@ -1,5 +1,3 @@
-using Pelorin.Engine;
-
 namespace Pelorin.Tests.Content;
 
 public enum Mood { Calm, Happy, Grumpy }

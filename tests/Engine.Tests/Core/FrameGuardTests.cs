@@ -1,7 +1,6 @@
 using System.Collections;
 using Pelorin.Engine;
 using Xunit;
-using Pelorin.Tests.Input;
 
 namespace Pelorin.Tests.Core;
 

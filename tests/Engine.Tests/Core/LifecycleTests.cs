@@ -1,6 +1,5 @@
 using Pelorin.Engine;
 using Xunit;
-using Pelorin.Tests.Input;
 
 namespace Pelorin.Tests.Core;
 

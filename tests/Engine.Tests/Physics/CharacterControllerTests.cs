@@ -1,6 +1,5 @@
 using Pelorin.Engine;
 using Xunit;
-using Pelorin.Tests.Core;
 
 namespace Pelorin.Tests.Physics;
 

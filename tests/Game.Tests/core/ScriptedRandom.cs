@@ -1,5 +1,4 @@
 using Pelorin.Engine;
-using Xunit;
 
 namespace Pelorin.Tests.Core;
 

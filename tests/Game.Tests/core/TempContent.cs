@@ -1,3 +1,5 @@
+using Pelorin.Core;
+
 namespace Pelorin.Tests.Core;
 
 /// <summary>A content folder on disk for one test: the game's project.json, a registry and a few scenes or prefabs.</summary>

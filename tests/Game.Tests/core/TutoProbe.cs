@@ -1,5 +1,4 @@
-using Pelorin.Engine;
-using Xunit;
+using Pelorin.Core;
 
 namespace Pelorin.Tests.Core;
 

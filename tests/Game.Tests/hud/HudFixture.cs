@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
+using Pelorin.Hud;
 namespace Pelorin.Tests.Hud;
 
 /// <summary>The mission HUD on its own: the persistent managers, an empty scene and the HUD prefab, with

@@ -1,8 +1,10 @@
-using Xunit;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
-using Pelorin.Tests.World;
+using Pelorin.Hud;
+using Pelorin.Photo;
+using Pelorin.Player;
+using Xunit;
 namespace Pelorin.Tests.Hud;
 
 /// <summary>The short messages, the no-entry sign, the star labels and the small interface helpers, placed as

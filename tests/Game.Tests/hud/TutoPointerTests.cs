@@ -1,4 +1,6 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Hud;
 using Xunit;
 using static Pelorin.Tests.Hud.HudFixture;
 

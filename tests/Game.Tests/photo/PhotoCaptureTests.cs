@@ -1,8 +1,9 @@
-using Xunit;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
-using Pelorin.Tests.World;
+using Pelorin.Photo;
+using Pelorin.Scenario;
+using Xunit;
 namespace Pelorin.Tests.Photo;
 
 /// <summary>Photos taken with the camera tool on the headless host: the files on disk, the album entry in the

@@ -1,4 +1,5 @@
 using Pelorin.Engine;
+using Pelorin.Photo;
 using Xunit;
 
 namespace Pelorin.Tests.Photo;

@@ -1,3 +1,4 @@
+using Pelorin.Photo;
 using Xunit;
 
 namespace Pelorin.Tests.Photo;

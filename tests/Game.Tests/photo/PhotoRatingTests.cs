@@ -1,3 +1,5 @@
+using Pelorin.Core;
+using Pelorin.Photo;
 using Xunit;
 
 namespace Pelorin.Tests.Photo;

@@ -1,8 +1,8 @@
-using Xunit;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
-using Pelorin.Tests.World;
+using Pelorin.Photo;
+using Xunit;
 namespace Pelorin.Tests.Photo;
 
 /// <summary>The stars tally counting up when a panel closes, and the preview's timelines.</summary>

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 

@@ -1,5 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Player;
 using static Pelorin.Tests.Player.PlayerKit;
 
 namespace Pelorin.Tests.Player;

@@ -1,7 +1,9 @@
-using Xunit;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
+using Pelorin.Photo;
+using Pelorin.Scenario;
+using Xunit;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>An animal mission finished by a good photo of its animal instead of a zoom.</summary>

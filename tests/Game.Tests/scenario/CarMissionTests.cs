@@ -1,7 +1,10 @@
-using Xunit;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
+using Pelorin.Hud;
+using Pelorin.Scenario;
+using Pelorin.Tools;
+using Xunit;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>

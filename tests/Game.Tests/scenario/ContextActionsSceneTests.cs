@@ -1,9 +1,10 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Xunit;
-using Pelorin.Tests;
+using Pelorin.Player;
+using Pelorin.Scenario;
 using Pelorin.Tests.Player;
-using Pelorin.Tests.World;
+using Xunit;
 
 namespace Pelorin.Tests.Scenario;
 

@@ -1,7 +1,8 @@
-using Xunit;
-using Pelorin.Engine;
+using Pelorin.Core;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
+using Pelorin.Player;
+using Pelorin.Scenario;
+using Xunit;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>

@@ -1,7 +1,11 @@
-using Xunit;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
+using Pelorin.Hud;
+using Pelorin.Player;
+using Pelorin.Scenario;
+using Pelorin.Tools;
+using Xunit;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>
@@ -31,7 +35,7 @@ public sealed class DivingMissionTests : IDisposable
         var voices = host.RecordVoices();
         host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
         Assert.True(scenario._easyWallSea!.ActiveSelf);
-        Assert.True(scenario._railSwitch1!.bridges[0].active, "the train is kept on the dry bypass");
+        Assert.True(scenario._railSwitch1!.GetComponent<SplineSwitch>()!.bridges[0].active, "the train is kept on the dry bypass");
         var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
         Vector2? at = null;
         host.StepUntil(() => crate.GetCurrentDistance() is HightLightColliderDistance.Near or HightLightColliderDistance.Medium && !Blending()
@@ -39,7 +43,7 @@ public sealed class DivingMissionTests : IDisposable
         host.Tap(at!.Value);
         Assert.Equal(2, scenario.CurrentStep);
         Assert.False(scenario.CanTouchTarget(crate.GameObject));
-        Assert.False(scenario._railSwitch1.bridges[0].active);
+        Assert.False(scenario._railSwitch1.GetComponent<SplineSwitch>()!.bridges[0].active);
         host.StepUntil(() => !scenario._easyWallSea.ActiveSelf, 60 * 10, "the sea's wall gone");
         return (host, scenario, voices);
     }

@@ -1,7 +1,10 @@
+using Pelorin.Core;
 using Pelorin.Engine;
-using Xunit;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
+using Pelorin.Hud;
+using Pelorin.Scenario;
+using Pelorin.World;
+using Xunit;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>

@@ -1,8 +1,10 @@
-using Xunit;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
-using Pelorin.Tests.World;
+using Pelorin.Hud;
+using Pelorin.Scenario;
+using Pelorin.Tools;
+using Xunit;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>The scenes outside the missions: the jeep course, the prologue, the savanna and the animal showcase.</summary>

@@ -1,7 +1,9 @@
-using Xunit;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
+using Pelorin.Player;
+using Pelorin.Scenario;
+using Xunit;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>The seaplane intro, played on the headless host with a child's taps, swipes and walking.</summary>
@@ -35,7 +37,7 @@ public sealed class IntroTests : IDisposable
         var at = host.OnScreen(crate.GetComponent<BoxCollider>()!.WorldCenter);
         Assert.NotNull(at);
         host.Tap(at!.Value);
-        host.StepUntil(() => ContextAction() == nameof(Pelorin.ContextAction.Swipe), 60 * 5, "the push action");
+        host.StepUntil(() => ContextAction() == nameof(Pelorin.Core.ContextAction.Swipe), 60 * 5, "the push action");
         var centre = new Vector2(host.Input.ScreenWidth * 0.5f, host.Input.ScreenHeight * 0.4f);
         host.Finger.Drag(centre, centre + new Vector2(0, host.Input.ScreenHeight * 0.4f), 0.3f);
         host.StepUntil(() => scenario.CurrentStep == 3, 60 * 5, "the crate out of the door");

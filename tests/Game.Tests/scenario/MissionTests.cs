@@ -1,4 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine.Content;
+using Pelorin.Scenario;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.Scenario;

@@ -1,7 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Scenario;
 using Xunit;
-using Pelorin.Tests;
 
 namespace Pelorin.Tests.Scenario;
 

@@ -1,7 +1,10 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Hud;
+using Pelorin.Scenario;
+using Pelorin.World;
 using Xunit;
-using Pelorin.Tests;
 
 namespace Pelorin.Tests.Scenario;
 

@@ -1,8 +1,13 @@
-using Xunit;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests;
+using Pelorin.Hud;
+using Pelorin.Player;
+using Pelorin.Scenario;
 using Pelorin.Tests.Player;
+using Pelorin.Tools;
+using Pelorin.World;
+using Xunit;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Pelorin.Core;
+using Pelorin.Hud;
+using Pelorin.Player;
+using Pelorin.Scenario;
 using Xunit;
 
 namespace Pelorin.Tests.Scenario;

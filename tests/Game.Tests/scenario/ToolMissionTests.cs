@@ -1,9 +1,13 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Navigation;
+using Pelorin.Hud;
+using Pelorin.Player;
+using Pelorin.Scenario;
+using Pelorin.Tools;
+using Pelorin.World;
 using Xunit;
-using Pelorin.Tests;
-using Pelorin.Tests.Tools;
 
 namespace Pelorin.Tests.Scenario;
 

@@ -1,7 +1,12 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Xunit;
+using Pelorin.Hud;
+using Pelorin.Player;
+using Pelorin.Scenario;
 using Pelorin.Tests.Player;
+using Pelorin.World;
+using Xunit;
 
 namespace Pelorin.Tests.Scenario;
 

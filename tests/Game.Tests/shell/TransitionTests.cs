@@ -1,5 +1,5 @@
-using Pelorin.Engine;
-using Pelorin.Engine.Hosting;
+using Pelorin.Core;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.Shell;

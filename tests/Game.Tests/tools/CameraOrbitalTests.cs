@@ -1,4 +1,6 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Tools;
 using Xunit;
 
 namespace Pelorin.Tests.Tools;

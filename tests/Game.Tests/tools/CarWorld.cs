@@ -1,5 +1,6 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Tools;
 
 namespace Pelorin.Tests.Tools;
 

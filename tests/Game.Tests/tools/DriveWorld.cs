@@ -1,6 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
-using static Pelorin.Tests.Player.PlayerKit;
+using Pelorin.Player;
 using Pelorin.Tests.Player;
+using Pelorin.Tools;
+using static Pelorin.Tests.Player.PlayerKit;
 
 namespace Pelorin.Tests.Tools;
 

@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Tools;
+using Pelorin.World;
 using Xunit;
-using Pelorin.Tests;
 
 namespace Pelorin.Tests.Tools;
 

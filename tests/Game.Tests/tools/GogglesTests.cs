@@ -1,4 +1,6 @@
-using Pelorin.Engine;
+using Pelorin.Core;
+using Pelorin.Tools;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.Tools;

@@ -1,4 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Tools;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.Tools;

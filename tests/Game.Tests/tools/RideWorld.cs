@@ -1,7 +1,10 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Navigation;
+using Pelorin.Player;
 using Pelorin.Tests.Player;
+using Pelorin.Tools;
 namespace Pelorin.Tests.Tools;
 
 /// <summary>

@@ -1,8 +1,10 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Tools;
+using Pelorin.World;
 using Xunit;
 using static Pelorin.Tests.Player.PlayerKit;
-using Pelorin.Tests.Player;
 
 namespace Pelorin.Tests.Tools;
 

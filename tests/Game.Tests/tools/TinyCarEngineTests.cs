@@ -1,4 +1,5 @@
 using Pelorin.Engine;
+using Pelorin.Tools;
 using Xunit;
 
 namespace Pelorin.Tests.Tools;

@@ -1,8 +1,10 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Navigation;
-using Pelorin.Tests;
+using Pelorin.Player;
 using Pelorin.Tests.World;
+using Pelorin.World;
 namespace Pelorin.Tests.Tools;
 
 /// <summary>

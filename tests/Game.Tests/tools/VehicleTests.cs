@@ -1,7 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
+using Pelorin.Tools;
 using Xunit;
 using static Pelorin.Tests.Player.PlayerKit;
-using Pelorin.Tests.Player;
 
 namespace Pelorin.Tests.Tools;
 

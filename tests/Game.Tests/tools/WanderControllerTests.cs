@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
-using Xunit;
 using Pelorin.Tests.Player;
+using Pelorin.World;
+using Xunit;
 
 namespace Pelorin.Tests.Tools;
 

@@ -1,7 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Scenario;
+using Pelorin.World;
 using Xunit;
-using Pelorin.Tests;
 
 namespace Pelorin.Tests.World;
 

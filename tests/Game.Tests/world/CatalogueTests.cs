@@ -1,4 +1,6 @@
+using Pelorin.Core;
 using Pelorin.Engine.Content;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.World;

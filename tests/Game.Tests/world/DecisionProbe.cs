@@ -1,6 +1,6 @@
 using System.Collections;
 using Pelorin.Engine;
-using Xunit;
+using Pelorin.World;
 
 namespace Pelorin.Tests.World;
 

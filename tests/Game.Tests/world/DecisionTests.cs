@@ -1,5 +1,5 @@
-using System.Collections;
-using Pelorin.Engine;
+using Pelorin.Core;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.World;

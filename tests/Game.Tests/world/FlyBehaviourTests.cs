@@ -1,5 +1,6 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.World;

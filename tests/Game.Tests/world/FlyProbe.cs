@@ -1,5 +1,6 @@
 using System.Collections;
 using Pelorin.Engine;
+using Pelorin.World;
 
 namespace Pelorin.Tests.World;
 

@@ -1,5 +1,6 @@
-using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.World;

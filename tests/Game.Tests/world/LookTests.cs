@@ -1,7 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
-using Xunit;
-using Pelorin.Tests.Core.Online;
 using Pelorin.Tests.Tools;
+using Pelorin.World;
+using Xunit;
 
 namespace Pelorin.Tests.World;
 

@@ -1,4 +1,5 @@
-using Pelorin.Engine;
+using Pelorin.Core;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.World;

@@ -1,7 +1,4 @@
 using Pelorin.Engine;
-using Pelorin.Engine.Animation;
-using Pelorin.Engine.Hosting;
-using Pelorin.Engine.Navigation;
 
 namespace Pelorin.Tests.World;
 

@@ -1,5 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.World;

@@ -1,7 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Navigation;
-using Xunit;
 using Pelorin.Tests.Tools;
+using Pelorin.World;
+using Xunit;
 
 namespace Pelorin.Tests.World;
 

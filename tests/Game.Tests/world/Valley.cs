@@ -1,7 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Navigation;
+using Pelorin.World;
 
 namespace Pelorin.Tests.World;
 

@@ -1,7 +1,5 @@
 using System.Collections;
-using Pelorin.Engine;
-using Pelorin.Engine.Navigation;
-using Xunit;
+using Pelorin.World;
 
 namespace Pelorin.Tests.World;
 

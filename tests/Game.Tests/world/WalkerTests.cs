@@ -1,6 +1,7 @@
-using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Navigation;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.World;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Every sound and voice of the game plays through these static operations: effects, loops, ambiances, the hub

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Volume and pitch of one play request; a request without one plays at (1, 1).</summary>
 public sealed class AudioProperties

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Fades a pooled sound out: volume and pitch drop by 3 a second (silent after a third of a second
 /// from full volume), then the sound stops. The next play sets volume and pitch again.</summary>

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Keeps a pooled sound on the object it follows, so a moving animal's call moves with it.</summary>
 public sealed class AudioSourceFollowTarget : Component

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The load a cached sound's source holds, given back when the pool is released.</summary>
 public sealed class AudioSourceHandle : Component

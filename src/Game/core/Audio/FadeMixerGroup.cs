@@ -1,7 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Fades of the mixer's exposed volumes (in dB, along a linear amplitude ramp) and of one source's volume.

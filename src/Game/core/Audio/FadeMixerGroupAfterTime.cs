@@ -1,7 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// On the hub music's object: lowers the music by <see cref="_fadeVolume"/> after 30 s, and ducks it to silence

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Lowers a looping ambiance one step each time it starts over, until it is silent: with the defaults
 /// 2/3, 1/3 and silence at the ends of its first three loops, each step in 2 s.</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Replaces the scene's ambiance by the music of a dated season ("OnSeasonUpdate"), and stops that music under

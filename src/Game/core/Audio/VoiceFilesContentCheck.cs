@@ -1,6 +1,6 @@
 using Pelorin.Engine.Content;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Every voice the subtitle table names, and the few voices without words, has its clip in every shipped

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 // Stored values: the save file, preference lists and packed menu codes keep these numbers, so they never change.
 

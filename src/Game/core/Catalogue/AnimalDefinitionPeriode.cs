@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 public enum AnimalDefinitionPeriode
 {

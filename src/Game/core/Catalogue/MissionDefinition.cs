@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// One mission: the scene it plays in, its animal or tool, where the player and the animals appear, and how

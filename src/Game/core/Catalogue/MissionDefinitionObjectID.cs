@@ -1,6 +1,4 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The tool, vehicle or place an object mission is about; None is an animal mission.</summary>
 public enum MissionDefinitionObjectID

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 // Channels of the game's payload records, one class per record.
 

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// A shared variable: a value that components read, and a channel whose no-payload listeners hear every

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>A shared variable holding a <typeparamref name="T"/>.</summary>
 public abstract class BaseVariable<T> : BaseVariable

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Says which asset class a <see cref="ChannelNames"/> constant names, so a test can hold the
 /// constants and content/channels.json to each other.</summary>

@@ -1,7 +1,6 @@
-using Pelorin.Engine;
 using Pelorin.Engine.Content;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Checks the channel registry (duplicates, kinds, payloads, starting values) and every channel named by a

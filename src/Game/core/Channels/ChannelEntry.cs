@@ -1,6 +1,6 @@
 using Pelorin.Engine.Content;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One checked entry of content/channels.json.</summary>
 public sealed class ChannelEntry

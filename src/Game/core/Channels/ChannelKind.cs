@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// One kind of registry entry: how content/channels.json writes it ("kind" and "payload") and the asset

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Every kind an entry of content/channels.json may have, with the asset class it becomes.</summary>
 public static class ChannelKinds

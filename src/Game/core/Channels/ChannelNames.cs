@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The name of every channel, shared variable and integer collection, spelt as content/channels.json spells

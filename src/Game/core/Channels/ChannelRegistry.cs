@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Reads the channel registry, content/channels.json: every channel, shared variable and integer collection

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One authored reaction of a <see cref="GameEventListener"/>.</summary>
 public sealed class ChannelResponse

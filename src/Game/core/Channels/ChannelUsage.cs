@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>What <see cref="IChannelContent.CheckChannels"/> reports to.</summary>
 public abstract class ChannelUsage

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>A channel that carries nothing ("OnBtDroneClick", "OnJump"...).</summary>
 public class GameEvent : GameEventBase

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// What every channel and shared variable has: the listeners that take no payload, scene-placed ones first,

@@ -1,6 +1,4 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Lets a scene hear any channel or variable and react with authored responses (switch an object on or off,

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// A channel that carries one value per raise. A raise calls, in order: the scene-placed listeners that take

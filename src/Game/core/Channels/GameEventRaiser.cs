@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Lets a scene raise a channel (or write a variable) of a plain kind: nothing, bool, int, float, string, 2D

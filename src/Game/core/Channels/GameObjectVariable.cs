@@ -1,5 +1,5 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 public sealed class GameObjectVariable : BaseVariable<GameObject?> { }

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// A component whose authored fields name channels. The content check binds it from its scene or prefab

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// A listener placed in a scene by content (see <see cref="GameEventListener"/>). Channels call scene-placed

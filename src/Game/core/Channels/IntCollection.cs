@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>A list of distinct integers shared by name ("CurrentAvailableVCamIds"). It notifies nobody.</summary>
 public sealed class IntCollection : SOAsset, IEnumerable<int>

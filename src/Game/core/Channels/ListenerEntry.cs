@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One listener in one list of a channel.</summary>
 public abstract class ListenerEntry

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// An ordered list of listeners without duplicates. A raise calls the listeners present when it began, from

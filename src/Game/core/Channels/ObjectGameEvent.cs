@@ -1,6 +1,4 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Carries any object; the listener converts it ("OnChangeBtVCamTrackerOnOffById").</summary>
 public sealed class ObjectGameEvent : GameEventBase<object?> { }

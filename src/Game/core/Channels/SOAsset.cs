@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// An entry of the channel registry (a channel, a shared variable or an integer collection), named as in

@@ -1,5 +1,3 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.Core;
 
 public sealed class StringVariable : BaseVariable<string> { }

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// What subscribing returns: disposing it removes that listener from its channel. Disposing twice, or after

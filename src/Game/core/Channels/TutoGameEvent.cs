@@ -1,3 +1,3 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 public sealed class TutoGameEvent : GameEventBase<Tuto> { }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Plays a sprite sheet on its own picture: every 1/fps seconds of game time the picture shows the sheet's

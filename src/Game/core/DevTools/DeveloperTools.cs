@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Puts the developer tools (screenshots, the hidden-object finder, the test panel) in the persistent
 /// group when the game runs with --dev, and only then.</summary>

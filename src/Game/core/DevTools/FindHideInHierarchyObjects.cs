@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Developer tool (only with --dev): the key H logs how many objects are active.</summary>
 public sealed class FindHideInHierarchyObjects : Component

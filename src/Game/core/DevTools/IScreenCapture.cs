@@ -1,6 +1,4 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Reads the picture on screen into a PNG file; the window provides it, a headless game has none.</summary>
 public interface IScreenCapture

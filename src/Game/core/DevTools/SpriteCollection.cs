@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Frames cut from one texture: the pictures as authored, and per frame (offset x, offset y, tiling x,

@@ -1,6 +1,4 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One picture of a sprite sheet: its rectangle in pixels from the sheet's bottom left, and the sheet's size.</summary>
 [Serializable]

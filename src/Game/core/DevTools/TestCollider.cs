@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Developer test component: logs every trigger and collision contact of its object, with the other object's name.</summary>
 public sealed class TestCollider : Component, ITriggerHandler, ICollisionHandler

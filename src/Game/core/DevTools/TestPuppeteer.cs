@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Developer test component: each frame its character takes its rotation and stands 1 above the ground under it.</summary>
 public sealed class TestPuppeteer : Component

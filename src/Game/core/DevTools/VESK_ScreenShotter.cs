@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Developer tool (only with --dev): the screenshot key (F12) writes the main camera's picture to

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One authored picture of a text-bearing sign: its locale, the store it is meant for, and the picture.</summary>
 public sealed class AssetRefByLanguageCode

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One language the game is played in, named by its locale code ("en", "zh-Hans"...).</summary>
 public sealed class Locale

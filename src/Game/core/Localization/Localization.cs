@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The game's one call for a localised text: <c>Localization.Get(LocalizationManager.Interface, "KEY")</c>, or with

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Names the three string tables; every component that shows a localised text or subtitle names its table through it.</summary>
 public sealed class LocalizationManager : Singleton<LocalizationManager>

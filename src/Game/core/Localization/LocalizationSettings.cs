@@ -4,7 +4,7 @@ using SmartFormat;
 using SmartFormat.Extensions;
 using SmartFormat.Extensions.PersistentVariables;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The localisation of one running game: the available locales, the selected one, the string tables

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Replaces the text of its object by the authored row of the selected language, once at start; without
 /// a row for the language the authored text stays.</summary>

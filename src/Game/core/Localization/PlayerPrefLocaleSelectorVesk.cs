@@ -3,7 +3,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Storage;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The start-up choice of the locale: the player's saved choice, else the system's language (every form of

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The last link of the chain: always the same locale (English).</summary>
 public sealed class SpecificLocaleSelector(string code) : IStartupLocaleSelector

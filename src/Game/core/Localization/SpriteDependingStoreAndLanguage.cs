@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Shows, once at start, the authored picture of the selected language for this store, else the English one;
 /// with neither the authored picture stays.</summary>

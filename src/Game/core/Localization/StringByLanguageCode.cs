@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One authored translation of a text: its locale code and the text.</summary>
 public sealed class StringByLanguageCode

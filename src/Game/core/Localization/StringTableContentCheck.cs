@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Pelorin.Engine.Content;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Checks the string tables: each table has a file per locale, each file is one flat object of texts, and every

@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using SmartFormatString = SmartFormat.Extensions.PersistentVariables.StringVariable;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Sets the smart-string variable {global.language} to the selected language's own name, once at start.</summary>
 public sealed class TextGlobalVariableHelper : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The address builder of the web service's pages and its escaping of free-form values.</summary>
 public static class DynamicUrl

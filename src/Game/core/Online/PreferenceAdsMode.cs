@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>How many ads the game shows; stored in the preference "adsMode".</summary>
 public enum PreferenceAdsMode

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The online parameters the web service answers once per launch. A member the answer lacks keeps
 /// its default; members the game does not know are ignored. The addresses are kept as data only.</summary>

@@ -5,7 +5,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Net;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 // The web service's addresses and the online parameters fetched once per launch.
 public sealed partial class PreferencesManager

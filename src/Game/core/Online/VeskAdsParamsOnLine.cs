@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One cross-promotion ad as the online parameters carry it.</summary>
 public sealed class VeskAdsParamsOnLine

@@ -1,6 +1,6 @@
 using Pelorin.Engine.Content;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The web service's settings: an https address or none, a debug address on this machine or none, sane limits.</summary>
 public sealed class WebServiceContentCheck : IContentCheck

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Where the maker's web service lives and how the game names itself to it (content/defs/webservice.json).

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The axis about which twisting turns an edited AR item.</summary>
 public enum ARKitControlAxe

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The AR mode to show, raised on "OnChangeARKitMode".</summary>
 public sealed class ARKitMode

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The AR edit locks: the value of the shared variable "CurentARKitModeEditLocks", one object changed in place

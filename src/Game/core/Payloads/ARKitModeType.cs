@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>How the AR mode shows the world behind the placed objects.</summary>
 public enum ARKitModeType

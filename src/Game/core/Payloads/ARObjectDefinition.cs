@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// A scenery object of the AR catalogue. Only the record's identity exists so far; its fields come with the

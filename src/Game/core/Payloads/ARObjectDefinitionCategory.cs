@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Category of the AR catalogue; Target is the animals.</summary>
 public enum ARObjectDefinitionCategory

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Identity of an AR scenery object. The save file stores these numbers, so they never change; each family

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// A context action to start: raised on "OnStartAction" by the object colliders, run by the context-action

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Mixer group a sound plays on.</summary>
 public enum AudioManagerMixerGroup

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// One gesture, raised on the twelve gesture channels by the touch gesture bridge. Fields an event does not

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>An interaction, raised on "OnInteraction" and matched by name by the scenario scripts.</summary>
 public sealed class Interaction

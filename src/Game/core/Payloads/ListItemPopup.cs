@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Opens or closes the AR item list, raised on "OnDisplayARListItemPopup".</summary>
 public sealed class ListItemPopup

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The item picked in the AR menu: the value of the shared variable "MenuARCurrentItemSelected", changed in

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>A request to the message window, raised on "OnMessage".</summary>
 public sealed class Message

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Whether closing the message window reloads "MainScene".</summary>
 public enum MessageReloadOnClose

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Which window the message window opens for a <see cref="Message"/>.</summary>
 public enum MessageType

@@ -1,13 +1,13 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Switches one bridge of a rail junction, raised on "OnToggleRailJunctionSwitchOnOff".</summary>
 public sealed class RailJunctionSwitch
 {
     public bool isOn;
 
-    /// <summary>The junction (a SplineSwitch) addressed; every junction hears the channel and keeps only its own requests.</summary>
+    /// <summary>A component of the junction addressed (its object carries the SplineSwitch); every junction hears the channel and keeps only its own requests.</summary>
     public Component? splineSwitch;
 
     /// <summary>Index into that junction's bridges.</summary>

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Rail mode on or off, raised on "OnToggleRailModeOnOff"; the train and the player rig hear it.</summary>
 public sealed class RailMode

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>A rectangle in screen pixels: x, y and a size.</summary>
 public struct Rect

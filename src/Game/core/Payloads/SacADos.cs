@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The backpack and which tools it offers: the value of the shared variable "SacADos". One object per run,

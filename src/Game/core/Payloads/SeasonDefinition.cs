@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// One season's look on one terrain, sent on "OnSeasonUpdate": the terrain's trees, grass, ground and colours,

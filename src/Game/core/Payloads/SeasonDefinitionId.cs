@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>A dated season look; stored values.</summary>
 public enum SeasonDefinitionId

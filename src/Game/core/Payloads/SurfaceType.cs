@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Ground kind under the player, for footsteps.</summary>
 public enum SurfaceType

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The ground's colour by height: the hollows, most of the land, and the tops.</summary>
 [Serializable]

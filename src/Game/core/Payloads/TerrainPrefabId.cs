@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Which terrain a world's ground is (its season looks are authored per terrain).</summary>
 public enum TerrainPrefabId

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One look of a terrain's trees or grass: the colour laid over all of them.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// A tutorial request or report on "OnTuto". For the arrow (AnimFleche) <see cref="go"/> is the target,

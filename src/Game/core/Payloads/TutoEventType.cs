@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// What a <see cref="Tuto"/> on "OnTuto" asks for or reports: WaitFor... values are requests from a scenario,

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>A camera change event, raised on "OnVCamBlend" by the camera director.</summary>
 public sealed class VCamBlend

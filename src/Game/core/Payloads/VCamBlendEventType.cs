@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The start and end events of the camera changes announced on "OnVCamBlend", in pairs (AskForZoomOut comes

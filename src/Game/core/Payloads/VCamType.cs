@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Kind of a virtual camera in the camera director; the value of "CurrentVCamType".</summary>
 public enum VCamType

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The virtual joystick's state, raised on the five joystick channels by the joystick detector.</summary>
 public sealed class VirtualTouchJoystick

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>An animal's current action.</summary>
 /// <remarks>Saved photos store these numbers, so they never change.</remarks>

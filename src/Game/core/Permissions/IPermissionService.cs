@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The system's runtime permissions (camera, microphone) by Android permission name. A desktop grants them

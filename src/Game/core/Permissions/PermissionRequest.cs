@@ -1,6 +1,4 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One request of a runtime permission: open until the user answers.</summary>
 public sealed class PermissionRequest

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Answers every request the same way after <see cref="AfterFrames"/> frames (0: at once).</summary>
 public sealed class ScriptedPermissions : IPermissionService

@@ -3,7 +3,7 @@ using System.Globalization;
 using Pelorin.Engine;
 using Pelorin.Engine.Storage;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The single store of everything the game remembers between runs. Device-level flags live in the key-value

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The analytics glue. Events are sent only while the preference "isAppsFlyerOn" is 1, which nothing sets,
 /// so in practice nothing leaves the machine; the events go to the log.</summary>

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The system's notices to the game: low memory.</summary>
 public sealed class DeviceEvents

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The quality level and screen resolution the quality manager chose last. What they change in the drawing (the

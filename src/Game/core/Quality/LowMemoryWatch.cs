@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The desktop's low-memory notice: once a second it compares the game's managed memory with a share of what the

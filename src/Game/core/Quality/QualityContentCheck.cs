@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Content;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The content must give at least one quality level, the lowest one usable on a low-memory machine,
 /// and the mixer must expose the volumes the game fades.</summary>

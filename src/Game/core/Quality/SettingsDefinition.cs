@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One graphics quality level (content: defs of type SettingsDefinition, from the lowest to the highest).</summary>
 public sealed class SettingsDefinition : Definition

@@ -1,5 +1,3 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.Core;
 
 public enum SettingsDefinitionQualitySettings { Low = 0, Medium = 1, High = 2 }

@@ -1,7 +1,6 @@
-using System.Globalization;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Applies the graphics quality of the machine and of the player's choice, and outside the hub adapts it to the

@@ -1,6 +1,4 @@
-using Pelorin.Engine;
-
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>A number of the sky that changes over the day: points (time of day 0..1, value), linear between them.</summary>
 public sealed class SkyCurve

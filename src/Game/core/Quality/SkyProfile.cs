@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The sky's authored curves, by key ("FogDensityKey", "SunLightIntensityKey"), and its switchable
 /// features (content: defs of type SkyProfile).</summary>

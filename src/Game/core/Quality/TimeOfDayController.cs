@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The sky of a scene: its time of day, the profile it reads, and which of its features are on. Its
 /// fog follows the time: set when the scene starts and whenever the quality manager moves the time.</summary>

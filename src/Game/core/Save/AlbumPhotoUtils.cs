@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Names and places of the album's files: the current user's snapshot folder and the photo, video and

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pelorin.Engine.Storage;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The store of the player's files in the data folder. Saves go through a temporary file that is flushed

@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Reads a save file with the format's own decoder and maps its records onto <see cref="SaveGame"/> by type

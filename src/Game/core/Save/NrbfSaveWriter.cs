@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Writes a <see cref="SaveGame"/> as one MS-NRBF object graph, record for record in the layout that files of

@@ -1,6 +1,6 @@
 using StbImageWriteSharp;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// A picture of the album in memory: RGB bytes, three a pixel, rows from the bottom (the order pictures come

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Visibility class of an animal on a photo; the photo pipeline leaves it at Normal. Stored in the save file.</summary>
 public enum PhotoTargetVisibility

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The child's progress, one record per user, written whole to "user_N.save" after every change by

@@ -1,7 +1,4 @@
-using System.Globalization;
-using Pelorin.Engine.Storage;
-
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>What became of an attempt to read a save file.</summary>
 public enum SaveLoadStatus

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One album entry (photo or video) of the save record; its files are named after <see cref="id"/>.
 /// Built by the capture code, scored by the photo scoring, stored through <see cref="PreferencesManager.AddPhoto"/>.</summary>

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>One animal measured on a photo, filled by the photo scoring.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>What an album entry holds. Stored in the save file, so the numbers never change.</summary>
 public enum SavePhotoType

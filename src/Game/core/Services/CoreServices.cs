@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The managers of later subsystems that the core has to call (the ads facade, the season, the terrain...),

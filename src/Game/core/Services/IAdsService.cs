@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The ads facade as the loading screen and the scene transitions call it; the shell's ads manager implements it.</summary>
 public interface IAdsService

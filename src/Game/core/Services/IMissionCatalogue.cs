@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The missions as the analytics report them; the scenario's mission manager implements it.</summary>
 public interface IMissionCatalogue

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>What a quality level changes on the terrain; the world's terrain manager implements it.</summary>
 public interface ITerrainQuality

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Base of every manager. Knows whether the game has begun to quit, after which no manager is handed out.</summary>
 public abstract class Singleton : GameBehaviour

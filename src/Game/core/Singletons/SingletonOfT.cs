@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// A manager that exists at most once per running game, reached through <see cref="Instance"/>: the cached one,

@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Animation;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>On a loading-screen animal: when shown, one of its actions (a bool of its animator) is picked at random and set.</summary>
 public sealed class AnimalLoadingScreen : Component

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Runs once before the first scene: builds the group of persistent objects (the managers, the
 /// loading screen, the sound), authored as the scene "PersistentObjects", and keeps every one of its objects

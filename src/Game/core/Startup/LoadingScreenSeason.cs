@@ -1,7 +1,6 @@
-using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>A season's look on the loading screen (content: defs of type LoadingScreenSeason).</summary>
 public sealed class LoadingScreenSeason : Definition

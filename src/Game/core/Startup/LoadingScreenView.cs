@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// What the loading screen shows: the progress bar and its percentage, the tip and loading texts, the language

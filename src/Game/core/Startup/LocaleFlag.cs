@@ -1,7 +1,6 @@
-using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>A flag of the language download: the locale it stands for and its colours (one per part of the flag's model).</summary>
 public sealed class LocaleFlag

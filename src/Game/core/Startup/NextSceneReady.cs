@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Tells the loading screen that its scene may be shown, once it has started (for scenes with nothing
 /// else to wait for).</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Says one voice of the guide once its scene is on screen: after the loading screen has gone.</summary>
 public sealed class PlayVoiceOnShow : Component

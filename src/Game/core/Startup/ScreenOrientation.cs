@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The orientations the screen may turn to, as the last transition allowed them. A desktop window
 /// stays landscape; the record is what a phone would be told.</summary>

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// In the first scene: opens the hub through the loading screen at launch. The first start of a run does it

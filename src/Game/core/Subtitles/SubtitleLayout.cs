@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// Breaks a subtitle into lines that fit a width at a font size. Words wrap at spaces; Chinese and Japanese,

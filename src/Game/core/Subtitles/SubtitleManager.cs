@@ -1,7 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>
 /// The subtitle bar: while a voice of the guide speaks ("OnSubtitleStart" with its key, until

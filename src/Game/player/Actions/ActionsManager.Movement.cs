@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 // Jump, crouch, climb and swing: the actions that move the player's body itself.
 public sealed partial class ActionsManager

@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 // Slice, swipe and touch: finger games played on an object once the player stands at it.
 public sealed partial class ActionsManager

@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Action = Pelorin.Core.Action;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// Runs what the child does with an object of the world: walks the player to it when it is not at hand, starts

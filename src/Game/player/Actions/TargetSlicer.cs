@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// Turns quick finger strokes into cuts: each moving finger (or the held mouse when no finger touches) that

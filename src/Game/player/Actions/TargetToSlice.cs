@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>Makes the pieces of a cut target fly apart from their common centre, with a sound.</summary>
 public sealed class TargetToSlice : Component

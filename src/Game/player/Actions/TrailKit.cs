@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// The fading trail of a slicing stroke: the followed finger's recent points (at most <see cref="maxAge"/> old,

@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// The camera director of a scene: every camera change goes through it. It keeps the registered virtual
@@ -326,10 +328,8 @@ public class BaseVcamManager : Singleton<BaseVcamManager>
     public bool CheckCameraAndAnimalTypeForUnderwater()
     {
         if (GetCurrentVCamType() == VCamType.Player) return true;
-        var animal = _currentVCam?.GetComponentInParent<WanderScript>();
-        if (animal is null) return true;
-        if (!animal.isFlyOrSwim) return false;
-        return animal.TypeOfAnimal == WanderScriptAnimalType.Swim;
+        var animal = _currentVCam?.GetComponentInParent<ISwimmingSubject>();
+        return animal is null || animal.IsSwimmer;
     }
 
     // ---------- registration ----------

@@ -1,6 +1,6 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// Taps on the zone-camera markers switch the view to their cameras; a tap anywhere else while a zone camera

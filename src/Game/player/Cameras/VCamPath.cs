@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>A camera that rides its own dolly path once from the scene's start, speeding up from rest.</summary>
 public sealed class VCamPath : Component

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// What a zone camera knows about its zone: what it looks at, which zone it belongs to, and for each other

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>A touchable object in the world standing for a zone camera: tapping it asks the director for that camera.</summary>
 public sealed class ZoneCameraMarker : Component

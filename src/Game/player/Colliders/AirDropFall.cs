@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>Lets the crate down under its parachute at a steady speed, swaying a little, until it meets the
 /// ground; then it tells the crate it has landed.</summary>

@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Action = Pelorin.Core.Action;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// The base of the objects that offer a context action: a touch on the object, or the player walking into it,

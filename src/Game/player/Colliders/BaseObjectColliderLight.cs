@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>The light base of touchable objects whose touch handling is their own (animals, vehicles):
 /// the touch layer and the two switches.</summary>

@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.Player;
 
 /// <summary>A wall the child climbs: touched, the player is walked to its foot (or its top) and climbs its box's front face.</summary>
 public sealed class ClimbableObjectCollider : BaseObjectCollider

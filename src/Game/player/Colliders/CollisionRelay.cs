@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// Turns the contacts of the capsule on its object into enter, stay and exit calls, on both sides: the

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// A place to crouch under (a low branch, a tunnel): made of child triggers, it shows the crouch button while the

@@ -1,6 +1,6 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>A vehicle the child drives.</summary>
 public sealed class DrivableObjectCollider : BaseObjectCollider

@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Scenario;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// A vehicle entered by tapping it: the camera does the walking. From afar a zoom camera flies to the vehicle
@@ -96,7 +98,7 @@ public sealed class DriveCollider : BaseObjectColliderLight
     {
         if (gesture.pickedUIObject is not null || gesture.pickedObject != GameObject || !isColliderOn) return;
         if (!_isIgnoreDistanceForTouch && _currentDistance != HightLightColliderDistance.Near) return;
-        if (BaseScenarioManager.Instance is { } scenario && !scenario.CanTouchTarget(GameObject)) return;
+        if (CoreServices.Find<ITouchGate>() is { } gate && !gate.CanTouchTarget(GameObject)) return;
         if (_isEncours) return;
         StartAction();
     }

@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Scenario;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// A floating tap icon above a vehicle (its parent): tapping it enters the vehicle by camera as
@@ -69,7 +71,7 @@ public sealed class DriveIconCollider : GameBehaviour
     {
         if (gesture.pickedUIObject is not null || gesture.pickedObject != GameObject || !_isColliderOn || _isEncours || _isDriving) return;
         if (_currentDistance > _displayDistance * _displayDistance) return;
-        if (BaseScenarioManager.Instance is { } scenario && !scenario.CanTouchTarget(GameObject)) return;
+        if (CoreServices.Find<ITouchGate>() is { } gate && !gate.CanTouchTarget(GameObject)) return;
         StartAction();
     }
 

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>The look of an object's outline in one distance band (content: defs of type HighLightProfile, named by
 /// their resource path such as "Profiles/HighLight_Object_Profile_near").</summary>

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// The glow of a touchable object: a slightly larger see-through shell of each of its models in the profile's

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>Marks the bobbing marker a highlight shows over an object at hand.</summary>
 public sealed class HighlightIcon : Component

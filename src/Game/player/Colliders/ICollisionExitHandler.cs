@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>Hears when a contact reported through <see cref="CollisionRelay"/> has ended.</summary>
 public interface ICollisionExitHandler

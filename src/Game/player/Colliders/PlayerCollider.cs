@@ -1,7 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>The player's ground sensor: on the ground while it touches something, and for 0.1 s after it lets go.</summary>
 public sealed class PlayerCollider : Component, ICollisionHandler, ICollisionExitHandler

@@ -1,7 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// The season's magic object (a gift, a pumpkin, an egg): touching it, at any distance, dresses the world in the
@@ -18,7 +20,7 @@ public sealed class SeasonObjectCollider : BaseObjectCollider
     {
         base.Awake();
         _OnSeasonChangeToggle = GetChannel<GameEvent>(ChannelNames.OnSeasonChangeToggle);
-        if (_isOnlyOnceOnScene) OnlyOneObjectAtOnceFromPlayerManager.Instance?.AddObject(GameObject, _categorie);
+        if (_isOnlyOnceOnScene) CoreServices.Get<IOneAtOnceRegistry>()?.AddObject(GameObject, _categorie);
     }
 
     public override void OnTouchStart(GestureProxy gesture)

@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.Player;
 
 /// <summary>A target to slice: the game is won when the object holds this many pieces.</summary>
 public sealed class SliceableObjectCollider : BaseObjectCollider

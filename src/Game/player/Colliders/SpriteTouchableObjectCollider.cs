@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>A touchable picture that changes its look by distance: the near look at hand, the far look otherwise.
 /// The two looks are child objects; only one is shown.</summary>

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>A swing: the player is placed at the nearer of its two points, then hangs from its anchor while a finger holds.</summary>
 public sealed class SwingableObjectCollider : BaseObjectCollider

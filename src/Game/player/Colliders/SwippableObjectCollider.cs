@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.Player;
 
 /// <summary>A crate to push away with a swipe, in one of the directions it allows and at least this long.</summary>
 public sealed class SwippableObjectCollider : BaseObjectCollider

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>A touchable part of a swing (the seat, the rope): a touch on it counts as a touch on the swing.</summary>
 public sealed class TouchChildrenObjectCollider : GameBehaviour

@@ -1,6 +1,6 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>An object the child touches.</summary>
 public sealed class TouchableObjectCollider : BaseObjectCollider

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>A trigger inside an object collider that passes what enters, stays in and leaves it to that collider.</summary>
 public sealed class TriggerChildrenObjectCollider : Component, ITriggerHandler

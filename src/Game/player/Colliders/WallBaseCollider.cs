@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>An invisible wall: the name it tells the scenario, and whether it shows the no-entry sign.</summary>
 public class WallBaseCollider : GameBehaviour

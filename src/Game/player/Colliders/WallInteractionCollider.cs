@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>An invisible trigger that tells the scenario, by its name, that the player has reached it.</summary>
 public sealed class WallInteractionCollider : WallBaseCollider, ITriggerHandler

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>An invisible wall at the world's edge: it tells the player rig or the vehicle that met it to stop.</summary>
 public sealed class WallPlayerLimitZoneCollider : WallBaseCollider, ITriggerHandler, ICollisionHandler

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>A reward object: the first touch, at any distance, gives its stars, hides it and hands it to the
 /// star labels ("OnWinAndDestroy"), which remove it once its label has faded.</summary>

@@ -1,12 +1,14 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// The sounds of the player's steps: footsteps by the ground ahead while walking (a step at once, then one every
 /// 0.3 s), strokes while swimming on the surface and bubbles while diving, paced by the rig's speed. The sound of
-/// each kind of ground comes from the scene's <see cref="SurfaceManager"/>.
+/// each kind of ground comes from the scene's surface manager.
 /// </summary>
 public class CharacterFootsteps : GameBehaviour
 {
@@ -47,7 +49,7 @@ public class CharacterFootsteps : GameBehaviour
 
     protected override void Start()
     {
-        if (SurfaceManager.instance is not null) _isInit = true;
+        if (CoreServices.Find<ISurfaceFootsteps>() is not null) _isInit = true;
         else StartCoroutine(DelayedStart());
         _vrPlayer = Runtime.FindObjectsWithTag("Player").FirstOrDefault()?.GetComponent<VRPlayer>();
         _terrainLayer = Runtime.Layers.NameToLayer("Terrain");
@@ -65,7 +67,7 @@ public class CharacterFootsteps : GameBehaviour
     private IEnumerator DelayedStart()
     {
         yield return new WaitForSeconds(0.5f);
-        if (SurfaceManager.instance is not null)
+        if (CoreServices.Find<ISurfaceFootsteps>() is not null)
         {
             _isInit = true;
             yield break;
@@ -131,7 +133,7 @@ public class CharacterFootsteps : GameBehaviour
 
     protected void PlayFootstep()
     {
-        var surfaces = SurfaceManager.instance;
+        var surfaces = CoreServices.Find<ISurfaceFootsteps>();
         if (surfaces is null) return;
         float volume = Runtime.Random.Range(minVolume, maxVolume);
         string? reference;
@@ -159,7 +161,7 @@ public class CharacterFootsteps : GameBehaviour
     protected void PlayLandSound()
     {
         UpdateGroundInfoInFrontOfPlayer();
-        var reference = SurfaceManager.instance?.GetFootstep(_currentVrPlayerGroundType, _lastGroundCollisionY);
+        var reference = CoreServices.Find<ISurfaceFootsteps>()?.GetFootstep(_currentVrPlayerGroundType, _lastGroundCollisionY);
         if (string.IsNullOrEmpty(reference)) return;
         if (!AudioManager.TryReplayCached(reference, null, 1f, 1f))
             AudioManager.PlayAddressableSoundFromRef(reference, null, null, false, true);
@@ -179,7 +181,7 @@ public class CharacterFootsteps : GameBehaviour
         int mask = ~Runtime.Layers.GetMask("TransparentFX");
         if (!Physics.Raycast(point, -Vector3.UnitY, out var hit, 3f, mask)) return;
         int layer = hit.gameObject?.Layer ?? -1;
-        bool underSea = UnderwaterManager.Find() is { } sea && hit.point.Y < sea.WaterLevel;
+        bool underSea = CoreServices.Find<IWaterLevel>() is { } sea && hit.point.Y < sea.WaterLevel;
         if (layer == _waterLayer || underSea)
         {
             _currentVrPlayerGroundType = VrPlayerGroundType.OnWater;

@@ -1,12 +1,13 @@
-using Pelorin.Engine;
+using Pelorin.Tools;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>The rail train's own steps: the same sounds paced by the train's speed, the ground probed ahead of the
 /// player who rides it.</summary>
 public sealed class TrainFootsteps : CharacterFootsteps
 {
-    private SimpleTrainController? _trainController;
+    private IRailTrain? _trainController;
 
     // The train never swims.
     public TrainFootsteps() => waterEffects = "";
@@ -14,7 +15,7 @@ public sealed class TrainFootsteps : CharacterFootsteps
     protected override void Start()
     {
         base.Start();
-        _trainController = GetComponent<SimpleTrainController>();
+        _trainController = GetComponent<IRailTrain>();
     }
 
     protected override void Update()

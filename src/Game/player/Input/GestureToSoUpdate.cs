@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// Republishes the gesture recogniser's events as <see cref="GestureProxy"/> records on the twelve gesture

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// A touch pad of the on-screen controls that goes fully transparent when hidden instead of disappearing:

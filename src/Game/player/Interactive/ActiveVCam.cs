@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>Touched, the object makes its own camera live at once, without the camera director.</summary>
 public sealed class ActiveVCam : BaseObjectBehaviour

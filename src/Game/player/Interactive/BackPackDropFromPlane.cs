@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>A backpack that falls when pushed: its body takes gravity and the push (a swipe's direction × 10, plus 5 up).</summary>
 public sealed class BackPackDropFromPlane : BaseObjectBehaviour

@@ -1,6 +1,6 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>A scene object that reacts by itself to interactions (a touch, a swipe, a landing) naming it.</summary>
 public class BaseObjectBehaviour : GameBehaviour

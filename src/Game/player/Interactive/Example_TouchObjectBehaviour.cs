@@ -1,4 +1,6 @@
-namespace Pelorin;
+using Pelorin.Core;
+
+namespace Pelorin.Player;
 
 /// <summary>Logs the interactions naming its object (a probe for test scenes).</summary>
 public sealed class Example_TouchObjectBehaviour : BaseObjectBehaviour

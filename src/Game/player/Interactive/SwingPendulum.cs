@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>Swings its object to and fro about its own X axis (the rope of a swing) around its authored angle.</summary>
 public sealed class SwingPendulum : Component

@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// Shows a help overlay when, in the gyroscope view, the device is held flat (looking at the floor) for more

@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// The rig's part that knows who holds the body (the rig itself, a vehicle, the train, an action) and which

@@ -1,7 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Navigation;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// The rig's part that moves the body: walking with the virtual joystick, gliding, falling and sliding,

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// The rig's part that turns the head: the gyroscope view, free-head mode while a tool, a zoom or the train

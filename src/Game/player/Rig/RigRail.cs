@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>The rig's part for riding the train on its rails: the body sits on the train and the head looks around freely.</summary>
 internal sealed class RigRail

@@ -1,7 +1,8 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// Switches a scene between a top-down view and the gyroscope view by the device's pitch alone: held upright

@@ -1,8 +1,9 @@
 using System.Collections;
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Navigation;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// The child's body in first person, on the object tagged "Player" beside a character controller, with the

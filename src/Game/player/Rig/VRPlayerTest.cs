@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>
 /// A small stand-alone walker for test scenes: it moves its own transform with the joystick, without

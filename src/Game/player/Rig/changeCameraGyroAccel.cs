@@ -1,7 +1,6 @@
-using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Player;
 
 /// <summary>The same pitch switch on an engine camera whose parent is the player; it changes the field of view (40 in the gyroscope view, 60 top-down).</summary>
 public sealed class changeCameraGyroAccel : Component

@@ -1,7 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Xunit;
 using Pelorin.Tests.Core.Subtitles;
+using Xunit;
 
 namespace Pelorin.Tests.Core.Audio;
 
@@ -19,7 +20,7 @@ public class AudioManagerTests
     public void A_voice_plays_in_the_selected_language_and_its_subtitle_frames_it(string? locale, string address)
     {
         using var host = SoundHost.Game();
-        Pelorin.Localization.Of(host.Runtime).SelectLocale(locale);
+        Pelorin.Core.Localization.Of(host.Runtime).SelectLocale(locale);
         var probe = new SubtitleProbe(host);
         var task = AudioManager.PlayAddressableVoiceFromString("main_bonjour");
         Assert.Equal(new[] { "start:main_bonjour" }, probe.Events);

@@ -1,3 +1,4 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;

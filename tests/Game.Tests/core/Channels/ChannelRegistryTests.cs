@@ -1,5 +1,5 @@
 using System.Reflection;
-using Pelorin.Engine;
+using Pelorin.Core;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
 using Xunit;
@@ -42,7 +42,7 @@ public class ChannelRegistryTests
         var manager = SOManager.Instance!;
         var db = manager.GetSODB();
 
-        Assert.Equal("(Singleton)Pelorin.SOManager", manager.GameObject.Name);
+        Assert.Equal("(Singleton)Pelorin.Core.SOManager", manager.GameObject.Name);
         Assert.Same(db, manager._SODB);
         Assert.Equal(156, db.dataAsArray.Length);
         foreach (var (name, assetType) in Constants())

@@ -1,6 +1,4 @@
-using Pelorin.Engine;
-using Pelorin.Engine.Hosting;
-using Xunit;
+using Pelorin.Core;
 
 namespace Pelorin.Tests.Core.Channels;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Reflection;
+using Pelorin.Core;
 using Xunit;
-using Pelorin.Tests.World;
+using Action = Pelorin.Core.Action;
 
 namespace Pelorin.Tests.Core.Channels;
 

@@ -1,7 +1,6 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 using Pelorin.Engine.Hosting;
 using Xunit;
-using Pelorin.Tests.World;
 
 namespace Pelorin.Tests.Core.Channels;
 

@@ -1,7 +1,3 @@
-using Pelorin.Engine;
-using Pelorin.Engine.Hosting;
-using Xunit;
-
 namespace Pelorin.Tests.Core.Channels;
 
 public sealed class Thrower

@@ -1,6 +1,5 @@
+using Pelorin.Core;
 using Pelorin.Engine;
-using Pelorin.Engine.Hosting;
-using Xunit;
 
 namespace Pelorin.Tests.Core.Channels;
 

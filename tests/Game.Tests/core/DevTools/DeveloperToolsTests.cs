@@ -1,7 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
-using Pelorin.Tests;
 
 namespace Pelorin.Tests.Core.DevTools;
 

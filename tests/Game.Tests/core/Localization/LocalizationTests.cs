@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelorin.Core;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Storage;
 using Xunit;
@@ -31,7 +32,7 @@ public class LocalizationTests : IDisposable
         if (saved is not null) new PreferenceStore(_folder.File(PreferenceStore.FileName)).SetString("selected-locale", saved);
         var device = new DeviceInfo { SystemLanguage = system.Length == 0 ? CultureInfo.InvariantCulture : CultureInfo.GetCultureInfo(system) };
         using var host = _folder.Host(device, lang is null ? null : new LaunchOptions { Language = lang });
-        Assert.Equal(expected, Pelorin.Localization.Of(host.Runtime).SelectedLocale?.Code);
+        Assert.Equal(expected, Pelorin.Core.Localization.Of(host.Runtime).SelectedLocale?.Code);
         // What was chosen is what the next launch starts with.
         Assert.Equal(expected, PreferenceStore.Of(host.Runtime).GetString("selected-locale"));
     }
@@ -47,7 +48,7 @@ public class LocalizationTests : IDisposable
     {
         using var host = _folder.Host(new DeviceInfo { SystemLanguage = CultureInfo.GetCultureInfo(locale) });
         host.Runtime.MakeCurrent();
-        Assert.Equal(name, Pelorin.Localization.Get(LocalizationManager.Instance!.GetTargetTableName(), "Dino_Tyrannosaurus"));
+        Assert.Equal(name, Pelorin.Core.Localization.Get(LocalizationManager.Instance!.GetTargetTableName(), "Dino_Tyrannosaurus"));
     }
 
     [Fact]
@@ -58,10 +59,10 @@ public class LocalizationTests : IDisposable
         var go = host.Runtime.CreateObject("label");
         go.AddComponent<TextGlobalVariableHelper>();
         host.Step();
-        Assert.Equal("Langue : Français", Pelorin.Localization.Get(LocalizationManager.Interface, "LANGUAGE_CURRENT"));
-        Pelorin.Localization.Of(host.Runtime).SelectLocale("ja");
-        TextGlobalVariableHelper.SetLanguageVariable(Pelorin.Localization.Of(host.Runtime));
-        Assert.Equal("ことば：日本語", Pelorin.Localization.Get(LocalizationManager.Interface, "LANGUAGE_CURRENT"));
+        Assert.Equal("Langue : Français", Pelorin.Core.Localization.Get(LocalizationManager.Interface, "LANGUAGE_CURRENT"));
+        Pelorin.Core.Localization.Of(host.Runtime).SelectLocale("ja");
+        TextGlobalVariableHelper.SetLanguageVariable(Pelorin.Core.Localization.Of(host.Runtime));
+        Assert.Equal("ことば：日本語", Pelorin.Core.Localization.Get(LocalizationManager.Interface, "LANGUAGE_CURRENT"));
     }
 
     [Fact]
@@ -69,7 +70,7 @@ public class LocalizationTests : IDisposable
     {
         using var host = _folder.Host();
         host.Runtime.MakeCurrent();
-        Assert.Equal("NO_SUCH_KEY", Pelorin.Localization.Get(LocalizationManager.Interface, "NO_SUCH_KEY"));
+        Assert.Equal("NO_SUCH_KEY", Pelorin.Core.Localization.Get(LocalizationManager.Interface, "NO_SUCH_KEY"));
         Assert.True(host.Log.Contains("no entry 'NO_SUCH_KEY'"));
     }
 
@@ -84,10 +85,10 @@ public class LocalizationTests : IDisposable
         host.Runtime.PersistentDataPath = _folder.Path;
         host.Runtime.SetService(new DeviceInfo { SystemLanguage = CultureInfo.GetCultureInfo("ru-RU") });
         host.Runtime.MakeCurrent();
-        Assert.Equal("5 звёзд", Pelorin.Localization.Get("T", "STARS", 5));
-        Assert.Equal("22 звезды", Pelorin.Localization.Get("T", "STARS", 22));
-        Pelorin.Localization.Of(host.Runtime).SelectLocale("en");
-        Assert.Equal("1 star", Pelorin.Localization.Get("T", "STARS", 1));
+        Assert.Equal("5 звёзд", Pelorin.Core.Localization.Get("T", "STARS", 5));
+        Assert.Equal("22 звезды", Pelorin.Core.Localization.Get("T", "STARS", 22));
+        Pelorin.Core.Localization.Of(host.Runtime).SelectLocale("en");
+        Assert.Equal("1 star", Pelorin.Core.Localization.Get("T", "STARS", 1));
     }
 
     [Fact]

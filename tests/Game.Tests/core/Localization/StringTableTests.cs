@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pelorin.Core;
 using Pelorin.Engine.Content;
 using Xunit;
 

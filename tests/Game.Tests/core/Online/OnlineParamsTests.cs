@@ -1,5 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Storage;
+using Pelorin.Shell;
 using Xunit;
 
 namespace Pelorin.Tests.Core.Online;

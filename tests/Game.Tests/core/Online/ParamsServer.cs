@@ -1,5 +1,4 @@
 using System.Text;
-using Pelorin.Tests.World;
 
 namespace Pelorin.Tests.Core.Online;
 

@@ -1,3 +1,4 @@
+using Pelorin.Core;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Storage;
 using Xunit;
@@ -145,7 +146,7 @@ public class PreferencesTests : IDisposable
     {
         using var host = _folder.Host(Devices.Desktop(language: "de-DE"));
         var prefs = Launch(host);
-        var loc = Pelorin.Localization.Of(host.Runtime);
+        var loc = Pelorin.Core.Localization.Of(host.Runtime);
         prefs.ChangeCurrentLanguage("ja");
         Assert.True(prefs.IsWaitingForLanguageChange());
         Assert.Equal("ja", loc.SelectedLocale!.Code);

@@ -1,4 +1,4 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
 using Xunit;

@@ -1,4 +1,5 @@
 using System.Text;
+using Pelorin.Core;
 using Xunit;
 
 namespace Pelorin.Tests.Core.Save;

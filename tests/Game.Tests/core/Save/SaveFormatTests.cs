@@ -1,3 +1,4 @@
+using Pelorin.Core;
 using Xunit;
 
 namespace Pelorin.Tests.Core.Save;

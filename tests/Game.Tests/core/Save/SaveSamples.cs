@@ -1,5 +1,13 @@
 using System.Collections;
 using System.Reflection;
+using Pelorin.Core;
+using Pelorin.Hud;
+using Pelorin.Photo;
+using Pelorin.Player;
+using Pelorin.Scenario;
+using Pelorin.Shell;
+using Pelorin.Tools;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.Core.Save;

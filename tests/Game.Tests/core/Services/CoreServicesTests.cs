@@ -1,4 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Scenario;
+using Pelorin.Shell;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.Core.Services;

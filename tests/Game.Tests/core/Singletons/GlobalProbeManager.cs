@@ -1,2 +1,2 @@
 // A manager class without a namespace, as some scene scripts are.
-public sealed class GlobalProbeManager : Pelorin.Singleton<GlobalProbeManager> { }
+public sealed class GlobalProbeManager : Pelorin.Core.Singleton<GlobalProbeManager> { }

@@ -1,4 +1,4 @@
-using Pelorin.Engine;
+using Pelorin.Core;
 
 namespace Pelorin.Tests.Core.Singletons;
 

@@ -1,6 +1,6 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Xunit;
-using Pelorin.Tests.World;
 
 namespace Pelorin.Tests.Core.Singletons
 {

@@ -1,3 +1,4 @@
+using Pelorin.Core;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Storage;
 using Xunit;
@@ -58,7 +59,7 @@ public class LaunchTests : IDisposable
         var prefs = Launch(second);
         Assert.True(prefs.isFirstLaunchSinceUpdate);
         Assert.Equal("2.1.0", StoredPrefs().GetString("appVersion"));
-        Assert.Equal("zh-Hans", Pelorin.Localization.Of(second.Runtime).SelectedLocale!.Code);
+        Assert.Equal("zh-Hans", Pelorin.Core.Localization.Of(second.Runtime).SelectedLocale!.Code);
         Assert.Equal("zh-Hans", StoredSave().languageSubtitle);
     }
 

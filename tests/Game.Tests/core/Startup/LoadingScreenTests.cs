@@ -1,5 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Shell;
 using Xunit;
 
 namespace Pelorin.Tests.Core.Startup;
@@ -27,7 +29,7 @@ public sealed class LoadingScreenTests : IDisposable
         return (host, host.Require<LoadingScreen>(), journal);
     }
 
-    private static string Text(string key) => Pelorin.Localization.Get(LocalizationManager.Interface, key);
+    private static string Text(string key) => Pelorin.Core.Localization.Get(LocalizationManager.Interface, key);
 
     private static void WaitHidden(HeadlessHost host, LoadingScreen screen, int frames = 3000) =>
         host.StepUntil(() => !screen.IsShown, frames, "the loading screen's end");
@@ -247,7 +249,7 @@ public sealed class LoadingScreenTests : IDisposable
     private (HeadlessHost host, LoadingScreen screen, Journal journal) GameWithPacks(PackServer server, TimeSpan? stall = null)
     {
         var result = Game(rt => AssetSystem.Of(rt).UsePackServer(server.BaseUri, stall ?? TimeSpan.FromSeconds(1)));
-        Pelorin.Localization.Of(result.host.Runtime).SelectLocale("fr");
+        Pelorin.Core.Localization.Of(result.host.Runtime).SelectLocale("fr");
         return result;
     }
 
@@ -278,7 +280,7 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.Equal(Text("Downloading Language files"), screen.LoadingText);
         StepReal(host, () => !screen.IsDownloading, "the download's end");
         WaitHidden(host, screen);
-        Assert.Equal("fr", Pelorin.Localization.Of(host.Runtime).SelectedLocale?.Code);
+        Assert.Equal("fr", Pelorin.Core.Localization.Of(host.Runtime).SelectedLocale?.Code);
         Assert.Equal(new[] { "Ready" }, journal.Loaded);
         Assert.True(AssetSystem.Of(host.Runtime).Exists("main_bonjour_fr"));
     }
@@ -305,7 +307,7 @@ public sealed class LoadingScreenTests : IDisposable
         host.Step(80);
         Assert.False(screen.IsDownloading);
         WaitHidden(host, screen);
-        Assert.Equal("en", Pelorin.Localization.Of(host.Runtime).SelectedLocale?.Code);
+        Assert.Equal("en", Pelorin.Core.Localization.Of(host.Runtime).SelectedLocale?.Code);
         Assert.Equal(new[] { "Ready" }, journal.Loaded);
         Assert.True(host.Log.Contains("language pack 'fr'", LogLevel.Warning));
     }

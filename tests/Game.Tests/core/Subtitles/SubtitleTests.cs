@@ -1,3 +1,4 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Xunit;
@@ -49,7 +50,7 @@ public class SubtitleTests
     {
         using var host = SoundHost.Game();
         PreferencesManager.Instance!.SetLanguageSubtitle("en");
-        Pelorin.Localization.Of(host.Runtime).SelectLocale("fr");
+        Pelorin.Core.Localization.Of(host.Runtime).SelectLocale("fr");
         var bar = Bar(host);
         Assert.False(bar.IsShown);
         var voice = AudioManager.PlayAddressableVoiceFromString("main_bonjour");

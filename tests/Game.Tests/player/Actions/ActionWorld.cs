@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
-using Pelorin.Tests.Player;
+using Pelorin.Player;
+using Action = Pelorin.Core.Action;
 namespace Pelorin.Tests.Player.Actions;
 
 /// <summary>A flat ground, a main camera on a player with its capsule and the context actions, and helpers to

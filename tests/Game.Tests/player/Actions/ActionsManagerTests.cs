@@ -1,6 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Player;
 using Xunit;
+using Action = Pelorin.Core.Action;
 
 namespace Pelorin.Tests.Player.Actions;
 

@@ -1,7 +1,10 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Player;
+using Pelorin.World;
 using Xunit;
-using Pelorin.Tests;
+using Action = Pelorin.Core.Action;
 
 namespace Pelorin.Tests.Player.Actions;
 

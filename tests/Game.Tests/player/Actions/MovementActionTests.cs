@@ -1,7 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Xunit;
-using Pelorin.Tests.Player;
-using Pelorin.Tests.World;
+using Action = Pelorin.Core.Action;
 
 namespace Pelorin.Tests.Player.Actions;
 

@@ -1,6 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
+using Pelorin.World;
 using Xunit;
-using Pelorin.Tests.Player;
 
 namespace Pelorin.Tests.Player.Actions;
 

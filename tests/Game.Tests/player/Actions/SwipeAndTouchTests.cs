@@ -1,6 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
 using Xunit;
-using Pelorin.Tests.Player;
 
 namespace Pelorin.Tests.Player.Actions;
 

@@ -1,5 +1,7 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Player;
 using Xunit;
 using static Pelorin.Tests.Player.PlayerKit;
 

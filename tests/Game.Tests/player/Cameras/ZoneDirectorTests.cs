@@ -1,8 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Player;
 using Xunit;
 using static Pelorin.Tests.Player.PlayerKit;
-using Pelorin.Tests.World;
 
 namespace Pelorin.Tests.Player.Cameras;
 

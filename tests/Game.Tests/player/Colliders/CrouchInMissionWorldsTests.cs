@@ -1,7 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Hud;
+using Pelorin.Player;
 using Xunit;
-using Pelorin.Tests;
 
 namespace Pelorin.Tests.Player.Colliders;
 

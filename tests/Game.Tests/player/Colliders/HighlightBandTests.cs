@@ -1,7 +1,9 @@
+using Pelorin.Core;
 using Pelorin.Engine;
-using Xunit;
-using Pelorin.Tests.Player;
+using Pelorin.Player;
 using Pelorin.Tests.Player.Actions;
+using Xunit;
+using Action = Pelorin.Core.Action;
 
 namespace Pelorin.Tests.Player.Colliders;
 

@@ -1,5 +1,8 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Player;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.Player.Footsteps;

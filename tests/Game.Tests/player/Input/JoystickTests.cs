@@ -1,4 +1,6 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Player;
 using Xunit;
 using static Pelorin.Tests.Player.PlayerKit;
 

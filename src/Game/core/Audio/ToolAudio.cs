@@ -1,7 +1,7 @@
 using System.Collections;
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The tools' sounds and voices: nothing plays (and nothing is reported) where a scene has no sound
 /// service, and every wait for a voice ends, even for a voice that never comes.</summary>

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Switches the markers of one zone camera on or off: the camera's index among the scene's chosen zones.</summary>
 public sealed class BtVcamTrackerEventObject

@@ -1,4 +1,4 @@
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>The kind of ground found under a probe: nothing yet, water, or the terrain.</summary>
 public enum VrPlayerGroundType

@@ -1,6 +1,6 @@
 using Pelorin.Engine;
 
-namespace Pelorin;
+namespace Pelorin.Core;
 
 /// <summary>Its own pull downwards for a loose body (the cut pieces of the slice action): each physics step the body
 /// gains this acceleration, metres per second per second, and falls by it until it rests on the ground.</summary>

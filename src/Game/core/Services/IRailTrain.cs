@@ -1,0 +1,15 @@
+using Pelorin.Engine;
+
+namespace Pelorin.Core;
+
+/// <summary>The train that carries the child along the rails; the tools' train controller implements it.</summary>
+public interface IRailTrain
+{
+    float GetCurrentSpeed();
+    void StartLocomotive();
+    void StopLocomotive();
+    void SetPercentAtStart(double percent);
+
+    /// <summary>Puts the train on the line of a player spawn point (the object that carries it).</summary>
+    void SetSplineFromPlayerSpawnpoint(GameObject spawnPoint);
+}

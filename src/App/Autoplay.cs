@@ -7,13 +7,13 @@ namespace Pelorin.App;
 public static class Autoplay
 {
     /// <summary>The road named on the command line, attached to the game; null without --autoplay.</summary>
-    public static AutoplayRoad? Begin(GameRuntime runtime, LaunchOptions launch, TextWriter log)
+    public static AutoplayRoad? Begin(GameRuntime runtime, AppOptions options, TextWriter log)
     {
-        if (launch.Autoplay is not { } name) return null;
+        if (options.Autoplay is not { } name) return null;
         if (!AutoplayRoad.TryParse(name, out _))
             throw new StartupException($"unknown autoplay '{name}' (known: {CommandLine.AutoplayRoadsHelp})", GameApp.ExitUsage);
         string? shots = null;
-        if (launch.ShotsDir is { } dir)
+        if (options.ShotsDir is { } dir)
         {
             try
             {

@@ -76,16 +76,16 @@ public static partial class CommandLine
                     var road = Value(args, ref i, name);
                     if (!AutoplayRoad.TryParse(road, out _))
                         throw new UsageException($"--autoplay knows {AutoplayRoadsHelp}, not '{road}'");
-                    options.Launch.Autoplay = road;
+                    options.Autoplay = road;
                     break;
                 case "--mission":
                     var idText = Value(args, ref i, name);
                     if (!int.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out int missionId) || missionId < 1)
                         throw new UsageException($"--mission needs a mission number such as 1, not '{idText}'");
-                    options.Launch.Mission = missionId;
+                    options.Mission = missionId;
                     break;
                 case "--shots":
-                    options.Launch.ShotsDir = PathValue(args, ref i, name);
+                    options.ShotsDir = PathValue(args, ref i, name);
                     break;
                 case "--dev":
                     options.Launch.Dev = true;
@@ -104,9 +104,9 @@ public static partial class CommandLine
             }
         }
         if (options.Bench && options.Lint) throw new UsageException("--bench and --lint cannot be used together");
-        if (options.Launch.ShotsDir is not null && options.Launch.Autoplay is null) throw new UsageException("--shots needs --autoplay");
-        if (options.Launch.Mission is not null && options.Launch.Autoplay is not null) throw new UsageException("--mission and --autoplay cannot be used together (the autoplay starts its missions from the board)");
-        if (options.Launch.Mission is not null && options.Launch.Scene is not null) throw new UsageException("--mission and --scene cannot be used together");
+        if (options.ShotsDir is not null && options.Autoplay is null) throw new UsageException("--shots needs --autoplay");
+        if (options.Mission is not null && options.Autoplay is not null) throw new UsageException("--mission and --autoplay cannot be used together (the autoplay starts its missions from the board)");
+        if (options.Mission is not null && options.Launch.Scene is not null) throw new UsageException("--mission and --scene cannot be used together");
         return options;
     }
 

@@ -96,8 +96,8 @@ public static class GameApp
         if (replay is not null) InputReplay.Attach(game.Runtime, replay);
         window.CaptureOnQuit = launch.Screenshot is not null;
         game.Runtime.Scenes.LoadNow(sceneName);
-        var autoplay = Autoplay.Begin(game.Runtime, launch, stdout);
-        using var missionLaunch = MissionLaunch.Begin(game.Runtime, launch, stderr);
+        var autoplay = Autoplay.Begin(game.Runtime, options, stdout);
+        using var missionLaunch = MissionLaunch.Begin(game.Runtime, options, stderr);
         // The autoplay steps the game a fixed 1/60 s a frame and does not wait for the display.
         if (autoplay is not null) window.SetTargetFps(0);
 

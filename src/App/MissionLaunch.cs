@@ -27,8 +27,8 @@ public sealed class MissionLaunch : IDisposable
     /// <summary>The exit code when the launch could not happen, else null.</summary>
     public int? ExitCode { get; private set; }
 
-    public static MissionLaunch? Begin(GameRuntime runtime, LaunchOptions launch, TextWriter stderr) =>
-        launch.Mission is { } id ? new MissionLaunch(runtime, id, stderr) : null;
+    public static MissionLaunch? Begin(GameRuntime runtime, AppOptions options, TextWriter stderr) =>
+        options.Mission is { } id ? new MissionLaunch(runtime, id, stderr) : null;
 
     private void OnFrame()
     {

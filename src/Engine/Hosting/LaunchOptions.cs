@@ -33,12 +33,4 @@ public sealed class LaunchOptions
     /// <summary>--input FILE: a replay script of raw input events.</summary>
     public string? InputScript { get; set; }
 
-    /// <summary>--mission ID: start this mission as if its tile had just been tapped on the board.</summary>
-    public int? Mission { get; set; }
-
-    /// <summary>--autoplay NAME: a scripted road played through injected input.</summary>
-    public string? Autoplay { get; set; }
-
-    /// <summary>--shots DIR: a screenshot at each autoplay step.</summary>
-    public string? ShotsDir { get; set; }
 }

@@ -1,21 +1,24 @@
-using System.Collections;
-using System.Globalization;
 using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Player;
-using Pelorin.World;
 
 namespace Pelorin.Photo;
 
 /// <summary>
 /// The photo tool the child takes from the backpack: a camera overlay over the view. Its button's click opens or
 /// closes it; while open, pinching (the mouse wheel) zooms the player's view between two limits, and the shutter
-/// takes a photo 0.2 s after the press (<see cref="takePhoto"/>). The AR button turns on a viewfinder that
-/// captures the animal kept in its centre for a moment; an AR gauge fills with the photos that hold a good
-/// animal. Spoken tutorials with arrows guide the first uses. Announces itself on "OnDisplayInterfacePhotoOnOff".
+/// takes a photo 0.2 s after the press. The AR button turns on a viewfinder that captures the animal kept in its
+/// centre for a moment; an AR gauge fills with the photos that hold a good animal. Spoken tutorials with arrows
+/// guide the first uses. Announces itself on "OnDisplayInterfacePhotoOnOff".
+/// This class is the face the scenes and the other subsystems use; the work is done by its parts, each owning
+/// its state: <see cref="PhotoZoom"/>, <see cref="PhotoShutter"/>, <see cref="PhotoShot"/> (the capture),
+/// <see cref="PhotoViewfinder"/> (AR viewfinder and gauge) and <see cref="PhotoTutorials"/>.
 /// </summary>
-public sealed partial class InterfacePhoto : TutoBehaviour
+public sealed class InterfacePhoto : TutoBehaviour
 {
+    /// <summary>Key of the short message that tells the child a photo could not be kept.</summary>
+    public const string PhotoNotSavedMessage = "photo_not_saved";
+
     // Listening on
     private GestureGameEvent? _OnPinchIn, _OnPinchOut;
     private GameEvent? _OnBtAppPhotoClick, _OnBtARClick;
@@ -28,30 +31,18 @@ public sealed partial class InterfacePhoto : TutoBehaviour
     private IntGameEvent? _OnStatueFound;
     private StringGameEvent? _OnMessageShort;
 
+    // Set in the scene.
     public VirtualCamera? snapshotCamera;
     public bool zoomEnabled = true;
     public float maxZoom = 90f, minZoom = 10f;
-    private GameObject? shutter;
     public PreviewPhoto? _previewPhoto;
-    private bool takingSnapshot;
     public float shutterDurationInSeconds = 0.2f;
-    private float shutterTimeRemaining;
     public float minimumSnapshotInterval = 0.25f;
-    private float snapshotCountdown;
 
     /// <summary>Sound addresses: one shutter sound is drawn at random for each shot.</summary>
     public List<string> shutterSounds = new();
-    private readonly Random _shutterDice = new(1);
     public string cameraOn = "", cameraOff = "", cameraZoomLoop = "";
-    private float startZoom, currentZoom, targetZoom, previousZoom;
     public bool _isZoomingUp, _isZoomingDown;
-    private bool movingCameraUp, movingCameraDown, cameraUp;
-    private GameObject? mainCameraCanvas, cameraTransitionImage;
-    private GameObject? cameraFlash;
-    private string snapshotDirectory = "";
-    private GameObject? thePlayer;
-    private int _currentIdPhoto;
-
     public GameObject? _btDeclencheurPhoto, _btDeclencheurVideo, _btDeclencheurVideoVide;
     public GameObject? _btAR, _btARVide;
     public UIImage? _btARIconeImage, _btARGaugeImage;
@@ -59,33 +50,50 @@ public sealed partial class InterfacePhoto : TutoBehaviour
     public UIImage? _cameraViseurImage;
     public GameObject? _ARViseur;
     public bool _isARKitScene;
-    private Camera? _mainCamera;
-    private bool _isFirstOpening = true;
-    private GameObject? _currentTarget;
-    private bool _isVoiceOn;
-    private TaskHandle? _voiceInfoRoutine;
-    private string _currentVoiceString = "";
-    private TaskHandle? _tuto1, _tuto2, _tuto3;
-    private bool _isAROn, _isARViseurOn;
+
+    // The overlay's own state: closed, opening (one frame), open, closing (one frame).
+    private bool movingCameraUp, movingCameraDown, cameraUp;
+    private GameObject? shutter, mainCameraCanvas, cameraTransitionImage, cameraFlash;
+    private GameObject? thePlayer;
     private bool _isInterfaceDroneOpen;
     private bool _isFirstFrame = true;
-    private TaskHandle? _zoomSound;
-    private readonly List<UIButton> _boundButtons = new();
+    private readonly Dictionary<UIButton, System.Action> _buttonActions = new();
+
+    internal readonly PhotoZoom Zoom;
+    internal readonly PhotoShutter Shutter;
+    internal readonly PhotoShot Shot;
+    internal readonly PhotoViewfinder Viewfinder;
+    internal readonly PhotoTutorials Tutorials;
+
+    public InterfacePhoto()
+    {
+        Zoom = new PhotoZoom(this);
+        Shutter = new PhotoShutter(this);
+        Shot = new PhotoShot(this);
+        Viewfinder = new PhotoViewfinder(this);
+        Tutorials = new PhotoTutorials(this);
+    }
 
     /// <summary>The tool is open (overlay shown, no transition).</summary>
     public bool IsOpen => cameraUp && !movingCameraUp && !movingCameraDown;
     public bool IsTutorial => _isTutorial;
-    public float CurrentZoom => currentZoom;
-    public float TargetZoom => targetZoom;
-    public bool IsViewfinderOn => _isARViseurOn;
-    public bool IsAROn => _isAROn;
-    public string CurrentVoice => _currentVoiceString;
+    public float CurrentZoom => Zoom.Current;
+    public float TargetZoom => Zoom.Target;
+    public bool IsViewfinderOn => Viewfinder.IsViewfinderOn;
+    public bool IsAROn => Viewfinder.IsAROn;
+    public string CurrentVoice => Tutorials.CurrentVoice;
+    public bool IsVoiceOn => Tutorials.IsVoiceOn;
+    public bool IsDronePanelOpen => _isInterfaceDroneOpen;
 
     /// <summary>The viewfinder's fill, 0 to 1.</summary>
     public float ViewfinderFill => _cameraViseurImage?.fillAmount ?? 0f;
+    public float ARGauge => _btARGaugeImage?.fillAmount ?? 0f;
 
     /// <summary>The shutter button's object (what the child taps).</summary>
     public GameObject? ShutterButton => _btDeclencheurPhoto;
+
+    /// <summary>The album entry of the last photo kept in this scene.</summary>
+    public SavePhoto? LastPhoto => Shot.LastPhoto;
 
     protected override void Awake()
     {
@@ -105,10 +113,9 @@ public sealed partial class InterfacePhoto : TutoBehaviour
     /// <summary>The scene's parts, once the whole scene (and this tool's own children) exists.</summary>
     protected override void Start()
     {
-        _mainCamera = Camera.Main(Runtime);
         thePlayer = Runtime.FindObjectsWithTag("Player").FirstOrDefault();
         if (_isARKitScene) zoomEnabled = false;
-        else if (zoomEnabled) TakePlayerCamera();
+        else if (zoomEnabled) Zoom.TakePlayerCamera(thePlayer);
 
         FindParts(Transform);
         var missing = new List<string>();
@@ -120,13 +127,12 @@ public sealed partial class InterfacePhoto : TutoBehaviour
         cameraFlash = Runtime.FindObject("CameraFlashAndSounds");
         if (cameraFlash is null) Runtime.Log.Error("VirtualSnapshotScript:: There was a problem finding the Camera Flash");
 
-        snapshotDirectory = AlbumPhotoUtils.GetSnapshotDirectoryForCurrentUser();
+        var snapshotDirectory = AlbumPhotoUtils.GetSnapshotDirectoryForCurrentUser();
         try { Directory.CreateDirectory(snapshotDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Runtime.Log.Error("VirtualSnapshotScript:: There was a problem creating the snapshots directory! (" + e.Message + ")");
         }
-
     }
 
     /// <summary>The rectangles named "Shutter", "SnapshotUICanvas" and "TransitionImage" below the tool (a later one wins).</summary>
@@ -144,14 +150,6 @@ public sealed partial class InterfacePhoto : TutoBehaviour
         }
     }
 
-    private void TakePlayerCamera()
-    {
-        thePlayer ??= Runtime.FindObjectsWithTag("Player").FirstOrDefault();
-        snapshotCamera = thePlayer?.GetComponent<VRPlayer>()?.mainCamera ?? thePlayer?.GetComponentInChildren<VirtualCamera>() ?? snapshotCamera;
-        if (snapshotCamera is null) return;
-        startZoom = currentZoom = targetZoom = previousZoom = snapshotCamera.fieldOfView;
-    }
-
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -166,19 +164,16 @@ public sealed partial class InterfacePhoto : TutoBehaviour
 
     protected override void OnDisabled()
     {
-        foreach (var b in _boundButtons) b.Clicked -= OnBoundClick;
-        _boundButtons.Clear();
+        foreach (var b in _buttonActions.Keys) b.Clicked -= OnBoundClick;
+        _buttonActions.Clear();
         base.OnDisabled();
     }
-
-    private readonly Dictionary<UIButton, System.Action> _buttonActions = new();
 
     private void Bind(GameObject? go, System.Action action)
     {
         if (go?.GetComponent<UIButton>() is not { } button) return;
         _buttonActions[button] = action;
         button.Clicked += OnBoundClick;
-        _boundButtons.Add(button);
     }
 
     private void OnBoundClick(UIButton b)
@@ -219,14 +214,14 @@ public sealed partial class InterfacePhoto : TutoBehaviour
 
     public void OnBtAppPhotoClick()
     {
-        if (_isARViseurOn || _isAROn) OnBtARClick();
+        if (Viewfinder.IsViewfinderOn || Viewfinder.IsAROn) OnBtARClick();
         if (cameraUp)
         {
             if (movingCameraDown) return;
             StopTuto();
             movingCameraDown = true;
             cameraTransitionImage?.SetActive(true);
-            if (zoomEnabled) targetZoom = previousZoom = startZoom;
+            if (zoomEnabled) Zoom.Close();
             PlayToolSound(cameraOff);
             _previewPhoto?.HidePreview();
             _OnDisplayInterfacePhotoOnOff?.Raise(false);
@@ -241,36 +236,15 @@ public sealed partial class InterfacePhoto : TutoBehaviour
         // Said when the tool is used without a player, not when it merely stands in a scene without one.
         if ((thePlayer ??= Runtime.FindObjectsWithTag("Player").FirstOrDefault()) is null)
             Runtime.Log.Error("VirtualSnapshotScript:: No object in scene tagged as 'Player'");
-        if (zoomEnabled)
-        {
-            // Still easing back from the last zoom: the view rests at the last opening's field of view, not at
-            // wherever the easing has got to.
-            bool easingBack = snapshotCamera is not null && MathF.Abs(currentZoom - targetZoom) > 0.2f;
-            float resting = startZoom;
-            TakePlayerCamera();
-            if (easingBack) startZoom = currentZoom = targetZoom = previousZoom = resting;
-        }
+        if (zoomEnabled) Zoom.Open(thePlayer);
         movingCameraUp = true;
         cameraTransitionImage?.SetActive(true);
-        if (zoomEnabled) targetZoom = previousZoom - 5f;
         PlayToolSound(cameraOn);
         PopButton(_btDeclencheurPhoto);
         PopButton(_btDeclencheurVideo);
         if (_btAR is { ActiveInHierarchy: true }) PopButton(_btAR);
         _OnDisplayInterfacePhotoOnOff?.Raise(true);
-        if (_isTutorial)
-        {
-            if (_isFirstOpening) _OnTuto?.Raise(new Tuto(TutoEventType.AppPhotoFirstOpening));
-            _isFirstOpening = false;
-            _tuto1 = StartCoroutine(Tuto1());
-        }
-        else if (!_isARKitScene)
-        {
-            var prefs = PreferencesManager.Instance;
-            bool videoNews = _btDeclencheurVideo is { ActiveInHierarchy: true } && !(prefs?.GetIsTutoVideoDone() ?? true);
-            bool arNews = (prefs?.GetIsARUnlocked() ?? false) && !(prefs?.GetIsTutoARDone() ?? true);
-            if (videoNews || arNews) _tuto2 = StartCoroutine(Tuto2());
-        }
+        Tutorials.OnOpened(_isTutorial, _isARKitScene);
     }
 
     private static void PopButton(GameObject? go)
@@ -290,68 +264,33 @@ public sealed partial class InterfacePhoto : TutoBehaviour
             _isFirstFrame = false;
             FirstFrame();
         }
-        if (_isARViseurOn)
+        if (Viewfinder.IsViewfinderOn)
         {
-            ViewfinderStep();
+            Viewfinder.Step();
             return;
         }
         if (movingCameraUp || movingCameraDown)
         {
             cameraTransitionImage?.SetActive(false);
-            if (movingCameraUp)
-            {
-                movingCameraUp = false;
-                cameraUp = true;
-                mainCameraCanvas?.SetActive(true);
-            }
-            else
-            {
-                movingCameraDown = false;
-                cameraUp = false;
-                mainCameraCanvas?.SetActive(false);
-            }
-            EaseZoom(withSound: false);
+            cameraUp = movingCameraUp;
+            movingCameraUp = movingCameraDown = false;
+            mainCameraCanvas?.SetActive(cameraUp);
+            Zoom.Ease(withSound: false);
             return;
         }
         if (!cameraUp)
         {
-            EaseZoom(withSound: false);
+            Zoom.Ease(withSound: false);
             return;
         }
         float dt = Runtime.Time.DeltaTime;
-        if (snapshotCountdown > 0) snapshotCountdown -= dt;
+        bool fire = Shutter.Step(dt, shutter);
         if (zoomEnabled)
         {
-            if (_isZoomingDown) targetZoom = MathF.Min(targetZoom + 20f * dt, maxZoom);
-            else if (_isZoomingUp) targetZoom = MathF.Max(targetZoom - 20f * dt, minZoom);
-            EaseZoom(withSound: true);
+            Zoom.Held(dt);
+            Zoom.Ease(withSound: true);
         }
-        if (takingSnapshot)
-        {
-            shutterTimeRemaining -= dt;
-            if (shutterTimeRemaining > 0) shutter?.SetActive(true);
-            else
-            {
-                shutter?.SetActive(false);
-                takingSnapshot = false;
-                StartCoroutine(takePhoto());
-            }
-        }
-    }
-
-    /// <summary>Half the remaining gap each frame; the zoom sound runs while the view still moves.</summary>
-    private void EaseZoom(bool withSound)
-    {
-        if (!zoomEnabled || snapshotCamera is null || snapshotCamera.IsDestroyed) return;
-        currentZoom += (targetZoom - currentZoom) * 0.5f;
-        if (withSound && cameraZoomLoop.Length > 0)
-        {
-            bool moving = MathF.Abs(currentZoom - snapshotCamera.fieldOfView) > 0.2f;
-            bool playing = _zoomSound is { IsDone: false, IsStopped: false };
-            if (moving && !playing) _zoomSound = AudioManager.PlayAddressableSoundFromString(cameraZoomLoop);
-            else if (!moving && playing) AudioManager.StopAddressableSoundFromString(cameraZoomLoop);
-        }
-        snapshotCamera.fieldOfView = currentZoom;
+        if (fire) StartCoroutine(takePhoto());
     }
 
     public void OnPinchIn(GestureProxy g) => Pinch(+MathF.Abs(g.delta));
@@ -360,256 +299,60 @@ public sealed partial class InterfacePhoto : TutoBehaviour
 
     private void Pinch(float delta)
     {
-        if (_isAROn || !cameraUp || movingCameraUp || movingCameraDown || !zoomEnabled) return;
-        targetZoom = Math.Clamp(targetZoom + 0.15f * delta, minZoom, maxZoom);
+        if (Viewfinder.IsAROn || !cameraUp || movingCameraUp || movingCameraDown || !zoomEnabled) return;
+        Zoom.Pinch(delta);
     }
 
     // ---------- the shutter ----------
 
     public void prepareAndTakePhoto()
     {
-        if (movingCameraUp || movingCameraDown || !cameraUp || snapshotCountdown > 0 || takingSnapshot) return;
-        if (_previewPhoto?.Container is { ActiveSelf: true }) _previewPhoto.HidePreview();
-        PlayShutterSound();
-        takingSnapshot = true;
-        snapshotCountdown = minimumSnapshotInterval;
-        shutterTimeRemaining = shutterDurationInSeconds;
+        if (movingCameraUp || movingCameraDown || !cameraUp || Shutter.IsTakingSnapshot) return;
+        bool previewShown = _previewPhoto?.Container is { ActiveSelf: true };
+        if (!Shutter.Press()) return;
+        if (previewShown) _previewPhoto!.HidePreview();
     }
 
     public void TakePhotoFromExternCall()
     {
-        PlayShutterSound();
+        Shutter.PlaySound();
         StartCoroutine(takePhoto());
     }
 
+    /// <summary>The capture routine: at the end of the frame, the shot's files, then its entry scored, saved and paid.</summary>
+    public System.Collections.IEnumerator takePhoto() => Shot.Take();
+
     public bool capturedTargetInLastSnapshot() => false;
 
-    /// <summary>One of the shutter's clicks, drawn from the tool's own dice so that a click never changes
-    /// what the world draws next (where the animals wander).</summary>
-    private void PlayShutterSound()
-    {
-        if (shutterSounds.Count > 0) PlayToolSound(shutterSounds[_shutterDice.Next(shutterSounds.Count)]);
-    }
-
-    private static void PlayToolSound(string address)
+    internal static void PlayToolSound(string address)
     {
         if (!string.IsNullOrEmpty(address)) AudioManager.PlayAddressableSoundFromString(address);
     }
 
     // ---------- AR viewfinder and gauge ----------
 
-    public void OnBtARClick()
-    {
-        StopTuto();
-        if (_isAROn)
-        {
-            SetViewfinder(false);
-            _OnToggleARModeOnOff?.Raise(null);
-            _isAROn = false;
-            return;
-        }
-        if (_isARViseurOn)
-        {
-            SetViewfinder(false);
-            return;
-        }
-        _isARViseurOn = true;
-        if (_cameraViseurImage is not null) _cameraViseurImage.fillAmount = 0f;
-        _ARViseur?.SetActive(true);
-        if (_btARGaugeImage is not null) _btARGaugeImage.color = new Color(1, 0, 0, 1);
-        if (_btARIconeImage is not null) _btARIconeImage.color = new Color(1, 0, 0, 1);
-        if (!(PreferencesManager.Instance?.GetIsTutoARDone() ?? false)) _tuto3 = StartCoroutine(Tuto3());
-    }
-
-    private void SetViewfinder(bool on)
-    {
-        _isARViseurOn = on;
-        if (_cameraViseurImage is not null) _cameraViseurImage.fillAmount = 1f;
-        _ARViseur?.SetActive(false);
-        if (_btARGaugeImage is not null) _btARGaugeImage.color = Color.White;
-        if (_btARIconeImage is not null) _btARIconeImage.color = Color.White;
-    }
-
-    private void ViewfinderStep()
-    {
-        var target = GetTargetAtCenter();
-        if (target is not null && target == _currentTarget)
-        {
-            if (_cameraViseurImage is not null)
-            {
-                _cameraViseurImage.fillAmount = Math.Clamp(_cameraViseurImage.fillAmount + 0.01f, 0f, 1f);
-                if (_cameraViseurImage.fillAmount >= 1f)
-                {
-                    TargetARDetected(_currentTarget);
-                    _currentTarget = null;
-                }
-            }
-        }
-        else
-        {
-            _currentTarget = target;
-            if (_cameraViseurImage is not null) _cameraViseurImage.fillAmount = 0f;
-        }
-    }
+    public void OnBtARClick() => Viewfinder.Toggle();
 
     /// <summary>The animal (not a statue) met by a 100-unit ray along the main camera's forward direction, on the touch layer.</summary>
-    public GameObject? GetTargetAtCenter()
-    {
-        _mainCamera = Camera.Main(Runtime) ?? _mainCamera;
-        if (_mainCamera is null) return null;
-        int layer = Runtime.Layers.NameToLayer(HightLightCollider.TouchLayer);
-        if (layer < 0) return null;
-        var t = _mainCamera.Transform;
-        if (!PhysicsWorld.Of(Runtime).Raycast(t.Position, t.Forward, out var hit, 100f, 1 << layer, QueryTriggerInteraction.Collide)) return null;
-        for (var node = hit.collider?.Transform; node is not null; node = node.Parent)
-            if (node.GameObject.GetComponent<WanderScript>() is { } wander)
-                return wander.IsStatue() ? null : wander.GameObject;
-        return null;
-    }
+    public GameObject? GetTargetAtCenter() => Viewfinder.GetTargetAtCenter();
 
-    public void TargetARDetected(GameObject animal)
-    {
-        _isARViseurOn = false;
-        _ARViseur?.SetActive(false);
-        var def = animal.GetComponent<WanderScript>()?.animalDef;
-        var prefs = PreferencesManager.Instance;
-        var state = GameStateManager.Instance;
-        if (def is not null)
-        {
-            prefs?.AddUnlockedAnimalAR(def.id);
-            if (prefs?.GetUnlockedAnimalsARList().Count == 1 && state is not null) state.isJustDoneFirstARCapture = true;
-            var mission = state?.currentMission;
-            if (mission is not null && !(state?.isMissionDone ?? true) && !_isInterfaceDroneOpen && def.id == mission.animalId)
-            {
-                _OnTargetMissionFound?.Raise();
-                if (prefs?.GetIsTutoARDone() ?? false) _voiceInfoRoutine = StartCoroutine(VoiceInfo(false, true));
-            }
-            if (def.isStatue) _OnStatueFound?.Raise((int)def.id);
-        }
-        _OnToggleARModeOnOff?.Raise(animal);
-        _isAROn = true;
-    }
+    public void TargetARDetected(GameObject animal) => Viewfinder.TargetARDetected(animal);
 
     /// <summary>The AR button's gauge: the stored photos that hold a good animal, five for a full gauge, which unlocks AR for good.</summary>
-    public void UpdageGaugeBtAR()
-    {
-        var prefs = PreferencesManager.Instance;
-        float g;
-        if (prefs is null) g = 0;
-        else if (prefs.GetIsARUnlocked()) g = 1;
-        else
-        {
-            int n = 0;
-            foreach (var p in prefs.currentSaveGame.photosList)
-                if (PhotoRating.IsPhotoContainsAtLeastOneGoodTarget(p, false)) n++;
-            g = Math.Clamp(n / 5f, 0f, 1f);
-            if (g >= 1f) prefs.SetIsARUnlocked(true);
-        }
-        if (_btARGaugeImage is not null) _btARGaugeImage.fillAmount = g;
-        if (_btARIconeImage is not null) _btARIconeImage.fillAmount = g;
-    }
-
-    public float ARGauge => _btARGaugeImage?.fillAmount ?? 0f;
+    public void UpdageGaugeBtAR() => Viewfinder.UpdateGauge();
 
     // ---------- tutorials and voices ----------
 
-    public void StopTuto()
-    {
-        if (_tuto1 is not null) StopCoroutine(_tuto1);
-        if (_tuto2 is not null) StopCoroutine(_tuto2);
-        if (_tuto3 is not null) StopCoroutine(_tuto3);
-        _tuto1 = _tuto2 = _tuto3 = null;
-        if (_currentVoiceString != "")
-        {
-            AudioManager.StopAddressableVoiceFromString(_currentVoiceString, false);
-            _currentVoiceString = "";
-        }
-    }
-
-    private IEnumerator Say(string key)
-    {
-        _currentVoiceString = key;
-        var task = AudioManager.PlayAddressableVoiceFromString(key);
-        if (task is not null) yield return task;
-        if (_currentVoiceString == key) _currentVoiceString = "";
-    }
-
-    private void Arrow(GameObject? target, float rotation, Vector3 offset)
-    {
-        if (target is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, target, rotation, offset, 3f));
-    }
-
-    private IEnumerator Tuto1()
-    {
-        yield return new WaitForSeconds(2f);
-        var prefs = PreferencesManager.Instance;
-        bool showVideo = _btDeclencheurVideo is { ActiveInHierarchy: true } && !(prefs?.GetIsTutoVideoDone() ?? true);
-        Arrow(_btDeclencheurPhoto, -180, new Vector3(0, 80, 0));
-        yield return Say("tutoappphoto_prendrephoto");
-        yield return new WaitForSeconds(1f);
-        Arrow(_btAR, -135, new Vector3(-60, 60, 0));
-        yield return Say((prefs?.GetIsARUnlocked() ?? false) ? "tutoappphoto_armode_v2" : "tutoappphoto_unlockar");
-        yield return new WaitForSeconds(1f);
-        if (showVideo)
-        {
-            Arrow(_btDeclencheurVideo, -90, new Vector3(-80, 0, 0));
-            yield return Say("tutoappphoto_prendrevideo");
-            // Marked once it has been said, so a shot taken before cannot lose it for good.
-            prefs?.SetIsTutoVideoDone(true);
-            yield return new WaitForSeconds(1f);
-        }
-        Arrow(_btAppPhoto, -180, new Vector3(0, 70, 0));
-        yield return Say("tutoappphoto_ranger");
-        yield return new WaitForSeconds(1f);
-        yield return Say("tutoappphoto_zoomer");
-        yield return new WaitForSeconds(2f);
-        yield return Say("tutoappphoto_essaye");
-        _currentVoiceString = "";
-    }
-
-    private IEnumerator Tuto2()
-    {
-        var prefs = PreferencesManager.Instance;
-        yield return new WaitForSeconds(1f);
-        yield return Say("tutoappphoto_misajour");
-        yield return new WaitForSeconds(1f);
-        if (_btDeclencheurVideo is { ActiveInHierarchy: true } && !(prefs?.GetIsTutoVideoDone() ?? true))
-        {
-            Arrow(_btDeclencheurVideo, -180, new Vector3(0, 80, 0));
-            yield return Say("tutoappphoto_prendrevideo");
-            prefs?.SetIsTutoVideoDone(true);
-            yield return new WaitForSeconds(1f);
-        }
-        if ((prefs?.GetIsARUnlocked() ?? false) && !(prefs?.GetIsTutoARDone() ?? true))
-        {
-            Arrow(_btAR, -135, new Vector3(-60, 60, 0));
-            yield return Say("tutoappphoto_armode_v2");
-        }
-        _currentVoiceString = "";
-    }
-
-    private IEnumerator Tuto3()
-    {
-        yield return new WaitForSeconds(1f);
-        yield return Say("tutoar_vise");
-        _currentVoiceString = "";
-    }
+    public void StopTuto() => Tutorials.Stop();
 
     /// <summary>The mission animal's name, then applause, then (with <paramref name="isInfo"/>) its story.</summary>
-    public IEnumerator VoiceInfo(bool isInfo, bool isWithApplause)
-    {
-        _isVoiceOn = true;
-        var id = GameStateManager.Instance?.currentMission?.animalId ?? AnimalDefinitionID.None;
-        if (id != AnimalDefinitionID.None) yield return Say(id.ToString().ToLower(CultureInfo.InvariantCulture));
-        if (isWithApplause) yield return Say("applause");
-        if (isInfo && id != AnimalDefinitionID.None && TargetManager.Instance?.GetDB() is { } db)
-        {
-            yield return new WaitForSeconds(1f);
-            yield return Say(db.GetStringVoiceInfo(id, 1));
-        }
-        _isVoiceOn = false;
-        _currentVoiceString = "";
-    }
+    public System.Collections.IEnumerator VoiceInfo(bool isInfo, bool isWithApplause) => Tutorials.VoiceInfo(isInfo, isWithApplause);
 
-    public bool IsVoiceOn => _isVoiceOn;
+    // ---------- what the parts raise ----------
+
+    internal void RaiseTuto(Tuto tuto) => _OnTuto?.Raise(tuto);
+    internal void RaiseARMode(GameObject? animal) => _OnToggleARModeOnOff?.Raise(animal);
+    internal void RaiseTargetMissionFound() => _OnTargetMissionFound?.Raise();
+    internal void RaiseStatueFound(int id) => _OnStatueFound?.Raise(id);
+    internal void RaiseMessageShort(string key) => _OnMessageShort?.Raise(key);
 }

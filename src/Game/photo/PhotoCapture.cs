@@ -119,6 +119,13 @@ public static class PhotoCapture
         return false;
     }
 
+    /// <summary>Removes the temporary files of a shot that is not kept (its writers ended too late).</summary>
+    public static void Discard(Temps temps)
+    {
+        TryDelete(TempOf(temps.PhotoPath));
+        TryDelete(TempOf(temps.ThumbPath));
+    }
+
     private static void FlushToDisk(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);

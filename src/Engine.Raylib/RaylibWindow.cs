@@ -80,6 +80,7 @@ public sealed class RaylibWindow : IDisposable
         runtime.Render = _render;
         runtime.SetService<ICameraCapture>(Renderer);
         runtime.SetService<Storage.IJpegFileWriter>(_jpeg);
+        Video.DrawnFrames.Of(runtime).IsProvided = true;
     }
 
     public void Detach()
@@ -105,6 +106,8 @@ public sealed class RaylibWindow : IDisposable
         try
         {
             Renderer.Draw(runtime, GetScreenWidth(), GetScreenHeight());
+            var taps = Video.DrawnFrames.Of(runtime);
+            if (taps.Wanted) DeliverFrame(runtime, taps);
             if (CaptureOnQuit && runtime.QuitRequested) LastCapture = FramePixels.FromScreen();
             if (CaptureTo is { } path)
             {
@@ -115,6 +118,22 @@ public sealed class RaylibWindow : IDisposable
         finally
         {
             EndDrawing();
+        }
+    }
+
+    /// <summary>The back buffer as drawn this frame, handed to those who asked (read straight from raylib's copy).</summary>
+    private static unsafe void DeliverFrame(GameRuntime runtime, Video.DrawnFrames taps)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Data != null)
+                taps.Deliver(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, runtime.Log);
+        }
+        finally
+        {
+            UnloadImage(image);
         }
     }
 

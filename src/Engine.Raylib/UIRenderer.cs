@@ -14,7 +14,20 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly Action<string> _warn;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
-    private readonly Dictionary<UIPicture, Texture2D> _pictures = new();
+    private readonly Dictionary<UIPicture, PictureEntry> _pictures = new();
+    private readonly List<UIPicture> _stale = new();
+    private int _frame;
+
+    /// <summary>Run-time pictures kept on the GPU at once: an album page of thumbnails fits, and a picture not
+    /// drawn for a few frames makes room for a new one.</summary>
+    private const int MaxPictures = 96;
+
+    private struct PictureEntry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public int LastFrame;
+    }
     private readonly Dictionary<Component, TextRun> _texts = new();
     private readonly TextRunCache _runs = new();
     private readonly List<int> _codepoints = new();
@@ -33,6 +46,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     public void Draw(GameRuntime runtime, int width, int height)
     {
         var ui = UISystem.Of(runtime);
+        _frame++;
         if (ui.Canvases.Count == 0) return;
         var list = ui.Build(width, height);
         if (list.Count == 0) return;
@@ -102,25 +116,49 @@ internal sealed unsafe class UIRenderer : IDisposable
         return tex;
     }
 
-    /// <summary>The texture of a run-time picture, uploaded the first time it is drawn; pictures no longer shown
-    /// are freed when more than a few are held.</summary>
+    /// <summary>The texture of a run-time picture, uploaded the first time it is drawn and again when its bytes
+    /// changed (a video frame); when many are held, those not drawn lately are freed.</summary>
     private Texture2D? PictureTexture(UIPicture picture)
     {
-        if (_pictures.TryGetValue(picture, out var tex)) return tex;
-        if (_pictures.Count >= 8)
+        if (_pictures.TryGetValue(picture, out var entry))
         {
-            foreach (var old in _pictures.Values) UnloadTexture(old);
-            _pictures.Clear();
+            if (entry.Version != picture.Version)
+            {
+                fixed (byte* data = picture.Rgb) UpdateTexture(entry.Texture, data);
+                entry.Version = picture.Version;
+            }
+            entry.LastFrame = _frame;
+            _pictures[picture] = entry;
+            return entry.Texture;
         }
+        if (_pictures.Count >= MaxPictures) FreeStale();
+        Texture2D tex;
         fixed (byte* data = picture.Rgb)
         {
-            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
+            var format = picture.Channels == 4 ? PixelFormat.UncompressedR8G8B8A8 : PixelFormat.UncompressedR8G8B8;
+            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = format };
             tex = LoadTextureFromImage(image);
         }
         if (tex.Id == 0) return null;
         SetTextureFilter(tex, TextureFilter.Bilinear);
-        _pictures[picture] = tex;
+        _pictures[picture] = new PictureEntry { Texture = tex, Version = picture.Version, LastFrame = _frame };
         return tex;
+    }
+
+    private void FreeStale()
+    {
+        foreach (var (picture, entry) in _pictures)
+            if (entry.LastFrame < _frame - 2) _stale.Add(picture);
+        // Everything was drawn lately: the oldest half goes.
+        if (_stale.Count == 0)
+            foreach (var (picture, entry) in _pictures)
+                if (entry.LastFrame < _frame) _stale.Add(picture);
+        foreach (var picture in _stale)
+        {
+            UnloadTexture(_pictures[picture].Texture);
+            _pictures.Remove(picture);
+        }
+        _stale.Clear();
     }
 
     private void RefreshTexts(UISystem ui, IReadOnlyList<UIDrawCommand> list)
@@ -189,7 +227,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     {
         foreach (var t in _textures.Values) UnloadTexture(t);
         _textures.Clear();
-        foreach (var t in _pictures.Values) UnloadTexture(t);
+        foreach (var t in _pictures.Values) UnloadTexture(t.Texture);
         _pictures.Clear();
     }
 }

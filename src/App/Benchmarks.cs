@@ -26,6 +26,7 @@ public static class Benchmarks
         ("photo", PhotoBench.Run),
         ("actions", ActionsBench.Run),
         ("tools", ToolsBench.Run),
+        ("input", InputBench.Run),
     };
 
     /// <summary>Animal-sized models of about six parts on a 20,000-triangle terrain, lit, drawn by the engine and by

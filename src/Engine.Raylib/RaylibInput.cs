@@ -3,12 +3,29 @@ using static Raylib_cs.Raylib;
 
 namespace Pelorin.Engine.Raylib;
 
-/// <summary>Turns the window's keyboard and mouse state into the engine's raw input events, once a frame.</summary>
+/// <summary>Turns the window's keyboard and mouse into the engine's raw input events, once a frame: every key and
+/// button press and release in the order it came, each button event at the pointer's place at that moment.</summary>
 internal sealed class RaylibInput
 {
+    private readonly MouseButtonQueue _buttons = new();
+    private readonly List<MouseButtonQueue.ButtonEvent> _drained = new();
+
     private static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyMap();
     private static readonly Dictionary<int, Key> ByCode = Keys.GroupBy(k => (int)k.From).ToDictionary(g => g.Key, g => g.First().To);
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
+
+    /// <summary>Whether button events come from the window's own queue (every press and release) or from the
+    /// states raylib keeps (a press and release within one frame are then lost).</summary>
+    public bool HasButtonQueue => _buttons.IsInstalled;
+
+    /// <summary>Why there is no button queue, or null.</summary>
+    public string? ButtonQueueProblem => _buttons.IsInstalled ? null : _buttons.Problem;
+
+    /// <summary>Starts listening to the open window's buttons.</summary>
+    public void Open() => _buttons.Install();
+
+    /// <summary>Stops listening, before the window closes.</summary>
+    public void Close() => _buttons.Uninstall();
 
     public void Feed(InputState input)
     {
@@ -32,18 +49,34 @@ internal sealed class RaylibInput
 
         // Window pixels from the top left; the engine turns them to bottom-left ones.
         var mouse = GetMousePosition();
-        if (mouse != _lastMouse)
+        if (_buttons.IsInstalled)
         {
-            _lastMouse = mouse;
-            input.Queue(new InputEvent(InputEventKind.MouseMove, X: mouse.X, Y: mouse.Y));
+            // Each press and release where it happened, the pointer moved there first.
+            foreach (var e in _buttons.Drain(_drained))
+            {
+                MoveTo(input, e.Position);
+                input.Queue(new InputEvent(e.Down ? InputEventKind.MouseDown : InputEventKind.MouseUp, X: e.Position.X, Y: e.Position.Y, Button: e.Button));
+            }
+            MoveTo(input, mouse);
         }
-        for (int b = 0; b < 3; b++)
+        else
         {
-            if (IsMouseButtonPressed((MouseButton)b)) input.Queue(new InputEvent(InputEventKind.MouseDown, X: mouse.X, Y: mouse.Y, Button: b));
-            if (IsMouseButtonReleased((MouseButton)b)) input.Queue(new InputEvent(InputEventKind.MouseUp, X: mouse.X, Y: mouse.Y, Button: b));
+            MoveTo(input, mouse);
+            for (int b = 0; b < 3; b++)
+            {
+                if (IsMouseButtonPressed((MouseButton)b)) input.Queue(new InputEvent(InputEventKind.MouseDown, X: mouse.X, Y: mouse.Y, Button: b));
+                if (IsMouseButtonReleased((MouseButton)b)) input.Queue(new InputEvent(InputEventKind.MouseUp, X: mouse.X, Y: mouse.Y, Button: b));
+            }
         }
         float wheel = GetMouseWheelMove();
         if (wheel != 0) input.Queue(new InputEvent(InputEventKind.Wheel, X: mouse.X, Y: mouse.Y, Delta: wheel));
+    }
+
+    private void MoveTo(InputState input, Vector2 mouse)
+    {
+        if (mouse == _lastMouse) return;
+        _lastMouse = mouse;
+        input.Queue(new InputEvent(InputEventKind.MouseMove, X: mouse.X, Y: mouse.Y));
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()

@@ -35,6 +35,9 @@ public sealed class RaylibWindow : IDisposable
 
     public FramePixels? LastCapture { get; private set; }
 
+    /// <summary>Whether every mouse press and release reaches the game in order, even both within one frame.</summary>
+    public bool HasButtonQueue => _input.HasButtonQueue;
+
     /// <summary>Opens the window. Check <see cref="Native.DisplayProblem"/> first: without a display raylib crashes.</summary>
     /// <param name="fontFolder">content/fonts.</param>
     /// <param name="warn">Where font and drawing problems are reported.</param>
@@ -54,7 +57,10 @@ public sealed class RaylibWindow : IDisposable
         SetTargetFPS(options.TargetFps);
         try
         {
-            return new RaylibWindow(new RaylibRenderer(fontFolder, warn));
+            var window = new RaylibWindow(new RaylibRenderer(fontFolder, warn));
+            window._input.Open();
+            if (window._input.ButtonQueueProblem is { } why) warn($"input: quick taps within one frame may be lost ({why})");
+            return window;
         }
         catch
         {
@@ -66,6 +72,13 @@ public sealed class RaylibWindow : IDisposable
     private readonly RaylibJpegFileWriter _jpeg = new();
 
     public void SetTargetFps(int fps) => SetTargetFPS(fps);
+
+    /// <summary>Shows or hides the window (a hidden window gets no pointer events).</summary>
+    public void SetVisible(bool visible)
+    {
+        if (visible) ClearWindowState(ConfigFlags.HiddenWindow);
+        else SetWindowState(ConfigFlags.HiddenWindow);
+    }
 
     /// <summary>Seconds the last frame took, for the runtime's step.</summary>
     public float FrameTime => GetFrameTime();
@@ -142,6 +155,7 @@ public sealed class RaylibWindow : IDisposable
         if (_closed) return;
         _closed = true;
         Detach();
+        _input.Close();
         Renderer.Dispose();
         CloseWindow();
     }

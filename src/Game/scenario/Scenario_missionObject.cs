@@ -117,6 +117,7 @@ public abstract class Scenario_missionObject : Scenario_mission
                 StartCoroutine(Say(CrateVoice));
                 if (_isRailMode) StartCoroutine(DelayedToggleRailMode(1f, true, false));
                 else _TrainController?.StartLocomotive();
+                if (_isCrateTappedWhileLanding) StartCoroutine(OpenCrateTappedWhileLanding());
                 break;
             case 1:
                 CrateTappedStep();
@@ -128,13 +129,30 @@ public abstract class Scenario_missionObject : Scenario_mission
     }
 
     /// <summary>A tap on the crate from near or medium distance opens it, once it lies waiting to be opened.</summary>
+    /// <remarks>The crate glows and takes taps from the moment it lands, while the view still glides back from
+    /// the drop to the child's eyes (the step moves on only when that is over). A child taps it at once: that tap
+    /// is kept and opens the crate once the ride has been set going, rather than doing nothing.</remarks>
     public override void Interaction(Interaction interaction)
     {
         base.Interaction(interaction);
-        if (_currentStep != 1) return;
+        if (_currentStep is not (0 or 1)) return;
         if (interaction.go is not { IsDestroyed: false } go || go.Name != CrateName) return;
-        var band = go.GetComponent<AirBoxCollider>()?.GetCurrentDistance() ?? HightLightColliderDistance.Undefined;
-        if (band is HightLightColliderDistance.Near or HightLightColliderDistance.Medium) NextStep();
+        var crate = go.GetComponent<AirBoxCollider>();
+        var band = crate?.GetCurrentDistance() ?? HightLightColliderDistance.Undefined;
+        if (band is not (HightLightColliderDistance.Near or HightLightColliderDistance.Medium)) return;
+        if (_currentStep == 1) NextStep();
+        else if (crate is { OnGround: true }) _isCrateTappedWhileLanding = true;
+    }
+
+    private bool _isCrateTappedWhileLanding;
+
+    /// <summary>Opens the crate tapped while the view came back, once the train has been given its start (the
+    /// crate's opening then stops it, as for a crate tapped from the moving train).</summary>
+    private IEnumerator OpenCrateTappedWhileLanding()
+    {
+        yield return new WaitForSeconds(1.1f);
+        _isCrateTappedWhileLanding = false;
+        if (_currentStep == 1) NextStep();
     }
 
     /// <summary>The drop cinematic's end is the landing: it moves the mission on while it waits for it, and only then.</summary>

@@ -41,4 +41,25 @@ public sealed class CrateMissionTests : IDisposable
         }
         Assert.True(tappable >= 60 * 24, $"the crate was in view and in reach for {tappable / 60f:F1} s");
     }
+
+    // A child taps the crate the moment it lies glowing on the ground, while the view still glides back from the drop.
+    [Theory]
+    [InlineData(5, "Mission_Drone")]
+    [InlineData(9, "Mission_Goggles")]
+    public void A_crate_tapped_as_soon_as_it_lands_opens(int missionId, string scene)
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        GameStateManager.Instance!.SetCurrentMission(MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId));
+        host.Load(scene);
+        host.Step(1);
+        var scenario = host.Find<Scenario_missionObject>()!;
+        var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
+        host.StepUntil(() => crate.OnGround && crate.isColliderOn, 60 * 30, "the crate's landing");
+        Vector2? at = null;
+        host.StepUntil(() => (at = Pelorin.Engine.Hosting.OnScreen.Touching(host.Runtime, crate.GameObject)) is not null, 60, "the landed crate on screen");
+        Assert.Equal(0, scenario.CurrentStep);
+        host.Finger.Tap(at!.Value);
+        host.StepUntil(() => crate.IsOpen, 60 * 5, "the crate's opening");
+    }
 }

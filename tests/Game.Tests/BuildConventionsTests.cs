@@ -36,11 +36,12 @@ public sealed class BuildConventionsTests : IDisposable
             {
                 System.Threading.Thread.Sleep(1); // RS0030 Thread.Sleep
                 work.Wait(); // RS0030 Task.Wait
+                int early = work.Result; // RS0030 Task.Result
                 System.Console.WriteLine("hello"); // RS0030 Console
                 var now = System.DateTime.Now; // RS0030 DateTime.Now
                 var watch = System.Diagnostics.Stopwatch.StartNew(); // RS0030 Stopwatch
                 var dice = new System.Random(); // RS0030 Random
-                int BadName = now.Second + dice.Next() + (int)watch.ElapsedTicks; // IDE1006 naming
+                int BadName = early + now.Second + dice.Next() + (int)watch.ElapsedTicks; // IDE1006 naming
                 return BadName + await work;
             }
         }

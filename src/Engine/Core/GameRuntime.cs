@@ -37,6 +37,11 @@ public sealed class GameRuntime : IDisposable
     public static GameRuntime? Current => _current;
 
     public GameTime Time { get; }
+
+    /// <summary>The clock behind every timeout and every date the game reads: the system's in the game, one that
+    /// only the frames move in a headless host, so no wait depends on how busy the machine is.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     public Logger Log { get; }
     public IRandomSource Random { get; set; }
     public SceneManager Scenes { get; }

@@ -28,10 +28,6 @@ public static class PhotoCapture
         return photo.ResizeBilinear(rw, rh).Block(x, y, PhotoCaptureSize.ThumbSize, PhotoCaptureSize.ThumbSize);
     }
 
-    /// <summary>Encodes and writes the photo and its thumbnail for album id <paramref name="id"/> into
-    /// <paramref name="folder"/>. False, with the failure logged and nothing left behind, when either cannot be written.</summary>
-    public static bool WriteFiles(string folder, int id, PhotoImage photo) => Place(WriteTemps(folder, id, photo, null).Result);
-
     /// <summary>The two files of a shot under their temporary names, or where writing them failed; and the
     /// thumbnail's pixels, which the preview shows without reading its file back.</summary>
     public sealed record Temps(string PhotoPath, string ThumbPath, string? FailedPath, string? Failure, PhotoImage? Thumb = null);
@@ -69,7 +65,7 @@ public static class PhotoCapture
         }));
         return Task.WhenAll(big, small).ContinueWith(_ =>
         {
-            var failed = big.Result ?? small.Result;
+            var failed = FinishedTask.ResultOf(big) ?? FinishedTask.ResultOf(small);
             return new Temps(photoPath, thumbPath, failed?.path, failed?.message, failed is null ? thumb : null);
         }, System.Threading.Tasks.TaskScheduler.Default);
     }

@@ -61,12 +61,12 @@ internal sealed class PhotoShot
             var wait = BackgroundWait.For(runtime, files, TimeSpan.FromSeconds(FilesDeadlineSeconds));
             yield return wait;
             IsWriting = false;
-            if (files.IsCompletedSuccessfully) written = files.Result;
+            if (files.IsCompletedSuccessfully) written = FinishedTask.ResultOf(files);
             else if (wait.TimedOut)
             {
                 runtime.Log.Warning("InterfacePhoto: the photo's files took longer than " + FilesDeadlineSeconds + " s; the shot is not kept");
                 // Whatever the late writers leave behind is cleared once they end.
-                _ = files.ContinueWith(t => { if (t.IsCompletedSuccessfully) PhotoCapture.Discard(t.Result); }, System.Threading.Tasks.TaskScheduler.Default);
+                _ = files.ContinueWith(t => { if (t.IsCompletedSuccessfully) PhotoCapture.Discard(FinishedTask.ResultOf(t)); }, System.Threading.Tasks.TaskScheduler.Default);
             }
         }
         if (written is null || !PhotoCapture.Place(written))

@@ -24,7 +24,7 @@ public class ScenarioManagerVCam : BaseScenarioManager
     }
 
     /// <summary>This scene's zone scenario.</summary>
-    public new static ScenarioManagerVCam? Instance
+    public static new ScenarioManagerVCam? Instance
     {
         get => GameRuntime.Current?.State<Holder>().Instance;
         private set

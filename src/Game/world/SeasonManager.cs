@@ -25,8 +25,8 @@ public sealed class SeasonManager : Singleton<SeasonManager>, ISeasonSource
     /// <summary>The looks of every season on every terrain, Default ones included; empty takes all of the content's.</summary>
     public List<SeasonDefinition> seasonDefinitions = new();
 
-    /// <summary>Today's date; tests set it.</summary>
-    [NotSerialized] public Func<DateTime> today = () => DateTime.Today;
+    /// <summary>Today's date; tests set it. Unset, the runtime's clock gives it.</summary>
+    [NotSerialized] public Func<DateTime>? today;
 
     private TerrainPrefabId _currentTerrainPrefabId = TerrainPrefabId.None;
     private bool _isSeasonOn, _isSeasonReady, _isTerrainAlreadyInit;
@@ -58,7 +58,8 @@ public sealed class SeasonManager : Singleton<SeasonManager>, ISeasonSource
     {
         if (_currentSeason == SeasonDefinitionId.Default) return;
         bool parsed = TryParse(_startDate, out var start) & TryParse(_endDate, out var end);
-        if (parsed && today().Date >= start && today().Date <= end) return;
+        var date = (today?.Invoke() ?? Runtime.Clock.GetLocalNow().DateTime).Date;
+        if (parsed && date >= start && date <= end) return;
         if (parsed) Runtime.Log.Info("saison pas en cours !!");
         else Runtime.Log.Error("Invalid date format.");
         _backupSeason = _currentSeason;

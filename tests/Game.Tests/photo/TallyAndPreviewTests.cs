@@ -89,7 +89,9 @@ public sealed class TallyAndPreviewTests : IDisposable
     {
         var folder = AlbumPhotoUtils.GetSnapshotDirectoryForCurrentUser();
         var image = new PhotoImage(400, 300, Enumerable.Repeat((byte)120, 400 * 300 * 3).ToArray());
-        Assert.True(PhotoCapture.WriteFiles(folder, id, image));
+        // The encoders' own work, awaited: nothing here counts time.
+        var temps = PhotoCapture.WriteTemps(folder, id, image, null).GetAwaiter().GetResult();
+        Assert.True(PhotoCapture.Place(temps));
         return new SavePhoto { id = id, nbStars = stars };
     }
 

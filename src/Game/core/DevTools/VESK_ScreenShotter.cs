@@ -17,8 +17,8 @@ public sealed class VESK_ScreenShotter : Component
     public Camera? m_mainCamera;
     public string path = "Screenshots";
 
-    /// <summary>The local time; tests set it.</summary>
-    [NotSerialized] public Func<DateTime> now = () => DateTime.Now;
+    /// <summary>The local time; tests set it. Unset, the runtime's clock gives it.</summary>
+    [NotSerialized] public Func<DateTime>? now;
 
     /// <summary>The file written last.</summary>
     public string? LastFile { get; private set; }
@@ -40,7 +40,7 @@ public sealed class VESK_ScreenShotter : Component
         var capture = Runtime.GetService<IScreenCapture>();
         // The window takes its pictures at its own size; the name says the size of the picture written.
         if (capture is not null) (w, h) = capture.Size;
-        var file = FileName(Folder, now(), w, h, m_mainCamera?.Transform);
+        var file = FileName(Folder, now?.Invoke() ?? Runtime.Clock.GetLocalNow().DateTime, w, h, m_mainCamera?.Transform);
         if (capture is null || !capture.CapturePng(file, w, h))
         {
             Runtime.Log.Warning("Screenshot: this game has no picture to capture");

@@ -7,9 +7,18 @@ using Pelorin.Engine.Net;
 
 namespace Pelorin.Core;
 
-// The web service's addresses and the online parameters fetched once per launch.
-public sealed partial class PreferencesManager
+/// <summary>
+/// The online side of <see cref="PreferencesManager"/>: the web service's base address of this run, the pages'
+/// full addresses, and the online parameters fetched once per launch and applied to the preferences.
+/// </summary>
+internal sealed class OnlineParameters
 {
+    private readonly PreferencesManager _owner;
+
+    public OnlineParameters(PreferencesManager owner) => _owner = owner;
+
+    private GameRuntime Runtime => _owner.Runtime;
+
     private sealed class WebState
     {
         public string? DomainOverride;
@@ -20,7 +29,7 @@ public sealed partial class PreferencesManager
     public VeskAdsParamsOnLine[] veskAds { get; private set; } = Array.Empty<VeskAdsParamsOnLine>();
 
     /// <summary>The web service's base address for this run: <c>--web-base</c>, else the content's setting.</summary>
-    public static string domainURL
+    public static string DomainURL
     {
         get
         {
@@ -48,12 +57,13 @@ public sealed partial class PreferencesManager
     {
         var prefix = BasePrefix();
         if (prefix is null) return null;
-        var device = Device;
+        var device = DeviceInfo.Of(Runtime);
         var settings = Settings(Runtime);
+        var record = _owner.currentSaveGame;
         var facts = new DynamicUrl.Facts(
             device.BundleIdentifier, Localization.Of(Runtime).SelectedLocale?.Code ?? LocalizationSettings.FallbackLocaleCode,
-            settings.pf, settings.store, appVersion ?? device.AppVersion, isFirstLaunch, isFirstLaunchSinceUpdate,
-            currentSaveGame.numberOfAppLaunch, device.DeviceModel, device.OperatingSystem, device.ScreenWidth,
+            settings.pf, settings.store, _owner.appVersion ?? device.AppVersion, _owner.isFirstLaunch, _owner.isFirstLaunchSinceUpdate,
+            record.numberOfAppLaunch, device.DeviceModel, device.OperatingSystem, device.ScreenWidth,
             device.ScreenHeight, Runtime.IsDebugBuild);
         return DynamicUrl.Build(prefix, page, facts);
     }
@@ -139,21 +149,22 @@ public sealed partial class PreferencesManager
     public void ApplyParamsOnline(PreferenceParamsOnline p)
     {
         var mode = Enum.IsDefined(typeof(PreferenceAdsMode), p.adsMode) ? (PreferenceAdsMode)p.adsMode : PreferenceAdsMode.Partial;
-        SetAdsMode(mode);
+        var flags = _owner.Flags;
+        flags.SetAdsMode(mode);
         if (!string.IsNullOrEmpty(p.urlNews) && p.idNews != 0)
         {
-            SetIdNews(p.idNews);
-            SetUrlNews(p.urlNews);
+            flags.SetIdNews(p.idNews);
+            flags.SetUrlNews(p.urlNews);
         }
         else
         {
-            SetIdNews(0);
-            SetLastIdNews(0);
-            SetUrlNews("");
+            flags.SetIdNews(0);
+            flags.SetLastIdNews(0);
+            flags.SetUrlNews("");
         }
         veskAds = p.veskAds?.Where(a => a is not null).ToArray() ?? Array.Empty<VeskAdsParamsOnLine>();
         // The ads manager replaces its list with this answer's.
         CoreServices.Get<IOwnAdsList>()?.SetOwnAds(veskAds.Select(a => a.adsID).ToList());
-        Runtime.Log.Info($"PreferenceParamsOnline {mode} / {GetIdNews()} / {GetUrlNews()}");
+        Runtime.Log.Info($"PreferenceParamsOnline {mode} / {flags.GetIdNews()} / {flags.GetUrlNews()}");
     }
 }

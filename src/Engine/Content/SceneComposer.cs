@@ -54,31 +54,10 @@ internal sealed class SceneComposer
         string baseName = (baseNode as JsonValueNode)?.Value as string ?? "?";
         var fromBase = new HashSet<JsonNode>(result, ReferenceEqualityComparer.Instance);
 
-        if (root["remove"] is { } removeNode)
-        {
-            if (removeNode is not JsonArrayNode removes) Error(file, removeNode.Position, "remove", "\"remove\" is an array of ids or names of the base's objects");
-            else if (baseObjects is not null)
-                foreach (var item in removes.Items)
-                {
-                    if (Find(result, fromBase, item, file, "remove", baseName) is { } index) result.RemoveAt(index);
-                }
-        }
-
-        if (root["overrides"] is { } overridesNode)
-        {
-            if (overridesNode is not JsonArrayNode overrides) Error(file, overridesNode.Position, "overrides", "\"overrides\" is an array of objects, each with \"of\"");
-            else if (baseObjects is not null)
-                foreach (var item in overrides.Items)
-                {
-                    if (item is not JsonObjectNode entry || entry[Of] is not { } ofNode)
-                    {
-                        Error(file, item.Position, "overrides", "an override is an object with \"of\": the id or name of a base object");
-                        continue;
-                    }
-                    if (Find(result, fromBase, ofNode, file, "override", baseName) is not { } index) continue;
-                    if (result[index] is JsonObjectNode target) result[index] = Merge(target, entry, file, Of);
-                }
-        }
+        if (baseObjects is not null) Edit(result, fromBase, root, file, baseName);
+        else
+            foreach (var key in new[] { "remove", "overrides" })
+                if (root[key] is { } n and not JsonArrayNode) Error(file, n.Position, key, $"\"{key}\" is an array");
 
         if (root["objects"] is { } objectsNode && own is null)
             Error(file, objectsNode.Position, "objects", "\"objects\" is an array");
@@ -95,6 +74,37 @@ internal sealed class SceneComposer
             else result.Add(item);
         }
         return result;
+    }
+
+    /// <summary>Applies "remove" and "overrides" to the base's objects (a scene's root objects, a prefab's children).</summary>
+    private void Edit(List<JsonNode> result, HashSet<JsonNode> fromBase, JsonObjectNode root, string file, string baseName)
+    {
+        if (root["remove"] is { } removeNode)
+        {
+            if (removeNode is not JsonArrayNode removes) Error(file, removeNode.Position, "remove", "\"remove\" is an array of ids or names of the base's objects");
+            else
+                foreach (var item in removes.Items)
+                    if (Find(result, fromBase, item, file, "remove", baseName) is { } index) result.RemoveAt(index);
+        }
+        if (root["overrides"] is not { } overridesNode) return;
+        if (overridesNode is not JsonArrayNode overrides)
+        {
+            Error(file, overridesNode.Position, "overrides", "\"overrides\" is an array of objects, each with \"of\"");
+            return;
+        }
+        foreach (var item in overrides.Items)
+        {
+            if (item is not JsonObjectNode entry || entry[Of] is not { } ofNode)
+            {
+                Error(file, item.Position, "overrides", "an override is an object with \"of\": the id or name of a base object");
+                continue;
+            }
+            if (Find(result, fromBase, ofNode, file, "override", baseName) is not { } index || result[index] is not JsonObjectNode target) continue;
+            var merged = Merge(target, entry, file, Of);
+            // Still the base's object: a later override or "before" may name it.
+            fromBase.Add(merged);
+            result[index] = merged;
+        }
     }
 
     private List<JsonNode>? BaseSceneObjects(JsonNode baseNode, string file)
@@ -149,7 +159,23 @@ internal sealed class SceneComposer
                 return Without(root, "generated", "base");
             }
             if (Prefab(baseTree, _content.PrefabDisplay(id), id) is not JsonObjectNode baseRoot) return Without(root, "generated", "base");
-            return Merge(baseRoot, Without(root, "generated"), file, "base");
+            var merged = Merge(baseRoot, Without(root, "generated", "remove", "overrides"), file, "base");
+            if (!root.Has("remove") && !root.Has("overrides")) return merged;
+            if (root["children"] is { } children)
+            {
+                Error(file, children.Position, "children", "a prefab on a base either writes its \"children\" anew or changes the base's with \"remove\" and \"overrides\", not both");
+                return merged;
+            }
+            // "remove" and "overrides" change the base prefab's children, as a scene's change its base's root objects.
+            var list = (merged["children"] as JsonArrayNode)?.Items.ToList() ?? new List<JsonNode>();
+            Edit(list, new HashSet<JsonNode>(list, ReferenceEqualityComparer.Instance), root, file, id);
+            var array = new JsonArrayNode(merged["children"]?.Position ?? merged.Position);
+            array.Items.AddRange(list);
+            var props = merged.Properties.Where(p => p.Name != "children").ToList();
+            props.Add(new JsonProperty("children", root.Position, array));
+            var result = new JsonObjectNode(merged.Position);
+            result.Properties.AddRange(props);
+            return result;
         }
         finally
         {

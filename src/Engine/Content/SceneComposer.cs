@@ -122,7 +122,8 @@ internal sealed class SceneComposer
         var path = _content.ScenePath(name);
         if (path is null)
         {
-            var known = _content.SceneNames.Concat(_content.BaseSceneNames);
+            // The scenes of this chain are no answer: naming one is a loop.
+            var known = _content.SceneNames.Concat(_content.BaseSceneNames).Where(n => !_chain.Contains(n, StringComparer.Ordinal));
             Error(file, baseNode.Position, "base", $"the base '{name}' is not a scene{NameSuggestions.Hint(name, known)}");
             return null;
         }

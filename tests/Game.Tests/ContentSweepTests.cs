@@ -73,6 +73,22 @@ public class ContentSweepTests
     }
 
     [Fact]
+    public void Every_base_scene_is_built_on_by_a_scene_and_none_is_offered_as_a_scene_to_start()
+    {
+        var content = new ContentDatabase(TestContent.Root, GameContent.Types());
+        var bases = content.BaseSceneNames.ToHashSet(StringComparer.Ordinal);
+        Assert.NotEmpty(bases);
+        Assert.Empty(bases.Intersect(content.SceneNames));
+        var used = content.SceneNames.Concat(bases)
+            .Select(s => (content.ReadTree(content.ScenePath(s)!, new ContentReport()) as JsonObjectNode)?.GetString("base"))
+            .OfType<string>()
+            .ToHashSet(StringComparer.Ordinal);
+        Assert.Empty(bases.Except(used));
+        using var host = TestContent.GameHost();
+        Assert.False(host.Runtime.Scenes.Exists("Valley"), "a base is not a scene a player starts");
+    }
+
+    [Fact]
     public void The_content_lints_clean()
     {
         var report = new ContentDatabase(TestContent.Root, GameContent.Types()).Lint(GameContent.Checks());

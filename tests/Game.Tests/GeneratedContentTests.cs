@@ -5,12 +5,14 @@ using Xunit;
 namespace Pelorin.Tests;
 
 /// <summary>
-/// The worlds and the mission scenes made from them are written by scripts under tools/: run again on a copy of
-/// the content, in the order they build on each other, they write back exactly what is committed, so a change
-/// made by hand in a written scene cannot be lost the next time someone runs them.
+/// Some content files are written by scripts under tools/ and by no person; each starts with a "generated" note
+/// naming its script. Run on an empty content folder (so that they can read no file a person edits, nor their own
+/// output), in the order they build on each other, the scripts write exactly the committed generated files, and
+/// every committed file that says it is generated is one of them.
 /// </summary>
 public sealed class GeneratedContentTests : IDisposable
 {
+    /// <summary>The scripts, in the order they run: the vehicle missions' diving scene follows the coast world's rails.</summary>
     private static readonly string[] Generators =
     {
         "tools/worlds/make_worlds.py",
@@ -18,7 +20,7 @@ public sealed class GeneratedContentTests : IDisposable
         "tools/tool-missions/make_scenes.py",
     };
 
-    private static readonly string[] Folders = { "content/scenes", "content/prefabs", "tools/worlds", "tools/mission-scenes", "tools/tool-missions" };
+    private static readonly string[] ToolFolders = { "tools/worlds", "tools/mission-scenes", "tools/tool-missions" };
 
     private readonly string _copy = Path.Combine(Path.GetTempPath(), "pelorin-gen-" + Guid.NewGuid().ToString("N"));
 
@@ -53,21 +55,37 @@ public sealed class GeneratedContentTests : IDisposable
         Assert.True(p.ExitCode == 0, $"{script} failed: {err.Result}");
     }
 
-    [Fact]
-    public void Running_the_scene_generators_again_writes_the_committed_scenes_and_prefabs()
+    /// <summary>The script a content file's "generated" note names, when its first key is that note.</summary>
+    private static string? NoteScript(string json)
     {
-        foreach (var folder in Folders) CopyTree(Path.Combine(RepoRoot, folder), Path.Combine(_copy, folder));
-        var before = Directory.GetFiles(Path.Combine(_copy, "content"), "*.json", SearchOption.AllDirectories)
-            .ToDictionary(f => f, File.ReadAllText);
+        if (JsonNode.Parse(json) is not JsonObject obj || obj.Count == 0) return null;
+        var (key, value) = obj.First();
+        if (key != "generated" || value?.GetValue<string>() is not { } note) return null;
+        return Generators.FirstOrDefault(g => note.Contains(g, StringComparison.Ordinal)) ?? "";
+    }
+
+    private static Dictionary<string, string> JsonFiles(string contentFolder) =>
+        Directory.GetFiles(contentFolder, "*.json", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(contentFolder, f).Replace('\\', '/'), File.ReadAllText);
+
+    [Fact]
+    public void The_scripts_run_on_an_empty_content_folder_write_exactly_the_committed_generated_files()
+    {
+        foreach (var folder in ToolFolders) CopyTree(Path.Combine(RepoRoot, folder), Path.Combine(_copy, folder));
+        Directory.CreateDirectory(Path.Combine(_copy, "content"));
         foreach (var script in Generators) Run(script);
 
-        var changed = new List<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(_copy, "content"), "*.json", SearchOption.AllDirectories))
+        var written = JsonFiles(Path.Combine(_copy, "content"));
+        var committed = JsonFiles(TestContent.Root);
+        var problems = new List<string>();
+        foreach (var (name, text) in written)
         {
-            var name = Path.GetRelativePath(_copy, file);
-            if (!before.TryGetValue(file, out var committed)) changed.Add(name + " (new)");
-            else if (!JsonNode.DeepEquals(JsonNode.Parse(committed), JsonNode.Parse(File.ReadAllText(file)))) changed.Add(name);
+            if (NoteScript(text) is not { Length: > 0 }) problems.Add(name + " (does not start with its \"generated\" note naming its script)");
+            if (!committed.TryGetValue(name, out var mine)) problems.Add(name + " (not committed)");
+            else if (!JsonNode.DeepEquals(JsonNode.Parse(mine), JsonNode.Parse(text))) problems.Add(name + " (written differently from the committed file)");
         }
-        Assert.True(before.Count > 0 && changed.Count == 0, "written differently from the committed file: " + string.Join(", ", changed));
+        foreach (var (name, text) in committed)
+            if (NoteScript(text) is not null && !written.ContainsKey(name)) problems.Add(name + " (says it is generated, but no script writes it)");
+        Assert.True(written.Count > 0 && problems.Count == 0, string.Join("\n", problems));
     }
 }

@@ -1,20 +1,60 @@
 #!/usr/bin/env python3
-"""Builds the car, saddle and diving mission scenes from the first mission's valley.
+"""Writes the car, saddle and diving mission scenes, the walks, the jeep course, the animal showcase and the seaplane
+intro, each built on a base scene, and the saddle's and the bottle's crates, built on the photo mission's crate.
 
 Run from the repository root: python3 tools/mission-scenes/make_vehicle_missions.py
-Each scene keeps the valley's ground, trees, rails and train, and gets its own scenario, spawn-point ids and the
-pieces of its mission (the car and its road, the saddle's crate, the sea and its wall)."""
-import copy
+A scene written here names its "base" (content/scenes/bases/Valley.json, or the coast world for the diving
+mission) and holds only what it changes: its scenario, the ids of its spawn points and wander zones, the speed
+marks on its rails and the pieces of its mission (the car and its road, the saddle's crate, the sea and its
+wall). The script reads no file that people edit and none it wrote: the diving mission's rails follow the coast's
+rail line, read from content/scenes/bases/World_Coast.json, which tools/worlds/make_worlds.py writes. Each file
+it writes starts with its "generated" note."""
 import json
 import os
 import sys
 
 SCENES = os.path.join("content", "scenes")
+NOTE = "Written by tools/mission-scenes/make_vehicle_missions.py: do not edit; change the script."
+
+# What bases/Valley.json holds, as these scenes change it.
+VALLEY_SPAWN_ID = 1
+VALLEY_ZONES = ("Valley WanderZone", "Far hills WanderZone")
+VALLEY_ZONE_IDS = (1, 2)
 
 
-def load_valley():
-    with open(os.path.join(SCENES, "Mission1.json")) as f:
-        return json.load(f)
+def derived(description, base_name):
+    return {"generated": NOTE, "description": description, "base": base_name, "remove": [], "overrides": [], "objects": []}
+
+
+def override(scene, of):
+    """The scene's override of the base object `of`, made on first use."""
+    for e in scene["overrides"]:
+        if e["of"] == of:
+            return e
+    e = {"of": of}
+    scene["overrides"].append(e)
+    return e
+
+
+def set_component(scene, of, component):
+    """Fields of a component of the base object `of` (a type it has once), or a component it lacks."""
+    override(scene, of).setdefault("components", []).append(component)
+
+
+def replace_scenario(scene, old_type, component):
+    e = override(scene, "Scenario")
+    e["removeComponents"] = [old_type]
+    e["components"] = [component]
+
+
+def add(scene, objects, before=None):
+    """The scene's own objects; `before` names the base object they stand before (the sky goes last)."""
+    for o in objects:
+        scene["objects"].append(dict({"before": before}, **o) if before else o)
+
+
+def finished(scene):
+    return {k: v for k, v in scene.items() if v != [] or k == "objects"}
 
 
 def part(shape, size, offset, color, rotation=None):
@@ -25,37 +65,22 @@ def part(shape, size, offset, color, rotation=None):
 
 
 def base(description, scenario, player_spawn_id, zone_ids):
-    scene = load_valley()
-    scene["description"] = description
-    objects = []
-    for o in scene["objects"]:
-        o = copy.deepcopy(o)
-        name = o.get("name")
-        if o.get("prefab") == "world/Sky":
-            # The sky goes last, after the mission's own pieces.
-            scene["__sky"] = o
-            continue
-        if name == "Rail line":
-            # The first mission's speed marks belong to its meadow, not to these missions.
-            o["components"] = [c for c in o["components"] if c["type"] != "SplineTrigger"]
-        if name == "Scenario":
-            o = scenario
-        elif name == "Player start":
-            o["components"][0]["idPlayerSpawnPoint"] = player_spawn_id
-        elif name == "Valley WanderZone":
-            o["components"][0]["idWanderZone"] = zone_ids[0]
-        elif name == "Far hills WanderZone":
-            o["components"][0]["idWanderZone"] = zone_ids[1]
-        objects.append(o)
-    scene["objects"] = objects
+    """The valley with the mission's own scenario, spawn-point id and wander zone ids."""
+    scene = derived(description, "Valley")
+    if player_spawn_id != VALLEY_SPAWN_ID:
+        set_component(scene, "start", {"type": "PlayerSpawnPoint", "idPlayerSpawnPoint": player_spawn_id})
+    for zone, zid, default in zip(VALLEY_ZONES, zone_ids, VALLEY_ZONE_IDS):
+        if zid != default:
+            set_component(scene, zone, {"type": "WanderZone", "idWanderZone": zid})
+    # The scenario stands where the first mission's does, before the wander zones.
+    add(scene, [scenario], before="Valley WanderZone")
     return scene
 
 
 def slow_zone(scene, start, end, speed):
     """Two speed marks on the rail line: the train runs at `speed` of its own between `start` and `end`."""
-    rails = next(o for o in scene["objects"] if o.get("name") == "Rail line")
-    rails["components"] += [{"type": "SplineTrigger", "percent": start, "speedCoefficient": speed},
-                            {"type": "SplineTrigger", "percent": end, "speedCoefficient": 1.0}]
+    set_component(scene, "rails", {"type": "SplineTrigger", "percent": start, "speedCoefficient": speed})
+    set_component(scene, "rails", {"type": "SplineTrigger", "percent": end, "speedCoefficient": 1.0})
 
 
 def wall_trigger(name, param, at, size, sign=False):
@@ -89,7 +114,7 @@ def car_mission():
     no_entry = [part("Cylinder", [0.12, 2.2, 0.12], [0, 1.1, 0], "#95A5A6"),
                 part("Cylinder", [1.1, 0.1, 1.1], [0, 2.4, 0], "#E74C3C", [0, 0, 90]),
                 part("Box", [0.14, 0.22, 0.7], [0, 2.4, 0], "#FFFFFF")]
-    scene["objects"] += [
+    add(scene, [
         {"id": "car", "name": "Car", "prefab": "vehicles/Car", "position": [car_at[0], 1.0, car_at[2]], "rotation": [0, 90, 0],
          "components": [{"type": "StickToTerrain", "offset": 1.0}]},
         {"id": "carDrop", "name": "Car under its parachute", "prefab": "vehicles/CarParachute", "position": [car_at[0], 38.0, car_at[2]],
@@ -108,21 +133,17 @@ def car_mission():
         {"id": "destinationCamera", "name": "Destination camera", "position": [-18.0, 7.0, -24.0],
          "components": [{"type": "VirtualCamera", "priority": 0, "fieldOfView": 50, "lookAt": "finishFlag"},
                         {"type": "CameraComposer", "trackedObjectOffset": [0, 3, 0]}]},
-    ]
+    ], before="Sky")
     return scene
 
 
 def crate_with(tool_name, tool_parts, prefab_name):
-    """The tool missions' crate, holding another object."""
-    with open(os.path.join("content", "prefabs", "photo", "ParachuteCrate.json")) as f:
-        crate = json.load(f)
-    for child in crate.get("children", []):
-        if child.get("id") == "crateTool":
-            child["name"] = tool_name
-            for c in child["components"]:
-                if c["type"] == "PrimitiveModel":
-                    c["parts"] = tool_parts
-    with open(os.path.join("content", "prefabs", "mission", prefab_name + ".json"), "w") as f:
+    """A tool mission's crate: the photo mission's crate with another object inside."""
+    crate = {"generated": NOTE, "base": "photo/ParachuteCrate",
+             "overrides": [{"of": "crateTool", "name": tool_name, "components": [{"type": "PrimitiveModel", "parts": tool_parts}]}]}
+    folder = os.path.join("content", "prefabs", "mission")
+    os.makedirs(folder, exist_ok=True)
+    with open(os.path.join(folder, prefab_name + ".json"), "w") as f:
         json.dump(crate, f, indent=1)
         f.write("\n")
 
@@ -151,12 +172,12 @@ def saddle_mission():
                  scenario, 2, [1, 2])
     # The crate comes down ahead of the train, which slows past it (as in the photo mission), so a child has time to tap it.
     slow_zone(scene, 0.09, 0.17, 0.35)
-    scene["objects"] += [
+    add(scene, [
         {"id": "crate", "name": "ParachuteWithAirdropBox", "prefab": "mission/SaddleCrate", "position": [-3.0, 34.0, -7.0]},
         {"id": "dropCamera", "name": "Drop cinematic camera", "position": [-52.0, 3.0, -34.0],
          "components": [{"type": "VirtualCamera", "priority": 50, "fieldOfView": 55, "lookAt": "crate"},
                         {"type": "CameraComposer", "trackedObjectOffset": [0, 1.5, 0], "damping": 0.25}]},
-    ]
+    ], before="Sky")
     return scene
 
 
@@ -166,15 +187,17 @@ SEA_LOOP = [(8, 32), (26, 38), (44, 44), (30, 55), (2, 60)]
 BYPASS = [(8, 32), (5, 46), (2, 60)]
 
 
-def sea_rails(scene):
+def sea_rails(scene, coast):
+    """The coast's rail line (from its generated world `coast`) with the loop into the sea, its junction and bypass,
+    and the starts moved to the new line."""
     sys.path.insert(0, os.path.join("tools", "worlds"))
     from terrain import Path  # noqa: E402
-    rails = next(o for o in scene["objects"] if o.get("id") == "rails")
+    rails = next(o for o in coast["objects"] if o.get("id") == "rails")
     waypoints = [(w["position"][0], w["position"][2]) for w in rails["components"][0]["waypoints"]]
     after = waypoints.index((6, 20)) + 1
     # The line from (6, 20) to the next point is replaced by the loop.
     line = waypoints[:after] + SEA_LOOP + waypoints[after:]
-    rails["components"][0]["waypoints"] = [{"position": [x, 0, z]} for x, z in line]
+    set_component(scene, "rails", {"type": "SmoothPath", "waypoints": [{"position": [x, 0, z]} for x, z in line]})
     main, bypass = Path(line, looped=True), Path(BYPASS, looped=False)
     n1, n2 = line.index(SEA_LOOP[0]), line.index(SEA_LOOP[-1])
 
@@ -191,17 +214,23 @@ def sea_rails(scene):
     def bridge(active=True):
         return {"active": active, "a": 0, "b": 1, "aDirection": "None", "bDirection": "Forward"}
 
-    objects = [o for o in scene["objects"] if o.get("name") != "Rails"]
-    for o in objects:
+    for o in coast["objects"]:
         # The mission starts a little before the junction, so that the crate comes down by the line just ahead.
         if o.get("name", "").startswith("Player start"):
             sid = o["components"][0]["idPlayerSpawnPoint"]
             place = {1: (4, -2)}.get(sid)
             k = main.nearest(*place) if place else main.nearest(*o["position"][0:3:2])
             x, z = main.at(k)
-            o["position"] = [round(x, 2), o["position"][1], round(z, 2)]
-            o["components"][0]["_percentStartOnSpline"] = round(k, 4)
-    objects += [
+            # The coast's ground lies a few metres up: the child starts above it, not under it.
+            y = 6.0 if o["name"] == "Player start 1" else o["position"][1]
+            e = override(scene, o["id"])
+            e["position"] = [round(x, 2), y, round(z, 2)]
+            e["components"] = [{"type": "PlayerSpawnPoint", "_percentStartOnSpline": round(k, 4)}]
+        if o.get("name") == "Player":
+            override(scene, o["id"])["position"] = [o["position"][0], 6.0, o["position"][2]]
+    # The coast's track is laid again along the new line.
+    scene["remove"].append("Rails")
+    add(scene, [
         track(main, "Rails"), track(bypass, "Bypass rails"),
         {"id": "bypass", "name": "Bypass line", "components": [
             {"type": "SmoothPath", "looped": False, "waypoints": [{"position": [x, 0, z]} for x, z in BYPASS]}]},
@@ -211,24 +240,19 @@ def sea_rails(scene):
         {"name": "Bypass end", "position": [SEA_LOOP[-1][0], 0, SEA_LOOP[-1][1]], "components": [
             {"type": "SplineNode", "connections": [{"spline": "bypass", "pointIndex": len(BYPASS) - 1}, {"spline": "rails", "pointIndex": n2}]},
             {"type": "SplineSwitch", "bridges": [bridge()]}]},
-    ]
-    scene["objects"] = objects
+    ])
 
 
 def diving_mission():
-    with open(os.path.join(SCENES, "Mission_Coast.json")) as f:
-        scene = json.load(f)
-    scene["description"] = ("The diving-bottle mission: a crate brings a diving bottle; the wall along the shore goes away, the rails "
-                            "into the sea open, and the child rides or walks into the sea, dives and comes back up.")
-    for o in scene["objects"]:
-        # The coast's ground lies a few metres up: the child starts above it, not under it.
-        if o.get("name") in ("Player start 1", "Player"):
-            o["position"][1] = 6.0
-        if o.get("name") == "Scenario":
-            o["components"] = [{"type": "Scenario_missionBouteille", "_vcamPlayer": "playerCamera", "_airBoxCollider": "crate",
-                                "_easyWallSea": "seaWall", "_railSwitch1": "seaJunction"}]
-    sea_rails(scene)
-    scene["objects"] += [
+    """The coast mission's world with the sea opened by a diving bottle."""
+    with open(os.path.join(SCENES, "bases", "World_Coast.json"), encoding="utf-8") as f:
+        coast = json.load(f)
+    scene = derived("The diving-bottle mission: a crate brings a diving bottle; the wall along the shore goes away, the rails "
+                    "into the sea open, and the child rides or walks into the sea, dives and comes back up.", "Mission_Coast")
+    replace_scenario(scene, "Scenario_mission", {"type": "Scenario_missionBouteille", "_vcamPlayer": "playerCamera", "_airBoxCollider": "crate",
+                                                 "_easyWallSea": "seaWall", "_railSwitch1": "seaJunction"})
+    sea_rails(scene, coast)
+    add(scene, [
         {"id": "crate", "name": "ParachuteWithAirdropBox", "prefab": "mission/BottleCrate", "position": [10.0, 34.0, 22.0]},
         {"id": "dropCamera", "name": "Drop cinematic camera", "position": [-2.0, 8.0, -8.0],
          "components": [{"type": "VirtualCamera", "priority": 50, "fieldOfView": 55, "lookAt": "crate"},
@@ -237,7 +261,7 @@ def diving_mission():
          # Once the sea is unlocked the wall is gone for good, in every later visit.
          "components": [{"type": "BoxCollider", "size": [1.0, 12.0, 260.0]},
                         {"type": "InvisibleWallBuilder", "isAutomaticSeaCollider": True}]},
-    ]
+    ])
     return scene
 
 
@@ -246,7 +270,7 @@ def free_scene(description, scenario_type, extra_fields=None, keep_train=False):
     scenario = {"name": "Scenario", "components": [dict({"type": scenario_type}, **(extra_fields or {}))]}
     scene = base(description, scenario, 1, [1, 2])
     if not keep_train:
-        scene["objects"] = [o for o in scene["objects"] if o.get("name") not in ("Train", "Player start")]
+        scene["remove"] += ["start", "Train"]
     return scene
 
 
@@ -254,12 +278,12 @@ def savanna():
     """The valley to walk freely, with a mount to ride, and the car once the child has won it."""
     scene = free_scene("The savanna: a free walk among the animals of the valley, with a big eohippus to ride and, once won, the car.",
                        "Scenario_savanne")
-    scene["objects"] += [
+    add(scene, [
         {"name": "Mount", "prefab": "vehicles/Mount", "position": [-57.0, 1.0, -23.0], "rotation": [0, 90, 0],
          "components": [{"type": "StickToTerrain", "offset": 1.0}]},
         {"name": "Car", "prefab": "vehicles/Car", "position": [-67.0, 1.0, -25.0], "rotation": [0, -70, 0],
          "components": [{"type": "StickToTerrain", "offset": 1.0}, {"type": "AutoDisableVoitureSelonPrefs"}]},
-    ]
+    ], before="Sky")
     return scene
 
 
@@ -268,20 +292,22 @@ def jeep_course():
                        "Scenario_parcours_jeep", {"_goJeep": "jeep"})
     icon = [part("Sphere", [0.9, 0.9, 0.2], [0, 0, 0], "#2ECC71"), part("Box", [0.15, 0.5, 0.22], [0, 0.05, 0], "#FFFFFF"),
             part("Box", [0.4, 0.15, 0.22], [0, -0.15, 0], "#FFFFFF")]
-    scene["objects"] += [
+    add(scene, [
         {"id": "jeep", "name": "Jeep", "prefab": "vehicles/Car", "position": [-52.0, 1.0, -34.0], "rotation": [0, 70, 0],
          "components": [{"type": "StickToTerrain", "offset": 1.0}],
          "children": [{"name": "Drive icon", "position": [0, 2.6, 0],
                        "components": [{"type": "PrimitiveModel", "parts": icon}, {"type": "BoxCollider", "size": [1, 1, 0.4]},
                                       {"type": "ObjectAlwaysFacingCamera"}, {"type": "DriveIconCollider"}]}]},
-    ]
+    ], before="Sky")
     return scene
 
 
 def showcase():
     scene = free_scene("The animal showcase: buttons make one triceratops rest, walk, run, attack and wander again.",
                        "Scenario_animaux_parcours", {"_targetWalk": "walkTarget"})
-    scene["objects"] = [o for o in scene["objects"] if "WanderZone" not in o.get("name", "")]
+    scene["remove"] += list(VALLEY_ZONES)
+    # With the wander zones gone, the scenario stands before the track, where it stood in the valley.
+    scene["objects"][0]["before"] = "Rails"
     buttons = [("Rest", "SetAnimIdle1"), ("Idle", "SetAnimIdle2"), ("Walk", "SetAnimMovement1"), ("Run", "SetAnimMovement2"),
                ("Attack", "SetAnimAtack1"), ("Wander", "SetWander"), ("Slow", "SetSpeed", 0.2), ("Fast", "SetSpeed", 1.0)]
     controls = []
@@ -298,12 +324,12 @@ def showcase():
             "children": [{"name": label + " label", "components": [
                 {"type": "UIRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
                 {"type": "UIText", "text": label, "fontSize": 30, "color": "#FFFFFF", "shadow": True}]}]})
-    scene["objects"] += [
+    add(scene, [
         {"name": "Showcase animal", "prefab": "animals/Dino_Triceratops", "position": [-48.0, 0, -26.0], "rotation": [0, -120, 0],
          "components": [{"type": "StickToTerrain"}]},
         {"id": "walkTarget", "name": "Walk target", "position": [-30.0, 0, -14.0], "components": [{"type": "StickToTerrain"}]},
         {"name": "Showcase controls", "components": [{"type": "Canvas", "sortingOrder": 20}], "children": controls},
-    ]
+    ], before="Sky")
     return scene
 
 
@@ -407,32 +433,31 @@ def supply_crate():
             ]}
 
 
+PLAYER_IN_CABIN = {
+    "id": "player", "name": "Player", "tag": "Player", "position": [0.4, 1.05, -2.6], "components": [
+        {"type": "CharacterController", "height": 2, "radius": 0.4, "slopeLimit": 45, "stepOffset": 0.35},
+        {"type": "VRPlayer", "_vcamPlayer": "playerCamera", "_maxSpeedTouchPad": 8},
+        {"type": "ActionsManager"}],
+    "children": [{"id": "playerCamera", "name": "Player Camera", "position": [0, 0.7, 0],
+                  "components": [{"type": "VirtualCamera", "priority": 10, "fieldOfView": 60}]}]}
+
+
 def seaplane_intro():
     scene = free_scene("The seaplane intro: the plane flies over the island; the child pushes the supply crate out of the door, "
                        "jumps, lands and finds the crate that the compass shows.", "Scenario_plateau",
                        {"_boussole": "compass", "timelineAtterit": "landingTimeline", "_timelineDirectorInPlane": "planeTimeline",
                         "_seaplane": "seaplane", "_seaplanePath1": "path1", "_seaplanePath2": "path2"})
     plane = seaplane()
-    objects = []
-    for o in scene["objects"]:
-        if o.get("name") == "Playground":
-            continue
-        if o.get("name") == "Player":
-            o = copy.deepcopy(o)
-            o["components"] = [c for c in o["components"] if c["type"] != "StickToTerrain"]
-            # The walking rig wants its parent at its own parent's origin: a holder at the cabin floor's centre.
-            # At the back of the cabin, so that the crate and the door show ahead on the left.
-            o["position"] = [0.4, 1.05, -2.6]
-            o.pop("rotation", None)
-            plane["children"].append({"name": "Cabin", "children": [o]})
-            continue
-        objects.append(o)
-    scene["objects"] = objects
+    # The child starts in the cabin: the valley's player, held there, not stuck to the ground.
+    scene["remove"] += ["player", "Playground"]
+    # The walking rig wants its parent at its own parent's origin: a holder at the cabin floor's centre.
+    # At the back of the cabin, so that the crate and the door show ahead on the left.
+    plane["children"].append({"name": "Cabin", "children": [PLAYER_IN_CABIN]})
 
     def waypoint(name, at):
         return {"name": name, "position": at}
 
-    scene["objects"] += [
+    add(scene, [
         plane,
         {"id": "path1", "name": "Seaplane path 1", "components": [
             {"type": "FollowTweenPath", "ObjetADeplacer": "seaplane", "duration": 6, "path": ["wp1"]}],
@@ -453,15 +478,14 @@ def seaplane_intro():
             {"time": 1.0, "kind": "LiveCamera", "camera": "playerCamera"},
             {"time": 2.0, "kind": "NextStep"}]}]},
         {"name": "Landing", "components": [{"type": "InteractionToNextStep"}]},
-    ]
+    ], before="Sky")
     return scene
 
 
 def write(name, scene):
-    if "__sky" in scene:
-        scene["objects"].append(scene.pop("__sky"))
+    os.makedirs(SCENES, exist_ok=True)
     with open(os.path.join(SCENES, name + ".json"), "w") as f:
-        json.dump(scene, f, indent=1)
+        json.dump(finished(scene), f, indent=1)
         f.write("\n")
 
 

@@ -1,17 +1,23 @@
 #!/usr/bin/env python3
-"""Builds the drone, goggles and hammer mission scenes from the photo mission's valley.
+"""Writes the drone, goggles and hammer mission scenes, each built on the photo mission's scene.
 
-Each scene keeps the valley, the rails, the train, the player and the HUD of content/scenes/Mission_Photo.json,
-and changes the scenario, the crate (with the mission's tool inside), the colours of the land, the wander zone
-ids of its mission in content/defs/missions.json, and (for the hammer, whose scenario places no animal) a few
-animals standing in the meadow. Run from anywhere: python3 tools/tool-missions/make_scenes.py
+Each scene names content/scenes/Mission_Photo.json as its "base" (so it keeps the photo mission's valley, rails,
+train, player, HUD and crate) and holds only what it changes: the scenario, the crate (with the mission's tool
+inside), the colours of the land, the spawn point's and the wander zones' ids of its mission in
+content/defs/missions.json, and (for the hammer, whose scenario places no animal) a few animals standing in the
+meadow. It reads no scene: the names it changes are the photo mission's. Each file starts with its "generated"
+note. Run from anywhere: python3 tools/tool-missions/make_scenes.py
 """
-import copy
 import json
 import os
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 SCENES = os.path.join(ROOT, "content", "scenes")
+NOTE = "Written by tools/tool-missions/make_scenes.py: do not edit; change the script."
+
+# What the photo mission holds (through the valley), as these scenes change it.
+PHOTO_SCENARIO = "Scenario_missionAppPhoto"
+PHOTO_ZONES = (("Valley WanderZone", 1), ("Far hills WanderZone", 2))
 
 MISSIONS = {
     "Mission_Drone": {
@@ -40,44 +46,38 @@ HAMMER_ANIMALS = [
 ]
 
 
+def scene_for(name, m):
+    low, mid, high = m["colours"]
+    overrides = [
+        {"of": "Valley", "components": [{"type": "TerrainMesh", "seed": m["seed"], "low": low, "mid": mid, "high": high}]},
+        {"of": "start", "components": [{"type": "PlayerSpawnPoint", "idPlayerSpawnPoint": 2}]},
+        {"of": "Scenario", "removeComponents": [PHOTO_SCENARIO],
+         "components": [{"type": m["scenario"], "_vcamPlayer": "playerCamera", "_airBoxCollider": "crate"}]},
+        # The crate comes down where the photo mission's does, ahead of the train, which slows past it.
+        {"of": "crate", "prefab": m["crate"]},
+    ]
+    for (zone, photo_id), zid in zip(PHOTO_ZONES, m["zones"]):
+        if zid != photo_id:
+            overrides.append({"of": zone, "components": [{"type": "WanderZone", "idWanderZone": zid}]})
+    objects = []
+    if name == "Mission_Hammer":
+        for animal, at, yaw in HAMMER_ANIMALS:
+            # The sky goes last, after the scene's own animals.
+            objects.append({
+                "before": "Sky", "name": animal.replace("Dino_", "") + " in the meadow", "prefab": "animals/" + animal,
+                "position": at, "rotation": [0, yaw, 0],
+                "components": [{"type": "StickToTerrain"}, {"type": "AnimalCollider", "_isBtBackSetByScenario": False}],
+            })
+    return {"generated": NOTE, "description": m["description"], "base": "Mission_Photo", "overrides": overrides, "objects": objects}
+
+
 def main():
-    with open(os.path.join(SCENES, "Mission_Photo.json"), encoding="utf-8") as f:
-        photo = json.load(f)
-    for scene, m in MISSIONS.items():
-        d = copy.deepcopy(photo)
-        d["description"] = m["description"]
-        objects = []
-        zone = 0
-        for o in d["objects"]:
-            comps = o.get("components", [])
-            for c in comps:
-                if c["type"] == "Scenario_missionAppPhoto":
-                    c["type"] = m["scenario"]
-                if c["type"] == "TerrainMesh":
-                    c["seed"] = m["seed"]
-                    c["low"], c["mid"], c["high"] = m["colours"]
-                if c["type"] == "PlayerSpawnPoint":
-                    c["idPlayerSpawnPoint"] = 2
-                if c["type"] == "WanderZone":
-                    c["idWanderZone"] = m["zones"][zone]
-                    zone += 1
-            # The crate comes down where the photo mission's does, ahead of the train, which slows past it.
-            if o.get("prefab") == "photo/ParachuteCrate":
-                o["prefab"] = m["crate"]
-            objects.append(o)
-        if scene == "Mission_Hammer":
-            for i, (animal, at, yaw) in enumerate(HAMMER_ANIMALS):
-                objects.append({
-                    "name": animal.replace("Dino_", "") + " in the meadow", "prefab": "animals/" + animal,
-                    "position": at, "rotation": [0, yaw, 0],
-                    "components": [{"type": "StickToTerrain"}, {"type": "AnimalCollider", "_isBtBackSetByScenario": False}],
-                })
-        # The sky goes last, after the scene's own animals.
-        d["objects"] = [o for o in objects if o.get("prefab") != "world/Sky"] + [o for o in objects if o.get("prefab") == "world/Sky"]
-        with open(os.path.join(SCENES, scene + ".json"), "w", encoding="utf-8") as f:
-            json.dump(d, f, indent=1, ensure_ascii=False)
+    os.makedirs(SCENES, exist_ok=True)
+    for name, m in MISSIONS.items():
+        with open(os.path.join(SCENES, name + ".json"), "w", encoding="utf-8") as f:
+            json.dump(scene_for(name, m), f, indent=1, ensure_ascii=False)
             f.write("\n")
-        print("wrote", scene)
+        print("wrote", name)
 
 
 if __name__ == "__main__":

@@ -1,7 +1,11 @@
 #!/usr/bin/env python3
-"""Writes the animal missions' worlds content/scenes/Mission_<Place>.json and their scenery prefabs.
+"""Writes the animal missions' worlds content/scenes/bases/World_<Place>.json and their scenery prefabs.
 
 Run from the repository root: python3 tools/worlds/make_worlds.py
+Each world is written on content/scenes/bases/MissionWorld.json (the managers, the HUD and the sky that every
+world shares, edited by hand) and is itself the base of content/scenes/Mission_<Place>.json, where people place
+things by hand (the playground, the balloons, a new animal...). This script reads neither: it writes only files
+that no person edits, each starting with its "generated" note.
 Each world is laid out like the first mission's: a terrain, a looped rail line with the train and the player's
 starts on it, wander zones with their spawn points (ids as content/defs/missions.json names them), scenery,
 the HUD. Worlds with water also get the sea: its surface, the underwater switch, the land and sea environments
@@ -18,6 +22,12 @@ from props import PREFABS  # noqa: E402
 from terrain import Ground, Path, Shape  # noqa: E402
 
 SCENES = os.path.join("content", "scenes")
+BASES = os.path.join(SCENES, "bases")
+NOTE = "Written by tools/worlds/make_worlds.py: do not edit; change the script, or place things by hand in the scene built on this one."
+PREFAB_NOTE = "Written by tools/worlds/make_worlds.py: do not edit; change the script."
+# The objects of bases/MissionWorld.json, in its order: a world's own objects stand before the next one of them
+# that they stood before when each world held its own copy.
+SHARED = ["Terrain Manager", "Animal Manager", "Input", "Camera Director", "HUD", "Subtitles", "Sky", "ambiance"]
 PREFAB_DIR = os.path.join("content", "prefabs", "world")
 WATER_LEVEL = 0
 
@@ -94,7 +104,7 @@ class World:
                 {"type": "Light", "intensity": 1.0, "color": self.sun[0], "ambient": self.sun[1]}]}]}
         self.land = self.add(land)
         # Before the ground, so that it hears the terrain arrive.
-        self.add({"name": "Terrain Manager", "components": [{"type": "TerrainManager"}]})
+        self.shared("Terrain Manager")
         g = self.ground
         self.add({"name": "Ground", "layer": "Terrain", "position": [0, g.y, 0], "components": [
             {"type": "TerrainMesh", "size": g.size, "resolution": g.resolution, "height": g.height,
@@ -104,10 +114,8 @@ class World:
             {"type": "NavSurface", "cellSize": 1},
             {"type": "TerrainConnector", "_terrainPrefabId": self.terrain_id},
             {"type": "TerrainSettings"}]})
-        for name, comps in (("Animal Manager", [{"type": "AnimalManager"}]),
-                            ("Input", [{"type": "GestureToSoUpdate"}, {"type": "GyroToSoUpdate"}]),
-                            ("Camera Director", [{"type": "VCamManager"}])):
-            self.add({"name": name, "components": comps})
+        for name in ("Animal Manager", "Input", "Camera Director"):
+            self.shared(name)
 
     def surfaces(self, altitudes, default="Grass"):
         self.add({"name": "Surfaces", "components": [{
@@ -288,10 +296,22 @@ class World:
                                 "flyingTarget": anchor, "radiusMinMax": [0, radius],
                                 "yMinMax": [r(y + low), r(y + high)], "delayStart": -1, "_distanceForRaycast": 6}]})
 
+    def shared(self, name):
+        """Where an object of bases/MissionWorld.json stands among this world's own."""
+        self.add({"__shared": name})
+
     def finish(self):
-        self.add({"name": "HUD", "prefab": "hud/MissionHud"})
-        self.add({"name": "Subtitles", "prefab": "hud/Subtitles"})
-        return {"description": self.description, "objects": self.objects}
+        self.shared("HUD")
+        self.shared("Subtitles")
+        objects = []
+        following = None
+        for o in reversed(self.objects):
+            if "__shared" in o:
+                following = o["__shared"]
+            else:
+                objects.append(dict({"before": following}, **o) if following else o)
+        objects.reverse()
+        return {"generated": NOTE, "description": self.description, "base": "MissionWorld", "objects": objects}
 
 
 # ---------------------------------------------------------------- the worlds
@@ -464,20 +484,14 @@ def main():
     os.makedirs(PREFAB_DIR, exist_ok=True)
     prefabs = dict(PREFABS)
     for name, data in prefabs.items():
-        write(os.path.join(PREFAB_DIR, name + ".json"), {"name": name, **data})
-    write(os.path.join(PREFAB_DIR, "RailTrack.json"), rail_track())
+        write(os.path.join(PREFAB_DIR, name + ".json"), {"generated": PREFAB_NOTE, "name": name, **data})
+    write(os.path.join(PREFAB_DIR, "RailTrack.json"), {"generated": PREFAB_NOTE, **rail_track()})
+    os.makedirs(BASES, exist_ok=True)
     for make in (valley, forest, coast, ice_age):
         scene = make()
-        name = make.__name__
-        target = {"valley": "Mission_Valley", "forest": "Mission_Forest", "coast": "Mission_Coast", "ice_age": "Mission_IceAge"}[name]
-        path = os.path.join(SCENES, target + ".json")
-        # Objects others placed in the world by hand (things to do near the start) are kept as they stand.
-        if os.path.exists(path):
-            made = {o["name"] for o in scene["objects"]}
-            with open(path, encoding="utf-8") as f:
-                scene["objects"] += [o for o in json.load(f)["objects"] if o["name"] not in made]
-        write(path, scene)
-        print(f"{target}: {len(scene['objects'])} root objects")
+        target = {"valley": "World_Valley", "forest": "World_Forest", "coast": "World_Coast", "ice_age": "World_IceAge"}[make.__name__]
+        write(os.path.join(BASES, target + ".json"), scene)
+        print(f"{target}: {len(scene['objects'])} root objects of its own")
 
 
 def write(path, data):

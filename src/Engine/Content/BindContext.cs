@@ -25,9 +25,12 @@ public sealed class BindContext
 
     public int ErrorCount { get; internal set; }
 
-    internal void Error(TextPosition pos, string? field, string message)
+    internal void Error(TextPosition pos, string? field, string message) => ErrorFor(ObjectName, pos, field, message);
+
+    /// <summary>Reports against the file the node was read from (a base scene's node names the base's file).</summary>
+    internal void ErrorFor(string? objectName, TextPosition pos, string? field, string message)
     {
         ErrorCount++;
-        Report.Error(File, pos, ObjectName, field, message);
+        Report.Error(pos.File ?? File, pos, objectName, field, message);
     }
 }

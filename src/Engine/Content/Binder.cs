@@ -51,10 +51,11 @@ public static class Binder
             if (resolver is null)
                 return Fail(ctx, node, field, $"'{field}' refers to '{id}', but references to {type.Name} are not allowed here");
             var pos = node.Position;
+            var objectName = ctx.ObjectName;
             ctx.Deferred.Add(() =>
             {
                 var (value, error) = resolver(id, type);
-                if (error is not null) ctx.Error(pos, field, $"'{field}': {error}");
+                if (error is not null) ctx.ErrorFor(objectName, pos, field, $"'{field}': {error}");
                 else assign(value);
             });
             return true;

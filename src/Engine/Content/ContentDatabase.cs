@@ -1,13 +1,15 @@
 namespace Pelorin.Engine.Content;
 
 /// <summary>
-/// The authored content under one folder: scenes (scenes/*.json), prefabs (prefabs/**/*.json, addressed by
+/// The authored content under one folder: scenes (scenes/*.json; those in scenes/bases/ are bases that other scenes
+/// build on, loadable by name but not listed among the scenes a player starts), prefabs (prefabs/**/*.json, addressed by
 /// their path without extension) and definition records (defs/**/*.json). Scenes and prefabs are read once
 /// and cached as trees; definitions are loaded at start.
 /// </summary>
 public sealed class ContentDatabase : ISceneSource
 {
     private readonly Dictionary<string, string> _scenePaths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _basePaths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _prefabPaths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonNode> _trees = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, List<Definition>> _definitions = new();
@@ -81,6 +83,13 @@ public sealed class ContentDatabase : ISceneSource
     public ContentReport LoadReport => _loadReport;
 
     public IEnumerable<string> SceneNames => _scenePaths.Keys;
+
+    /// <summary>The scenes under scenes/bases/: written to be built on, not started on their own.</summary>
+    public IEnumerable<string> BaseSceneNames => _basePaths.Keys;
+
+    /// <summary>The file of a scene or base scene by name; null when there is none.</summary>
+    public string? ScenePath(string name) =>
+        _scenePaths.TryGetValue(name, out var p) || _basePaths.TryGetValue(name, out p) ? p : null;
     public IEnumerable<string> PrefabIds => _prefabPaths.Keys;
 
     /// <summary>Path of a content file relative to the content folder, as messages print it.</summary>
@@ -179,6 +188,8 @@ public sealed class ContentDatabase : ISceneSource
 
     // ---------- scenes and prefabs ----------
 
+    private const string BasesFolder = "bases";
+
     private void Index()
     {
         IndexFolder("scenes", _scenePaths, byFileName: true);
@@ -194,9 +205,13 @@ public sealed class ContentDatabase : ISceneSource
             string key = byFileName
                 ? Path.GetFileNameWithoutExtension(file)
                 : Path.ChangeExtension(Path.GetRelativePath(dir, file), null).Replace('\\', '/');
-            if (map.TryGetValue(key, out var other))
+            var target = byFileName && Path.GetRelativePath(dir, file).Replace('\\', '/').StartsWith(BasesFolder + "/", StringComparison.Ordinal)
+                ? _basePaths
+                : map;
+            // Scenes and base scenes share one set of names, since a "base" may name either.
+            if (map.TryGetValue(key, out var other) || (byFileName && _basePaths.TryGetValue(key, out other)))
                 _loadReport.Error(Display(file), new TextPosition(1, 1), null, null, $"'{key}' is also defined by {Display(other)}");
-            else map[key] = file;
+            else target[key] = file;
         }
     }
 
@@ -204,7 +219,7 @@ public sealed class ContentDatabase : ISceneSource
 
     public Action<Scene>? Prepare(string name)
     {
-        if (!_scenePaths.TryGetValue(name, out var path)) return null;
+        if (ScenePath(name) is not { } path) return null;
         var runtime = GameRuntime.Current ?? throw new InvalidOperationException("No runtime to build the scene in.");
         var report = new ContentReport();
         var tree = ReadTree(path, report);
@@ -216,9 +231,16 @@ public sealed class ContentDatabase : ISceneSource
         return scene =>
         {
             var builder = new SceneBuilder(this, runtime, report, Display(path), dryRun: false);
-            builder.BuildScene(tree, scene);
+            builder.BuildScene(tree, scene, name);
             LogReport(runtime, report);
         };
+    }
+
+    /// <summary>The root objects a scene builds, its bases expanded (as the builder sees them); null when it has none.</summary>
+    public IReadOnlyList<JsonNode>? ExpandScene(string name, ContentReport report)
+    {
+        if (ScenePath(name) is not { } path || ReadTree(path, report) is not JsonObjectNode root) return null;
+        return new SceneComposer(this, report).SceneObjects(root, Display(path), name);
     }
 
     /// <summary>Instantiates a prefab by id, optionally under a parent; logs and returns null when it does not exist.</summary>
@@ -235,7 +257,7 @@ public sealed class ContentDatabase : ISceneSource
         if (tree is not null)
         {
             var builder = new SceneBuilder(this, runtime, report, Display(path), dryRun: false);
-            go = builder.BuildPrefab(tree, parent, parent?.GameObject.Scene ?? runtime.Scenes.TargetScene);
+            go = builder.BuildPrefab(tree, parent, parent?.GameObject.Scene ?? runtime.Scenes.TargetScene, prefabId);
         }
         LogReport(runtime, report);
         return go;
@@ -255,7 +277,7 @@ public sealed class ContentDatabase : ISceneSource
         }
         try
         {
-            var tree = JsonTree.Parse(File.ReadAllText(fullPath));
+            var tree = JsonTree.Parse(File.ReadAllText(fullPath), Display(fullPath));
             lock (_trees) _trees[fullPath] = tree;
             return tree;
         }
@@ -282,17 +304,17 @@ public sealed class ContentDatabase : ISceneSource
     {
         var report = new ContentReport();
         report.AddRange(_loadReport);
-        foreach (var (name, path) in _scenePaths)
+        foreach (var (name, path) in _scenePaths.Concat(_basePaths))
         {
             var tree = ReadTree(path, report);
             if (tree is null) continue;
-            new SceneBuilder(this, null, report, Display(path), dryRun: true).BuildScene(tree, null);
+            new SceneBuilder(this, null, report, Display(path), dryRun: true).BuildScene(tree, null, name);
         }
         foreach (var (id, path) in _prefabPaths)
         {
             var tree = ReadTree(path, report);
             if (tree is null) continue;
-            new SceneBuilder(this, null, report, Display(path), dryRun: true).BuildPrefab(tree, null, null);
+            new SceneBuilder(this, null, report, Display(path), dryRun: true).BuildPrefab(tree, null, null, id);
         }
         if (extraChecks is not null)
             foreach (var check in extraChecks)
@@ -300,6 +322,9 @@ public sealed class ContentDatabase : ISceneSource
                 try { check.Check(this, report); }
                 catch (Exception e) { report.Error("content", new TextPosition(1, 1), null, null, $"check {check.GetType().Name} failed: {e.Message}"); }
             }
-        return report;
+        // A base's objects are checked with the base and again with every scene built on it: say each thing once.
+        var distinct = new ContentReport();
+        foreach (var e in report.Items.Distinct()) distinct.Add(e);
+        return distinct;
     }
 }

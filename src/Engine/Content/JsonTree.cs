@@ -7,10 +7,11 @@ namespace Pelorin.Engine.Content;
 /// <summary>Reads JSON with System.Text.Json's reader into a tree that keeps lines and columns.</summary>
 public static class JsonTree
 {
-    public static JsonNode Parse(string text)
+    /// <summary>Parses a document; <paramref name="file"/>, when given, is stamped on every position.</summary>
+    public static JsonNode Parse(string text, string? file = null)
     {
         var bytes = Encoding.UTF8.GetBytes(text);
-        var lines = LineStarts(bytes);
+        var lines = new Lines(LineStarts(bytes), file);
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
@@ -26,11 +27,11 @@ public static class JsonTree
         catch (JsonException e)
         {
             throw new ContentParseException(e.Message.Split(" Path:")[0].Split(" LineNumber:")[0].TrimEnd('.'),
-                new TextPosition((int)(e.LineNumber ?? 0) + 1, (int)(e.BytePositionInLine ?? 0) + 1));
+                new TextPosition((int)(e.LineNumber ?? 0) + 1, (int)(e.BytePositionInLine ?? 0) + 1) { File = file });
         }
     }
 
-    private static JsonNode ReadValue(ref Utf8JsonReader r, byte[] bytes, int[] lines)
+    private static JsonNode ReadValue(ref Utf8JsonReader r, byte[] bytes, Lines lines)
     {
         var pos = Pos(r.TokenStartIndex, bytes, lines);
         switch (r.TokenType)
@@ -77,13 +78,15 @@ public static class JsonTree
         return starts.ToArray();
     }
 
-    private static TextPosition Pos(long index, byte[] bytes, int[] lines)
+    private static TextPosition Pos(long index, byte[] bytes, Lines lines)
     {
         int i = (int)index;
-        int line = Array.BinarySearch(lines, i);
+        int line = Array.BinarySearch(lines.Starts, i);
         if (line < 0) line = ~line - 1;
         // Columns count characters, not bytes, so that non-Latin text lines up in an editor.
-        int col = Encoding.UTF8.GetCharCount(bytes, lines[line], i - lines[line]) + 1;
-        return new TextPosition(line + 1, col);
+        int col = Encoding.UTF8.GetCharCount(bytes, lines.Starts[line], i - lines.Starts[line]) + 1;
+        return new TextPosition(line + 1, col) { File = lines.File };
     }
+
+    private readonly record struct Lines(int[] Starts, string? File);
 }

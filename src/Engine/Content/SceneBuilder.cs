@@ -7,7 +7,7 @@ namespace Pelorin.Engine.Content;
 internal sealed class SceneBuilder
 {
     private static readonly string[] ObjectKeys = { "id", "name", "active", "tag", "layer", "position", "rotation", "scale", "components", "children", "prefab" };
-    private static readonly string[] SceneKeys = { "objects", "description" };
+    private static readonly string[] SceneKeys = { "generated", "description", "base", "remove", "overrides", "objects" };
     private static readonly HashSet<string> ComponentSkip = new() { "type" };
 
     private readonly ContentDatabase _content;
@@ -34,26 +34,28 @@ internal sealed class SceneBuilder
         public readonly Dictionary<string, (JsonObjectNode record, GameObject? go)> Ids = new(StringComparer.Ordinal);
     }
 
-    public void BuildScene(JsonNode tree, Scene? scene)
+    /// <summary>Builds a scene; <paramref name="name"/> is its own name, so that a base chain coming back to it is caught.</summary>
+    public void BuildScene(JsonNode tree, Scene? scene, string? name = null)
     {
         var ctx = NewContext(_file);
-        if (tree is not JsonObjectNode root || root["objects"] is not JsonArrayNode objects)
+        var objects = tree is JsonObjectNode root ? new SceneComposer(_content, _report).SceneObjects(root, _file, name) : null;
+        if (objects is null)
         {
             ctx.Error(tree.Position, null, "a scene is an object with an \"objects\" array");
             return;
         }
-        CheckKeys(ctx, root, SceneKeys, "a scene");
+        CheckKeys(ctx, (JsonObjectNode)tree, SceneKeys, "a scene");
         var scope = new Scope();
-        foreach (var item in objects.Items) CollectIds(ctx, item, scope);
+        foreach (var item in objects) CollectIds(ctx, item, scope);
         ctx.ResolveObject = (id, type) => Resolve(scope, id, type);
-        foreach (var item in objects.Items) BuildObject(ctx, item, null, scene, scope);
+        foreach (var item in objects) BuildObject(ctx, item, null, scene, scope);
         Finish(ctx);
     }
 
-    public GameObject? BuildPrefab(JsonNode tree, Transform? parent, Scene? scene)
+    public GameObject? BuildPrefab(JsonNode tree, Transform? parent, Scene? scene, string prefabId)
     {
         var ctx = NewContext(_file);
-        var go = BuildPrefabInto(ctx, tree, parent, scene);
+        var go = BuildPrefabInto(ctx, new SceneComposer(_content, _report).Prefab(tree, _file, prefabId), parent, scene);
         Finish(ctx);
         return go;
     }
@@ -199,8 +201,9 @@ internal sealed class SceneBuilder
         _prefabDepth++;
         try
         {
-            var inner = NewContext(_content.PrefabDisplay(prefabId));
-            var go = BuildPrefabInto(inner, tree, parent, scene);
+            var display = _content.PrefabDisplay(prefabId);
+            var inner = NewContext(display);
+            var go = BuildPrefabInto(inner, new SceneComposer(_content, _report).Prefab(tree, display, prefabId), parent, scene);
             return go;
         }
         finally

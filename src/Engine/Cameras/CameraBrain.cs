@@ -11,7 +11,7 @@ public sealed class CameraBrain : Component
     public CameraBlend defaultBlend = CameraBlend.Default;
 
     /// <summary>The view never stands inside scenery: when something solid lies between the live camera and what
-    /// it follows, aims at or rides on, the view is pulled in to stand in front of it.</summary>
+    /// it follows or rides on, the view is pulled in to stand in front of it.</summary>
     public bool keepOutOfColliders = true;
 
     /// <summary>How far the view keeps from a surface.</summary>
@@ -138,13 +138,18 @@ public sealed class CameraBrain : Component
         if (GetComponent<Camera>() is { } cam) cam.fieldOfView = _current.FieldOfView;
     }
 
-    /// <summary>The point the view is seen from: what the camera follows, else what it aims at, else the object it
-    /// rides on when near. Null when the camera stands on its own.</summary>
+    /// <summary>The point the view is seen from: what the camera follows, else the object it rides on when near.
+    /// Null when the camera stands on its own.</summary>
     private static Transform? AnchorOf(VirtualCamera v)
     {
+        // What it aims at is no anchor: a zone camera looking at a far herd over a hill is authored where it stands.
         if (v.follow is { GameObject.IsDestroyed: false } f) return f;
-        if (v.lookAt is { GameObject.IsDestroyed: false } l) return l;
-        if (v.Transform.Parent is { } p && Vector3.DistanceSquared(p.Position, v.Transform.Position) <= MaxRideDistance * MaxRideDistance) return p;
+        // A parent is what the camera rides on only when it moves by itself: the player, an animal, a vehicle (a
+        // zone camera filed under its marker stands on its own).
+        if (v.Transform.Parent is { } p && Vector3.DistanceSquared(p.Position, v.Transform.Position) <= MaxRideDistance * MaxRideDistance
+            && (p.GameObject.GetComponentInParent<CharacterController>() is not null || p.GameObject.GetComponentInParent<Rigidbody>() is not null
+                || p.GameObject.GetComponentInParent<Pelorin.Engine.Navigation.NavMeshAgent>() is not null))
+            return p;
         return null;
     }
 
@@ -163,8 +168,27 @@ public sealed class CameraBrain : Component
         // What the camera is anchored to, with whatever it rides on (the player on the train), never holds it back.
         var root = anchor;
         while (root.Parent is { } up) root = up;
-        if (!world.SphereCast(from, colliderRadius, way, out var hit, len, ~_passThroughLayers, QueryTriggerInteraction.Ignore, root)) return wanted;
-        return from + way / len * MathF.Max(0, hit.distance - 0.02f);
+        var dir = way / len;
+        float reach = len;
+        if (world.SphereCast(from, colliderRadius, way, out var hit, len, ~_passThroughLayers, QueryTriggerInteraction.Ignore, root))
+            reach = MathF.Max(0, hit.distance - 0.02f);
+        // Crowns of trees and the like: the view stops where the way first enters one (an anchor inside one is left be).
+        var volumes = CameraKeepOut.All(Runtime);
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            var volume = volumes[i];
+            var c = volume.WorldCenter;
+            float r = volume.WorldRadius + colliderRadius;
+            var oc = from - c;
+            float cc = oc.LengthSquared() - r * r;
+            if (cc <= 0) continue;
+            float b = Vector3.Dot(oc, dir);
+            float disc = b * b - cc;
+            if (b > 0 || disc < 0) continue;
+            float enter = -b - MathF.Sqrt(disc);
+            if (enter < reach) reach = MathF.Max(0, enter);
+        }
+        return reach >= len ? wanted : from + dir * reach;
     }
 
     private int PassThroughLayers()

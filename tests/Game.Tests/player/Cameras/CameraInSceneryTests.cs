@@ -30,6 +30,9 @@ public sealed class CameraInSceneryTests : IDisposable
             : null;
     }
 
+    /// <summary>Whether the view stands in a tree's crown, a shape that only the views keep out of.</summary>
+    internal static bool InFoliage(GameRuntime rt, Vector3 at) => CameraKeepOut.All(rt).Any(v => v.Contains(at));
+
     private HeadlessHost Mission(int id, bool seaOpen)
     {
         var host = _folder.Host(launch: new LaunchOptions());

@@ -90,8 +90,8 @@ internal sealed unsafe class MouseButtonQueue
         // The window's record holds raylib's callback in one of its slots: found by its value, so nothing of the
         // record's layout is assumed. Read through the process's memory file, where a page that is not there is
         // an error, not a crash.
-        const int Span = 4096;
-        var bytes = new byte[Span];
+        const int span = 4096;
+        var bytes = new byte[span];
         int read = ReadOwnMemory(window, bytes);
         int at = -1;
         for (int i = 0; i + 8 <= read; i += 8)

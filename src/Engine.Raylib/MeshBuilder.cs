@@ -50,7 +50,7 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>Copies the data into raylib's memory and uploads it once; UnloadMesh frees both.</summary>
-    public Mesh Upload()
+    public Mesh Upload(bool dynamic = false)
     {
         if (_colors.Count != 0 && _colors.Count != _positions.Count)
             throw new InvalidOperationException("either every vertex has a colour or none has");
@@ -75,7 +75,7 @@ internal sealed class MeshBuilder
             var colors = mesh.ColorsAs<Raylib_cs.Color>();
             for (int i = 0; i < _colors.Count; i++) colors[i] = GlSpace.ToRaylib(_colors[i]);
         }
-        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        Raylib_cs.Raylib.UploadMesh(ref mesh, dynamic);
         return mesh;
     }
 }

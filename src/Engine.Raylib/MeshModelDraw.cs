@@ -14,6 +14,12 @@ internal sealed class MeshModelDraw : IDisposable
         public Mesh Mesh;
         public int Version = -1;
         public bool Empty = true;
+
+        // What was uploaded last, so that a mesh whose vertices only moved (a water surface's waves) rewrites its
+        // positions and normals in place instead of being built and uploaded again.
+        public int[] Triangles = Array.Empty<int>();
+        public Pelorin.Engine.Color[] Colors = Array.Empty<Pelorin.Engine.Color>();
+        public int Changes;
     }
 
     private readonly Dictionary<MeshModel, Gpu> _gpu = new();
@@ -42,9 +48,16 @@ internal sealed class MeshModelDraw : IDisposable
     {
         if (!_gpu.TryGetValue(model, out var gpu)) _gpu[model] = gpu = new Gpu();
         if (gpu.Version == model.Version) return gpu;
+        var data = model.mesh;
+        if (!gpu.Empty && SameShape(gpu, data))
+        {
+            gpu.Version = model.Version;
+            MoveVertices(gpu, data);
+            return gpu;
+        }
         if (!gpu.Empty) UnloadMesh(gpu.Mesh);
         gpu.Version = model.Version;
-        var data = model.mesh;
+        gpu.Changes++;
         gpu.Empty = data.TriangleCount == 0 || data.VertexCount > ushort.MaxValue;
         if (gpu.Empty) return gpu;
         var b = new MeshBuilder();
@@ -55,8 +68,37 @@ internal sealed class MeshModelDraw : IDisposable
             if (data.normals[data.triangles[i]].LengthSquared() < 1e-12f) b.TriangleAsGiven(data.triangles[i], data.triangles[i + 1], data.triangles[i + 2]);
             else b.Triangle(data.triangles[i], data.triangles[i + 1], data.triangles[i + 2]);
         }
-        gpu.Mesh = b.Upload();
+        // A mesh that changed more than once is likely to change again: its buffers are made to be rewritten.
+        gpu.Mesh = b.Upload(dynamic: gpu.Changes > 1);
+        gpu.Triangles = data.triangles.ToArray();
+        gpu.Colors = data.colors.ToArray();
         return gpu;
+    }
+
+    private static bool SameShape(Gpu gpu, MeshData data)
+    {
+        if (gpu.Changes < 2 || gpu.Mesh.VertexCount != data.VertexCount || gpu.Triangles.Length != data.triangles.Count) return false;
+        for (int i = 0; i < gpu.Triangles.Length; i++)
+            if (gpu.Triangles[i] != data.triangles[i]) return false;
+        for (int i = 0; i < gpu.Colors.Length; i++)
+            if (gpu.Colors[i] != data.colors[i]) return false;
+        return true;
+    }
+
+    private static unsafe void MoveVertices(Gpu gpu, MeshData data)
+    {
+        var mesh = gpu.Mesh;
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        for (int i = 0; i < data.VertexCount; i++)
+        {
+            vertices[i] = GlSpace.Point(data.vertices[i]);
+            var n = data.normals[i];
+            normals[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(GlSpace.Point(n)) : n;
+        }
+        int bytes = data.VertexCount * sizeof(Vector3);
+        UpdateMeshBuffer(mesh, 0, mesh.Vertices, bytes, 0);
+        UpdateMeshBuffer(mesh, 2, mesh.Normals, bytes, 0);
     }
 
     /// <summary>Frees what belongs to models that went away.</summary>

@@ -1,3 +1,4 @@
+using Pelorin.Core;
 using System.Reflection;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
@@ -16,8 +17,18 @@ public static class TestContent
     {
         ContentRoot = Root,
         Assemblies = new[] { typeof(GameContent).Assembly },
-        Configure = GameContent.Configure,
+        Configure = Configure,
     };
+
+    /// <summary>A day out of every dated season, so that no run depends on the day it runs; a test that wants
+    /// another day sets its own clock first.</summary>
+    public static readonly DateTime OrdinaryDay = new(2026, 6, 15);
+
+    public static void Configure(Pelorin.Engine.GameRuntime runtime)
+    {
+        if (runtime.Clock == TimeProvider.System) runtime.Clock = new FixedClock(OrdinaryDay);
+        GameContent.Configure(runtime);
+    }
 
     public static HeadlessHost Host() => new(Options());
 
@@ -26,7 +37,7 @@ public static class TestContent
     {
         ContentRoot = Root,
         Assemblies = new[] { typeof(GameContent).Assembly },
-        Configure = GameContent.Configure,
+        Configure = Configure,
         Launch = launch ?? new LaunchOptions(),
     });
 }

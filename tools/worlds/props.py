@@ -36,33 +36,38 @@ def solid_trunk(h, w):
             {"type": "NavObstacle", "radius": round(w / 2 + 0.3, 2)}]
 
 
+def crown(center, radius):
+    """The leaves: a round volume the cameras keep out of (the car's chase camera, the drone's orbit), solid to nothing else."""
+    return {"type": "CameraKeepOut", "center": center, "radius": radius}
+
+
 PREFABS = {
     "PineTree": {"components": [{"type": "StickToTerrain"}, detail("Tree"), model(
         trunk(2.4, 0.45, "#7A4A24"),
         part("Cone", [3.4, 3.2, 3.4], [0, 3.4, 0], "#1F7A3A"),
         part("Cone", [2.6, 2.8, 2.6], [0, 5.0, 0], "#268C43"),
-        part("Cone", [1.7, 2.2, 1.7], [0, 6.5, 0], "#2FA14E")), *solid_trunk(2.4, 0.45)]},
+        part("Cone", [1.7, 2.2, 1.7], [0, 6.5, 0], "#2FA14E")), *solid_trunk(2.4, 0.45), crown([0, 4.6, 0], 2.0)]},
     "SnowPine": {"components": [{"type": "StickToTerrain"}, detail("Tree"), model(
         trunk(2.2, 0.45, "#6B4226"),
         part("Cone", [3.4, 3.0, 3.4], [0, 3.2, 0], "#2A6E4A"),
         part("Cone", [3.0, 1.0, 3.0], [0, 2.5, 0], "#F4F8FF"),
         part("Cone", [2.5, 2.6, 2.5], [0, 4.8, 0], "#327A52"),
         part("Cone", [2.1, 0.9, 2.1], [0, 4.2, 0], "#F4F8FF"),
-        part("Cone", [1.6, 1.9, 1.6], [0, 6.2, 0], "#F4F8FF")), *solid_trunk(2.2, 0.45)]},
+        part("Cone", [1.6, 1.9, 1.6], [0, 6.2, 0], "#F4F8FF")), *solid_trunk(2.2, 0.45), crown([0, 4.3, 0], 2.0)]},
     "BroadTree": {"components": [{"type": "StickToTerrain"}, detail("Tree"), model(
         trunk(2.8, 0.6, "#8B5A2B"),
         part("Sphere", [3.6, 3.0, 3.6], [0, 4.0, 0], "#4CAF50"),
         part("Sphere", [2.4, 2.2, 2.4], [1.1, 4.9, 0.4], "#66BB6A"),
         part("Sphere", [2.2, 2.0, 2.2], [-1.0, 4.6, -0.6], "#43A047"),
         part("Sphere", [0.35, 0.35, 0.35], [1.2, 3.4, 1.5], "#E53935"),
-        part("Sphere", [0.35, 0.35, 0.35], [-1.4, 3.8, 0.9], "#E53935")), *solid_trunk(2.8, 0.6)]},
+        part("Sphere", [0.35, 0.35, 0.35], [-1.4, 3.8, 0.9], "#E53935")), *solid_trunk(2.8, 0.6), crown([0, 4.3, 0], 2.3)]},
     "FernTree": {"components": [{"type": "StickToTerrain"}, detail("Tree"), model(
         trunk(3.5, 0.5, "#6D4C2F"),
         part("Box", [0.5, 0.15, 3.2], [0, 3.6, 1.4], "#3E9B3A", rotation=[-25, 0, 0]),
         part("Box", [0.5, 0.15, 3.2], [0, 3.6, -1.4], "#3E9B3A", rotation=[25, 0, 0]),
         part("Box", [3.2, 0.15, 0.5], [1.4, 3.6, 0], "#4CB848", rotation=[0, 0, 25]),
         part("Box", [3.2, 0.15, 0.5], [-1.4, 3.6, 0], "#4CB848", rotation=[0, 0, -25]),
-        part("Sphere", [0.8, 0.6, 0.8], [0, 3.7, 0], "#2E7D32")), *solid_trunk(3.5, 0.5)]},
+        part("Sphere", [0.8, 0.6, 0.8], [0, 3.7, 0], "#2E7D32")), *solid_trunk(3.5, 0.5), crown([0, 3.7, 0], 1.5)]},
     "PalmTree": {"components": [{"type": "StickToTerrain"}, detail("Tree"), model(
         part("Cylinder", [0.45, 2.2, 0.45], [0, 1.1, 0], "#A57B4F"),
         part("Cylinder", [0.4, 2.2, 0.4], [0.35, 3.1, 0], "#B08658", rotation=[0, 0, -12]),
@@ -71,7 +76,7 @@ PREFABS = {
         part("Box", [3.0, 0.12, 0.6], [1.9, 4.3, 0], "#4CAF50", rotation=[0, 0, 30]),
         part("Box", [3.0, 0.12, 0.6], [-0.7, 4.3, 0], "#4CAF50", rotation=[0, 0, -30]),
         part("Sphere", [0.45, 0.45, 0.45], [0.75, 4.05, 0.25], "#6D4C2F"),
-        part("Sphere", [0.45, 0.45, 0.45], [0.45, 4.0, -0.25], "#6D4C2F")), *solid_trunk(4.2, 0.45)]},
+        part("Sphere", [0.45, 0.45, 0.45], [0.45, 4.0, -0.25], "#6D4C2F")), *solid_trunk(4.2, 0.45), crown([0.6, 4.3, 0], 1.7)]},
     "Bush": {"components": [{"type": "StickToTerrain", "offset": -0.1}, detail("Grass"), model(
         part("Sphere", [1.6, 1.1, 1.5], [0, 0.5, 0], "#5DB04B"),
         part("Sphere", [1.0, 0.8, 1.0], [0.6, 0.5, 0.4], "#6CC259"),

@@ -10,6 +10,20 @@ public sealed class CameraBrain : Component
 {
     public CameraBlend defaultBlend = CameraBlend.Default;
 
+    /// <summary>The view never stands inside scenery: when something solid lies between the live camera and what
+    /// it follows or rides on, the view is pulled in to stand in front of it.</summary>
+    public bool keepOutOfColliders = true;
+
+    /// <summary>How far the view keeps from a surface.</summary>
+    public float colliderRadius = 0.2f;
+
+    /// <summary>When set, the view stands no higher (the camera of a diver stays under the surface).</summary>
+    [NotSerialized] public float? heightCeiling;
+
+    /// <summary>Layers that never hold the view back: transparent effects, ignore-raycast, water, UI and the named
+    /// invisible walls and touch-only colliders.</summary>
+    private int _passThroughLayers = -1;
+
     private VirtualCamera? _active;
     private VirtualCamera? _from;
     private CameraState _fromState;
@@ -33,6 +47,11 @@ public sealed class CameraBrain : Component
 
     /// <summary>The pose given to the camera last frame.</summary>
     public CameraState CurrentState => _current;
+
+    /// <summary>The pose the cameras asked for last frame, before it was kept out of scenery and under a ceiling.</summary>
+    public CameraState DesiredState => _desired;
+
+    private CameraState _desired;
 
     /// <summary>Raised with (new, previous) when another virtual camera goes live.</summary>
     public event Action<VirtualCamera, VirtualCamera?>? CameraActivated;
@@ -111,9 +130,73 @@ public sealed class CameraBrain : Component
         }
         else _current = target;
 
+        _desired = _current;
+        if (keepOutOfColliders && _active.avoidColliders) _current = _current with { Position = KeepOut(_current.Position, _active) };
+        if (heightCeiling is { } top && _current.Position.Y > top) _current = _current with { Position = _current.Position with { Y = top } };
         _hasState = true;
         Transform.SetPositionAndRotation(_current.Position, _current.Rotation);
         if (GetComponent<Camera>() is { } cam) cam.fieldOfView = _current.FieldOfView;
+    }
+
+    /// <summary>The point the view is seen from: what the camera follows, else the object it rides on when near.
+    /// Null when the camera stands on its own.</summary>
+    private static Transform? AnchorOf(VirtualCamera v)
+    {
+        // What it aims at is no anchor: a zone camera looking at a far herd over a hill is authored where it stands.
+        if (v.follow is { GameObject.IsDestroyed: false } f) return f;
+        // A parent is what the camera rides on only when it moves by itself: the player, an animal, a vehicle (a
+        // zone camera filed under its marker stands on its own).
+        if (v.Transform.Parent is { } p && Vector3.DistanceSquared(p.Position, v.Transform.Position) <= MaxRideDistance * MaxRideDistance
+            && (p.GameObject.GetComponentInParent<CharacterController>() is not null || p.GameObject.GetComponentInParent<Rigidbody>() is not null
+                || p.GameObject.GetComponentInParent<Pelorin.Engine.Navigation.NavMeshAgent>() is not null))
+            return p;
+        return null;
+    }
+
+    /// <summary>A parent farther than this is a group the camera was filed under, not what it rides on.</summary>
+    private const float MaxRideDistance = 12f;
+
+    private Vector3 KeepOut(Vector3 wanted, VirtualCamera v)
+    {
+        if (AnchorOf(v) is not { } anchor) return wanted;
+        var from = anchor.Position;
+        var way = wanted - from;
+        float len = way.Length();
+        if (len < 1e-3f) return wanted;
+        var world = PhysicsWorld.Of(Runtime);
+        if (_passThroughLayers < 0) _passThroughLayers = PassThroughLayers();
+        // What the camera is anchored to, with whatever it rides on (the player on the train), never holds it back.
+        var root = anchor;
+        while (root.Parent is { } up) root = up;
+        var dir = way / len;
+        float reach = len;
+        if (world.SphereCast(from, colliderRadius, way, out var hit, len, ~_passThroughLayers, QueryTriggerInteraction.Ignore, root))
+            reach = MathF.Max(0, hit.distance - 0.02f);
+        // Crowns of trees and the like: the view stops where the way first enters one (an anchor inside one is left be).
+        var volumes = CameraKeepOut.All(Runtime);
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            var volume = volumes[i];
+            var c = volume.WorldCenter;
+            float r = volume.WorldRadius + colliderRadius;
+            var oc = from - c;
+            float cc = oc.LengthSquared() - r * r;
+            if (cc <= 0) continue;
+            float b = Vector3.Dot(oc, dir);
+            float disc = b * b - cc;
+            if (b > 0 || disc < 0) continue;
+            float enter = -b - MathF.Sqrt(disc);
+            if (enter < reach) reach = MathF.Max(0, enter);
+        }
+        return reach >= len ? wanted : from + dir * reach;
+    }
+
+    private int PassThroughLayers()
+    {
+        int mask = (1 << 1) | (1 << Physics.IgnoreRaycastLayer);
+        foreach (var name in new[] { "Water", "UI", "InvisibleWall", "ActionObjectCollider" })
+            if (Runtime.Layers.NameToLayer(name) is var i and >= 0) mask |= 1 << i;
+        return mask;
     }
 
     private VirtualCamera? Pick()

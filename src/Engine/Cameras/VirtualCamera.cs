@@ -23,6 +23,10 @@ public sealed class VirtualCamera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
 
+    /// <summary>The view keeps out of scenery: pulled in towards what the camera follows or rides on
+    /// (its parent) when something solid stands in between (see <see cref="CameraBrain"/>).</summary>
+    public bool avoidColliders = true;
+
     internal int QueueStamp;
 
     /// <summary>Makes this camera win among cameras of the same priority.</summary>

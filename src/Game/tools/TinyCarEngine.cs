@@ -181,6 +181,32 @@ public sealed class TinyCarEngine : Component, ICollisionHandler
         body?.Simulate(step);
     }
 
+    /// <summary>How far the vehicle's nose and tail reach from its centre; a trunk or a wall met within that reach
+    /// stops the way into it (0: only the rolling sphere meets things).</summary>
+    public float noseReach;
+
+    private Vector3 StopAtObstacle(PhysicsWorld world, Vector3 centre, float radius, Vector3 v, float step)
+    {
+        if (noseReach <= radius) return v;
+        var flat = new Vector3(v.X, 0, v.Z);
+        float speed = flat.Length();
+        if (speed < 1e-3f) return v;
+        var heading = Transform.Forward with { Y = 0 };
+        if (heading.LengthSquared() < 1e-6f) return v;
+        heading = Vector3.Normalize(heading);
+        var way = Vector3.Dot(flat, heading) >= 0 ? heading : -heading;
+        float probe = radius * 0.5f;
+        if (!world.SphereCast(centre, probe, way, out var bump, noseReach - probe + speed * step, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, Transform))
+            return v;
+        // Ground the wheels can climb is no obstacle.
+        if (SlopeAngle(bump.normal) <= maxSlopeAngle) return v;
+        var n = new Vector3(bump.normal.X, 0, bump.normal.Z);
+        if (n.LengthSquared() < 1e-6f) return v;
+        n = Vector3.Normalize(n);
+        float into = -Vector3.Dot(v, n);
+        return into > 0 ? v + n * into : v;
+    }
+
     /// <summary>One step of the arcade model: replaces the body's velocity and turns it; the body then moves.</summary>
     public void PhysicsStep(float step)
     {
@@ -241,6 +267,7 @@ public sealed class TinyCarEngine : Component, ICollisionHandler
 
         if (v.LengthSquared() > maxSpeedSqr) v = Unit(v) * maxSpeed;
         if (hitSideStay) v *= 1 - MathEx.Clamp01(step * sideFriction * hitSideForce);
+        v = StopAtObstacle(world, centre, radius, v, step);
         if (body is not null) body.velocity = v;
 
         if (_isJumping)

@@ -1,3 +1,4 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Photo;
 
@@ -7,7 +8,7 @@ namespace Pelorin.World;
 /// the model's true facing whatever the part's own axes do since.</summary>
 /// <remarks>The directions are the animal's (the object that carries the photo target) when there is one, not the
 /// world's: an animal that wakes already turned by its spawn point would otherwise face the world's forward for good.</remarks>
-public sealed class BonesModelForwardFix : Component
+public sealed class BonesModelForwardFix : Component, IModelFacing
 {
     public Vector3 forward;
     public Vector3 right;

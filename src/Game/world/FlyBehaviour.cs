@@ -126,17 +126,9 @@ public class FlyBehaviour : GameBehaviour
             timeSinceTarget = 0;
         }
 
-        // The height messages would flood the log at every step: kept to debug builds.
-        if (pos.Y < yMinMax.X + 2)
-        {
-            rotateTarget.Y = 1;
-            Debug("adjust height vers le haut");
-        }
-        else if (pos.Y > yMinMax.Y - 2)
-        {
-            rotateTarget.Y = -1;
-            Debug("adjust height vers le bas");
-        }
+        // No line here: this runs at every step of every bird.
+        if (pos.Y < yMinMax.X + 2) rotateTarget.Y = 1;
+        else if (pos.Y > yMinMax.Y - 2) rotateTarget.Y = -1;
 
         if (IsObstacleForward()) rotateTarget = Vector3.Transform(rotateTarget, MathEx.Euler(0, -45, 0));
 

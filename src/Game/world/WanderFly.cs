@@ -148,6 +148,14 @@ public class WanderFly : WanderScript
     {
         attacking = false;
         if (_isForceIdleState) return;
+        // A statue never decides a new flight: it hangs where the magic caught it.
+        if (_isStatue)
+        {
+            moving = false;
+            _isKinematic = true;
+            _velocity = Vector3.Zero;
+            return;
+        }
         _isKinematic = false;
         if (_isDisplayInCardMode) return;
         bool first = _isFirstDecision;
@@ -314,6 +322,11 @@ public class WanderFly : WanderScript
     protected override void FixedUpdate()
     {
         if (dead) return;
+        if (_isStatue)
+        {
+            _velocity = Vector3.Zero;
+            return;
+        }
         float dt = Runtime.Time.FixedDeltaTime;
         if (isPlayerControlThisAnimal) RiderStep(dt);
         else if (moving) FreeStep(dt);

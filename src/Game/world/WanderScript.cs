@@ -180,7 +180,8 @@ public abstract partial class WanderScript : GameBehaviour, ISwimmingSubject
     {
         Listen(_OnMagieHit, OnMagieHit);
         Listen(_OnMarteauCollide, OnMarteauCollide);
-        if (_isInitFirstStart) StartWander(false);
+        // A statue switched off and on again (a flier hidden during a dive) stays stone.
+        if (_isInitFirstStart && !_isStatue) StartWander(false);
     }
 
     protected override void OnDisabled() => StopAllTasks();

@@ -43,6 +43,38 @@ public sealed class IntroAndShowcaseTests : IDisposable
         host.StepUntil(() => !car.IsInControl, 60 * 5, "out of the jeep");
     }
 
+    [Fact]
+    public void On_the_jeep_course_the_jeep_stops_at_a_trunk_and_its_camera_stays_out_of_the_tree()
+    {
+        using var host = Scene("Parcours_Jeep");
+        var jeep = host.Runtime.FindObject("Jeep")!;
+        var car = jeep.GetComponent<SimpleDriveController>()!;
+        host.StepUntil(() => car.IsEngineOn, 60 * 10, "the child in the jeep");
+        host.StepSeconds(1);
+        // A tree straight ahead, 12 m on.
+        var tree = host.Runtime.FindObject("Tree 16")!.Transform;
+        var ahead = jeep.Transform.Forward with { Y = 0 };
+        tree.Position = (jeep.Transform.Position + Vector3.Normalize(ahead) * 12f) with { Y = tree.Position.Y };
+        var trunk = tree.GameObject.GetComponentInChildren<CapsuleCollider>()!;
+        trunk.Refresh();
+        host.Input.QueueKey(Key.W, true);
+        var camera = Camera.Main(host.Runtime)!.Transform;
+        float nearest = float.MaxValue;
+        var inside = new List<string>();
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            host.Step(1);
+            var flat = jeep.Transform.Position - tree.Position;
+            nearest = MathF.Min(nearest, new Vector2(flat.X, flat.Z).Length());
+            if (Pelorin.Tests.Player.Cameras.CameraInSceneryTests.StandsIn(host.Runtime, camera.Position, jeep.Transform) is { } c) inside.Add(c.GameObject.Name);
+            if (Pelorin.Tests.Player.Cameras.CameraInSceneryTests.InFoliage(host.Runtime, camera.Position)) inside.Add("foliage");
+        }
+        host.Input.QueueKey(Key.W, false);
+        // The jeep's nose meets the trunk: its centre never comes nearer than half its length.
+        Assert.True(nearest > 1.5f, $"the jeep drove into the trunk (centre {nearest:0.00} m from it)");
+        Assert.True(inside.Count == 0, "the camera went into " + string.Join(", ", inside.Distinct()));
+    }
+
     [Theory]
     [InlineData("Prologue")]
     [InlineData("Savanne")]

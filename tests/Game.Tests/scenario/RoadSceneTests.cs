@@ -79,6 +79,29 @@ public sealed class RoadSceneTests : IDisposable
     }
 
     [Fact]
+    public void Turning_a_page_of_the_board_rustles_a_little_higher_forward_than_back()
+    {
+        using var host = Game();
+        var board = Hub(host);
+        AudioSource? Rustle() => host.Runtime.FindObjectsOfType<AudioSource>().LastOrDefault(s => s.clip?.Name == "board_page_turn" && s.isPlaying);
+        Assert.Null(Rustle());
+
+        board.SpriteTouch(MissionBoardEventType.Next, null);
+        host.Step(1);
+        var forward = Rustle();
+        Assert.NotNull(forward);
+        Assert.Equal((0.5f, 1.2f), (forward!.volume, forward.pitch));
+        host.StepSeconds(1);
+
+        board.SpriteTouch(MissionBoardEventType.Back, null);
+        host.Step(1);
+        var back = Rustle();
+        Assert.NotNull(back);
+        Assert.Equal((0.5f, 1f), (back!.volume, back.pitch));
+        Assert.Equal(0, board.CurrentPage);
+    }
+
+    [Fact]
     public void A_tile_mirrors_its_background_across_its_width_exactly_when_its_mission_asks()
     {
         using var host = Game();

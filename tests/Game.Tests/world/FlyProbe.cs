@@ -26,6 +26,7 @@ internal sealed class FlyProbe : WanderFly
         _timerCheckPrey = 100;
     }
 
+    public bool Moving => moving;
     public void Band(float min, float max) => _sceneYMinMax = new Vector2(min, max);
     public void Aim(Vector3 direction) => _directionToTarget = direction;
     public void ReturnHome(Transform home)

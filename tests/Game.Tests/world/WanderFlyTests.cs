@@ -214,4 +214,32 @@ public class WanderFlyTests
         Assert.Equal(Vector3.Zero, swim.Velocity);
         Assert.Single(v.Host.Log.Entries, e => e.Message.Contains("no room to swim"));
     }
+
+    [Fact]
+    public void A_flier_turned_to_stone_stays_stone_after_the_child_dives_and_comes_back_up()
+    {
+        using var v = new Valley(walkable: false);
+        var fly = Flier(v, new Vector3(0, 10, 0));
+        v.Host.Step(1);
+        fly.Band(0, 100);
+        fly.Fly();
+        v.Host.StepSeconds(0.5f);
+        Assert.True(fly.Moving);
+
+        fly.OnMagieHit(fly.GameObject);
+        Assert.True(fly.IsStatue());
+        var pose = fly.Transform.Position;
+        // The underwater switch hides every flier while the child is under water and shows it again on surfacing.
+        fly.OnToggleUnderWaterOnOff(true);
+        v.Host.Step(10);
+        Assert.False(fly.GameObject.ActiveSelf);
+        fly.OnToggleUnderWaterOnOff(false);
+        v.Host.StepSeconds(8);
+
+        Assert.True(fly.GameObject.ActiveSelf);
+        Assert.True(fly.IsStatue());
+        Assert.False(fly.Moving);
+        Assert.Equal(pose, fly.Transform.Position);
+        Assert.Equal(Vector3.Zero, fly.Velocity);
+    }
 }

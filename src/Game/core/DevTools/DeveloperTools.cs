@@ -3,12 +3,15 @@ using Pelorin.Engine.Hosting;
 
 namespace Pelorin.Core;
 
-/// <summary>Puts the developer tools (screenshots, the hidden-object finder, the test panel) in the persistent
+/// <summary>Puts the developer tools (screenshots, the hidden-object finder, the test panel, the probes) in the persistent
 /// group when the game runs with --dev, and only then.</summary>
 public static class DeveloperTools
 {
     /// <summary>The test panel shown in a corner: quality and time-of-day buttons, and a sprite sheet playing.</summary>
     public const string Panel = "dev/DevPanel";
+
+    /// <summary>The probes that draw where an editor draws its gizmos: facing, box corners, forward and ground rays.</summary>
+    public const string Probes = "dev/DevProbes";
 
     public static GameObject? Install(GameRuntime runtime)
     {
@@ -24,6 +27,7 @@ public static class DeveloperTools
             foreach (var sheet in content.GetDefinitions<SpriteCollection>())
                 if (sheet.pictures.Count > 0) sheet.recalculUV(runtime.Log);
         runtime.Instantiate(Panel, go.Transform);
+        runtime.Instantiate(Probes, go.Transform);
         return go;
     }
 }

@@ -184,7 +184,9 @@ public sealed class VCamManager : BaseVcamManager
         _isWaitingForBlendEnd = false;
         var fromZone = _fromVcamSettings?.zone ?? 0;
         var toZone = _toVcamSettings?.zone ?? 0;
-        SetGiveUpLimit();
+        // The caller's blend (a cut, a custom curve) is used as asked; duration 0 stands for the default. The
+        // zone travels below then adjust it for their own paths.
+        SetBrainBlend(blendDef.time != 0 ? blendDef : _defaultBlendDef);
 
         if (startEventType == VCamBlendEventType.ChangeCameraStart && _fromVcamSettings is not null && _toVcamSettings is not null
             && fromZone != toZone && _fromVcamSettings.GetPathRetourToZone(toZone) is { } retour && retour.waypoints.Count > 0)
@@ -256,11 +258,6 @@ public sealed class VCamManager : BaseVcamManager
             dolly.path = null;
             dolly.Enabled = false;
         }
-    }
-
-    private void SetGiveUpLimit()
-    {
-        if (_brain is not null) SetBrainBlend(_brain.defaultBlend);
     }
 
     /// <summary>A new path object "DollyTrack": the retour path's points and one more at the target camera.</summary>
@@ -400,6 +397,7 @@ public sealed class VCamManager : BaseVcamManager
         if (_currentVCam == _currentZoneVCam) return;
         _currentZoomVCam = null;
         _currentGO = go ?? _currentZoneVCam.GameObject;
+        SetBrainBlend(blendDef.time != 0 ? blendDef : _defaultBlendDef);
         BlendBackTo(_currentZoneVCam, startEventType, endEventType);
     }
 

@@ -97,6 +97,48 @@ public class DeveloperToolsTests
     }
 
     [Fact]
+    public void With_dev_the_probes_find_the_ground_tell_whether_their_model_faces_the_camera_and_draw_their_rays()
+    {
+        using var host = SoundHost.Game(rt => rt.SetService(new LaunchOptions { Dev = true }), scene: "Mission_Valley");
+        host.Step(3);
+        var ground = host.Require<TestGizmoRaycast>();
+        Assert.True(ground.HitsGround);
+        Assert.True(host.Log.Contains("ok raycast"));
+        Assert.NotNull(host.Require<TestStickToGround>());
+        Assert.NotNull(host.Runtime.FindObject("Forward ray"));
+
+        var facing = host.Require<TestFacingCamera>();
+        var model = facing.go1!.Transform;
+        var camera = Camera.Main(host.Runtime)!.Transform;
+        model.Rotation = Transform.LookRotation(camera.Position - model.Position, Vector3.UnitY);
+        host.Step(1);
+        Assert.True(facing.IsFacing);
+        Assert.Equal(1f, facing.Dot, 2);
+        Assert.True(host.Log.Contains("go1 facing go2"));
+        model.Rotation = Transform.LookRotation(model.Position - camera.Position, Vector3.UnitY);
+        host.Step(1);
+        Assert.False(facing.IsFacing);
+        Assert.True(host.Log.Contains("go1 not facing go 2"));
+
+        // The corners of a turned box are those of the box turned with its object.
+        var gizmo = host.Require<TestGizmo>();
+        var box = gizmo.GameObject;
+        box.Transform.Rotation = MathEx.Euler(0, 90, 0);
+        var corners = gizmo.GetColliderVertexPositions(box);
+        Assert.Equal(8, corners.Length);
+        Assert.Contains(corners, c => Vector3.Distance(c, box.Transform.TransformPoint(new Vector3(0.5f, 0.5f, 0.5f))) < 1e-3f);
+        Assert.True(Quaternion.Dot(MathEx.Euler(0, 90, 0), box.Transform.Rotation) > 0.9999f);
+    }
+
+    [Fact]
+    public void Without_dev_no_probe_stands_in_the_world()
+    {
+        using var host = SoundHost.Game(scene: "Mission_Valley");
+        Assert.Null(host.Find<TestGizmoRaycast>());
+        Assert.Null(host.Find<TestFacingCamera>());
+    }
+
+    [Fact]
     public void In_the_player_test_scene_the_puppet_stands_on_the_ground_turned_as_its_puppeteer()
     {
         using var host = TestContent.Host();

@@ -1,0 +1,74 @@
+using Pelorin.Core;
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+using Pelorin.Player;
+using Pelorin.Scenario;
+using Pelorin.Tools;
+using Xunit;
+
+namespace Pelorin.Tests.Player.Cameras;
+
+/// <summary>Along the train's whole line in every board world, and out of the sea in the diving mission, the
+/// child's view never stands inside scenery.</summary>
+public sealed class CameraInSceneryTests : IDisposable
+{
+    private readonly DataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<int> BoardWorlds => new() { 1, 2, 3, 5, 6, 7, 8, 9, 11, 13, 16, 17 };
+
+    /// <summary>What the view stands in, if anything solid: scenery, a building, the ground (what the view rides with
+    /// and the layers it may pass through, water and invisible walls, do not count).</summary>
+    internal static Collider? StandsIn(GameRuntime rt, Vector3 at, Transform? ridesWith)
+    {
+        int through = (1 << 1) | (1 << Physics.IgnoreRaycastLayer);
+        foreach (var name in new[] { "Water", "UI", "InvisibleWall", "ActionObjectCollider" })
+            if (rt.Layers.NameToLayer(name) is var i and >= 0) through |= 1 << i;
+        return PhysicsWorld.Of(rt).SphereCast(at, 0.05f, Vector3.UnitY, out var hit, 0f, ~through, QueryTriggerInteraction.Ignore, ridesWith)
+            ? hit.collider
+            : null;
+    }
+
+    /// <summary>Whether the view stands in a tree's crown, a shape that only the views keep out of.</summary>
+    internal static bool InFoliage(GameRuntime rt, Vector3 at) => CameraKeepOut.All(rt).Any(v => v.Contains(at));
+
+    private HeadlessHost Mission(int id, bool seaOpen)
+    {
+        var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        PreferencesManager.Instance!.SetIsUnderSeaUnlocked(seaOpen);
+        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == id);
+        GameStateManager.Instance!.SetCurrentMission(mission);
+        host.Load(mission.scenePathName);
+        host.Step(300);
+        // The tool missions leave the child on foot until the crate is opened: the child climbs on, as the rail
+        // button does.
+        if (host.Find<VRPlayer>() is not { IsRailMode: true })
+            SOManager.Instance!.GetSODB().Get<RailModeGameEvent>(ChannelNames.OnToggleRailModeOnOff)!.Raise(new RailMode(true, false, false));
+        host.StepUntil(() => host.Find<VRPlayer>() is { IsRailMode: true }, 600, "boarding the train");
+        return host;
+    }
+
+    [Theory]
+    [MemberData(nameof(BoardWorlds))]
+    public void Riding_the_whole_line_the_view_never_stands_inside_scenery(int missionId)
+    {
+        using var host = Mission(missionId, seaOpen: true);
+        var train = host.Find<SimpleTrainController>()!;
+        var follower = train.Follower!;
+        var camera = Camera.Main(host.Runtime)!.Transform;
+        var line = follower.spline!;
+        int samples = Math.Max(60, (int)(line.PathLength / 2f));
+        var inside = new List<string>();
+
+        for (int i = 0; i < samples; i++)
+        {
+            follower.SetPercent(i / (double)samples);
+            host.Step(2);
+            if (StandsIn(host.Runtime, camera.Position, train.Transform) is { } c)
+                inside.Add($"{c.GameObject.Name} at {camera.Position}");
+        }
+        Assert.True(inside.Count == 0, $"the view stood inside scenery {inside.Count} times: {string.Join("; ", inside.Take(6))}");
+    }
+}

@@ -3,13 +3,14 @@ namespace Pelorin.Engine.Content;
 /// <summary>
 /// Expands a scene or prefab written on a "base". A derived scene is its base's root objects (the base's own base
 /// first), less those named in "remove", changed by "overrides", followed by its own "objects" (one may stand
-/// "before" a base object). A derived prefab is its base prefab with the file's own keys laid over its root.
-/// Problems are reported with the file and line they come from; what cannot be applied is left out and the rest
+/// "before" a base object). A derived prefab is its base prefab with the file's own keys laid over its root, and
+/// its "remove" and "overrides" applied to the base's children. Problems are reported with the file and line they come from; what cannot be applied is left out and the rest
 /// builds.
 /// </summary>
 internal sealed class SceneComposer
 {
-    /// <summary>Keys of an override entry beyond an object's own: what it applies to, and component types dropped.</summary>
+    /// <summary>Keys beyond an object's own: the base object an override applies to, the component types it drops
+    /// first, and the base object that one of the scene's own objects stands before.</summary>
     public const string Of = "of";
     public const string RemoveComponents = "removeComponents";
     public const string Before = "before";

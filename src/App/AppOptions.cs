@@ -14,6 +14,9 @@ public sealed class AppOptions
     /// <summary>--autoplay NAME: a scripted road played through injected input.</summary>
     public string? Autoplay { get; set; }
 
+    /// <summary>--hand child: the autoplay plays with a young child's hand, at the window's real-time pace.</summary>
+    public bool ChildHand { get; set; }
+
     /// <summary>--shots DIR: a screenshot at each autoplay step.</summary>
     public string? ShotsDir { get; set; }
 

@@ -25,7 +25,7 @@ public static class Autoplay
                 throw new StartupException($"the screenshot folder {dir} cannot be created: {e.Message}", GameApp.ExitFailure);
             }
         }
-        return AutoplayRoad.Attach(runtime, name, shots, log);
+        return AutoplayRoad.Attach(runtime, name, shots, log, childHand: options.ChildHand);
     }
 
     /// <summary>The road is timed in game seconds: every frame advances the game by one 60 Hz tick.</summary>

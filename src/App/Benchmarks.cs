@@ -27,6 +27,7 @@ public static class Benchmarks
         ("actions", ActionsBench.Run),
         ("tools", ToolsBench.Run),
         ("input", InputBench.Run),
+        ("child", ChildRoadBench.Run),
     };
 
     /// <summary>Animal-sized models of about six parts on a 20,000-triangle terrain, lit, drawn by the engine and by

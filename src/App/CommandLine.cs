@@ -19,6 +19,8 @@ public static partial class CommandLine
           --mission ID       start mission ID as if its tile had just been tapped on the board
           --autoplay NAME    play missions through injected input: mission:ID, all, or first-mission (= mission:1)
           --shots DIR        with --autoplay: write a screenshot at each step into DIR
+          --hand child       with --autoplay: play with a young child's hand (slow to react, one tap a second, at the
+                             window's real-time pace)
           --dev              developer tools on
           --bench            print benchmark figures and exit
           --lint             check all content, print every problem, exit 1 when there is an error
@@ -84,6 +86,11 @@ public static partial class CommandLine
                         throw new UsageException($"--mission needs a mission number such as 1, not '{idText}'");
                     options.Mission = missionId;
                     break;
+                case "--hand":
+                    var hand = Value(args, ref i, name);
+                    if (hand != "child") throw new UsageException($"--hand knows child, not '{hand}'");
+                    options.ChildHand = true;
+                    break;
                 case "--shots":
                     options.ShotsDir = PathValue(args, ref i, name);
                     break;
@@ -105,6 +112,7 @@ public static partial class CommandLine
         }
         if (options.Bench && options.Lint) throw new UsageException("--bench and --lint cannot be used together");
         if (options.ShotsDir is not null && options.Autoplay is null) throw new UsageException("--shots needs --autoplay");
+        if (options.ChildHand && options.Autoplay is null) throw new UsageException("--hand needs --autoplay");
         if (options.Mission is not null && options.Autoplay is not null) throw new UsageException("--mission and --autoplay cannot be used together (the autoplay starts its missions from the board)");
         if (options.Mission is not null && options.Launch.Scene is not null) throw new UsageException("--mission and --scene cannot be used together");
         return options;

@@ -98,8 +98,10 @@ public static class GameApp
         game.Runtime.Scenes.LoadNow(sceneName);
         var autoplay = Autoplay.Begin(game.Runtime, options, stdout);
         using var missionLaunch = MissionLaunch.Begin(game.Runtime, options, stderr);
-        // The autoplay steps the game a fixed 1/60 s a frame and does not wait for the display.
-        if (autoplay is not null) window.SetTargetFps(0);
+        // The autoplay steps the game a fixed 1/60 s a frame and does not wait for the display; with a child's hand it
+        // plays at the window's own pace, as a person's window does.
+        bool childPace = autoplay is not null && options.ChildHand;
+        if (autoplay is not null && !childPace) window.SetTargetFps(0);
 
         if (options.Bench)
         {
@@ -115,7 +117,7 @@ public static class GameApp
 
         // A counted run (--frames, the autoplay) steps a fixed 1/60 s a frame, so that its last frame shows the same
         // moment on a busy machine as on an idle one; a free run follows the clock.
-        bool fixedStep = autoplay is not null || launch.Frames is not null;
+        bool fixedStep = (autoplay is not null && !childPace) || launch.Frames is not null;
         game.RunLoop(launch.Frames, fixedStep ? () => Autoplay.FrameSeconds : () => window.FrameTime);
         if (autoplay is not null) return Autoplay.ExitCode(autoplay, stdout);
         if (missionLaunch?.ExitCode is { } refused) return refused;

@@ -60,6 +60,8 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--mission", "1", "--autoplay", "mission:1")]
     [InlineData("--mission", "1", "--scene", "Mission1")]
     [InlineData("--shots", "/tmp/shots")]
+    [InlineData("--hand", "child")]
+    [InlineData("--autoplay", "all", "--hand", "grown-up")]
     [InlineData("--input", "/nonexistent/walk.txt")]
     public void A_malformed_command_line_gets_one_line_of_error_and_exit_2(params string[] args)
     {

@@ -12,7 +12,7 @@ public sealed class AutoplayHeadlessTests
     /// <remarks><paramref name="doneBefore"/>: the missions this data folder has seen done before the game starts.</remarks>
     /// <remarks><paramref name="gyroscope"/>: the device has one, as the window claims, so the view follows it by default.</remarks>
     private static (HeadlessHost host, AutoplayRoad road, StringWriter log) Road(string name, Func<int, MissionPlayer?>? players = null, int doneBefore = 0,
-        bool gyroscope = false)
+        bool gyroscope = false, bool childHand = false)
     {
         // Launched as the App launches: the launch options are there before the game's start-up runs.
         var host = new HeadlessHost(new HeadlessOptions
@@ -36,8 +36,43 @@ public sealed class AutoplayHeadlessTests
             GameStateManager.Instance!.isJustDoneMission = false;
         }
         var log = new StringWriter();
-        var road = AutoplayRoad.Attach(host.Runtime, name, null, log, players);
+        var road = AutoplayRoad.Attach(host.Runtime, name, null, log, players, childHand);
         return (host, road, log);
+    }
+
+    // A young child's hand, at a window's pace: slow to react, one tap a second, taps where the animal was when it
+    // decided, a stray tap on nothing now and then. The mission is still finished, and the child taps as a child does.
+    [Fact]
+    public void A_young_childs_hand_at_a_windows_pace_finishes_an_animal_mission()
+    {
+        var (host, road, log) = Road("mission:4", doneBefore: 3, childHand: true);
+        using (host)
+        using (road)
+        {
+            var pace = new WindowPace();
+            var hand = Assert.IsType<ChildHand>(road.Hand);
+            var tapTimes = new List<float>();
+            (float t, float x, float y) down = default;
+            host.Input.EventApplied += e =>
+            {
+                float now = host.Runtime.Time.UnscaledTime;
+                if (e.Button != 0) return;
+                if (e.Kind == Pelorin.Engine.InputEventKind.MouseDown) down = (now, e.X, e.Y);
+                // A tap: lifted where it was pressed, soon after.
+                else if (e.Kind == Pelorin.Engine.InputEventKind.MouseUp && e.X == down.x && e.Y == down.y && now - down.t < 0.4f) tapTimes.Add(down.t);
+            };
+            for (int i = 0; i < 60 * 60 * 10 && road.ExitCode is null; i++)
+            {
+                host.Runtime.Step(pace.Next());
+                host.CheckLog();
+            }
+            Assert.True(road.ExitCode == 0, log.ToString());
+            Assert.Contains(4, road.Played);
+            Assert.True(hand.Taps >= 3, $"{hand.Taps} taps");
+            // Never two taps within a second.
+            Assert.True(tapTimes.Count >= 3, $"{tapTimes.Count} taps seen");
+            for (int i = 1; i < tapTimes.Count; i++) Assert.True(tapTimes[i] - tapTimes[i - 1] >= ChildHand.TapIntervalSeconds - 0.02f, $"taps at {tapTimes[i - 1]:0.00} and {tapTimes[i]:0.00} s");
+        }
     }
 
     private static void Play(HeadlessHost host, AutoplayRoad road, int maxSeconds = 400) =>

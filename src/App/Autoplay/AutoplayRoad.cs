@@ -36,7 +36,7 @@ public sealed class AutoplayRoad : IDisposable
     private bool _planned;
     private bool? _unlockBefore;
 
-    private AutoplayRoad(GameRuntime runtime, string name, int? missionId, Func<int, MissionPlayer?> playerFor, string? shotsDir, TextWriter log)
+    private AutoplayRoad(GameRuntime runtime, string name, int? missionId, Func<int, MissionPlayer?> playerFor, string? shotsDir, TextWriter log, bool childHand)
     {
         Runtime = runtime;
         _name = name;
@@ -44,15 +44,16 @@ public sealed class AutoplayRoad : IDisposable
         _playerFor = playerFor;
         _shotsDir = shotsDir;
         _log = log;
-        Hand = new Finger(runtime);
+        Hand = childHand ? new ChildHand(runtime) : new Finger(runtime);
         _steps.Add(new AutoplayStep("launch", 60, HubReady, Plan));
         runtime.FrameStarting += OnFrame;
     }
 
     public GameRuntime Runtime { get; }
 
-    /// <summary>The player's hand: every tap and drag of the road goes through it.</summary>
-    public Finger Hand { get; }
+    /// <summary>The player's hand: every tap and drag of the road goes through it (a quick, exact one, or a young
+    /// child's with its pace and its misses).</summary>
+    public IHand Hand { get; }
 
     /// <summary>The exit code once the road has ended, or null while it runs.</summary>
     public int? ExitCode { get; private set; }
@@ -62,6 +63,12 @@ public sealed class AutoplayRoad : IDisposable
 
     /// <summary>The missions played and recorded done, and those skipped with the reason.</summary>
     public IReadOnlyList<int> Played => _played;
+
+    /// <summary>Each mission played, with the game seconds from its tile's tap back to the hub.</summary>
+    public IReadOnlyList<(int id, float seconds)> MissionSeconds => _missionSeconds;
+
+    private readonly List<(int id, float seconds)> _missionSeconds = new();
+    private float _missionStart;
     public IReadOnlyList<(int id, string why)> Skipped => _skipped;
 
     public float SinceStepStart => Now - _stepStart;
@@ -86,11 +93,12 @@ public sealed class AutoplayRoad : IDisposable
     }
 
     /// <summary>Attaches a road to a running game; it starts playing at the next frame.</summary>
-    public static AutoplayRoad Attach(GameRuntime runtime, string name, string? shotsDir, TextWriter log, Func<int, MissionPlayer?>? playerFor = null)
+    public static AutoplayRoad Attach(GameRuntime runtime, string name, string? shotsDir, TextWriter log, Func<int, MissionPlayer?>? playerFor = null,
+        bool childHand = false)
     {
         if (!TryParse(name, out var id)) throw new ArgumentException($"unknown road '{name}'", nameof(name));
         playerFor ??= m => AutoplayPlayers.ByMission.TryGetValue(m, out var make) ? make() : null;
-        return new AutoplayRoad(runtime, name, id, playerFor, shotsDir, log);
+        return new AutoplayRoad(runtime, name, id, playerFor, shotsDir, log, childHand);
     }
 
     private float Now => Runtime.Time.UnscaledTime;
@@ -198,10 +206,18 @@ public sealed class AutoplayRoad : IDisposable
                 _steps.Add(new AutoplayStep(prefix + "board", 90, () => HubReady() && !Board()!.IsSequenceRunning, null));
             }
             _steps.Add(new AutoplayStep(prefix + "find-tile", 20, () => TileOnScreen(m.id) is not null || TurnPage(m.id), null));
-            _steps.Add(new AutoplayStep(prefix + player.TileStepName(m.id), 20, () => TileOnScreen(m.id) is not null, () => Hand.Tap(TileOnScreen(m.id)!.Value)));
+            _steps.Add(new AutoplayStep(prefix + player.TileStepName(m.id), 20, () => TileOnScreen(m.id) is not null, () =>
+            {
+                _missionStart = Now;
+                Hand.Tap(TileOnScreen(m.id)!.Value);
+            }));
             _steps.Add(new AutoplayStep(prefix + "enter", 90, () => InMission(m), null));
             foreach (var s in player.Steps()) _steps.Add(s with { Name = prefix + s.Name });
-            _steps.Add(new AutoplayStep(prefix + "hub-again", 60, () => HubReady() && !Loaded(m.scenePathName), () => _played.Add(m.id)));
+            _steps.Add(new AutoplayStep(prefix + "hub-again", 60, () => HubReady() && !Loaded(m.scenePathName), () =>
+            {
+                _played.Add(m.id);
+                _missionSeconds.Add((m.id, Now - _missionStart));
+            }));
         }
         // A tile after a skipped mission stays shut on the board: only then is the whole board opened.
         if (_missionId is null && _skipped.Count > 0 && _unlockBefore is null && PreferencesManager.Instance is { } prefs)

@@ -29,7 +29,7 @@ public abstract class MissionPlayer
     // ---------- what a player sees, and its hand ----------
 
     protected GameRuntime Runtime => Road.Runtime;
-    protected Finger Hand => Road.Hand;
+    protected IHand Hand => Road.Hand;
     protected float Since() => Road.SinceStepStart;
     protected T? Find<T>() where T : class => Runtime.FindObjectOfType<T>();
     protected bool Blending() => Road.Blending();
@@ -46,7 +46,7 @@ public abstract class MissionPlayer
 
     // For the steps shared between players (taking photos).
     internal GameRuntime RuntimeOf => Runtime;
-    internal Finger HandOf => Hand;
+    internal IHand HandOf => Hand;
     internal void TapAt(Vector2? at) => Tap(at);
 
     private float _lastCrateTap = -10;

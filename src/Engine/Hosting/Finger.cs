@@ -6,7 +6,7 @@ namespace Pelorin.Engine.Hosting;
 /// the same gestures drive the App's autoplay, the headless tests and the benchmarks. Positions are screen
 /// pixels from the bottom left.
 /// </summary>
-public sealed class Finger : IDisposable
+public sealed class Finger : IHand
 {
     private readonly GameRuntime _runtime;
     // One entry per coming frame, from _next on: the events that frame starts with.
@@ -23,8 +23,10 @@ public sealed class Finger : IDisposable
     /// <summary>True while a gesture is still being given.</summary>
     public bool IsBusy => _next < _frames.Count;
 
+    public void Tap(Vector2 at) => Tap(at, 2);
+
     /// <summary>A short tap: down, held for <paramref name="holdFrames"/> frames, up.</summary>
-    public void Tap(Vector2 at, int holdFrames = 2)
+    public void Tap(Vector2 at, int holdFrames)
     {
         Add(0, Mouse(InputEventKind.MouseDown, at));
         for (int i = 1; i < Math.Max(1, holdFrames); i++) Add(i);

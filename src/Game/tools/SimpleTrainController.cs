@@ -326,7 +326,11 @@ public sealed class SimpleTrainController : GameBehaviour, IRailTrain
     {
         if (!_isThisControllerOn || _follower is null) return;
         if (lastForwardDirection.LengthSquared() < 1e-10f) lastForwardDirection = _follower.EvaluatedSample.Forward;
-        if (!_follower.follow) return;
+        if (!_follower.follow)
+        {
+            _lastReportedYaw = Transform.EulerAngles.Y;
+            return;
+        }
         var final = _follower.FinalSample;
         if (_damp > 0)
         {
@@ -342,8 +346,24 @@ public sealed class SimpleTrainController : GameBehaviour, IRailTrain
             }
         }
         else _follower.applyRotation = true;
-        _OnGyroAddHeadingOffset?.Raise(-SignedAngle(final.Forward, lastForwardDirection));
+        // The view turns as the seat the child sits on turns: the train's own turn since the last frame. Adding up
+        // the rails' turns between two different samples of the line let the view slide off the way ahead curve by
+        // curve, and a junction that reverses the line's direction swung it round to the rear.
+        float yaw = Transform.EulerAngles.Y;
+        if (!float.IsNaN(_lastReportedYaw)) _OnGyroAddHeadingOffset?.Raise(DeltaYaw(_lastReportedYaw, yaw));
+        _lastReportedYaw = yaw;
         lastForwardDirection = _follower.EvaluatedSample.Forward;
+    }
+
+    private float _lastReportedYaw = float.NaN;
+
+    /// <summary>The shortest turn from one yaw to another, in degrees (positive to the right).</summary>
+    public static float DeltaYaw(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180) d -= 360;
+        if (d < -180) d += 360;
+        return d;
     }
 
     /// <summary>Degrees about world up from <paramref name="from"/> to <paramref name="to"/>, negative when

@@ -21,7 +21,9 @@ internal sealed class RigLooking
     internal Vector3 _backupAngleCamera;
 
     /// <summary>How far the touch tilts the view up or down, in degrees.</summary>
-    public const float MaxTouchPitch = 45f;
+    public const float MaxTouchPitch = VRPlayer.MaxTouchPitch;
+
+    public const float MaxRailTurn = VRPlayer.MaxRailTurn;
 
     public RigLooking(VRPlayer rig) => _rig = rig;
 
@@ -182,6 +184,8 @@ internal sealed class RigLooking
         var body = _rig.Transform;
         m._timeSinceStartTouch += dt;
         float tx = m.TurnStep(m._angleTouchX, m._currentAngleX, dt);
+        if (IsRailMode && _rig.mainCamera?.Transform is { } seen && _rig.Rail._trainGO is { IsDestroyed: false } train)
+            tx = VRPlayer.LimitRailTurn(DeltaYaw(train.Transform.EulerAngles.Y, seen.EulerAngles.Y), tx);
         float p = m._currentAngleY + (m._angleTouchY - m._currentAngleY) * MathEx.Clamp01(dt * 2);
         bool controlAndPlayerCam = Control._isThisControllerOn && Control._isVcamPlayerOn;
         var cc = m._characterController;
@@ -227,8 +231,9 @@ internal sealed class RigLooking
         var cam = _rig.mainCamera?.Transform;
         if (cam is null) return;
         float current = controlAndPlayerCam ? cam.LocalEulerAngles.X : cam.EulerAngles.X;
-        float pitch = current - p;
-        pitch = pitch > 180 ? Math.Clamp(pitch, 360 - MaxTouchPitch, 360) : Math.Clamp(pitch, -MaxTouchPitch, MaxTouchPitch);
+        // Angles of up to 180 degrees either way, so a push down from looking up goes on past the horizon.
+        if (current > 180) current -= 360;
+        float pitch = Math.Clamp(current - p, -MaxTouchPitch, MaxTouchPitch);
         if (controlAndPlayerCam)
         {
             cam.LocalEulerAngles = new Vector3(pitch, 0, 0);
@@ -238,6 +243,14 @@ internal sealed class RigLooking
         else cam.EulerAngles = new Vector3(pitch, cam.EulerAngles.Y + tx, 0);
         m._currentAngleX += tx;
         m._currentAngleY += p;
+    }
+
+    private static float DeltaYaw(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180) d -= 360;
+        if (d < -180) d += 360;
+        return d;
     }
 
     // ---------- after every update ----------

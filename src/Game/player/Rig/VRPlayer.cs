@@ -22,6 +22,22 @@ public class VRPlayer : GameBehaviour
     /// <summary>The frame rate the per-frame motions were tuned at.</summary>
     public const float TunedFrameRate = 60f;
 
+    /// <summary>How far the touch tilts the view up or down, in degrees.</summary>
+    public const float MaxTouchPitch = 45f;
+
+    /// <summary>On the train the view turns at most this far to either side of the way ahead: the child looks
+    /// around without ending up facing the rear wagon.</summary>
+    public const float MaxRailTurn = 100f;
+
+    /// <summary>The part of a turn <paramref name="tx"/> that keeps the view within <see cref="MaxRailTurn"/> of the
+    /// way ahead, from <paramref name="fromAhead"/> degrees off it now; a turn back towards it is always whole.</summary>
+    public static float LimitRailTurn(float fromAhead, float tx)
+    {
+        if (tx > 0 && fromAhead + tx > MaxRailTurn) return MathF.Max(0, MaxRailTurn - fromAhead);
+        if (tx < 0 && fromAhead + tx < -MaxRailTurn) return MathF.Min(0, -MaxRailTurn - fromAhead);
+        return tx;
+    }
+
     public const float GroundRayLength = 1.3f;
     public const float GroundRayLengthRail = 6f;
     public const float GroundedDistance = 1.1f;

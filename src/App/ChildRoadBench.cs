@@ -1,0 +1,39 @@
+using Pelorin.Engine.Content;
+using Pelorin.Engine.Hosting;
+
+namespace Pelorin.App;
+
+/// <summary>
+/// The whole board played with a young child's hand (slow to react, one tap a second, taps where the thing was
+/// when it decided, a stray tap now and then) and stepped at a window's pace: the game seconds from a fresh data
+/// folder back to the hub, to hold against <c>road.all.s</c> of the quick hand at the fixed step. Each mission's
+/// game time is printed to the error stream.
+/// </summary>
+public static class ChildRoadBench
+{
+    public static IEnumerable<BenchFigure> Run(BenchContext context)
+    {
+        var contentRoot = ContentLocator.Find() ?? throw new InvalidOperationException("the content folder was not found");
+        var data = Path.Combine(Path.GetTempPath(), "pelorin-road-child-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);
+            var rt = game.Runtime;
+            rt.MakeCurrent();
+            rt.Scenes.LoadNow(GameApp.DefaultScene);
+            var log = new StringWriter();
+            using var road = AutoplayRoad.Attach(rt, AutoplayRoad.All, null, log, childHand: true);
+            var pace = new WindowPace();
+            for (int i = 0; i < 60 * 60 * 90 && road.ExitCode is null && !rt.IsQuitting; i++) rt.Step(pace.Next());
+            foreach (var (id, seconds) in road.MissionSeconds) Console.Error.WriteLine(FormattableString.Invariant($"bench: road.child mission {id}: {seconds:0} s"));
+            if (road.ExitCode != 0) Console.Error.WriteLine("bench: road.child: " + log.ToString().Trim().Split('\n').LastOrDefault());
+            return new[] { new BenchFigure("road.child.s", road.ExitCode == 0 ? road.Seconds : double.NaN, "s") };
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

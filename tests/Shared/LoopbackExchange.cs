@@ -38,6 +38,6 @@ public sealed class LoopbackExchange
     public Task NeverAnswer()
     {
         Close = true;
-        return Task.Delay(Timeout.Infinite, Stop);
+        return new TaskCompletionSource().Task.WaitAsync(Stop);
     }
 }

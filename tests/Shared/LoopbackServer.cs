@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Pelorin.Engine.Hosting;
 
 namespace Pelorin.Tests;
 
@@ -32,22 +33,37 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>The request lines read so far ("GET /path HTTP/1.1").</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
 
-    /// <summary>The requests read so far, once at least <paramref name="count"/> have come in or the wait is over:
-    /// the client may give up on a silent server before the server's thread has read the request.</summary>
-    public string[] RequestsAtLeast(int count, double seconds = 10)
+    // Pulsed at each connection and each request read, so a test waits for them and not for time.
+    private readonly object _news = new();
+    private int _accepted;
+
+    /// <summary>The requests read so far, once at least <paramref name="count"/> have come in: the client may give up
+    /// on a silent server before the server's thread has read the request. Only a hang ends the wait early.</summary>
+    public string[] RequestsAtLeast(int count)
     {
-        SpinWait.SpinUntil(() => Requests.Count >= count, TimeSpan.FromSeconds(seconds));
+        WaitFor(() => Requests.Count >= count);
         return Requests.ToArray();
     }
 
-    private int _accepted;
-
-    /// <summary>The connections accepted so far, once at least <paramref name="count"/> have come in or the wait is
-    /// over: a client that gives up at once may close before it has even written its request.</summary>
-    public int ConnectionsAtLeast(int count, double seconds = 10)
+    /// <summary>The connections accepted so far, once at least <paramref name="count"/> have come in: a client that
+    /// gives up at once may close before it has even written its request. Only a hang ends the wait early.</summary>
+    public int ConnectionsAtLeast(int count)
     {
-        SpinWait.SpinUntil(() => Volatile.Read(ref _accepted) >= count, TimeSpan.FromSeconds(seconds));
+        WaitFor(() => Volatile.Read(ref _accepted) >= count);
         return Volatile.Read(ref _accepted);
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> on the requests or connections holds, woken by each one.</summary>
+    public void WaitFor(Func<bool> condition)
+    {
+        lock (_news)
+            while (!condition())
+                if (!Monitor.Wait(_news, HeadlessHost.HangGuard)) return;
+    }
+
+    private void News()
+    {
+        lock (_news) Monitor.PulseAll(_news);
     }
 
     private async Task AcceptLoop()
@@ -58,6 +74,7 @@ public sealed class LoopbackServer : IDisposable
             try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
             catch (Exception) { return; }
             Interlocked.Increment(ref _accepted);
+            News();
             lock (_connections) _connections.Add(Task.Run(() => Serve(client)));
         }
     }
@@ -75,6 +92,7 @@ public sealed class LoopbackServer : IDisposable
                 var line = await ReadRequestLine(stream, pending, buffer);
                 if (line is null) return;
                 Requests.Enqueue(line);
+                News();
                 var parts = line.Split(' ');
                 var exchange = new LoopbackExchange(parts.Length >= 2 ? parts[1] : "/", stream, _stop.Token);
                 await _answer(exchange);
@@ -120,7 +138,8 @@ public sealed class LoopbackServer : IDisposable
         _listener.Stop();
         Task[] pending;
         lock (_connections) pending = _connections.Append(_loop).ToArray();
-        try { Task.WaitAll(pending, TimeSpan.FromSeconds(5)); }
+        // The connections end once stopped; the guard only keeps a hung one from holding the run.
+        try { Task.WaitAll(pending, HeadlessHost.HangGuard); }
         catch (AggregateException) { }
         _stop.Dispose();
     }

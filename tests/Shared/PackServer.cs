@@ -3,7 +3,9 @@ namespace Pelorin.Tests;
 /// <summary>
 /// A loopback server that serves a folder of packs ({pack}/manifest.json and its files) and can misbehave
 /// on purpose: answer late, cut a file short, change its bytes, fail with 500, never answer, or trickle a
-/// file a byte at a time (one byte each <see cref="Delay"/>).
+/// file a byte at a time (one byte each <see cref="Delay"/>). Late answers and trickles keep the time of
+/// <see cref="Clock"/> (give it the host's, so they follow the frames); on the clock it starts with, which
+/// nothing moves, a late answer never comes.
 /// </summary>
 public sealed class PackServer : IDisposable
 {
@@ -23,10 +25,16 @@ public sealed class PackServer : IDisposable
     /// <summary>Only files whose name contains this misbehave ("" for all, manifest included).</summary>
     public string MisbehaveOn { get; set; } = "";
     public TimeSpan Delay { get; set; }
+    public TimeProvider Clock { get; set; } = new Pelorin.Engine.FrameClock();
     public Uri BaseUri => new(_server.BaseUrl + "/");
 
     /// <summary>The requests read so far.</summary>
     public int Requests => _server.Requests.Count;
+
+    /// <summary>Waits until a request for a file whose name contains <paramref name="fragment"/> has been read: past
+    /// it, that file alone keeps the download waiting.</summary>
+    public void WaitForRequestOf(string fragment) =>
+        _server.WaitFor(() => _server.Requests.Any(r => r.Contains(fragment, StringComparison.Ordinal)));
 
     private async Task Answer(LoopbackExchange x)
     {
@@ -40,7 +48,7 @@ public sealed class PackServer : IDisposable
                 await x.NeverAnswer();
                 return;
             case PackServerMode.Delay:
-                await Task.Delay(Delay, x.Stop);
+                await Task.Delay(Delay, Clock, x.Stop);
                 break;
         }
         if (mode == PackServerMode.Fail || !file.StartsWith(_root, StringComparison.Ordinal) || !File.Exists(file))
@@ -55,7 +63,7 @@ public sealed class PackServer : IDisposable
             await x.Write("200 OK", Array.Empty<byte>(), body.Length);
             for (int i = 0; i < body.Length; i++)
             {
-                await Task.Delay(Delay, x.Stop);
+                await Task.Delay(Delay, Clock, x.Stop);
                 await x.Stream.WriteAsync(body.AsMemory(i, 1), x.Stop);
                 await x.Stream.FlushAsync(x.Stop);
             }

@@ -69,7 +69,7 @@ public sealed class AssetSystem
     public void UsePackServer(Uri server, TimeSpan? stallTimeout = null)
     {
         Packs?.Dispose();
-        Packs = new PackSource(server, Path.Combine(_runtime.PersistentDataPath, "packs"), stallTimeout);
+        Packs = new PackSource(server, Path.Combine(_runtime.PersistentDataPath, "packs"), stallTimeout, _runtime.Clock);
         _index = null;
     }
 
@@ -241,9 +241,10 @@ public sealed class AssetSystem
         }
         var packs = Packs;
         var deadline = DownloadDeadline;
-        _ = Task.Run(async () =>
+        var clock = _runtime.Clock;
+        _runtime.Background.Track(Task.Run(async () =>
         {
-            using var timeout = new CancellationTokenSource(deadline);
+            using var timeout = new CancellationTokenSource(deadline, clock);
             try
             {
                 var manifest = await packs.FetchManifestAsync(key, timeout.Token).ConfigureAwait(false);
@@ -261,7 +262,7 @@ public sealed class AssetSystem
                 string why = timeout.IsCancellationRequested ? $"no answer within {deadline.TotalSeconds:0.#} s" : Describe(e);
                 _completions.Enqueue(() => handle.Fail(why));
             }
-        });
+        }));
         return handle;
     }
 
@@ -283,9 +284,10 @@ public sealed class AssetSystem
         var packs = Packs;
         _remoteManifests.TryGetValue(key, out var known);
         var deadline = DownloadDeadline;
-        _ = Task.Run(async () =>
+        var clock = _runtime.Clock;
+        _runtime.Background.Track(Task.Run(async () =>
         {
-            using var timeout = new CancellationTokenSource(deadline);
+            using var timeout = new CancellationTokenSource(deadline, clock);
             try
             {
                 var manifest = known ?? await packs.FetchManifestAsync(key, timeout.Token).ConfigureAwait(false);
@@ -302,7 +304,7 @@ public sealed class AssetSystem
                 string why = timeout.IsCancellationRequested ? $"no answer within {deadline.TotalSeconds:0.#} s" : Describe(e);
                 _completions.Enqueue(() => handle.Fail(why));
             }
-        });
+        }));
         return handle;
     }
 

@@ -6,7 +6,8 @@ namespace Pelorin.Engine;
 /// Language packs served over HTTP: GET {base}/{pack}/manifest.json, then each file it lists. Files land in
 /// the cache folder (one folder per pack) only once their size and SHA-256 match the manifest; the pack's
 /// marker (pack.json, a copy of the verified manifest) is written last. Every request gives up when no byte
-/// arrives for <see cref="StallTimeout"/>, so a server that never answers cannot hold the game.
+/// arrives for <see cref="StallTimeout"/>, so a server that never answers cannot hold the game. The limit runs on
+/// the clock it is given (the runtime's: one that only the frames move in a headless host).
 /// </summary>
 public sealed class PackSource : IDisposable
 {
@@ -14,18 +15,21 @@ public sealed class PackSource : IDisposable
 
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _shutdown = new();
+    private readonly TimeProvider _clock;
 
-    public PackSource(Uri baseUri, string cacheRoot, TimeSpan? stallTimeout = null)
+    public PackSource(Uri baseUri, string cacheRoot, TimeSpan? stallTimeout = null, TimeProvider? clock = null)
     {
         BaseUri = baseUri.AbsoluteUri.EndsWith('/') ? baseUri : new Uri(baseUri.AbsoluteUri + "/");
         CacheRoot = cacheRoot;
         StallTimeout = stallTimeout ?? TimeSpan.FromSeconds(10);
+        _clock = clock ?? TimeProvider.System;
         _client = new HttpClient(new SocketsHttpHandler
         {
             AllowAutoRedirect = false,
             UseCookies = false,
             UseProxy = false,
-            ConnectTimeout = StallTimeout,
+            // The stall limit covers the connection too, on this source's clock.
+            ConnectTimeout = Timeout.InfiniteTimeSpan,
             AutomaticDecompression = DecompressionMethods.None,
         })
         { Timeout = Timeout.InfiniteTimeSpan };
@@ -143,8 +147,8 @@ public sealed class PackSource : IDisposable
     private async Task<byte[]> GetAsync(string pack, string file, long maxBytes, long? exactSize, CancellationToken token)
     {
         var url = new Uri(BaseUri, Uri.EscapeDataString(pack) + "/" + Uri.EscapeDataString(file));
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(token, _shutdown.Token);
-        linked.CancelAfter(StallTimeout);
+        using var stall = new CancellationTokenSource(StallTimeout, _clock);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(token, _shutdown.Token, stall.Token);
         try
         {
             using var response = await _client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
@@ -157,7 +161,7 @@ public sealed class PackSource : IDisposable
             var chunk = new byte[32 * 1024];
             while (true)
             {
-                linked.CancelAfter(StallTimeout);
+                stall.CancelAfter(StallTimeout);
                 int n = await stream.ReadAsync(chunk, linked.Token).ConfigureAwait(false);
                 if (n == 0) break;
                 if (buffer.Length + n > maxBytes) throw new PackException($"pack '{pack}': {file} is longer than {maxBytes} bytes");

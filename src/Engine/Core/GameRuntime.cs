@@ -42,6 +42,9 @@ public sealed class GameRuntime : IDisposable
     /// only the frames move in a headless host, so no wait depends on how busy the machine is.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>The work this runtime has in flight off the frame loop.</summary>
+    public BackgroundWork Background { get; } = new();
+
     public Logger Log { get; }
     public IRandomSource Random { get; set; }
     public SceneManager Scenes { get; }

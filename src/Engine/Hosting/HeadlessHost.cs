@@ -11,6 +11,8 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
+    private long _framesStepped;
+
     private readonly List<string> _expectedErrors = new();
     private readonly Queue<LogEntry> _unchecked = new();
     private readonly string _dataDir;
@@ -19,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HeadlessOptions();
         Runtime = new GameRuntime(new SeededRandom(options.Seed));
+        Runtime.Clock = Clock;
         _dataDir = Path.Combine(Path.GetTempPath(), "pelorin-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
         Runtime.PersistentDataPath = _dataDir;
@@ -29,6 +32,13 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public GameRuntime Runtime { get; }
+
+    /// <summary>The runtime's clock: it moves by one frame's step with each frame and stands still otherwise.</summary>
+    public FrameClock Clock { get; } = new();
+
+    /// <summary>How long <see cref="StepUntilSettled"/> lets background work go without any piece ending before it
+    /// calls it a hang. Only a hang meets it; no outcome depends on it.</summary>
+    public static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
     public ContentDatabase? Content { get; }
     public SilentAudioBackend Audio { get; }
     public InputState Input => Runtime.Input;
@@ -62,6 +72,9 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
+            // Frame n ends at exactly n/60 s, with no rounding piling up.
+            long due = ++_framesStepped * TimeSpan.TicksPerSecond / 60;
+            Clock.Advance(TimeSpan.FromTicks(Math.Max(0, due - Clock.Elapsed.Ticks)));
             Runtime.Step(FrameSeconds);
             CheckLog();
         }
@@ -74,6 +87,24 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return i;
+            Step();
+        }
+        if (condition()) return maxFrames;
+        throw new HeadlessTimeoutException($"{what} not reached after {maxFrames} frames");
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds, letting the background work in flight (downloads, web
+    /// requests) end before each frame: a real server's answer comes in however busy the machine is, and the frame
+    /// clock does not move while it is awaited. For work that only time ends (a silent server), step past its
+    /// limit first. Fails naming <paramref name="what"/> after <paramref name="maxFrames"/>.</summary>
+    public int StepUntilSettled(Func<bool> condition, int maxFrames, string what)
+    {
+        Runtime.MakeCurrent();
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            if (!Runtime.Background.WaitIdle(HangGuard))
+                throw new HeadlessTimeoutException($"{what}: the background work never ended (does it wait on the clock? step past its limit first)");
             Step();
         }
         if (condition()) return maxFrames;

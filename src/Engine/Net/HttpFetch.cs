@@ -3,7 +3,8 @@ namespace Pelorin.Engine.Net;
 /// <summary>
 /// One HTTP GET run in the background and polled by a frame-stepped task (yield it). The request has a time
 /// limit and the answer a size limit; past either, or on an error status, it fails with a reason. The
-/// optional parse runs in the background too, so the main thread only applies its result.
+/// optional parse runs in the background too, so the main thread only applies its result. The time limit runs on
+/// the clock it is given (the runtime's: one that only the frames move in a headless host).
 /// </summary>
 public sealed class HttpFetch<T> : IAsyncOperation where T : class
 {
@@ -28,19 +29,31 @@ public sealed class HttpFetch<T> : IAsyncOperation where T : class
     public T? Result { get; private set; }
 
     /// <summary>Starts a GET of <paramref name="url"/>; <paramref name="parse"/> turns the body into the result, or
-    /// throws <see cref="FormatException"/> for a body it cannot use.</summary>
-    public static HttpFetch<T> Get(string url, Func<byte[], T> parse, TimeSpan timeout, int maxBytes, HttpMessageHandler? handler = null)
+    /// throws <see cref="FormatException"/> for a body it cannot use. <paramref name="clock"/> measures the time
+    /// limit (the system's when none is given).</summary>
+    public static HttpFetch<T> Get(string url, Func<byte[], T> parse, TimeSpan timeout, int maxBytes, HttpMessageHandler? handler = null,
+        TimeProvider? clock = null)
     {
         var fetch = new HttpFetch<T>();
-        fetch.Completion = Task.Run(() => fetch.RunAsync(url, parse, timeout, maxBytes, handler));
+        var time = clock ?? TimeProvider.System;
+        fetch.Completion = Task.Run(() => fetch.RunAsync(url, parse, timeout, maxBytes, handler, time));
         return fetch;
     }
 
-    private async Task RunAsync(string url, Func<byte[], T> parse, TimeSpan timeout, int maxBytes, HttpMessageHandler? handler)
+    /// <summary>The same, for <paramref name="runtime"/>: its clock measures the limit, and the request counts as its
+    /// background work until it ends.</summary>
+    public static HttpFetch<T> Get(GameRuntime runtime, string url, Func<byte[], T> parse, TimeSpan timeout, int maxBytes)
+    {
+        var fetch = Get(url, parse, timeout, maxBytes, null, runtime.Clock);
+        runtime.Background.Track(fetch.Completion);
+        return fetch;
+    }
+
+    private async Task RunAsync(string url, Func<byte[], T> parse, TimeSpan timeout, int maxBytes, HttpMessageHandler? handler, TimeProvider clock)
     {
         try
         {
-            using var cts = new CancellationTokenSource(timeout);
+            using var cts = new CancellationTokenSource(timeout, clock);
             using var client = handler is null
                 ? new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false, UseProxy = false })
                 : new HttpClient(handler, disposeHandler: false);

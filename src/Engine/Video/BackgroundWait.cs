@@ -2,38 +2,46 @@ namespace Pelorin.Engine.Video;
 
 /// <summary>
 /// What a frame-stepped task yields to wait for background work (an encoder, a file write) without holding up
-/// the frame: it is checked once a frame and done when the work has ended or its deadline (wall time) has
-/// passed, whichever comes first. Where nothing draws the frames (the headless host, the benchmark), the first
-/// check waits for the work up to the deadline instead, so that a run does not depend on the machine's speed.
+/// the frame: it is checked once a frame and done when the work has ended or its deadline, on the runtime's
+/// clock, has passed, whichever comes first. Where nothing draws the frames (the headless host, the benchmark),
+/// the first check waits for the work itself instead, so that a run does not depend on the machine's speed; the
+/// deadline then only bounds a hung worker.
 /// </summary>
 public sealed class BackgroundWait : IAsyncOperation
 {
     private readonly Task _work;
-    private readonly long _deadlineMs;
+    private readonly TimeProvider _clock;
+    private readonly long _started;
+    private readonly TimeSpan _deadline;
     private readonly bool _hold;
+    private bool _heldPastDeadline;
 
-    private BackgroundWait(Task work, TimeSpan deadline, bool hold)
+    private BackgroundWait(Task work, TimeProvider clock, TimeSpan deadline, bool hold)
     {
         _work = work;
-        _deadlineMs = Environment.TickCount64 + (long)deadline.TotalMilliseconds;
+        _clock = clock;
+        _started = clock.GetTimestamp();
+        _deadline = deadline;
         _hold = hold;
     }
 
-    public static BackgroundWait For(GameRuntime runtime, Task work, TimeSpan deadline) => new(work, deadline, runtime.Render is null);
+    public static BackgroundWait For(GameRuntime runtime, Task work, TimeSpan deadline) => new(work, runtime.Clock, deadline, runtime.Render is null);
+
+    private TimeSpan Left => _deadline - _clock.GetElapsedTime(_started);
 
     /// <summary>The work ran out of time (it may still end later; its result is then not waited for).</summary>
-    public bool TimedOut => !_work.IsCompleted && Environment.TickCount64 >= _deadlineMs;
+    public bool TimedOut => !_work.IsCompleted && (_heldPastDeadline || Left <= TimeSpan.Zero);
 
     public bool IsDone
     {
         get
         {
             if (_work.IsCompleted) return true;
-            long left = _deadlineMs - Environment.TickCount64;
-            if (left <= 0) return true;
+            var left = Left;
+            if (left <= TimeSpan.Zero) return true;
             if (_hold)
             {
-                try { _work.Wait(TimeSpan.FromMilliseconds(left)); }
+                try { _heldPastDeadline = !_work.Wait(left); }
                 catch (AggregateException) { }
                 return true;
             }

@@ -89,12 +89,12 @@ public sealed class AssetSystemTests : IDisposable
         var assets = AssetSystem.Of(host.Runtime);
         Assert.False(assets.Exists("main_bonjour_fr"));
         var size = assets.GetDownloadSizeAsync("fr");
-        host.StepUntil(() => size.IsDone, TimeSpan.FromSeconds(20), "the size");
+        host.StepUntilSettled(() => size.IsDone, 10, "the size");
         Assert.Equal(AssetStatus.Succeeded, size.Status);
         Assert.Equal(manifest.TotalBytes, size.Result);
 
         var download = assets.DownloadDependenciesAsync("fr");
-        host.StepUntil(() => download.IsDone, TimeSpan.FromSeconds(20), "the download");
+        host.StepUntilSettled(() => download.IsDone, 10, "the download");
         Assert.Equal(AssetStatus.Succeeded, download.Status);
         Assert.Equal(1f, download.PercentComplete);
         Assert.True(assets.Exists("main_bonjour_fr"));
@@ -102,7 +102,7 @@ public sealed class AssetSystemTests : IDisposable
         Assert.Equal(0.3f, assets.LoadClipAsync("main_bonjour_fr").Result!.Length, 2);
 
         var again = assets.GetDownloadSizeAsync("fr");
-        host.StepUntil(() => again.IsDone, TimeSpan.FromSeconds(20), "the second size");
+        host.StepUntilSettled(() => again.IsDone, 10, "the second size");
         Assert.Equal(0L, again.Result);
     }
 
@@ -117,9 +117,17 @@ public sealed class AssetSystemTests : IDisposable
         MakePack(Served, "fr", ("main_bonjour", 0.3f), ("bravo1", 0.2f));
         using var server = new PackServer(Served, mode, TimeSpan.FromSeconds(4)) { MisbehaveOn = "bravo1" };
         using var host = Host(server.BaseUri, TimeSpan.FromSeconds(1));
+        server.Clock = host.Clock;
         var assets = AssetSystem.Of(host.Runtime);
         var download = assets.DownloadDependenciesAsync("fr");
-        host.StepUntil(() => download.IsDone, TimeSpan.FromSeconds(20), "the download's end");
+        if (mode is PackServerMode.Delay or PackServerMode.NeverAnswer)
+        {
+            // Only the late file keeps the download waiting: the frames take the clock past the one-second stall
+            // limit (and short of the late answer at four seconds), however long the machine took to get here.
+            server.WaitForRequestOf("bravo1");
+            host.Step(70);
+        }
+        host.StepUntilSettled(() => download.IsDone, 10, "the download's end");
         Assert.Equal(AssetStatus.Failed, download.Status);
         Assert.Contains(reason, download.Error);
         Assert.False(assets.Exists("bravo1_fr"));
@@ -132,11 +140,15 @@ public sealed class AssetSystemTests : IDisposable
         MakePack(Served, "fr", ("main_bonjour", 0.3f), ("bravo1", 0.2f));
         // Each byte comes well within the stall limit, so only the overall deadline can end the wait.
         using var server = new PackServer(Served, PackServerMode.Trickle, TimeSpan.FromMilliseconds(100)) { MisbehaveOn = "bravo1" };
-        using var host = Host(server.BaseUri, TimeSpan.FromSeconds(2));
+        using var host = Host(server.BaseUri, TimeSpan.FromSeconds(5));
+        server.Clock = host.Clock;
         var assets = AssetSystem.Of(host.Runtime);
         assets.DownloadDeadline = TimeSpan.FromSeconds(2);
         var download = assets.DownloadDependenciesAsync("fr");
-        host.StepUntil(() => download.IsDone, TimeSpan.FromSeconds(20), "the download's end");
+        server.WaitForRequestOf("bravo1");
+        // A byte each tenth of a second of frames, for a file far longer than the deadline's twenty bytes.
+        host.Step(125);
+        host.StepUntilSettled(() => download.IsDone, 10, "the download's end");
         Assert.Equal(AssetStatus.Failed, download.Status);
         Assert.Contains("no answer within 2 s", download.Error);
         Assert.False(assets.Exists("bravo1_fr"));
@@ -152,7 +164,7 @@ public sealed class AssetSystemTests : IDisposable
         using var server = new PackServer(Served);
         using var host = Host(server.BaseUri);
         var size = AssetSystem.Of(host.Runtime).GetDownloadSizeAsync("fr");
-        host.StepUntil(() => size.IsDone, TimeSpan.FromSeconds(20), "the size");
+        host.StepUntilSettled(() => size.IsDone, 10, "the size");
         Assert.Equal(AssetStatus.Failed, size.Status);
         Assert.Contains("not a file name", size.Error);
         Assert.False(File.Exists(Path.Combine(_dir, "evil.ogg")));

@@ -114,7 +114,7 @@ internal sealed class OnlineParameters
 
         var settings = Settings(Runtime);
         var fetch = OnlineParamsRequest = HttpFetch<PreferenceParamsOnline>.Get(
-            url, ParseParams, TimeSpan.FromSeconds(Math.Max(0.05f, settings.requestTimeoutSeconds)), Math.Max(1, settings.maxAnswerBytes));
+            Runtime, url, ParseParams, TimeSpan.FromSeconds(Math.Max(0.05f, settings.requestTimeoutSeconds)), Math.Max(1, settings.maxAnswerBytes));
         yield return fetch;
 
         if (!fetch.Succeeded || fetch.Result is null)

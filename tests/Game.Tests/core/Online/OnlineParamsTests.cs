@@ -12,28 +12,26 @@ public class OnlineParamsTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static readonly WebServiceSettings QuickWeb = new() { name = "test", requestTimeoutSeconds = 0.5f, maxAnswerBytes = 64 * 1024 };
-
-    // A server that answers at once may still take more than half a second on a busy machine; a body past the cap
-    // must be ended by the cap, and a quick timeout could end it before the request line was even sent.
-    private static readonly WebServiceSettings PatientWeb = new() { name = "test", requestTimeoutSeconds = 10f, maxAnswerBytes = 64 * 1024 };
+    // The limit runs on the host's clock, which only the frames move: a server that answers is always in time,
+    // however busy the machine, and a silent one is given up on once the frames pass the half second.
+    private static readonly WebServiceSettings Web = new() { name = "test", requestTimeoutSeconds = 0.5f, maxAnswerBytes = 64 * 1024 };
 
     /// <summary>Launches a game pointed at <paramref name="server"/>, waits for its one request and lets the frame loop apply it.</summary>
     private PreferencesManager LaunchAgainst(ParamsServer server, out HeadlessHost host, Action<PreferenceStore>? before = null)
     {
         if (before is not null) before(new PreferenceStore(_folder.File(PreferenceStore.FileName)));
-        var web = server.ServerMode == ParamsServer.Mode.Silent ? QuickWeb : PatientWeb;
-        host = _folder.Host(launch: new LaunchOptions { WebBase = server.BaseUrl }, web: web);
+        host = _folder.Host(launch: new LaunchOptions { WebBase = server.BaseUrl }, web: Web);
         host.Runtime.MakeCurrent();
         var prefs = PreferencesManager.Instance!;
-        var h = host;
         host.StepUntil(() => prefs.isPreferencesInitOk, 10, "preferences ready");
-        var request = prefs.OnlineParamsRequest;
-        Assert.NotNull(request);
-        // The request gives up by itself within its timeout; this only catches one that hangs, with room for a
-        // thread pool starved by a busy machine.
-        Assert.True(request!.Completion.Wait(TimeSpan.FromSeconds(60)), "the request never ended");
-        host.StepUntil(() => prefs.OnlineParamsTask!.IsDone, 5, "online parameters applied");
+        Assert.NotNull(prefs.OnlineParamsRequest);
+        if (server.ServerMode == ParamsServer.Mode.Silent)
+        {
+            // Nothing will come: once the server holds the request, the frames take the clock past the limit.
+            server.RequestsAtLeast(1);
+            host.StepSeconds(0.6f);
+        }
+        host.StepUntilSettled(() => prefs.OnlineParamsTask!.IsDone, 10, "online parameters applied");
         return prefs;
     }
 
@@ -91,9 +89,9 @@ public class OnlineParamsTests : IDisposable
         using var _ = host;
         Assert.Equal((2, 7, 7, "https://old.example/news"), Stored(prefs));
         Assert.True(host.Log.Contains("CheckParamsOnline error: "));
-        // The game asks once; a silent server may lose the request line when the client gives up first.
+        // The game asks once, and on the frames' clock even a silent server has the request before it is given up on.
         Assert.Equal(1, server.ConnectionsAtLeast(1));
-        if (mode != ParamsServer.Mode.Silent) Assert.Single(server.RequestsAtLeast(1));
+        Assert.Single(server.RequestsAtLeast(1));
         host.Step(10);
         Assert.True(prefs.isPreferencesInitOk);
     }

@@ -27,10 +27,10 @@ public sealed class ParamsServer : IDisposable
     public IReadOnlyCollection<string> Requests => _server.Requests;
 
     /// <inheritdoc cref="LoopbackServer.RequestsAtLeast"/>
-    public string[] RequestsAtLeast(int count, double seconds = 10) => _server.RequestsAtLeast(count, seconds);
+    public string[] RequestsAtLeast(int count) => _server.RequestsAtLeast(count);
 
     /// <inheritdoc cref="LoopbackServer.ConnectionsAtLeast"/>
-    public int ConnectionsAtLeast(int count, double seconds = 10) => _server.ConnectionsAtLeast(count, seconds);
+    public int ConnectionsAtLeast(int count) => _server.ConnectionsAtLeast(count);
 
     private async Task Answer(LoopbackExchange x)
     {

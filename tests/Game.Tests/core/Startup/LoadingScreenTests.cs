@@ -253,32 +253,20 @@ public sealed class LoadingScreenTests : IDisposable
         return result;
     }
 
-    private static void StepReal(HeadlessHost host, Func<bool> until, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!until())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException(what);
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
-
     [Fact]
     public void At_launch_a_missing_pack_is_downloaded_with_both_flags_and_then_voiced()
     {
         using var server = new PackServer(ServedPack("fr"));
-        // A busy machine can hold a local answer up for over a second, and the screen's limits run on the
-        // stepped clock, far ahead of the real one here: give the good server room so only a fault fails.
-        var (host, screen, journal) = GameWithPacks(server, TimeSpan.FromSeconds(20));
+        // The limits run on the host's clock, which stands still while the answers are awaited: a busy machine
+        // changes nothing.
+        var (host, screen, journal) = GameWithPacks(server);
         using var _ = host;
-        screen._maxWaitForPackSize = 10_000f;
         SceneTransition.Instance!.Transition("Ready", isAppLaunch: true);
-        StepReal(host, () => screen.DownloadFlag is not null || !screen.IsDownloading, "the download's start");
+        host.StepUntilSettled(() => screen.DownloadFlag is not null || !screen.IsDownloading, 600, "the download's start");
         Assert.Equal("fr", screen.DownloadFlag);
         Assert.Equal("en", screen.PreviousFlag);
         Assert.Equal(Text("Downloading Language files"), screen.LoadingText);
-        StepReal(host, () => !screen.IsDownloading, "the download's end");
+        host.StepUntilSettled(() => !screen.IsDownloading, 600, "the download's end");
         WaitHidden(host, screen);
         Assert.Equal("fr", Pelorin.Core.Localization.Of(host.Runtime).SelectedLocale?.Code);
         Assert.Equal(new[] { "Ready" }, journal.Loaded);
@@ -298,10 +286,28 @@ public sealed class LoadingScreenTests : IDisposable
         };
         var (host, screen, journal) = GameWithPacks(server);
         using var _ = host;
+        server.Clock = host.Clock;
         // A pack that trickles in never stalls; only the screen's own limit on the whole download ends it.
         screen._maxWaitForPackDownload = 2f;
         SceneTransition.Instance!.Transition("Ready", isAppLaunch: true);
-        StepReal(host, () => screen.LoadingText == Text("NETWORK_ERROR_DOWNLOAD"), "the error");
+        if (mode is PackServerMode.NeverAnswer or PackServerMode.Trickle)
+        {
+            // Only time ends these: once the server holds the request, the frames go past the one-second stall
+            // and, for the trickle, the screen's two seconds.
+            if (mode == PackServerMode.Trickle)
+            {
+                host.StepUntilSettled(() => screen.DownloadFlag is not null, 600, "the download's start");
+                server.WaitForRequestOf("bravo1");
+                host.Step(125);
+            }
+            else
+            {
+                host.StepUntil(() => host.Runtime.Background.InFlight > 0, 600, "the pack's size asked");
+                server.WaitForRequestOf("manifest");
+                host.Step(70);
+            }
+        }
+        host.StepUntilSettled(() => screen.LoadingText == Text("NETWORK_ERROR_DOWNLOAD"), 600, "the error");
         host.Step(60 * 9);
         Assert.True(screen.IsDownloading);
         host.Step(80);

@@ -1,7 +1,7 @@
 using Pelorin.Engine;
 namespace Pelorin.Tests;
 
-internal static class TransformTests
+internal static class TransformAncestry
 {
     public static bool IsChildOfOrSelf(this Transform t, Transform root)
     {

@@ -11,7 +11,7 @@ namespace Pelorin.App;
 /// through the view of the destination, then drives with a finger on the screen, pushing it up to go and to
 /// the side of the flag to turn, until the game points at the back button; out of the car, it goes home.
 /// </summary>
-public sealed class Mission11Player : MissionPlayer
+public sealed class CarMissionPlayer : MissionPlayer
 {
     /// <summary>How far a driving push goes from the screen's middle, as a share of its height.</summary>
     public const float PushShare = 0.2f;

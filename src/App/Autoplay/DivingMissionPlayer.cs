@@ -11,7 +11,7 @@ namespace Pelorin.App;
 /// turning to keep the water ahead, and pushes down to dive once in the water; it waits for the closing words
 /// and goes home.
 /// </summary>
-public sealed class Mission7Player : MissionPlayer
+public sealed class DivingMissionPlayer : MissionPlayer
 {
     /// <summary>A point out in the sea the child walks towards.</summary>
     public static readonly Vector3 SeaPoint = new(60, 0, 55);

@@ -13,7 +13,7 @@ namespace Pelorin.App;
 /// towards it, zooms in with the wheel and shoots until the mission is done; then puts the camera away (the
 /// backpack, the camera button) and goes home.
 /// </summary>
-public sealed class Mission2Player : MissionPlayer
+public sealed class PhotoMissionPlayer : MissionPlayer
 {
     public override IEnumerable<AutoplayStep> Steps()
     {

@@ -10,7 +10,7 @@ namespace Pelorin.App;
 /// taps an arrow to see another animal, taps the scan button and holds the stick to the side until the scan
 /// has gone all round; then brings the drone back with the back arrow and goes home.
 /// </summary>
-public sealed class Mission5Player : ToolMissionPlayer
+public sealed class DroneMissionPlayer : ToolMissionPlayer
 {
     private float _lastHold = -10;
 

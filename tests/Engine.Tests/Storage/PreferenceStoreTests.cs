@@ -1,15 +1,15 @@
 using Pelorin.Engine.Storage;
 using Xunit;
 
-namespace Pelorin.Tests.Core.Preferences;
+namespace Pelorin.Tests.Storage;
 
 public class PreferenceStoreTests : IDisposable
 {
-    private readonly DataFolder _folder = new();
+    private readonly string _dir = Directory.CreateTempSubdirectory("pelorin-prefs-").FullName;
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string File => _folder.File(PreferenceStore.FileName);
+    private string File => Path.Combine(_dir, PreferenceStore.FileName);
 
     [Fact]
     public void Numbers_and_texts_survive_a_new_store_and_a_missing_key_reads_its_default()
@@ -47,7 +47,7 @@ public class PreferenceStoreTests : IDisposable
         System.IO.File.WriteAllText(File, text);
         var store = new PreferenceStore(File);
         Assert.False(store.HasKey("a"));
-        var aside = Assert.Single(Directory.GetFiles(_folder.Path, PreferenceStore.FileName + ".damaged-*"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, PreferenceStore.FileName + ".damaged-*"));
         Assert.Equal(text, System.IO.File.ReadAllText(aside));
         store.SetInt("a", 3);
         Assert.Equal(3, new PreferenceStore(File).GetInt("a"));

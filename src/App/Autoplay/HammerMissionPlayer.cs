@@ -11,7 +11,7 @@ namespace Pelorin.App;
 /// of the meadow, taps the magic button (the animal turns to stone) and again (it comes back to life), waits
 /// for the throw and strike buttons, puts the hammer away from the backpack and goes home.
 /// </summary>
-public sealed class Mission17Player : ToolMissionPlayer
+public sealed class HammerMissionPlayer : ToolMissionPlayer
 {
     private float _lastLook = -10;
 

@@ -13,7 +13,7 @@ namespace Pelorin.App;
 /// taps back and goes home. The slow way: the child lets the animal go by, looks around by dragging until it
 /// shows again, taps it, then takes the explorer mode from the backpack, walks a little and goes home.
 /// </summary>
-public sealed class Mission1Player(bool slow = false) : MissionPlayer
+public sealed class FirstMissionPlayer(bool slow = false) : MissionPlayer
 {
     /// <summary>How far a look-around drag goes, as a share of the screen's width.</summary>
     public const float LookDragShare = 0.25f;

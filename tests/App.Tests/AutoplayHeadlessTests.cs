@@ -17,7 +17,7 @@ public sealed class AutoplayHeadlessTests
         // Launched as the App launches: the launch options are there before the game's start-up runs.
         var host = new HeadlessHost(new HeadlessOptions
         {
-            ContentRoot = RaylibFixture.ContentRoot,
+            ContentRoot = AppContent.Root,
             Assemblies = new[] { typeof(GameContent).Assembly },
             Configure = rt =>
             {
@@ -81,27 +81,24 @@ public sealed class AutoplayHeadlessTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void All_plays_the_first_mission_and_reports_every_mission_that_is_not_built_as_skipped(bool gyroscope)
+    public void All_plays_every_mission_of_the_board_in_order_skips_none_and_the_save_records_each_done(bool gyroscope)
     {
         var (host, road, log) = Road(AutoplayRoad.All, gyroscope: gyroscope);
         using (host)
         using (road)
         {
-            // Every built mission is played: about a minute of game time each.
+            // Every mission is played: about a minute of game time each.
             Play(host, road, 60 * 25);
             Assert.True(road.ExitCode == 0, log.ToString());
+            // Every mission of the board has its scene and its player: none may be skipped.
+            Assert.Empty(road.Skipped);
+            Assert.DoesNotContain(" skipped (", log.ToString());
+            var board = host.Content!.GetDefinitions<MissionDefinition>().Select(m => m.id).Order().ToArray();
+            Assert.Equal(18, board.Length);
+            Assert.Equal(board, road.Played.Order().ToArray());
             Assert.Equal(1, road.Played[0]);
-            // Every mission now has its scene and its player: none is left to skip.
-            Assert.Equal(18, road.Played.Count + road.Skipped.Count);
-            Assert.Empty(road.Played.Intersect(road.Skipped.Select(s => s.id)));
-            foreach (var (id, why) in road.Skipped)
-            {
-                Assert.Contains($"autoplay: mission:{id} skipped ({why})", log.ToString());
-                Assert.DoesNotContain($"mission:{id} done", log.ToString());
-            }
             var save = NrbfSaveReader.Read(Path.Combine(host.DataPath, "user_1.save"));
-            Assert.All(road.Played, id => Assert.Contains(id, save.donedMissionsList));
-            Assert.All(road.Skipped, s => Assert.DoesNotContain(s.id, save.donedMissionsList));
+            Assert.Equal(board, save.donedMissionsList.Order().ToArray());
         }
     }
 
@@ -122,7 +119,7 @@ public sealed class AutoplayHeadlessTests
     [Fact]
     public void The_first_mission_played_the_slow_way_misses_the_animal_finds_it_by_looking_around_then_walks_off_the_train()
     {
-        var slow = new Mission1Player(slow: true);
+        var slow = new FirstMissionPlayer(slow: true);
         var (host, road, log) = Road("mission:1", id => id == 1 ? slow : null);
         using (host)
         using (road)

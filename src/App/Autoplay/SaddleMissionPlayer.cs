@@ -11,7 +11,7 @@ namespace Pelorin.App;
 /// saddle's explanation, taps an animal it can reach, presses the mount button, rides a little with a finger
 /// pushed up, gets off with the back button and goes home.
 /// </summary>
-public sealed class Mission13Player : MissionPlayer
+public sealed class SaddleMissionPlayer : MissionPlayer
 {
     private int _looks;
 

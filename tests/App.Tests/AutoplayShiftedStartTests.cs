@@ -27,7 +27,7 @@ public sealed class AutoplayShiftedStartTests
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
-            ContentRoot = RaylibFixture.ContentRoot,
+            ContentRoot = AppContent.Root,
             Assemblies = new[] { typeof(GameContent).Assembly },
             Seed = seed,
             Configure = rt =>

@@ -15,7 +15,7 @@ public sealed class AutoplayPhotoMissionTests
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
-            ContentRoot = RaylibFixture.ContentRoot,
+            ContentRoot = AppContent.Root,
             Assemblies = new[] { typeof(GameContent).Assembly },
             Configure = rt =>
             {

@@ -7,7 +7,7 @@ namespace Pelorin.App;
 /// The goggles mission: the child opens the crate, takes the goggles from the backpack and puts them on,
 /// listens while the night shows the animals glowing, takes them off again from the backpack and goes home.
 /// </summary>
-public sealed class Mission9Player : ToolMissionPlayer
+public sealed class GogglesMissionPlayer : ToolMissionPlayer
 {
     public override IEnumerable<AutoplayStep> Steps()
     {

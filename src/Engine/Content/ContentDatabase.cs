@@ -236,13 +236,6 @@ public sealed class ContentDatabase : ISceneSource
         };
     }
 
-    /// <summary>The root objects a scene builds, its bases expanded (as the builder sees them); null when it has none.</summary>
-    public IReadOnlyList<JsonNode>? ExpandScene(string name, ContentReport report)
-    {
-        if (ScenePath(name) is not { } path || ReadTree(path, report) is not JsonObjectNode root) return null;
-        return new SceneComposer(this, report).SceneObjects(root, Display(path), name);
-    }
-
     /// <summary>Instantiates a prefab by id, optionally under a parent; logs and returns null when it does not exist.</summary>
     public GameObject? Instantiate(GameRuntime runtime, string prefabId, Transform? parent = null)
     {

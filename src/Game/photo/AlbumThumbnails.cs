@@ -54,7 +54,7 @@ public sealed class AlbumThumbnails
             {
                 var task = _running[id];
                 _running.Remove(id);
-                var image = task.IsCompletedSuccessfully ? task.Result : null;
+                var image = task.IsCompletedSuccessfully ? FinishedTask.ResultOf(task) : null;
                 Keep(id, image is null ? null : new UIPicture(image.Width, image.Height, image.Rgb));
             }
             _finished.Clear();

@@ -247,7 +247,7 @@ public sealed class VideoRecorder : TutoBehaviour, IDrawnFrameSink
         DrawnFrames.Of(Runtime).Remove(this);
         var writer = _writer;
         writer?.Finish();
-        writer?.Completion.Wait(TimeSpan.FromSeconds(10));
+        if (writer is not null) SpinWait.SpinUntil(() => writer.Completion.IsCompleted, TimeSpan.FromSeconds(10));
         Kept(writer);
     }
 

@@ -260,7 +260,7 @@ public sealed class ZoomPhoto : GameBehaviour
     {
         yield return BackgroundWait.For(Runtime, share, TimeSpan.FromSeconds(10));
         if (!share.IsCompletedSuccessfully) yield break;
-        var (copy, error, opened) = share.Result;
+        var (copy, error, opened) = FinishedTask.ResultOf(share);
         LastShared = copy;
         if (copy is null) Runtime.Log.Warning("The photo could not be copied into the pictures folder: " + error);
         else if (!opened) Runtime.Log.Warning("xdg-open is missing: the copy is in " + copy);

@@ -24,7 +24,7 @@ public sealed class AlbumTests : IDisposable
             int id = prefs.GetNextIdPhoto();
             var rgb = new byte[320 * 180 * 3];
             for (int p = 0; p < rgb.Length; p += 3) rgb[p] = (byte)(40 * i);
-            Assert.True(PhotoCapture.WriteFiles(folder, id, new PhotoImage(320, 180, rgb)));
+            Assert.True(PhotoCapture.Place(PhotoCapture.WriteTemps(folder, id, new PhotoImage(320, 180, rgb), null).GetAwaiter().GetResult()));
             var entry = new SavePhoto { id = id, type = SavePhotoType.Photo, nbStars = i == 0 ? 3 : 1, isEligibleForStar1 = true };
             prefs.AddPhoto(entry);
             list.Add(entry);

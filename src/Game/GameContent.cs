@@ -76,6 +76,7 @@ public static class GameContent
         CoreServices.Provide<IPhotoTargets>(runtime, static () => PhotoTargetManager.Instance,
             static () => PhotoTargetManager.IsInstanceExist() ? PhotoTargetManager.Instance : null);
         CoreServices.Provide<IToolKit>(runtime, static () => ToolKit.Shared);
+        CoreServices.Provide<IHubHeading>(runtime, static () => BaseScenarioManager.Instance as Scenario_menu);
         LoadBeforeScene.OnLaunch(runtime);
     }
 }

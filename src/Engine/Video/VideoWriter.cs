@@ -26,6 +26,7 @@ public sealed class VideoWriter : IDisposable
     private volatile VideoJobState _state = VideoJobState.Running;
     private volatile string? _error;
     private int _written, _dropped, _submitted;
+    private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private VideoWriter(VideoWriterOptions options, Process process, string tempPath)
     {
@@ -40,6 +41,9 @@ public sealed class VideoWriter : IDisposable
     }
 
     public VideoJobState State => _state;
+
+    /// <summary>Ends once the writer is Done or Failed (for a frame-stepped wait with a deadline).</summary>
+    public Task Completion => _ended.Task;
 
     /// <summary>Why the file was not written, once <see cref="State"/> is Failed.</summary>
     public string? Error => _error;
@@ -138,7 +142,8 @@ public sealed class VideoWriter : IDisposable
         lock (_gate)
         {
             if (_finishing || _state != VideoJobState.Running) return false;
-            if (_free.Count == 0)
+            if (_free.Count == 0 && _options.WaitForRoom) Monitor.Wait(_gate, TimeSpan.FromSeconds(1));
+            if (_free.Count == 0 || _finishing)
             {
                 _dropped++;
                 return false;
@@ -198,7 +203,11 @@ public sealed class VideoWriter : IDisposable
                 if (frame is null) break;
                 input.Write(frame, 0, _frameBytes);
                 Interlocked.Increment(ref _written);
-                lock (_gate) _free.Enqueue(frame);
+                lock (_gate)
+                {
+                    _free.Enqueue(frame);
+                    Monitor.PulseAll(_gate);
+                }
             }
             if (_cancelled)
             {
@@ -226,6 +235,7 @@ public sealed class VideoWriter : IDisposable
             }
             File.Move(_tempPath, _options.OutputPath, overwrite: true);
             _state = VideoJobState.Done;
+            _ended.TrySetResult();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or UnauthorizedAccessException)
         {
@@ -235,6 +245,8 @@ public sealed class VideoWriter : IDisposable
         finally
         {
             _process.Dispose();
+            if (_state is not (VideoJobState.Done or VideoJobState.Failed)) Fail("stopped");
+            _ended.TrySetResult();
         }
     }
 
@@ -242,6 +254,7 @@ public sealed class VideoWriter : IDisposable
     {
         _error = why;
         _state = VideoJobState.Failed;
+        _ended.TrySetResult();
         try { if (File.Exists(_tempPath)) File.Delete(_tempPath); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -23,6 +23,10 @@ public sealed record VideoWriterOptions
     public int FrameRate { get; init; } = 10;
     public int BitRate { get; init; } = 3_000_000;
 
+    /// <summary>A frame handed in while the encoder is behind waits for room (up to a second) instead of being left
+    /// out: for runs where nothing draws in real time (the headless host), so that every frame is in the file.</summary>
+    public bool WaitForRoom { get; init; }
+
     /// <summary>The longest the encoder may take to finish the file once the last frame is in.</summary>
     public TimeSpan FinishDeadline { get; init; } = TimeSpan.FromSeconds(20);
 }

@@ -193,7 +193,8 @@ public sealed class InterfacePhoto : TutoBehaviour
         cameraTransitionImage?.SetActive(false);
         shutter?.SetActive(false);
         _ARViseur?.SetActive(false);
-        bool video = PreferencesManager.Instance?.IsVideoAvailable() ?? false;
+        // Without ffmpeg there is nothing to record with: the log says so once and the button stays away.
+        bool video = (PreferencesManager.Instance?.IsVideoAvailable() ?? false) && Engine.Video.FfmpegTool.Of(Runtime).CheckAvailable(Runtime.Log);
         _btDeclencheurVideo?.SetActive(video);
         _btDeclencheurVideoVide?.SetActive(!video);
         _btAR?.SetActive(!_isARKitScene);

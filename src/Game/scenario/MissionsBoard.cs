@@ -10,7 +10,7 @@ namespace Pelorin.Scenario;
 /// with "?", the rest grey. It congratulates a mission just finished, reveals the next tile, turns pages and
 /// starts the mission a tile was tapped for. Once every tile picture has loaded (or failed) the hub is ready.
 /// </summary>
-public sealed class MissionsBoard : GameBehaviour
+public sealed class MissionsBoard : GameBehaviour, IMissionBoardTouch
 {
     public const int MissionsByPage = 5;
 
@@ -283,6 +283,10 @@ public sealed class MissionsBoard : GameBehaviour
         var task = AudioManager.PlayAddressableVoiceFromString(key);
         if (task is not null) yield return task;
     }
+
+    /// <summary>A 3D icon of the board: its event, with its mission found by id.</summary>
+    public void IconTouch(int eventType, int missionId) =>
+        SpriteTouch((MissionBoardEventType)eventType, missionId == 0 ? null : MissionManager.Instance?.GetDB()?.missions.FirstOrDefault(m => m?.id == missionId));
 
     /// <summary>The one entry for taps on the board.</summary>
     public void SpriteTouch(MissionBoardEventType type, MissionDefinition? mission)

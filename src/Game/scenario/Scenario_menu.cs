@@ -8,7 +8,7 @@ namespace Pelorin.Scenario;
 /// The hub: greets the child with voices and touch hints, turns the standing player by quarter turns on a
 /// swipe (one heading, 90°, faces the mission board), and falls silent whenever something else takes the stage.
 /// </summary>
-public sealed class Scenario_menu : BaseScenarioManager
+public sealed class Scenario_menu : BaseScenarioManager, IHubHeading
 {
     public const string VoiceBonjour = "main_bonjour";
     public const string VoiceAccueil1 = "main_accueil1";

@@ -101,7 +101,9 @@ public sealed class InterfaceDrone : TutoBehaviour
 
     protected override void Start()
     {
-        _isBtVideoAvailable = PreferencesManager.Instance?.IsVideoAvailable() ?? false;
+        _isBtVideoAvailable = (PreferencesManager.Instance?.IsVideoAvailable() ?? false) && Engine.Video.FfmpegTool.Of(Runtime).CheckAvailable(Runtime.Log);
+        // The red button films what the drone sees, with the recorder that stands beside the photo tool.
+        if (_btDeclencheurVideo is not null) _btDeclencheurVideo.Clicked += _ => Runtime.FindObjectOfType<Photo.VideoRecorder>()?.ToggleStartStop();
         _btDeclencheurVideo?.GameObject.SetActive(_isBtVideoAvailable);
         _btDeclencheurVideoVide?.SetActive(!_isBtVideoAvailable);
     }

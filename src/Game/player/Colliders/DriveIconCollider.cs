@@ -10,41 +10,35 @@ namespace Pelorin.Player;
 /// <see cref="_displayDistance"/> of the camera and hides while an entry runs. A scenario can seat the child
 /// directly with <see cref="StartDirectInDriveMode"/>.
 /// </summary>
-public sealed class DriveIconCollider : GameBehaviour
+public sealed class DriveIconCollider : BaseIconCollider
 {
     public float _distanceZoomIn = 8f;
-    public float _displayDistance = 50f;
 
     private VirtualCamera? _vcam, _vcamDrive;
     private GameEvent? _OnBtVCamBackDown;
     private GameObjectGameEvent? _OnTogglePlayerController;
     private VCamBlendGameEvent? _OnVCamBlend;
     private BoolVariable? _VCamIsBlending;
-    private BoolGameEvent? _OnChangeBtVCamBackOnOff, _OnChangeActionCollidersOnOff;
-    private GestureGameEvent? _OnSimpleTap;
-    private bool _isEncours, _isDriving, _isColliderOn = true;
-    private float _currentDistance;
+    private BoolGameEvent? _OnChangeBtVCamBackOnOff;
+    private bool _isDriving;
 
-    public bool IsBusy => _isEncours;
     public bool IsDriving => _isDriving;
 
     private GameObject? Vehicle => Transform.Parent?.GameObject;
 
     protected override void Awake()
     {
+        base.Awake();
         _OnBtVCamBackDown = GetChannel<GameEvent>(ChannelNames.OnBtVCamBackDown);
         _OnTogglePlayerController = GetChannel<GameObjectGameEvent>(ChannelNames.OnTogglePlayerController);
         _OnVCamBlend = GetChannel<VCamBlendGameEvent>(ChannelNames.OnVCamBlend);
         _VCamIsBlending = GetChannel<BoolVariable>(ChannelNames.VCamIsBlending);
         _OnChangeBtVCamBackOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtVCamBackOnOff);
-        _OnChangeActionCollidersOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeActionCollidersOnOff);
-        _OnSimpleTap = GetChannel<GestureGameEvent>(ChannelNames.OnSimpleTap);
-        int layer = Runtime.Layers.NameToLayer(HightLightCollider.TouchLayer);
-        if (layer >= 0) GameObject.Layer = layer;
     }
 
     protected override void Start()
     {
+        base.Start();
         if (Transform.Parent is { } vehicle) (_vcam, _vcamDrive) = DriveCollider.EntryCameras(vehicle);
         var director = BaseVcamManager.Instance;
         director?.RegisterVCam(_vcam, VCamType.Zoom);
@@ -53,32 +47,23 @@ public sealed class DriveIconCollider : GameBehaviour
 
     protected override void OnEnabled()
     {
+        base.OnEnabled();
         Listen(_OnVCamBlend, OnVCamBlend);
         Listen(_OnBtVCamBackDown, OnBtVCamBackDown);
-        Listen(_OnSimpleTap, OnSimpleTap);
-        Listen(_OnChangeActionCollidersOnOff, on => _isColliderOn = on);
     }
 
-    protected override void Update()
+    /// <summary>Hidden while the child drives.</summary>
+    public override void DisplayIconOnOff(bool isOn) => SetShown(isOn && isColliderOn && !_isDriving && !_isEncours);
+
+    public override void OnSimpleTap(GestureProxy gesture)
     {
-        var cam = Runtime.FindObjectsWithTag("MainCamera").FirstOrDefault()?.Transform;
-        _currentDistance = cam is null ? 0 : Vector3.DistanceSquared(cam.Position, Transform.Position);
-        bool show = !_isEncours && !_isDriving && _currentDistance <= _displayDistance * _displayDistance;
-        foreach (var model in GameObject.GetComponents<PrimitiveModel>()) model.Enabled = show;
+        if (_isDriving || _currentDistance > (float)_displayDistance * _displayDistance) return;
+        base.OnSimpleTap(gesture);
     }
 
-    public void OnSimpleTap(GestureProxy gesture)
+    public override void StartAction()
     {
-        if (gesture.pickedUIObject is not null || gesture.pickedObject != GameObject || !_isColliderOn || _isEncours || _isDriving) return;
-        if (_currentDistance > _displayDistance * _displayDistance) return;
-        if (CoreServices.Find<ITouchGate>() is { } gate && !gate.CanTouchTarget(GameObject)) return;
-        StartAction();
-    }
-
-    public void StartAction()
-    {
-        _isEncours = true;
-        _OnChangeActionCollidersOnOff?.Raise(false);
+        base.StartAction();
         if (_currentDistance > _distanceZoomIn * _distanceZoomIn)
             BaseVcamManager.Instance?.ActiveVcam(_vcam, GameObject, VCamBlendEventType.ZoomInStart, VCamBlendEventType.ZoomInEnded);
         else DriveIn();
@@ -124,9 +109,4 @@ public sealed class DriveIconCollider : GameBehaviour
         BaseVcamManager.Instance?.ReturnToPlayerCamera(_vcam?.GameObject, VCamBlendEventType.DriveOutStart, VCamBlendEventType.DriveOutEnded);
     }
 
-    private void StopAction()
-    {
-        _isEncours = false;
-        _OnChangeActionCollidersOnOff?.Raise(true);
-    }
 }

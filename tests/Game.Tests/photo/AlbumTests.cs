@@ -1,0 +1,151 @@
+using Pelorin.Core;
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+using Pelorin.Photo;
+using Xunit;
+
+namespace Pelorin.Tests.Photo;
+
+/// <summary>The album over an empty scene, on real photo files in the data folder.</summary>
+public sealed class AlbumTests : IDisposable
+{
+    private readonly DataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>Saves <paramref name="count"/> photos with their files, the first with 3 stars.</summary>
+    internal static List<SavePhoto> Photos(int count)
+    {
+        var prefs = PreferencesManager.Instance!;
+        var folder = AlbumPhotoUtils.GetSnapshotDirectoryForCurrentUser();
+        var list = new List<SavePhoto>();
+        for (int i = 0; i < count; i++)
+        {
+            int id = prefs.GetNextIdPhoto();
+            var rgb = new byte[320 * 180 * 3];
+            for (int p = 0; p < rgb.Length; p += 3) rgb[p] = (byte)(40 * i);
+            Assert.True(PhotoCapture.Place(PhotoCapture.WriteTemps(folder, id, new PhotoImage(320, 180, rgb), null).GetAwaiter().GetResult()));
+            var entry = new SavePhoto { id = id, type = SavePhotoType.Photo, nbStars = i == 0 ? 3 : 1, isEligibleForStar1 = true };
+            prefs.AddPhoto(entry);
+            list.Add(entry);
+        }
+        return list;
+    }
+
+    private HeadlessHost OpenAlbum(int photos, out List<SavePhoto> saved)
+    {
+        var host = _folder.Host(launch: new LaunchOptions());
+        host.Load("EmptyScene");
+        host.Step(2);
+        saved = Photos(photos);
+        SceneTransition.Instance!.ShowAlbum(false);
+        host.StepUntil(() => host.Find<AlbumPhoto>() is { IsOpen: true }, 120, "the album");
+        return host;
+    }
+
+    private static void WaitThumbnails(HeadlessHost host, AlbumPhoto album) =>
+        host.StepUntil(() => album.Thumbnails!.IsIdle && album.BoundRows.All(r => Enumerable.Range(0, r.Count).All(r.HasPicture)), 600, "the thumbnails");
+
+    [Fact]
+    public void Thirteen_photos_show_in_rows_of_5_7_1_newest_first_and_a_tap_opens_the_viewer_on_it()
+    {
+        using var host = OpenAlbum(13, out var saved);
+        var album = host.Require<AlbumPhoto>();
+        Assert.Equal(new[] { 5, 7, 1 }, album.Rows.Select(r => r.photos.Count));
+        WaitThumbnails(host, album);
+        var first = album.BoundRows.Single(r => r.mItemDataIndex == 0);
+        Assert.Equal(saved[^1].id, first.EntryAt(0)!.id);
+        host.StepUntil(() => first.IsSlotShown(0), 60, "the pop-in");
+        host.TapButton(first.SlotObject(0).GetComponent<UIButton>()!);
+        var viewer = host.Runtime.FindObjectOfType<ZoomPhoto>(true)!;
+        Assert.True(viewer.IsShown);
+        Assert.Equal(saved[^1].id, viewer.Current!.id);
+        Assert.Equal("★☆☆", viewer.StarsText);
+    }
+
+    [Fact]
+    public void Delete_removes_the_entry_and_its_files_once_even_when_pressed_twice()
+    {
+        using var host = OpenAlbum(3, out var saved);
+        var album = host.Require<AlbumPhoto>();
+        var viewer = host.Runtime.FindObjectOfType<ZoomPhoto>(true)!;
+        var target = saved[1];
+        viewer.Show(target);
+        var photo = AlbumPhotoUtils.GetPhotoUrl(target.id, false)!;
+        Assert.True(File.Exists(photo));
+        viewer.Delete();
+        viewer.Delete();
+        host.StepUntil(() => !viewer.IsShown, 120, "the viewer closing");
+        host.Step(5);
+        var left = PreferencesManager.Instance!.currentSaveGame.photosList;
+        Assert.Equal(2, left.Count);
+        Assert.DoesNotContain(target, left);
+        Assert.False(File.Exists(photo));
+        Assert.Equal(2, album.Listed.Count);
+        Assert.Contains(saved[0], left);
+    }
+
+    [Fact]
+    public void A_missing_or_broken_thumbnail_keeps_the_entry_and_is_made_again_from_the_photo()
+    {
+        using var host = OpenAlbum(0, out _);
+        host.Require<AlbumPhoto>().Close();
+        host.StepUntil(() => host.Find<AlbumPhoto>() is null, 60, "the album closing");
+        var saved = Photos(3);
+        var folder = AlbumPhotoUtils.GetSnapshotDirectoryForCurrentUser();
+        File.Delete(folder + AlbumPhotoUtils.GetPhotoName(saved[0].id, true));
+        File.WriteAllBytes(folder + AlbumPhotoUtils.GetPhotoName(saved[1].id, true), new byte[] { 1, 2, 3 });
+        File.Delete(folder + AlbumPhotoUtils.GetPhotoName(saved[2].id, true));
+        File.Delete(folder + AlbumPhotoUtils.GetPhotoName(saved[2].id, false));
+        SceneTransition.Instance!.ShowAlbum(false);
+        host.StepUntil(() => host.Find<AlbumPhoto>() is { IsOpen: true }, 120, "the album");
+        var album = host.Require<AlbumPhoto>();
+        WaitThumbnails(host, album);
+
+        Assert.Equal(3, PreferencesManager.Instance!.currentSaveGame.photosList.Count);
+        Assert.Equal(2, album.Thumbnails!.RemadeCount);
+        Assert.NotNull(PhotoImage.Decode(File.ReadAllBytes(folder + AlbumPhotoUtils.GetPhotoName(saved[0].id, true))));
+        Assert.NotNull(PhotoImage.Decode(File.ReadAllBytes(folder + AlbumPhotoUtils.GetPhotoName(saved[1].id, true))));
+        var row = album.BoundRows.Single();
+        // Newest first: the entry with no file at all is drawn as a placeholder, still listed.
+        Assert.Equal(saved[2].id, row.EntryAt(0)!.id);
+        Assert.Null(row.SlotObject(0).GetComponent<UIImage>()!.picture);
+        Assert.NotNull(row.SlotObject(1).GetComponent<UIImage>()!.picture);
+    }
+
+    [Fact]
+    public void The_filters_hide_kinds_and_star_classes_and_the_close_button_unloads_the_album()
+    {
+        using var host = OpenAlbum(4, out _);
+        var album = host.Require<AlbumPhoto>();
+        album.OnBtFiltrePhotoStar1Click(1);
+        Assert.Single(album.Listed);
+        album.OnBtFiltrePhotoClick();
+        Assert.Empty(album.Listed);
+        Assert.Single(album.Rows);
+        album.OnBtFiltrePhotoStar1Click(1);
+        Assert.True(album.IsDisplayPhoto);
+        Assert.Equal(4, album.Listed.Count);
+        host.TapButton(album._btClose!.GetComponent<UIButton>()!);
+        host.StepUntil(() => host.Find<AlbumPhoto>() is null, 60, "the album closing");
+        Assert.False(SceneTransition.Instance!.isAlbumLoaded);
+    }
+
+    [Fact]
+    public void A_drag_and_the_wheel_scroll_a_long_album_and_a_drag_never_opens_a_photo()
+    {
+        using var host = OpenAlbum(40, out _);
+        var album = host.Require<AlbumPhoto>();
+        Assert.True(album.MaxScroll > 0);
+        host.Input.Queue(new InputEvent(InputEventKind.Wheel, Delta: -2));
+        host.Step(2);
+        Assert.True(album.Scroll > 0, "the wheel scrolled");
+        float before = album.Scroll;
+        host.Finger.Drag(new Vector2(640, 200), new Vector2(640, 500), 0.4f);
+        host.StepUntil(() => !host.Finger.IsBusy, 120, "the drag");
+        host.Step(3);
+        Assert.True(album.Scroll > before, "the drag scrolled");
+        Assert.False(host.Runtime.FindObjectOfType<ZoomPhoto>(true)!.IsShown);
+        Assert.All(album.BoundRows, r => Assert.InRange(r.mItemDataIndex, 0, album.Rows.Count - 1));
+    }
+}

@@ -8,10 +8,35 @@ namespace Pelorin.Player;
 /// <summary>
 /// Runs what the child does with an object of the world: walks the player to it when it is not at hand, starts
 /// the action, names it for the scenario and the contextual button, and restores the touch pad and the object
-/// colliders when it ends. Reached only through channels.
+/// colliders when it ends. Reached only through channels. Each action is a part of its own that owns its state:
+/// <see cref="ActionJump"/> (the jump, the fall from the plane and the throw after a climb or a swing),
+/// <see cref="ActionCrouch"/>, <see cref="ActionClimb"/>, <see cref="ActionSwing"/>, <see cref="ActionDrive"/>,
+/// <see cref="ActionSlice"/>, <see cref="ActionSwipe"/> and <see cref="ActionTouch"/>; this class keeps the walk
+/// to the object, the object of the current action and the channels they all use.
 /// </summary>
-public sealed partial class ActionsManager : GameBehaviour
+public sealed class ActionsManager : GameBehaviour
 {
+    public const float ActionGravity = 9.81f;
+
+    /// <summary>Upward speed of a jump: the square root of 98.1, which peaks at 5 units under the actions' gravity.</summary>
+    public const float JumpUpSpeed = 9.904545f;
+    public const float JumpForwardSpeed = 10f;
+
+    /// <summary>Upward speed of the little hop back off a climb (the square root of 0.981).</summary>
+    public const float HopBackUpSpeed = 0.9904545f;
+
+    /// <summary>The interaction named when the fall from the plane lands.</summary>
+    public const string LandingInteraction = "Atterit";
+
+    /// <summary>The slicing game's prefab, instantiated while a slice runs.</summary>
+    public const string SlicerManagerAddress = "SlicerManager";
+
+    /// <summary>Screen area in which a swipe must be <c>minLength</c> long; bigger screens ask for whole multiples of it.</summary>
+    public const int SwipeReferenceArea = 1024 * 768;
+
+    /// <summary>The swipe names a crate may allow, in the order of its flags.</summary>
+    public static readonly string[] SwipeDirections = { "Up", "UpRight", "Right", "DownRight", "Down", "DownLeft", "Left", "UpLeft" };
+
     /// <summary>Seconds between the end of an action and the colliders coming back, by action.</summary>
     public static float StopDelay(ContextAction action) => action switch
     {
@@ -25,87 +50,77 @@ public sealed partial class ActionsManager : GameBehaviour
     /// <summary>The layers a placement stands on: the objects and the worlds' ground.</summary>
     public static int PlacementGroundMask(GameRuntime runtime) => runtime.Layers.GetMask("Default", "Terrain");
 
-    // Climb.
-    private bool _isClimbing;
-    private int _climbingDirection;
+    // Set from content: the climb's and the swing's throw, the crouch's drop.
     public float _climbableCoefForceSautFinal = 1f;
     public float _climbableSpeedMax = 1f;
-    private Vector3 _climbStartPosition, _climbTargetPosition;
-    private float _currentSpeedClimb;
-    private bool _isEndOfClimbAtTop;
-
-    // Crouch.
     public float _crouchDeltaHeight = 1f;
-    private bool _isCrouched, _isCrouchingAnim, _isDelayedCrouchStop;
     public bool _isCrouchByToggleOnOff;
-    private TaskHandle? _delayedCrouchStop;
+    public float _swingableCoefForceSautFinal = 15f;
 
-    private CharacterController? _characterController;
-    private VRPlayer? _vrPlayer;
-    private VirtualCamera? _mainCamera;
-    private float _backupMainCameraLocalY;
+    internal readonly ActionJump Jumping;
+    internal readonly ActionCrouch Crouching;
+    internal readonly ActionClimb Climbing;
+    internal readonly ActionSwing Swinging;
+    internal readonly ActionDrive Driving;
+    internal readonly ActionSlice Slicing;
+    internal readonly ActionSwipe Swiping;
+    internal readonly ActionTouch Touching;
+
+    public ActionsManager()
+    {
+        Jumping = new ActionJump(this);
+        Crouching = new ActionCrouch(this);
+        Climbing = new ActionClimb(this);
+        Swinging = new ActionSwing(this);
+        Driving = new ActionDrive(this);
+        Slicing = new ActionSlice(this);
+        Swiping = new ActionSwipe(this);
+        Touching = new ActionTouch(this);
+    }
+
+    // What every action shares: the body, the object of the current action and the walk to it.
+    internal CharacterController? _characterController;
+    internal VRPlayer? _vrPlayer;
+    internal VirtualCamera? _mainCamera;
+    internal float _backupMainCameraLocalY;
     private Vector3 _startPosition;
-    private Transform? _currentObjectTransform;
-    private BoxCollider? _currentObjectBoxCollider;
-    private bool _isPlacementPlayerOk;
+    internal Transform? _currentObjectTransform;
+    internal BoxCollider? _currentObjectBoxCollider;
+    internal bool _isPlacementPlayerOk;
     private bool _isWalking;
-    private Action? _currentAction;
-    private Vector3 _jumpingVelocity;
+    internal Action? _currentAction;
     private SODatabase? _SODB;
     private StringVariable? _contextAction;
     private StringGameEvent? _OnChangeContextAction;
-    private IntGameEvent? _OnChangeContextActionState;
+    internal IntGameEvent? _OnChangeContextActionState;
     private InteractionGameEvent? _OnInteraction;
     private GameEvent? _OnInteractWithScenario, _OnJump, _OnJumpFromPlane, _OnCrouchStart, _OnCrouchStop, _OnBtContextuelDown, _OnBtContextuelUp;
     private GameObjectGameEvent? _OnTogglePlayerController;
-    private BoolGameEvent? _OnChangeTouchPadOnOff, _OnChangeActionCollidersOnOff, _OnSetInputAutoSelectMode;
-    private GestureGameEvent? _OnSwipeStart, _OnSwipeStop, _OnTouchStart, _OnTouchDown, _OnTouchUp;
+    internal BoolGameEvent? _OnChangeTouchPadOnOff, _OnChangeActionCollidersOnOff, _OnSetInputAutoSelectMode;
+    internal GestureGameEvent? _OnSwipeStart, _OnSwipeStop;
+    private GestureGameEvent? _OnTouchStart, _OnTouchDown, _OnTouchUp;
     private ActionGameEvent? _OnStartAction;
-    private BoolVariable? _IsBtCrouchOnOff;
-
-    // Drive.
-    private bool _isDriving;
-    private Transform? _currentDrivableObjectTransform;
-
-    // Jump.
-    private bool _isJumping, _isJumpingFromPlane, _isJumpMovement;
-
-    // Slice.
-    private bool _isSclicing;
-    private int _nbSlicedObjectsBeforeWin;
-    private GameObject? _currentSlicerManager;
-    private int _nbSlicedObjectsAtStart;
-    private bool _isSlicingEnded;
-
-    // Swing.
-    private bool _canSwing, _isSwinging, _isStopSwinging;
-    private Transform? _currentSwingableObjectTransform;
-    public float _swingableCoefForceSautFinal = 15f;
-    private Vector3 _swingVectorDirection;
-
-    // Swipe.
-    private bool _isSwipping;
+    internal BoolVariable? _IsBtCrouchOnOff;
 
     private readonly List<Subscription> _touchSubscriptions = new();
-    private Vector3 _heldPosition;
 
     public bool IsPlaced => _isPlacementPlayerOk;
     public Action? CurrentAction => _currentAction;
-    public bool IsDriving => _isDriving;
-    public bool IsJumping => _isJumping;
-    public bool IsCrouched => _isCrouched;
-    public bool IsClimbing => _isClimbing;
-    public int ClimbingDirection => _climbingDirection;
-    public bool IsSwingRunning => _canSwing;
-    public bool IsSwinging => _isSwinging;
-    public bool IsSlicing => _isSclicing;
-    public bool IsSwiping => _isSwipping;
+    public bool IsDriving => Driving._isDriving;
+    public bool IsJumping => Jumping._isJumping;
+    public bool IsCrouched => Crouching._isCrouched;
+    public bool IsClimbing => Climbing._isClimbing;
+    public int ClimbingDirection => Climbing._climbingDirection;
+    public bool IsSwingRunning => Swinging._canSwing;
+    public bool IsSwinging => Swinging._isSwinging;
+    public bool IsSlicing => Slicing._isSclicing;
+    public bool IsSwiping => Swiping._isSwipping;
 
     /// <summary>The body is being thrown (after a climb or a swing).</summary>
-    public bool IsThrown => _isJumpMovement;
+    public bool IsThrown => Jumping._isJumpMovement;
 
     /// <summary>The player is being walked to an object, or an action holds the body: the walking rig keeps off.</summary>
-    public bool IsHoldingBody => _isWalking || _isClimbing || _isSwinging;
+    public bool IsHoldingBody => _isWalking || IsClimbing || IsSwinging;
 
     protected override void Awake()
     {
@@ -161,27 +176,27 @@ public sealed partial class ActionsManager : GameBehaviour
     protected override void OnDisabled()
     {
         StopListeningTouches();
-        StopListeningSwipes();
+        Swiping.StopListening();
     }
 
     protected override void Update()
     {
         float dt = Runtime.Time.DeltaTime;
-        if (_isCrouched || _isCrouchingAnim) CrouchUpdate(dt);
-        if (_isJumping) JumpUpdate(dt);
-        if (_isSclicing && !_isSlicingEnded) SlicingUpdate();
+        if (Crouching.IsActive) Crouching.Update(dt);
+        if (Jumping._isJumping) Jumping.Update(dt);
+        if (Slicing._isSclicing && !Slicing._isSlicingEnded) Slicing.Update();
     }
 
     protected override void LateUpdate()
     {
         // After the walking rig's own update, so the climb and the swing have the last word on the body.
-        if (_isClimbing) ClimbUpdate(Runtime.Time.DeltaTime);
-        if (_isSwinging && !_isStopSwinging) HangOnSwing();
+        if (Climbing._isClimbing) Climbing.Update(Runtime.Time.DeltaTime);
+        Swinging.LateUpdate();
     }
 
     protected override void FixedUpdate()
     {
-        if (_isSwinging) SwingFixedUpdate(Runtime.Time.FixedDeltaTime);
+        if (Swinging._isSwinging) Swinging.FixedUpdate(Runtime.Time.FixedDeltaTime);
     }
 
     // ---------- dispatch ----------
@@ -319,19 +334,19 @@ public sealed partial class ActionsManager : GameBehaviour
         switch (Enum.Parse<ContextAction>(name))
         {
             case ContextAction.Climb:
-                if (_isClimbing) ClimbToggle();
+                if (IsClimbing) ClimbToggle();
                 break;
             case ContextAction.InteractWithScenario:
                 RaiseOnInteractWithScenario();
                 break;
             case ContextAction.Drive:
-                if (_currentDrivableObjectTransform is not null) DriveToggle();
+                if (Driving._currentDrivableObjectTransform is not null) DriveToggle();
                 break;
             case ContextAction.Slice:
-                if (_isSclicing) SliceToggle();
+                if (IsSlicing) SliceToggle();
                 break;
             case ContextAction.Swipe:
-                if (_isSwipping) SwipeToggle();
+                if (IsSwiping) SwipeToggle();
                 break;
         }
     }
@@ -340,26 +355,104 @@ public sealed partial class ActionsManager : GameBehaviour
 
     public void InteractWithScenario() => RaiseOnInteractWithScenario();
 
-    // ---------- drive ----------
+    // ---------- the actions, each done by its part ----------
 
-    public void DriveStartAction(GameObject target)
+    public void Jump() => Jumping.Jump();
+
+    /// <summary>Out of the plane: the fall starts from whatever velocity is held (none unless a hop left one).</summary>
+    public void JumpFromPlane() => Jumping.JumpFromPlane();
+
+    /// <summary>Adds to the velocity the next fall starts from (the push out of the plane's door).</summary>
+    public void AddJumpVelocity(Vector3 velocity) => Jumping._jumpingVelocity += velocity;
+
+    public void CrouchStart() => Crouching.Start();
+    public void CrouchStop() => Crouching.Stop();
+    public void CrouchToggle() => Crouching.Toggle();
+
+    public void ClimbStartAction(GameObject target) => Climbing.StartAction(target);
+    public void ClimbToggle() => Climbing.Toggle();
+    public void ClimbStart() => Climbing.Start();
+    public void ClimbStop() => Climbing.Stop();
+    public void OnClimbableObjectTouchStart(GestureProxy g) => Climbing.OnTouchStart(g);
+    public void OnClimbableObjectTouchDown(GestureProxy g) => Climbing.OnTouchDown(g);
+    public void OnClimbableObjectTouchUp(GestureProxy g) => Climbing.OnTouchUp(g);
+
+    /// <summary>Placement for a climb seen from the top: the player is raised over the wall's top and climbs down by itself.</summary>
+    public void SetPlayerTowardObjectClimb(ref Vector3 placement, ref Vector3 lookTarget) => Climbing.PlaceFromAbove(ref placement, ref lookTarget);
+
+    /// <summary>Of the swing's two placement points, the one nearer the player (the first on a tie).</summary>
+    public Vector3 SetPlayerTowardObjectSwing(GameObject target) => Swinging.PlacementFor(target);
+    public void SwingStartAction(GameObject target) => Swinging.StartAction(target);
+    public void SwingToggle() => Swinging.Toggle();
+    public void SwingStart() => Swinging.Start();
+    public void SwingStop() => Swinging.Stop();
+    public void OnSwingableObjectTouchStart(GestureProxy g) => Swinging.OnTouchStart(g);
+    public void OnSwingableObjectTouchDown(GestureProxy g) => Swinging.OnTouchDown(g);
+    public void OnSwingableObjectTouchUp(GestureProxy g) => Swinging.OnTouchUp(g);
+
+    public void DriveStartAction(GameObject target) => Driving.StartAction(target);
+    public void DriveToggle() => Driving.Toggle();
+
+    public void SliceStartAction(GameObject target) => Slicing.StartAction(target);
+    public void SliceToggle() => Slicing.Toggle();
+    public void SliceStart() => Slicing.Start();
+    public void SliceStop() => Slicing.Stop();
+
+    /// <summary>The target's direct children, leaving out the glow and the marker its highlight adds.</summary>
+    public static int PieceCount(Transform target)
     {
-        _currentDrivableObjectTransform = target.Transform;
-        DriveToggle();
+        int n = 0;
+        foreach (var child in target.Children)
+            if (child.GameObject.GetComponent<HighlightHull>() is null && child.GameObject.GetComponent<HighlightIcon>() is null && !child.GameObject.IsDestroyed) n++;
+        return n;
     }
 
-    public void DriveToggle()
+    public void SwipeStartAction(GameObject target) => Swiping.StartAction(target);
+    public void SwipeToggle() => Swiping.Toggle();
+    public void SwipeStart() => Swiping.Start();
+    public void SwipeStop() => Swiping.Stop();
+    public void OnSwippableObjectSwipeStart(GestureProxy g) => Swiping.OnSwipeStart(g);
+    public void OnSwippableObjectSwipeStop(GestureProxy g) => Swiping.OnSwipeStop(g);
+
+    /// <summary>The gesture names a direction whose flag the crate sets.</summary>
+    public static bool IsSwipeAllowed(SwippableObjectCollider c, string? type) => type switch
     {
-        _isDriving = !_isDriving;
-        RaiseOnTogglePlayerController(_currentDrivableObjectTransform?.GameObject);
-        if (_isDriving)
-        {
-            RaiseOnChangeContextAction(nameof(ContextAction.Drive));
-            return;
-        }
-        _OnChangeTouchPadOnOff?.Raise(false);
-        _currentDrivableObjectTransform = null;
-        RaiseStopAction(StopDelay(ContextAction.Drive));
+        "Up" => c.isUpOk,
+        "UpRight" => c.isUpRightOk,
+        "Right" => c.isRightOk,
+        "DownRight" => c.isDownRightOk,
+        "Down" => c.isDownOk,
+        "DownLeft" => c.isDownLeftOk,
+        "Left" => c.isLeftOk,
+        "UpLeft" => c.isUpLeftOk,
+        _ => false,
+    };
+
+    /// <summary>The crate's minimum length scaled with the screen's size against the reference screen: never less than
+    /// the length itself, and growing with the screen's width and height, not with its area.</summary>
+    public static float MinimumSwipeLength(float minLength, int screenWidth, int screenHeight)
+    {
+        double area = (double)Math.Max(0, screenWidth) * Math.Max(0, screenHeight);
+        return minLength * (float)Math.Max(1.0, Math.Sqrt(area / SwipeReferenceArea));
+    }
+
+    /// <summary>A touch is over at once: the scenario hears it as an interaction with the object.</summary>
+    public void TouchStartAction(GameObject target) => Touching.StartAction(target);
+
+    // ---------- touches heard while a climb or a swing runs ----------
+
+    internal void ListenTouches(System.Action<GestureProxy> start, System.Action<GestureProxy> down, System.Action<GestureProxy> up)
+    {
+        StopListeningTouches();
+        if (_OnTouchStart is not null) _touchSubscriptions.Add(_OnTouchStart.AddListener(start));
+        if (_OnTouchDown is not null) _touchSubscriptions.Add(_OnTouchDown.AddListener(down));
+        if (_OnTouchUp is not null) _touchSubscriptions.Add(_OnTouchUp.AddListener(up));
+    }
+
+    internal void StopListeningTouches()
+    {
+        foreach (var s in _touchSubscriptions) s.Dispose();
+        _touchSubscriptions.Clear();
     }
 
     // ---------- raises ----------

@@ -19,6 +19,28 @@ public sealed class LanguagePackDownload
         _view = view;
     }
 
+    private TaskHandle? _task;
+
+    /// <summary>True from the start of a download until it is done or given up.</summary>
+    public bool IsDownloading { get; private set; }
+
+    public void Start(bool isAppLaunch)
+    {
+        IsDownloading = true;
+        _task = _screen.StartCoroutine(Run(isAppLaunch));
+    }
+
+    /// <summary>The pack came (or none was needed).</summary>
+    public void Finished() => IsDownloading = false;
+
+    /// <summary>Gives the download up where it is.</summary>
+    public void Stop()
+    {
+        _screen.StopCoroutine(_task);
+        _task = null;
+        IsDownloading = false;
+    }
+
     public string? DownloadFlag { get; private set; }
     public string? PreviousFlag { get; private set; }
 

@@ -11,7 +11,11 @@ namespace Pelorin.Core;
 /// new scene says it is ready. It switches the menu music and the mixer volumes around the change, and the
 /// back key quits the game from any scene. No wait here is without end: a scene that never says it is ready,
 /// an animal that cannot be made, a pack that does not come and an ad that never ends are each given up on
-/// after a while, logged, and the game goes on.
+/// after a while, logged, and the game goes on. Each job is a part that owns its state: <see cref="LoadingFade"/>,
+/// <see cref="LoadingStudio"/> (the animal), <see cref="LoadingScreenView"/> (the bar, the texts, the flags),
+/// <see cref="LoadingTips"/> (tips and seasons), <see cref="LanguagePackDownload"/>, <see cref="NextSceneLoad"/>
+/// (the load, its minimum time and the interstitial) and <see cref="LoadingMusic"/>; the screen keeps the
+/// transition under way and the back key.
 /// </summary>
 public sealed class LoadingScreen : Singleton<LoadingScreen>
 {
@@ -70,52 +74,50 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     /// <summary>Degrees a second the loading animal turns.</summary>
     public float animalTurnSpeed = 30f;
 
-    private bool _isMusicMenuOn;
-    private float _minTimeToShow = 3f;
-    private SceneOperation? _currentLoadingOperation;
-    private bool _isLoading, _isDownloading;
+    // The transition under way.
+    private bool _isVersMenuPrincipal;
+    private string _sceneToTransitionTo = "";
+    private bool _isAppLaunch;
+
     private LoadingScreenView? _view;
     private LanguagePackDownload? _download;
-    private float timeElapsed;
-    private bool _isShowing, _isMasking;
-    private float _alpha;
-    private bool _isPreloadActionsFinished;
-    private GameObject? _loadingAnimal;
-    private bool _isLoadingAnimalOk = true;
-    private bool _isVersMenuPrincipal;
-    private int _currentTips = 1;
-    private string _sceneToTransitionTo = "";
-    private bool _isAppLaunch, _isPlayAds, _isPlayBanner;
-    private int _currentLoadingScreenSeasonIndex;
-    private TaskHandle? _downloadTask;
-    private float _loadStartedRealTime, _loadDoneRealTime = -1;
+    private LoadingFade? _fade;
+    private LoadingStudio? _studio;
+    private LoadingTips? _tips;
+    private LoadingMusic? _music;
+    private NextSceneLoad? _load;
+
+    internal LoadingScreenView View => _view ??= new LoadingScreenView(this);
+    internal LanguagePackDownload Download => _download ??= new LanguagePackDownload(this, View);
+    internal LoadingFade Fade => _fade ??= new LoadingFade();
+    internal LoadingStudio Studio => _studio ??= new LoadingStudio(this);
+    internal LoadingTips Tips => _tips ??= new LoadingTips(this);
+    internal LoadingMusic Music => _music ??= new LoadingMusic(this);
+    internal NextSceneLoad Load => _load ??= new NextSceneLoad(this);
 
     // ---------------- what tests and the drawing read ----------------
 
     public bool IsShown => _screen is { ActiveSelf: true };
-    public bool IsLoading => _isLoading;
-    public bool IsDownloading => _isDownloading;
-    public bool IsFadingIn => _isShowing;
-    public bool IsFadingOut => _isMasking;
-    public float Alpha => _alpha;
+    public bool IsLoading => Load.IsLoading;
+    public bool IsDownloading => Download.IsDownloading;
+    public bool IsFadingIn => Fade.IsShowing;
+    public bool IsFadingOut => Fade.IsMasking;
+    public float Alpha => Fade.Alpha;
     public float Progress => View.Progress;
     public string PercentText => percentLoadedText?.text ?? "";
     public string LoadingText => _textLoading?.text ?? "";
     public string TipText => _textTips?.text ?? "";
-    public bool IsMusicMenuOn => _isMusicMenuOn;
+    public bool IsMusicMenuOn => Music.IsMenuMusicOn;
 
     /// <summary>Whether the current transition asked for an interstitial (before the ads mode had its say).</summary>
-    public bool AdsAsked { get; private set; }
-    public int CurrentTip => _currentTips;
-    public int CurrentSeasonRow => _currentLoadingScreenSeasonIndex;
-    public GameObject? LoadingAnimal => _loadingAnimal;
+    public bool AdsAsked => Load.AdsAsked;
+    public int CurrentTip => Tips.CurrentTip;
+    public int CurrentSeasonRow => Tips.SeasonRow;
+    public GameObject? LoadingAnimal => Studio.Animal;
     public string SceneToTransitionTo => _sceneToTransitionTo;
-    public SceneOperation? CurrentLoad => _currentLoadingOperation;
+    public SceneOperation? CurrentLoad => Load.Operation;
     public string? DownloadFlag => _download?.DownloadFlag;
     public string? PreviousFlag => _download?.PreviousFlag;
-
-    private LoadingScreenView View => _view ??= new LoadingScreenView(this);
-    private LanguagePackDownload Download => _download ??= new LanguagePackDownload(this, View);
 
     /// <summary>Raised when the screen has faded out and hidden itself.</summary>
     public event System.Action? Hidden;
@@ -144,37 +146,25 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     {
         _sceneToTransitionTo = sceneToTransitionTo;
         _isAppLaunch = isAppLaunch;
-        _isPlayAds = isPlayAds;
-        AdsAsked = isPlayAds;
         var prefs = Prefs;
-        if (prefs is null || prefs.GetAdsMode() == PreferenceAdsMode.None) _isPlayAds = false;
-        _isPlayBanner = !isAppLaunch;
+        Load.Reset(isPlayAds, isAppLaunch, prefs);
 
-        ApplySeason(CurrentSeason);
+        Tips.ApplySeason(LoadingTips.CurrentSeason);
 
         _isVersMenuPrincipal = sceneToTransitionTo == SceneTransition.MainScene;
-        if (_isVersMenuPrincipal)
-        {
-            StartMenuMusic();
-        }
-        StartMixerFade(InGameVolume, 0f);
-        StartCoroutine(LoadAnimal());
+        if (_isVersMenuPrincipal) Music.StartMenuMusic();
+        Music.Fade(InGameVolume, 0f);
+        StartCoroutine(Studio.Load());
 
         if (GameStateManager.Instance is { } state) state.isNextSceneReady = false;
         _screen?.SetActive(true);
         SetProgress(0);
-        timeElapsed = 0;
-        _isShowing = true;
-        _isMasking = false;
-        _isLoading = false;
-        _alpha = Math.Min(_alpha, 1f);
-        _loadDoneRealTime = -1;
+        Fade.StartShowing();
 
         if (isAppLaunch || (prefs?.IsWaitingForLanguageChange() ?? false))
         {
             View.ShowTipFrame(false);
-            _isDownloading = true;
-            _downloadTask = StartCoroutine(Download.Run(isAppLaunch));
+            Download.Start(isAppLaunch);
             if (GameStateManager.Instance is { } s) s.isFirstMainSceneDisplay = true;
             return;
         }
@@ -182,93 +172,21 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
         View.ShowTipFrame(true);
         View.ShowTexts(Localization.Get(InterfaceTable, NextTipKey()));
         if (GameStateManager.Instance is { } st) st.isFirstMainSceneDisplay = false;
-        StartCoroutine(LoadEmptyScene());
+        StartCoroutine(Load.LoadEmptyScene());
     }
 
     /// <summary>The tip of this transition: the season's own when a dated season runs, else the general tips in turn.</summary>
-    public string NextTipKey()
-    {
-        var season = CurrentSeason;
-        if (season != SeasonDefinitionId.Default) return "Tips_" + season;
-        _currentTips = _currentTips < _nbTips ? _currentTips + 1 : 1;
-        return "Tips" + _currentTips.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private static SeasonDefinitionId CurrentSeason => CoreServices.Find<ISeasonSource>()?.GetCurrentSeason() ?? SeasonDefinitionId.Default;
-
-    private void ApplySeason(SeasonDefinitionId season)
-    {
-        if (_loadingScreenSeasons.Count == 0) return;
-        if (season != SeasonDefinitionId.None)
-        {
-            int row = _loadingScreenSeasons.FindIndex(r => r.seasonDefinitionId == season);
-            if (row >= 0) _currentLoadingScreenSeasonIndex = row;
-        }
-        var look = _loadingScreenSeasons[Math.Clamp(_currentLoadingScreenSeasonIndex, 0, _loadingScreenSeasons.Count - 1)];
-        View.Tint(look.loadingScreenColor);
-        View.ShowTipPicture(look.tipSprite);
-    }
+    public string NextTipKey() => Tips.NextTipKey();
 
     /// <summary>The menu music plays (looped, at 0.25, on AmbianceMenu) and its volume comes up over 1 s.</summary>
-    public void StartMenuMusic()
-    {
-        if (!_isMusicMenuOn)
-        {
-            AudioManager.PlayAddressableSoundFromRef(_soundMenuRef, null, new AudioProperties(0.25f, 1f), true, false, AudioManagerMixerGroup.AmbianceMenu);
-            _isMusicMenuOn = true;
-        }
-        StartMixerFade(AmbianceMenuVolume, 1f);
-    }
+    public void StartMenuMusic() => Music.StartMenuMusic();
 
     /// <summary>Every sound was stopped outside the loading screen (a direct scene load): the menu music is off.</summary>
-    public void OnMenuMusicStopped() => _isMusicMenuOn = false;
-
-    private void StartMixerFade(string parameter, float target) =>
-        StartCoroutine(FadeMixerGroup.StartFade(AudioSystem.Of(Runtime).Mixer, parameter, 1f, target));
+    public void OnMenuMusicStopped() => Music.IsMenuMusicOn = false;
 
     // ---------------- the load ----------------
 
-    private IEnumerator LoadEmptyScene()
-    {
-        ShowLoadingText("Loading...");
-        var op = Runtime.Scenes.LoadSceneAsync(EmptyScene);
-        op.AllowSceneActivation = false;
-        while (_isShowing) yield return null;
-        op.AllowSceneActivation = true;
-        while (!op.IsDone) yield return null;
-        LoadScene();
-    }
-
-    public void LoadScene()
-    {
-        var target = _sceneToTransitionTo;
-        if (Prefs is { } prefs && prefs.IsNeedDisplayPrivacy())
-        {
-            // The privacy onboarding comes first, when this build has it.
-            if (Runtime.Scenes.Exists(PrivacyScene)) target = PrivacyScene;
-            else Runtime.Log.Info($"LoadingScreen: no '{PrivacyScene}' scene in the content; going to '{target}'");
-        }
-        ShowLoadingText("Loading...");
-        _isLoading = true;
-        _isPreloadActionsFinished = false;
-        _currentLoadingOperation = Runtime.Scenes.LoadSceneAsync(target);
-        _currentLoadingOperation.AllowSceneActivation = false;
-        _loadStartedRealTime = Runtime.Time.UnscaledTime;
-        _loadDoneRealTime = -1;
-        _minTimeToShow = _minTimeToShowDefault;
-
-        var ads = CoreServices.Get<IAdsService>();
-        if (ads is not null && ads.IsAnyAdsAvailable())
-        {
-            if (_isPlayAds)
-            {
-                bool started = ads.InterstitialAd(AdsManagerTransitionType.Mission);
-                _isPlayBanner = !started;
-                if (started) return;
-            }
-            if (_isPlayBanner && ads.ShowBanner()) _minTimeToShow = _minTimeToShowWithAds;
-        }
-    }
+    public void LoadScene() => Load.Load();
 
     public void PreloadActions() { }
 
@@ -280,82 +198,28 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
             return;
         }
 
-        if (_isShowing)
+        var fade = Fade;
+        if (fade.IsFading)
         {
-            _alpha += _speedTransition;
-            if (_alpha >= 1f)
-            {
-                _alpha = 1f;
-                _isShowing = false;
-            }
+            if (fade.Step(_speedTransition)) Hide();
         }
-        else if (_isMasking)
-        {
-            _alpha -= _speedTransition;
-            if (_alpha <= 0f)
-            {
-                _alpha = 0f;
-                _isMasking = false;
-                Hide();
-            }
-        }
-        else if (_isDownloading)
-        {
-            timeElapsed += Time.deltaTime;
-        }
-        else if (_isLoading && _currentLoadingOperation is { } op)
-        {
-            SetProgress(op.Progress);
-            timeElapsed += Time.deltaTime;
-            float now = Runtime.Time.UnscaledTime;
-            if (op.IsDone)
-            {
-                if (_loadDoneRealTime < 0) _loadDoneRealTime = now;
-                bool ready = GameStateManager.Instance is { isNextSceneReady: true };
-                if (!ready && now - _loadDoneRealTime >= _maxWaitForSceneReady)
-                {
-                    Runtime.Log.Warning($"LoadingScreen: '{op.SceneName}' did not say it is ready within {_maxWaitForSceneReady:0.#} s; it is shown anyway");
-                    ready = true;
-                }
-                if (!_isLoadingAnimalOk && now - _loadDoneRealTime >= _maxWaitForSceneReady)
-                {
-                    Runtime.Log.Warning("LoadingScreen: the loading animal is still not ready; the screen goes without it");
-                    _isLoadingAnimalOk = true;
-                }
-                if (ready && _isLoadingAnimalOk) StartMasking();
-            }
-            else if (op.Progress >= 0.9f)
-            {
-                if (!_isPreloadActionsFinished) _isPreloadActionsFinished = true;
-                else if (!op.AllowSceneActivation)
-                {
-                    bool adEnded = _isPlayAds && !_isPlayBanner && (CoreServices.Get<IAdsService>()?.IsAdsEnded() ?? true);
-                    bool adTooLong = _isPlayAds && !_isPlayBanner && now - _loadStartedRealTime >= _maxWaitForAds;
-                    if (adTooLong && !adEnded)
-                        Runtime.Log.Warning($"LoadingScreen: the interstitial did not end within {_maxWaitForAds:0.#} s; the scene opens anyway");
-                    if (timeElapsed >= _minTimeToShow || adEnded || adTooLong)
-                    {
-                        AudioManager.StopAllSounds(false, true);
-                        op.AllowSceneActivation = true;
-                    }
-                }
-            }
-        }
-        View.ApplyAlpha(_alpha, !_isMasking);
+        else if (Download.IsDownloading) Load.TickWhileDownloading(Time.deltaTime);
+        else if (Load.Update(Time.deltaTime)) StartMasking();
+        View.ApplyAlpha(fade.Alpha, !fade.IsMasking);
     }
 
     private void StartMasking()
     {
-        _isMasking = true;
+        Fade.StartMasking();
         if (!_isAppLaunch) CoreServices.Get<IAdsService>()?.HideBanner();
-        if (!_isVersMenuPrincipal) StartMixerFade(AmbianceMenuVolume, 0f);
-        StartMixerFade(InGameVolume, 1f);
+        if (!_isVersMenuPrincipal) Music.Fade(AmbianceMenuVolume, 0f);
+        Music.Fade(InGameVolume, 1f);
     }
 
     protected override void LateUpdate()
     {
         if (!IsShown) return;
-        View.TurnAnimal(_loadingAnimal, Time.unscaledDeltaTime);
+        View.TurnAnimal(Studio.Animal, Time.unscaledDeltaTime);
     }
 
     public void SetProgress(float p) => View.SetProgress(p);
@@ -365,52 +229,16 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
 
     public void Hide()
     {
-        if (_loadingAnimal is not null)
-        {
-            AssetSystem.Of(Runtime).ReleaseInstance(_loadingAnimal);
-            _loadingAnimal = null;
-        }
+        Studio.Release();
         View.ShowStudio(false);
         View.HideFlags();
         _download?.ClearFlags();
-        if (!_isVersMenuPrincipal && _isMusicMenuOn)
-        {
-            AudioManager.StopAddressableSoundFromString(_soundMenuRef, false);
-            _isMusicMenuOn = false;
-        }
+        Music.StopUnlessToMenu(_isVersMenuPrincipal);
         bool wasShown = IsShown;
         _screen?.SetActive(false);
-        _currentLoadingOperation = null;
-        _isLoading = false;
-        _alpha = 0;
+        Load.Clear();
+        Fade.Alpha = 0;
         if (wasShown) Hidden?.Invoke();
-    }
-
-    // ---------------- the animal ----------------
-
-    private IEnumerator LoadAnimal()
-    {
-        _isLoadingAnimalOk = false;
-        if (_loadingAnimal is not null)
-        {
-            AssetSystem.Of(Runtime).ReleaseInstance(_loadingAnimal);
-            _loadingAnimal = null;
-        }
-        if (_arrAnimalRef.Length > 0)
-        {
-            var address = _arrAnimalRef[Runtime.Random.Range(0, _arrAnimalRef.Length)];
-            var handle = AssetSystem.Of(Runtime).InstantiateAsync(address, _3dModelGO?.Transform);
-            if (!handle.IsDone) yield return handle;
-            if (handle.Status == AssetStatus.Succeeded && handle.Result is { } animal)
-            {
-                _loadingAnimal = animal;
-                animal.Transform.LocalPosition = Vector3.Zero;
-                animal.Transform.LocalRotation = Quaternion.Identity;
-            }
-            else Runtime.Log.Warning($"LoadingScreen: the loading animal '{address}' could not be made ({handle.Error}); the screen shows none");
-        }
-        View.ShowStudio(true);
-        _isLoadingAnimalOk = true;
     }
 
     // ---------------- the language pack ----------------
@@ -419,16 +247,14 @@ public sealed class LoadingScreen : Singleton<LoadingScreen>
     internal void OnLanguagePackReady(bool isAppLaunch)
     {
         if (isAppLaunch) LoadScene();
-        else StartCoroutine(LoadEmptyScene());
-        _isDownloading = false;
+        else StartCoroutine(Load.LoadEmptyScene());
+        Download.Finished();
     }
 
     /// <summary>Gives the download up: back to the previous language ("en" at launch) and on to the scene.</summary>
     public void CancelDownloading()
     {
-        StopCoroutine(_downloadTask);
-        _downloadTask = null;
-        _isDownloading = false;
+        Download.Stop();
         View.HideFlags();
         Prefs?.ConfirmLanguageChange(false, _isAppLaunch);
         LoadScene();

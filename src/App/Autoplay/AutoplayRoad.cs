@@ -278,7 +278,7 @@ public sealed class AutoplayRoad : IDisposable
         foreach (var id in _played)
             _log.WriteLine(_name == FirstMission ? $"autoplay: {FirstMission} done in {Seconds:0.0} s of game time" : $"autoplay: mission:{id} done");
         if (_name == Hub) _log.WriteLine($"autoplay: hub: album, photo, note pad, deletion, encyclopedia and card visited in {Seconds:0.0} s of game time");
-        else if (_name != FirstMission) _log.WriteLine($"autoplay: {_name}: {_played.Count} done, {_skipped.Count} skipped, hub visited, in {Seconds:0.0} s of game time");
+        else if (_name != FirstMission) _log.WriteLine($"autoplay: {_name}: {_played.Count} done, {_skipped.Count} skipped{(_missionId is null ? ", hub visited" : "")}, in {Seconds:0.0} s of game time");
         ExitCode = 0;
         Runtime.Quit();
     }

@@ -27,7 +27,7 @@ public sealed class HubVisit
     public HubVisit(AutoplayRoad road) => _road = road;
 
     private GameRuntime Runtime => _road.Runtime;
-    private Finger Hand => _road.Hand;
+    private IHand Hand => _road.Hand;
     private float Now => Runtime.Time.UnscaledTime;
 
     public IEnumerable<AutoplayStep> Steps(string prefix)

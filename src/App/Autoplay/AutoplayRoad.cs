@@ -21,6 +21,7 @@ public sealed class AutoplayRoad : IDisposable
     public const string All = "all";
     public const string FirstMission = "first-mission";
     public const string MissionPrefix = "mission:";
+    public const string Hub = "hub";
 
     private readonly string _name;
     private readonly int? _missionId;
@@ -77,7 +78,7 @@ public sealed class AutoplayRoad : IDisposable
     public static bool TryParse(string name, out int? missionId)
     {
         missionId = null;
-        if (name == All) return true;
+        if (name == All || name == Hub) return true;
         if (name == FirstMission)
         {
             missionId = 1;
@@ -164,6 +165,11 @@ public sealed class AutoplayRoad : IDisposable
     {
         if (_planned) return;
         _planned = true;
+        if (_name == Hub)
+        {
+            _steps.AddRange(new HubVisit(this).Steps("hub-"));
+            return;
+        }
         var board = Runtime.FindObjectOfType<MissionsBoard>()!;
         var all = board.Missions.ToList();
         List<MissionDefinition> missions;
@@ -219,6 +225,12 @@ public sealed class AutoplayRoad : IDisposable
                 _missionSeconds.Add((m.id, Now - _missionStart));
             }));
         }
+        // After the board, the child looks at what it collected.
+        if (_missionId is null)
+        {
+            _steps.Add(new AutoplayStep("hub-board", 90, () => HubReady() && !Board()!.IsSequenceRunning, null));
+            _steps.AddRange(new HubVisit(this).Steps("hub-"));
+        }
         // A tile after a skipped mission stays shut on the board: only then is the whole board opened.
         if (_missionId is null && _skipped.Count > 0 && _unlockBefore is null && PreferencesManager.Instance is { } prefs)
         {
@@ -265,7 +277,8 @@ public sealed class AutoplayRoad : IDisposable
         }
         foreach (var id in _played)
             _log.WriteLine(_name == FirstMission ? $"autoplay: {FirstMission} done in {Seconds:0.0} s of game time" : $"autoplay: mission:{id} done");
-        if (_name != FirstMission) _log.WriteLine($"autoplay: {_name}: {_played.Count} done, {_skipped.Count} skipped, in {Seconds:0.0} s of game time");
+        if (_name == Hub) _log.WriteLine($"autoplay: hub: album, photo, note pad, deletion, encyclopedia and card visited in {Seconds:0.0} s of game time");
+        else if (_name != FirstMission) _log.WriteLine($"autoplay: {_name}: {_played.Count} done, {_skipped.Count} skipped{(_missionId is null ? ", hub visited" : "")}, in {Seconds:0.0} s of game time");
         ExitCode = 0;
         Runtime.Quit();
     }

@@ -1,0 +1,144 @@
+using Pelorin.Core;
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+using Pelorin.Photo;
+using Pelorin.Player;
+using Pelorin.Scenario;
+using Xunit;
+
+namespace Pelorin.Tests.Player.Interactive;
+
+public sealed class HubIconTests : IDisposable
+{
+    private readonly DataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private static T Channel<T>(string name) where T : SOAsset => SOManager.Instance!.GetSODB().Get<T>(name)!;
+
+    /// <summary>Two news-less icons in a bare scene: one <paramref name="distance"/> units in front of the camera.</summary>
+    private HeadlessHost Bare(float distance, out PathIconCollider near, out PathIconCollider other)
+    {
+        var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        var rt = host.Runtime;
+        PathIconCollider? a = null, b = null;
+        rt.Scenes.Register("IconTest", _ =>
+        {
+            var cam = rt.CreateObject("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.AddComponent<Camera>();
+            a = Icon(rt, "Near icon", new Vector3(0, 0, distance));
+            b = Icon(rt, "Other icon", new Vector3(2, 0, 5));
+        });
+        host.Load("IconTest");
+        host.Step(2);
+        near = a!;
+        other = b!;
+        return host;
+    }
+
+    private static PathIconCollider Icon(GameRuntime rt, string name, Vector3 at)
+    {
+        var go = rt.CreateObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>();
+        var model = go.AddComponent<PrimitiveModel>();
+        model.parts = new List<PrimitivePart> { new() { shape = PrimitiveShape.Sphere, size = Vector3.One, color = Color.White } };
+        return go.AddComponent<PathIconCollider>();
+    }
+
+    [Theory]
+    [InlineData(49.9f, true)]
+    [InlineData(50f, false)]
+    public void An_icon_shows_within_fifty_units_of_the_camera(float distance, bool shown)
+    {
+        using var host = Bare(distance, out var icon, out _);
+        host.Step(1);
+        Assert.Equal(shown, icon.IsShown);
+    }
+
+    [Fact]
+    public void While_one_icon_works_the_others_ignore_taps_and_take_them_again_when_it_stops()
+    {
+        using var host = Bare(5, out var icon, out var other);
+        icon.OnSimpleTap(new GestureProxy { pickedObject = icon.GameObject });
+        Assert.True(icon.IsBusy);
+        Assert.False(other.isColliderOn);
+        other.OnSimpleTap(new GestureProxy { pickedObject = other.GameObject });
+        Assert.False(other.IsBusy);
+        // A second tap on the working icon does nothing either.
+        icon.OnSimpleTap(new GestureProxy { pickedObject = icon.GameObject });
+        icon.StopAction();
+        Assert.True(other.isColliderOn);
+        other.OnSimpleTap(new GestureProxy { pickedObject = other.GameObject });
+        Assert.True(other.IsBusy);
+    }
+
+    [Fact]
+    public void A_tap_on_another_object_or_through_the_interface_is_ignored()
+    {
+        using var host = Bare(5, out var icon, out var other);
+        icon.OnSimpleTap(new GestureProxy { pickedObject = other.GameObject });
+        icon.OnSimpleTap(new GestureProxy { pickedObject = icon.GameObject, pickedUIObject = other.GameObject });
+        Assert.False(icon.IsBusy);
+    }
+
+    [Fact]
+    public void The_photo_tool_switches_icons_off_and_back_only_those_that_were_on()
+    {
+        using var host = Bare(5, out var icon, out var other);
+        other.OnChangeActionCollidersOnOff(false);
+        var photo = Channel<BoolGameEvent>(ChannelNames.OnDisplayInterfacePhotoOnOff);
+        photo.Raise(true);
+        Assert.False(icon.isColliderOn);
+        photo.Raise(false);
+        Assert.True(icon.isColliderOn);
+        Assert.False(other.isColliderOn);
+    }
+
+    [Theory]
+    [InlineData(4, "", "", "", "int 4")]
+    [InlineData(13, "", "", "", "int 13")]
+    [InlineData(13, "https://default", "fr", "https://fr", "url https://default")]
+    [InlineData(13, "https://default", "en", "https://en", "url https://en")]
+    [InlineData(13, "", "fr", "https://fr", "nothing")]
+    public void The_parental_gate_icon_asks_for_its_destination_or_the_page_in_the_current_language(int destination, string url, string lang, string translated, string expected)
+    {
+        using var host = Bare(5, out _, out _);
+        var go = host.Runtime.CreateObject("Padlock");
+        go.AddComponent<BoxCollider>();
+        var gate = go.AddComponent<ParentalControlCollider>();
+        gate._parentalControlDestination = destination;
+        gate._parentalControlDestinationUrl = url;
+        if (lang.Length > 0) gate._urlsTranslated = new List<StringByLanguageCode> { new() { languageCode = lang, value = translated } };
+        var heard = new List<string>();
+        Channel<IntGameEvent>(ChannelNames.OnAskParentalControl).AddListener(i => heard.Add("int " + i));
+        Channel<StringGameEvent>(ChannelNames.OnAskParentalControlForUrl).AddListener(u => heard.Add("url " + u));
+        host.Step(2);
+        gate.StartAction();
+        Assert.Equal(expected == "nothing" ? Array.Empty<string>() : new[] { expected }, heard);
+        Assert.False(gate.IsBusy);
+    }
+
+    [Fact]
+    public void In_the_hub_the_tablet_flies_the_view_to_the_album_and_back_once_it_is_closed()
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Load("EmptyScene");
+        host.Load("MainScene");
+        host.StepUntil(() => host.Find<MissionsBoard>() is { IsLoaded: true }, 300, "the hub");
+        host.Require<Scenario_menu>().TurnPlayerTowards(180, true);
+        host.Step(5);
+        var tablet = host.Runtime.FindObjectsOfType<ComputerIconCollider>().Single(c => c._computerIconColliderType == ComputerIconColliderType.Photo);
+        var at = host.OnScreen(tablet.Transform.Position + new Vector3(0, 0.1f, 0));
+        Assert.NotNull(at);
+        host.Tap(at!.Value);
+        Assert.True(tablet.IsBusy);
+        host.StepUntil(() => host.Find<AlbumPhoto>() is { IsOpen: true }, 60 * 5, "the album");
+        host.Require<AlbumPhoto>().Close();
+        host.StepUntil(() => !tablet.IsBusy, 60 * 5, "the view back at the player");
+        Assert.False(SceneTransition.Instance!.isAlbumLoaded);
+        Assert.True(tablet.isColliderOn);
+    }
+}

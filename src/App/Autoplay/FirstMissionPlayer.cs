@@ -55,7 +55,8 @@ public sealed class FirstMissionPlayer(bool slow = false) : MissionPlayer
     private GameObject? MainAnimal() =>
         Find<Scenario_mission>()?.MainSpawnPoint?.GetAnimalGO() is { IsDestroyed: false } animal && animal.GetComponent<AnimalCollider>() is { isColliderOn: true } ? animal : null;
 
-    private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
+    /// <summary>The animal shows glowing (within reach), where a tap would touch it.</summary>
+    private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() && a.GetComponent<AnimalCollider>() is { } c && c.InReach() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
 
     /// <summary>The triceratops has shown on screen and been out of sight for two seconds.</summary>
     private bool AnimalWentBy()

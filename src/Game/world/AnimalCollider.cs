@@ -106,8 +106,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     {
         base.Start();
         _wanderScript = GetComponent<WanderScript>();
-        // A living animal of the world glows while the child can touch it (its band's look), as the crates do.
-        if (_wanderScript is not null && !_isARKitMode && _effect is null) CreateHighLight();
+        if (_isGlowInReach) GlowInReach();
         var box = GetComponent<BoxCollider>();
         var size = box?.size ?? new Vector3(2, 2, 3);
         var center = box?.center ?? new Vector3(0, 1, 0);
@@ -277,6 +276,18 @@ public sealed class AnimalCollider : BaseObjectColliderLight
             return;
         }
         if (_canBeMounted) RideStart();
+    }
+
+    private bool _isGlowInReach;
+
+    /// <summary>The animal glows while the child can touch it (its band's look), as the crates do: the mission's own
+    /// animal does, so that the child sees which one to touch, and when it is near enough.</summary>
+    public void GlowInReach()
+    {
+        _isGlowInReach = true;
+        if (_isARKitMode || _effect is not null) return;
+        CreateHighLight();
+        _currentDistance = HightLightColliderDistance.Undefined;
     }
 
     /// <summary>Near enough to be touched: any band but too far (or only near, for an animal that asks to be touched close).</summary>

@@ -6,7 +6,7 @@ using static Pelorin.Tests.Player.PlayerKit;
 
 namespace Pelorin.Tests.World;
 
-/// <summary>An animal within a child's reach glows as the crates do; one seen too far off is not zoomed on, and a
+/// <summary>The mission's animal glows as the crates do while it is within a child's reach; one seen too far off is not zoomed on, and a
 /// tap on it shows the no-entry sign instead of doing nothing.</summary>
 public sealed class AnimalReachTests
 {
@@ -28,6 +28,9 @@ public sealed class AnimalReachTests
         go.Transform.Position = new Vector3(0, -2, distance);
         host.Step(3);
         var collider = go.GetComponent<AnimalCollider>()!;
+        // As the mission's own animal: it glows when it can be touched.
+        collider.GlowInReach();
+        host.Step(2);
         var signs = Record<bool>(ChannelNames.OnDisplayPanneauInterditOnOff);
         var zooms = RecordBlends();
 

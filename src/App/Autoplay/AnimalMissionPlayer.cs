@@ -96,7 +96,8 @@ public sealed class AnimalMissionPlayer(bool byPhoto = false) : MissionPlayer
     private Vector2? MainAnimalInView() => MainAnimal() is { } a && !Blending()
         ? OnScreen.Point(Runtime, a.Transform.Position + new Vector3(0, 1f, 0), margin: Runtime.Input.ScreenWidth * 0.15f) : null;
 
-    private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
+    /// <summary>The animal shows glowing (within reach), where a tap would touch it.</summary>
+    private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() && a.GetComponent<AnimalCollider>() is { } c && c.InReach() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
 
     /// <summary>Where the mission's animal was when it could not be found: for the failure's line.</summary>
     private string WhereIsTheAnimal()

@@ -39,7 +39,9 @@ public sealed class FirstMissionPlayer(bool slow = false) : MissionPlayer
         }
         else yield return new AutoplayStep("main-animal", 90, () => MainAnimalOnScreen() is not null, () => Tap(MainAnimalOnScreen()));
         // The child taps back when the game points at the button (or, with no pointer, once the voices have had their time).
-        yield return new AutoplayStep("zoom", 60, () => (GameStateManager.Instance?.isMissionDone ?? false) && ButtonOf(Find<BtVCamBack>()) is not null && (Pointing() || Since() > 30));
+        // A tap that missed (the animal walked on while the child reached for it) is tried again.
+        yield return new AutoplayStep("zoom", 60, () => (GameStateManager.Instance?.isMissionDone ?? false) && ButtonOf(Find<BtVCamBack>()) is not null && (Pointing() || Since() > 30),
+            Meanwhile: TapAgainIfMissed);
         yield return LeaveZoom();
         if (slow)
         {
@@ -55,7 +57,19 @@ public sealed class FirstMissionPlayer(bool slow = false) : MissionPlayer
     private GameObject? MainAnimal() =>
         Find<Scenario_mission>()?.MainSpawnPoint?.GetAnimalGO() is { IsDestroyed: false } animal && animal.GetComponent<AnimalCollider>() is { isColliderOn: true } ? animal : null;
 
-    private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
+    /// <summary>The animal shows glowing (within reach), where a tap would touch it.</summary>
+    private Vector2? MainAnimalOnScreen() => MainAnimal() is { } a && !Blending() && a.GetComponent<AnimalCollider>() is { } c && c.InReach() ? OnScreen.Touching(Runtime, a, margin: 40) : null;
+
+    private float _lastTry = -100;
+
+    private void TapAgainIfMissed()
+    {
+        float now = Runtime.Time.UnscaledTime;
+        if (Blending() || Since() < 1.5f || now - _lastTry < 2.5f || ButtonOf(Find<BtVCamBack>()) is not null || (GameStateManager.Instance?.isMissionDone ?? false)) return;
+        if (MainAnimalOnScreen() is not { } at) return;
+        _lastTry = now;
+        Tap(at);
+    }
 
     /// <summary>The triceratops has shown on screen and been out of sight for two seconds.</summary>
     private bool AnimalWentBy()

@@ -111,6 +111,8 @@ public sealed class MissionSpawnPopulator
             main.nbAnimalsInHerd = NumberOfMainAnimal;
             main.animalDefinitionInHerd = Database?.GetAllVariationsForSameActionByID(MainAnimal.id, MainAnimal.specialAction, true)
                 ?? Array.Empty<AnimalDefinition>();
+            // The animal the mission asks for glows while the child can touch it.
+            main.isGlowInReach = true;
             Show(main, isColliderOn);
         }
     }

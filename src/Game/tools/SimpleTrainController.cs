@@ -79,8 +79,22 @@ public sealed class SimpleTrainController : GameBehaviour, IRailTrain
         _OnDisplayInterfaceDroneOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfaceDroneOnOff);
         _OnDisplayInterfaceMagieOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfaceMagieOnOff);
         InitFollower();
+        // Every line a train may ride is kept clear of walking animals before they come out.
+        foreach (var start in Runtime.FindObjectsOfType<PlayerSpawnPoint>(includeInactive: true)) RailCorridor.Build(Runtime, start.GetSpline());
+        foreach (var node in Runtime.FindObjectsOfType<SplineNode>(includeInactive: true))
+            foreach (var c in node.connections) RailCorridor.Build(Runtime, c.spline);
         _DebugGO?.SetActive(false);
         _DebugCameraGO?.SetActive(false);
+    }
+
+    protected override void Start() => StartCoroutine(ClearWalkersFromTheRails());
+
+    /// <summary>Animals placed with the scene, before the rails' corridor was cut out of their ground, step off it.</summary>
+    private IEnumerator ClearWalkersFromTheRails()
+    {
+        RailCorridor.ClearWalkers(Runtime);
+        yield return null;
+        RailCorridor.ClearWalkers(Runtime);
     }
 
     protected override void OnEnabled()
@@ -138,6 +152,7 @@ public sealed class SimpleTrainController : GameBehaviour, IRailTrain
     {
         InitFollower();
         _follower!.spline = spawnPoint.GetSpline();
+        RailCorridor.Build(Runtime, spawnPoint.GetSpline());
         // The spawn point's speed is the speed of this line: the run button multiplies it, not the default.
         if (spawnPoint.splineSpeed != 0) _follower.followSpeed = _splineSpeed = spawnPoint.splineSpeed;
         _follower.direction = spawnPoint.splineIsReverse ? -1 : 1;

@@ -24,6 +24,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     public AnimalDefinition? animalDefinition;
 
     private GestureGameEvent? _OnSimpleTap;
+    private BoolGameEvent? _OnDisplayPanneauInterditOnOff;
     private VCamBlendGameEvent? _OnVCamBlend;
     private GameEvent? _OnBtVCamBackDown, _OnBtMountClick, _OnBtMountCameraClick;
     private BoolGameEvent? _OnChangeBtVCamBackOnOff, _OnChangeBtMountCameraOnOff, _OnSetMountEnabled, _OnKlaxonOnOff, _OnDisplayARCreateBar;
@@ -56,11 +57,14 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     protected override void Awake()
     {
         _isUseHighLightEffect = false;
+        // An animal is within a child's reach in the near and medium bands, where it glows; past them it is too far.
+        _farDistance = _mediumDistance;
         if (GetComponent<Collider>() is null) AddTouchVolume();
         // Every living animal can be ridden once the child may mount animals.
         if (GetComponent<WanderScript>() is not null) CoreServices.Get<IToolKit>()?.EquipForRiding(GameObject);
         base.Awake();
         _OnSimpleTap = GetChannel<GestureGameEvent>(ChannelNames.OnSimpleTap);
+        _OnDisplayPanneauInterditOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayPanneauInterditOnOff);
         _OnVCamBlend = GetChannel<VCamBlendGameEvent>(ChannelNames.OnVCamBlend);
         _OnBtVCamBackDown = GetChannel<GameEvent>(ChannelNames.OnBtVCamBackDown);
         _OnBtMountClick = GetChannel<GameEvent>(ChannelNames.OnBtMountClick);
@@ -102,6 +106,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     {
         base.Start();
         _wanderScript = GetComponent<WanderScript>();
+        if (_isGlowInReach) GlowInReach();
         var box = GetComponent<BoxCollider>();
         var size = box?.size ?? new Vector3(2, 2, 3);
         var center = box?.center ?? new Vector3(0, 1, 0);
@@ -254,7 +259,12 @@ public sealed class AnimalCollider : BaseObjectColliderLight
             _OnARSetEditMode?.Raise(GameObject);
             return;
         }
-        if (!_isIgnoreDistanceForTouch && _currentDistance != HightLightColliderDistance.Near) return;
+        if (!InReach())
+        {
+            // Seen but out of reach: the child is told so, rather than nothing happening.
+            _OnDisplayPanneauInterditOnOff?.Raise(true);
+            return;
+        }
         if (CoreServices.Find<ITouchGate>() is { } gate && !gate.CanTouchTarget(GameObject)) return;
         if (_isEncours)
         {
@@ -267,6 +277,23 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         }
         if (_canBeMounted) RideStart();
     }
+
+    private bool _isGlowInReach;
+
+    /// <summary>The animal glows while the child can touch it (its band's look), as the crates do: the mission's own
+    /// animal does, so that the child sees which one to touch, and when it is near enough.</summary>
+    public void GlowInReach()
+    {
+        _isGlowInReach = true;
+        if (_isARKitMode || _effect is not null) return;
+        CreateHighLight();
+        _currentDistance = HightLightColliderDistance.Undefined;
+    }
+
+    /// <summary>Near enough to be touched: any band but too far (or only near, for an animal that asks to be touched close).</summary>
+    public bool InReach() => _isIgnoreDistanceForTouch
+        ? _currentDistance != HightLightColliderDistance.TooFar
+        : _currentDistance is HightLightColliderDistance.Near or HightLightColliderDistance.Undefined;
 
     private bool IsMine(GameObject go)
     {

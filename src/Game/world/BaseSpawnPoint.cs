@@ -32,6 +32,9 @@ public sealed class BaseSpawnPoint : Component
     public bool isAcceptOnlyStatues;
     public bool isHerdOk = true;
 
+    /// <summary>The animals shown here glow while the child can touch them (the mission's own animal).</summary>
+    public bool isGlowInReach;
+
     /// <summary>Animals to create (1: a single animal).</summary>
     public int nbAnimalsInHerd = 1;
 
@@ -165,6 +168,7 @@ public sealed class BaseSpawnPoint : Component
                 t.SetParent(null, worldPositionStays: true);
                 wander?.SetParamsFromSpawnPoint(this, n > 1, n > 1 && i == 0, herd, factor);
                 SetTouch(go, isColliderOn, canBeMounted);
+                if (isGlowInReach) go.GetComponent<AnimalCollider>()?.GlowInReach();
             }
             yield return null;
         }

@@ -40,6 +40,7 @@ public sealed class AirBoxCollider : BaseObjectCollider
     {
         if (!_onGround && _parachuteGO is not null)
             Tweens.ScaleTo(_parachuteGO, Vector3.Zero, 0.8f, Ease.InBack).OnComplete(() => _parachuteGO.SetActive(false));
+        if (!_onGround) KeepWalkersOff();
         _onGround = true;
         isColliderOn = true;
         BaseVcamManager.Instance?.ReturnToPlayerCamera(null, VCamBlendEventType.CinematiqueEnd, VCamBlendEventType.CinematiqueEndEnded);

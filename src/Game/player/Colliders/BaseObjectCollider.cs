@@ -77,6 +77,17 @@ public abstract class BaseObjectCollider : HightLightCollider, ITriggerHandler, 
 
     protected static bool IsPlayer(Collider other) => other.GameObject.CompareTag("Player");
 
+    /// <summary>Walking animals keep off the object's box (and <paramref name="margin"/> round it): none stands
+    /// inside a crate or a wall, where a tap on the object would meet the animal instead.</summary>
+    protected void KeepWalkersOff(float margin = 1f)
+    {
+        if (GetComponent<Engine.Navigation.NavObstacle>() is not null || GetComponent<BoxCollider>() is not { } box) return;
+        var obstacle = GameObject.AddComponent<Engine.Navigation.NavObstacle>();
+        obstacle.shape = Engine.Navigation.NavObstacleShape.Box;
+        obstacle.center = box.center;
+        obstacle.size = box.size + new Vector3(margin * 2, 0, margin * 2);
+    }
+
     // ---------- the player walking into the object ----------
 
     public virtual void OnTriggerEnter(Collider other)

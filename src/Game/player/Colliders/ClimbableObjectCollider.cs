@@ -15,5 +15,6 @@ public sealed class ClimbableObjectCollider : BaseObjectCollider
     {
         base.Awake();
         _currentAction = ContextAction.Climb;
+        KeepWalkersOff();
     }
 }

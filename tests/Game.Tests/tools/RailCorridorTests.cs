@@ -1,0 +1,62 @@
+using Pelorin.Core;
+using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+using Pelorin.Engine.Navigation;
+using Pelorin.Player;
+using Pelorin.Scenario;
+using Pelorin.Tools;
+using Pelorin.World;
+using Xunit;
+
+namespace Pelorin.Tests.Tools;
+
+/// <summary>
+/// The mission worlds with every animal out, over minutes of play: no walking animal stands on the rails or in the
+/// train's way, inside a crate or inside a climbing wall, from its spawn on.
+/// </summary>
+public sealed class RailCorridorTests : IDisposable
+{
+    private readonly DataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(13)]
+    [InlineData(16)]
+    [InlineData(18)]
+    public void No_walker_is_ever_inside_the_trains_corridor_a_crate_or_a_wall(int missionId)
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        var prefs = PreferencesManager.Instance!;
+        // Many animals out: the child has met them all.
+        foreach (var id in Enum.GetValues<AnimalDefinitionID>()) if (id != AnimalDefinitionID.None) prefs.AddUnlockedAnimal(id);
+        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId);
+        GameStateManager.Instance!.SetCurrentMission(mission);
+        host.Load(mission.scenePathName);
+        host.Step(1);
+        var lines = host.Runtime.FindObjectsOfType<PlayerSpawnPoint>(includeInactive: true).Select(p => p.GetSpline()).OfType<SmoothPath>().Distinct().ToList();
+        Assert.NotEmpty(lines);
+        int checks = 0;
+        for (int half = 0; half < 2 * 100; half++)
+        {
+            host.Step(30);
+            var blocks = host.Runtime.FindObjectsOfType<NavObstacle>()
+                .Where(o => o.GetComponent<AirBoxCollider>() is not null || o.GetComponent<ClimbableObjectCollider>() is not null).ToList();
+            foreach (var animal in host.Runtime.FindObjectsOfType<WanderScript>())
+            {
+                if (animal.animalDef is not { specialAction: AnimalDefinitionSpecialAction.Default } || animal.GetComponent<NavMeshAgent>() is not { Enabled: true }) continue;
+                var at = animal.Transform.Position;
+                checks++;
+                foreach (var line in lines)
+                    Assert.False(RailCorridor.Contains(line, at, margin: -0.5f), $"{animal.GameObject.Name} at {at} stands in the train's way at {half / 2f:0.0} s");
+                foreach (var block in blocks)
+                    Assert.True(block.Distance2D(new Vector2(at.X, at.Z)) > 0, $"{animal.GameObject.Name} at {at} stands inside {block.GameObject.Name} at {half / 2f:0.0} s");
+            }
+        }
+        Assert.True(checks > 100, $"only {checks} looks at walking animals");
+    }
+}

@@ -41,6 +41,9 @@ public sealed class ZoomPhoto : GameBehaviour
     public bool IsVideoPlaying => _video is { State: VideoJobState.Running or VideoJobState.Starting };
     public int VideoFramesShown { get; private set; }
 
+    /// <summary>Where a share copies to; empty asks the desktop (xdg-user-dir PICTURES, else ~/Pictures).</summary>
+    [NotSerialized] public string PicturesFolder = "";
+
     /// <summary>The last file copied into the pictures folder by a share.</summary>
     public string? LastShared { get; private set; }
 
@@ -247,9 +250,10 @@ public sealed class ZoomPhoto : GameBehaviour
         _filePathtoShare = null;
         if (!isOk || path is null) return;
         // The desktop programs run beside the frame.
+        var pictures = PicturesFolder;
         var share = Task.Run(() =>
         {
-            var copy = PhotoShare.CopyInto(path, PhotoShare.PicturesFolder(), out var error);
+            var copy = PhotoShare.CopyInto(path, pictures.Length > 0 ? pictures : PhotoShare.PicturesFolder(), out var error);
             bool opened = copy is not null && PhotoShare.OpenFolder(Path.GetDirectoryName(copy)!);
             return (copy, error, opened);
         });

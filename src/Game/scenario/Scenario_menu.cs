@@ -95,6 +95,8 @@ public sealed class Scenario_menu : BaseScenarioManager, IHubHeading
         if (state is null || !(state.isFirstMainSceneDisplay || state.isForceSayWelcomeAgain)) yield break;
         state.isFirstMainSceneDisplay = false;
         state.isForceSayWelcomeAgain = false;
+        // Heard and seen once the hub is on screen, not under the loading screen's fade.
+        while (LoadingScreen.IsInstanceLive() && LoadingScreen.Instance is { IsShown: true }) yield return null;
         yield return new WaitForSeconds(1f);
         yield return Say(VoiceBonjour);
         yield return new WaitForSeconds(1f);

@@ -148,4 +148,41 @@ public sealed class AlbumTests : IDisposable
         Assert.False(host.Runtime.FindObjectOfType<ZoomPhoto>(true)!.IsShown);
         Assert.All(album.BoundRows, r => Assert.InRange(r.mItemDataIndex, 0, album.Rows.Count - 1));
     }
+
+    [Fact]
+    public void Share_copies_the_photo_only_for_its_own_request_once_the_gate_is_passed_and_forgets_the_path()
+    {
+        using var host = OpenAlbum(2, out var saved);
+        var viewer = host.Runtime.FindObjectOfType<ZoomPhoto>(true)!;
+        var pictures = Path.Combine(host.DataPath, "Pictures");
+        viewer.PicturesFolder = pictures;
+        var gate = SOManager.Instance!.GetSODB();
+        var asked = new List<int>();
+        gate.Get<IntGameEvent>(ChannelNames.OnAskParentalControl)!.AddListener(asked.Add);
+        var answer = gate.Get<BoolGameEvent>(ChannelNames.OnAskForShare)!;
+
+        // An answer nobody asked for shares nothing.
+        answer.Raise(true);
+        host.Step(2);
+        Assert.Null(viewer.LastShared);
+
+        viewer.Show(saved[0]);
+        viewer.OnBtShareClick();
+        Assert.Equal(new[] { ZoomPhoto.ShareDestination }, asked);
+        answer.Raise(false);
+        host.Step(2);
+        Assert.Null(viewer.LastShared);
+        Assert.False(viewer.IsSharePending);
+
+        viewer.OnBtShareClick();
+        answer.Raise(true);
+        host.StepUntil(() => viewer.LastShared is not null, 120, "the copy");
+        Assert.Equal(Path.Combine(pictures, PhotoShare.Subfolder, "pelorin_" + AlbumPhotoUtils.GetPhotoName(saved[0].id, false)), viewer.LastShared);
+        Assert.True(File.Exists(viewer.LastShared));
+        // A second answer without a new request does nothing more.
+        File.Delete(viewer.LastShared!);
+        answer.Raise(true);
+        host.Step(5);
+        Assert.False(File.Exists(viewer.LastShared));
+    }
 }

@@ -11,7 +11,7 @@ public sealed class AutoplayHubTests
 {
     private static HeadlessHost Host() => new(new HeadlessOptions
     {
-        ContentRoot = RaylibFixture.ContentRoot,
+        ContentRoot = AppContent.Root,
         Assemblies = new[] { typeof(GameContent).Assembly },
         Configure = rt =>
         {

@@ -41,6 +41,9 @@ public sealed class ZoomPhoto : GameBehaviour
     public bool IsVideoPlaying => _video is { State: VideoJobState.Running or VideoJobState.Starting };
     public int VideoFramesShown { get; private set; }
 
+    /// <summary>The reader of the video being played, or null.</summary>
+    public VideoReader? Video => _video;
+
     /// <summary>Where a share copies to; empty asks the desktop (xdg-user-dir PICTURES, else ~/Pictures).</summary>
     [NotSerialized] public string PicturesFolder = "";
 
@@ -150,7 +153,8 @@ public sealed class ZoomPhoto : GameBehaviour
     {
         var tool = FfmpegTool.Of(Runtime);
         if (!tool.CheckAvailable(Runtime.Log)) return;
-        _video = VideoReader.Open(tool, new VideoReaderOptions { Source = path }, out var error);
+        // Where nothing draws in real time (the headless host) the video is decoded as fast as it comes.
+        _video = VideoReader.Open(tool, new VideoReaderOptions { Source = path, Realtime = Runtime.Render is not null }, out var error);
         if (_video is null) Runtime.Log.Warning("The video could not be played: " + error);
         VideoFramesShown = 0;
     }

@@ -185,4 +185,53 @@ public sealed class AlbumTests : IDisposable
         host.Step(5);
         Assert.False(File.Exists(viewer.LastShared));
     }
+
+    [Fact]
+    public void A_photo_handed_over_by_the_preview_opens_alone_in_game_and_closing_it_closes_the_album()
+    {
+        var host = _folder.Host(launch: new LaunchOptions());
+        using (host)
+        {
+            host.Load("EmptyScene");
+            host.Step(2);
+            var saved = Photos(2);
+            SceneTransition.Instance!.ShowPhoto(saved[0]);
+            Assert.Equal(0, host.Runtime.Time.TimeScale);
+            host.StepUntil(() => host.Find<AlbumPhoto>() is { IsOpen: true }, 120, "the album");
+            var viewer = host.Runtime.FindObjectOfType<ZoomPhoto>(true)!;
+            Assert.False(host.Require<AlbumPhoto>().IsModeAlbum);
+            Assert.Equal(saved[0].id, viewer.Current!.id);
+            viewer.Hide();
+            host.StepUntil(() => host.Find<AlbumPhoto>() is null, 60, "the album closing");
+            Assert.Equal(1, host.Runtime.Time.TimeScale);
+        }
+    }
+
+    [Fact]
+    public void A_video_entry_plays_its_frames_in_the_viewer()
+    {
+        using var host = OpenAlbum(0, out _);
+        var prefs = PreferencesManager.Instance!;
+        int id = prefs.GetNextIdPhoto();
+        var path = AlbumPhotoUtils.GetVideoUrl(id, false)!;
+        var tool = Pelorin.Engine.Video.FfmpegTool.Of(host.Runtime);
+        var writer = Pelorin.Engine.Video.VideoWriter.Start(tool, new Pelorin.Engine.Video.VideoWriterOptions
+            { OutputPath = path, InputWidth = 64, InputHeight = 36, Width = 64, Height = 36, WaitForRoom = true }, out _)!;
+        var frame = new byte[64 * 36 * 4];
+        for (int i = 0; i < 8; i++) writer.TrySubmit(frame, 64, 36);
+        writer.Finish();
+        host.Runtime.Background.Track(writer.Completion);
+        host.StepUntilSettled(() => writer.Completion.IsCompleted, 10, "the video file");
+        var entry = new SavePhoto { id = id, type = SavePhotoType.Video };
+        prefs.AddPhoto(entry);
+        var viewer = host.Runtime.FindObjectOfType<ZoomPhoto>(true)!;
+        viewer.Show(entry);
+        Assert.Equal("", viewer.StarsText);
+        var reader = viewer.Video!;
+        // The frames come from ffmpeg's own process: wait for the decoder itself, then let the viewer take the newest.
+        Assert.True(SpinWait.SpinUntil(() => reader.FramesDecoded >= 3 || reader.State == Pelorin.Engine.Video.VideoJobState.Failed, TimeSpan.FromSeconds(30)));
+        host.Step(2);
+        Assert.True(viewer.VideoFramesShown >= 1);
+        Assert.Equal(4, viewer._zoomImage!.picture!.Channels);
+    }
 }

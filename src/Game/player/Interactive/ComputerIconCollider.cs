@@ -64,11 +64,28 @@ public sealed class ComputerIconCollider : BaseIconCollider
     public override void StartAction()
     {
         if (_effect is not null) _effect.highlighted = false;
+        if (!ScreenExists())
+        {
+            Runtime.Log.Warning($"ComputerIconCollider: the game has no {_computerIconColliderType} screen yet");
+            return;
+        }
         base.StartAction();
         BaseVcamManager.Instance?.ActiveVcam(_vcam, GameObject, VCamBlendEventType.PathStart, VCamBlendEventType.PathEnded);
         var mixer = FadeMixerGroup.Mixer;
         _audioMixerVolume = FadeMixerGroup.GetAudioMixerVolume(AmbianceParameter, mixer);
         StartCoroutine(FadeMixerGroup.StartFade(mixer, AmbianceParameter, 1f, 0f));
+    }
+
+    /// <summary>The scene this computer opens is in the game's content.</summary>
+    private bool ScreenExists()
+    {
+        var scene = _computerIconColliderType switch
+        {
+            ComputerIconColliderType.AR => SceneTransition.ARScene,
+            ComputerIconColliderType.Encyclo => SceneTransition.AlbumCartesScene,
+            _ => SceneTransition.AlbumScene,
+        };
+        return Runtime.Content?.SceneNames.Contains(scene) ?? true;
     }
 
     public void OnVCamBlend(VCamBlend blend)

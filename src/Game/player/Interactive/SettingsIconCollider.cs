@@ -14,7 +14,9 @@ public sealed class SettingsIconCollider : BaseIconCollider
         var mixer = FadeMixerGroup.Mixer;
         StartCoroutine(FadeMixerGroup.StartFade(mixer, ComputerIconCollider.AmbianceParameter, 1f, 0f));
         StartCoroutine(FadeMixerGroup.StartFade(mixer, "InGameVolume", 1f, 0f));
-        SceneTransition.Instance?.ShowSettings();
+        // The settings screen opens where the game has one.
+        if (Runtime.Content?.SceneNames.Contains(SceneTransition.SettingsScene) ?? true) SceneTransition.Instance?.ShowSettings();
+        else Runtime.Log.Warning("SettingsIconCollider: the game has no settings screen yet");
         StopAction();
     }
 }

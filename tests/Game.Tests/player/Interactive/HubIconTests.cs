@@ -141,4 +141,34 @@ public sealed class HubIconTests : IDisposable
         Assert.False(SceneTransition.Instance!.isAlbumLoaded);
         Assert.True(tablet.isColliderOn);
     }
+
+    [Fact]
+    public void The_news_icon_is_there_only_while_a_news_page_is_set()
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Load("EmptyScene");
+        host.Load("MainScene");
+        host.Step(3);
+        Assert.Null(host.Find<InfosIconShowHideAndCollider>());
+        Assert.NotNull(host.Runtime.FindObjectOfType<InfosIconShowHideAndCollider>(true));
+    }
+
+    [Fact]
+    public void Back_from_the_AR_scene_the_view_starts_at_the_AR_station_then_turns_to_the_board_and_comes_back()
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Load("EmptyScene");
+        GameStateManager.Instance!.isBackFromARKit = true;
+        host.Load("MainScene");
+        host.Step(3);
+        var station = host.Runtime.FindObjectsOfType<ComputerIconCollider>().Single(c => c._computerIconColliderType == ComputerIconColliderType.AR);
+        Assert.Equal(station.GameObject.GetComponentInChildren<VirtualCamera>(), BaseVcamManager.Instance!.CurrentVCam);
+        var player = host.Runtime.FindObjectsWithTag("Player").Single();
+        player.Transform.EulerAngles = new Vector3(0, 270, 0);
+        host.StepSeconds(1.2f);
+        Assert.False(GameStateManager.Instance!.isBackFromARKit);
+        Assert.Equal(90f, player.Transform.EulerAngles.Y, 1);
+        host.StepSeconds(3f);
+        Assert.Equal(BaseVcamManager.Instance!.GetPlayerVcam(), BaseVcamManager.Instance!.CurrentVCam);
+    }
 }

@@ -136,11 +136,19 @@ public sealed class VideoRecorder : TutoBehaviour, IDrawnFrameSink
         _currentIdPhoto = prefs.GetNextIdPhoto();
         options = options with { OutputPath = snapshotDirectory + AlbumPhotoUtils.GetVideoName(_currentIdPhoto, false, true) };
         CreateThumb(_currentIdPhoto);
-        _writer = VideoWriter.Start(tool, options, out var error);
-        if (_writer is null)
+        if (window)
         {
-            Runtime.Log.Warning("VideoRecorder:: the recording could not start (" + error + ")");
-            return;
+            // The drawn frames' own size is known with the first of them: the encoder starts then.
+            _pendingOptions = options;
+        }
+        else
+        {
+            _writer = VideoWriter.Start(tool, options, out var error);
+            if (_writer is null)
+            {
+                Runtime.Log.Warning("VideoRecorder:: the recording could not start (" + error + ")");
+                return;
+            }
         }
         _timeSinceStartRecord = 0;
         _lastTimeBlink = 0;
@@ -207,9 +215,22 @@ public sealed class VideoRecorder : TutoBehaviour, IDrawnFrameSink
 
     public bool WantsFrame => _wantFrame && _isEncours;
 
+    private VideoWriterOptions? _pendingOptions;
+
     public void OnFrameDrawn(ReadOnlySpan<byte> rgba, int width, int height)
     {
         _wantFrame = false;
+        if (_writer is null && _pendingOptions is { } pending)
+        {
+            _pendingOptions = null;
+            _writer = VideoWriter.Start(FfmpegTool.Of(Runtime), pending with { InputWidth = width, InputHeight = height }, out var error);
+            if (_writer is null)
+            {
+                Runtime.Log.Warning("VideoRecorder:: the recording could not start (" + error + ")");
+                StopRecording();
+                return;
+            }
+        }
         _writer?.TrySubmit(rgba, width, height);
     }
 
@@ -218,6 +239,7 @@ public sealed class VideoRecorder : TutoBehaviour, IDrawnFrameSink
         if (!_isEncours) return;
         _isEncours = false;
         _wantFrame = false;
+        _pendingOptions = null;
         DrawnFrames.Of(Runtime).Remove(this);
         _cameraFrame = null;
         if (_radialImage is not null) _radialImage.fillAmount = 0;

@@ -135,4 +135,24 @@ public sealed class EncyclopediaTests : IDisposable
         Assert.True(hubTween.IsPlaying, "the card stops only its own tweens");
         Assert.Null(card._spawnPoint!.GetAnimalGO());
     }
+
+    [Fact]
+    public void A_pinch_scales_the_studio_animal_between_a_tenth_and_four_times_its_size_and_fades_the_figure_meanwhile()
+    {
+        using var host = Open(AnimalDefinitionID.Dino_Stegosaurus);
+        var list = host.Require<AlbumCarte>();
+        list.OpenCard(list.Cards.First(c => c.id == AnimalDefinitionID.Dino_Stegosaurus));
+        var card = host.Runtime.FindObjectOfType<ZoomCarte>(true)!;
+        host.StepUntil(() => card._spawnPoint!.GetAnimalGO() is not null, 120, "the studio animal");
+        host.StepSeconds(1.5f);
+        var control = host.Runtime.FindObjectOfType<CardControl>()!;
+        float start = control.AnimalScale;
+        control.Pinch(new GestureProxy { pickedUIObject = card._btClose, delta = 500 }, +1);
+        Assert.Equal(start, control.AnimalScale);
+        for (int i = 0; i < 400; i++) control.Pinch(new GestureProxy { pickedUIObject = control.GameObject, delta = 6 }, +1);
+        Assert.InRange(control.AnimalScale, start * 4f - 0.011f, start * 4f);
+        Assert.Equal(CardControl.OutOfScaleColor, control._persoImage!.tint);
+        for (int i = 0; i < 2000; i++) control.Pinch(new GestureProxy { pickedUIObject = control.GameObject, delta = 6 }, -1);
+        Assert.InRange(control.AnimalScale, 0.1f, 0.111f);
+    }
 }

@@ -1,0 +1,42 @@
+using Pelorin.Engine;
+using Pelorin.Core;
+using Pelorin.Hud;
+
+namespace Pelorin.Ar;
+
+/// <summary>
+/// The base of the AR scene's round buttons: when the scene gives no on-screen button, one is made that fills
+/// the object's rectangle, in <see cref="colour"/> with <see cref="glyph"/> in the middle.
+/// </summary>
+public abstract class ArButton : BtBase
+{
+    public string glyph = "";
+    public Color colour = ArUI.Sky;
+    public float glyphSize = 44;
+
+    protected override void Awake()
+    {
+        if (_virtualButton is null)
+        {
+            var rect = GameObject.GetComponent<UIRect>();
+            var size = rect?.sizeDelta ?? new Vector2(100, 100);
+            _virtualButton = ArUI.Button(Transform, Name + " button", new Vector2(0.5f, 0.5f), Vector2.Zero, size, colour, glyph, glyphSize);
+        }
+        base.Awake();
+    }
+
+    /// <summary>The button's glyph or word.</summary>
+    protected void SetGlyph(string text)
+    {
+        if (ArUI.LabelOf(_virtualButton) is { } label) label.text = text;
+    }
+
+    public string Glyph => ArUI.LabelOf(_virtualButton)?.text ?? "";
+
+    /// <summary>The button's face colour (its "sprite" here).</summary>
+    protected void SetFace(Color c)
+    {
+        if (_virtualButtonImage is not null) _virtualButtonImage.color = c;
+        _originalColor = c;
+    }
+}

@@ -98,8 +98,7 @@ public sealed class ARCameraModePopup : GameBehaviour
     private System.Collections.IEnumerator ReadPermission(ARKitMode mode)
     {
         yield return WaitForEndOfFrame.Instance;
-        bool granted = false;
-        if (PermissionHelperVesk.Instance is { } p) yield return p.CheckCameraPermissions(g => granted = g, false);
+        bool granted = ArCameraAccess.IsAllowed(Runtime);
         if (!granted)
         {
             if (alertTextBehaviour is not null) alertTextBehaviour.text = ArUI.Tr("PERMISSION_cameralight");

@@ -110,7 +110,8 @@ public sealed class ARKitManager : Singleton<ARKitManager>
         _cameraModePopupGO?.SetActive(true);
         _ListItemsPopupGO?.SetActive(true);
         // The desktop's own yes/no is asked before the facade's check, which waits only a second for a dialog.
-        if (Runtime.GetService<IPermissionService>() is ArCameraPermissionDialog dialog && !(PermissionHelperVesk.Instance?.HasCameraAuthorization ?? false))
+        if (!ArWebcam.HasDevice(Runtime)) OnCameraPermission(false);
+        else if (Runtime.GetService<IPermissionService>() is ArCameraPermissionDialog dialog && !(PermissionHelperVesk.Instance?.HasCameraAuthorization ?? false))
             dialog.AskFirst(_ => CheckCamera());
         else CheckCamera();
     }
@@ -126,7 +127,8 @@ public sealed class ARKitManager : Singleton<ARKitManager>
 
     private void OnCameraPermission(bool granted)
     {
-        _isCameraAuthorized = granted;
+        // A machine without a camera takes the same road as a refused camera: a built-in background at once.
+        _isCameraAuthorized = granted && ArWebcam.HasDevice(Runtime);
         StartCoroutine(SafetyWarning());
     }
 

@@ -36,7 +36,8 @@ public abstract class ArButton : BtBase
     /// <summary>The button's face colour (its "sprite" here).</summary>
     protected void SetFace(Color c)
     {
-        if (_virtualButtonImage is not null) _virtualButtonImage.color = c;
         _originalColor = c;
+        _desactivatedColor = new Color(c.R, c.G, c.B, c.A * 0.5f);
+        if (_virtualButtonImage is not null) _virtualButtonImage.color = c;
     }
 }

@@ -9,7 +9,7 @@ namespace Pelorin.Ar;
 /// </summary>
 public sealed class ArCreationBar : Component
 {
-    public const float RowHeight = 118f;
+    public const float RowHeight = 100f;
     public const float Width = 150f;
 
     private readonly List<ListItemMenuAR> _rows = new();
@@ -30,7 +30,7 @@ public sealed class ArCreationBar : Component
         _rows.Clear();
         if (_column is not null) GameObject.Destroy(_column);
         float height = count * RowHeight + 24;
-        _column = ArUI.Rect(Transform, "Creation bar column", new Vector2(0, 0.5f), new Vector2(Width / 2 + 16, -40), new Vector2(Width, height));
+        _column = ArUI.Rect(Transform, "Creation bar column", new Vector2(0, 0.5f), new Vector2(Width / 2 + 16, 60), new Vector2(Width, height));
         var back = _column.AddComponent<UIImage>();
         back.color = new Color(1, 1, 1, 0.55f);
         back.cornerRadius = 30;

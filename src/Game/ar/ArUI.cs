@@ -79,6 +79,8 @@ public static class ArUI
         t.fontSize = fontSize;
         t.color = color;
         t.shadow = color.R > 0.5f;
+        // Long sentences shrink to fit their line rather than run off the window.
+        t.bestFit = true;
         return t;
     }
 

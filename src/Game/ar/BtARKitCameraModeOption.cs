@@ -59,7 +59,7 @@ public sealed class BtARKitCameraModeOption : ArButton
         var mode = ARCameraModePopup.CurrentARKitMode(Runtime);
         if (mode is null) return;
         _currentARKitMode = mode;
-        bool granted = PermissionHelperVesk.Instance?.HasCameraAuthorization ?? false;
+        bool granted = ArCameraAccess.IsAllowed(Runtime);
         if ((_type == ARKitModeType.Real && !mode.isARKitAvailable) || (_type == ARKitModeType.Fake && !granted))
         {
             _isDimmed = true;

@@ -46,12 +46,13 @@ public sealed class BtARKitPlayPause : ArButton
 
     protected override void Start()
     {
-        if (PermissionHelperVesk.Instance is { } p)
-            StartCoroutine(p.CheckCameraPermissions(granted => { _hasUserAuthorizationCamera = granted; UpdateSpriteVisibility(); }, false));
+        _hasUserAuthorizationCamera = ArCameraAccess.IsAllowed(Runtime);
+        UpdateSpriteVisibility();
     }
 
     private void OnChangeARKitMode(ARKitMode mode)
     {
+        _hasUserAuthorizationCamera = ArCameraAccess.IsAllowed(Runtime);
         _isARKitEnabled = mode.mode == ARKitModeType.Real;
         _isARKitFakeEnabled = mode.mode == ARKitModeType.Fake;
         _isPlay = true;

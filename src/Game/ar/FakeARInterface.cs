@@ -45,7 +45,7 @@ public sealed class FakeARInterface : GameBehaviour
     {
         _isEncours = _isCameraEncours = false;
         ClearCamera();
-        if (PermissionHelperVesk.Instance is { } p) StartCoroutine(p.CheckCameraPermissions(g => _hasUserAuthorizationCamera = g, false));
+
     }
 
     /// <summary>The window of a background sheet that one built-in background takes: the lower half for
@@ -107,6 +107,7 @@ public sealed class FakeARInterface : GameBehaviour
     {
         yield return new WaitForSeconds(0.25f);
         _isCameraEncours = true;
+        _hasUserAuthorizationCamera = ArCameraAccess.IsAllowed(Runtime);
         if (_hasUserAuthorizationCamera && _webcam is not null && _webcam.Play() && _camera is not null)
         {
             // The picture exists once the first frame came.

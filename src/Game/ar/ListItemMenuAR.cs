@@ -39,20 +39,22 @@ public sealed class ListItemMenuAR : GameBehaviour
     {
         _OnDisplayARListItemPopup = GetChannel<ListItemPopupGameEvent>(ChannelNames.OnDisplayARListItemPopup);
         _MenuARCurrentItemSelected = GetChannel<MenuARCurrentItemSelectedVariable>(ChannelNames.MenuARCurrentItemSelected);
-        if (_item is null) Build();
+        EnsureBuilt();
     }
 
-    private void Build()
+    /// <summary>Makes the row's pieces once; a row filled while its bar is hidden (before its creation hook) is made here.</summary>
+    private void EnsureBuilt()
     {
+        if (_item is not null) return;
         _imageBt = GameObject.AddComponent<UIImage>();
         _imageBt.color = BtOff;
         _imageBt.cornerRadius = 26;
         _imageBt.raycastTarget = true;
         _item = GameObject.AddComponent<UIButton>();
-        _imageItem = ArUI.Image(Transform, "Row icon", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(76, 76), Color.White, 12);
+        _imageItem = ArUI.Image(Transform, "Row icon", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(64, 64), Color.White, 12);
         _imageItem.Enabled = false;
         _labelItem = ArUI.Text(_imageItem.Transform, "Row animal name", "", 17, ArUI.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 70));
-        ArUI.Text(Transform, "Row name", "", 18, ArUI.Ink, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(130, 24));
+        ArUI.Text(Transform, "Row name", "", 17, ArUI.Ink, new Vector2(0.5f, 0), new Vector2(0, 11), new Vector2(130, 20));
     }
 
     protected override void OnEnabled()
@@ -72,6 +74,9 @@ public sealed class ListItemMenuAR : GameBehaviour
 
     public void Init(int category)
     {
+        EnsureBuilt();
+        _OnDisplayARListItemPopup ??= GetChannel<ListItemPopupGameEvent>(ChannelNames.OnDisplayARListItemPopup);
+        _MenuARCurrentItemSelected ??= GetChannel<MenuARCurrentItemSelectedVariable>(ChannelNames.MenuARCurrentItemSelected);
         _currentCategory = category;
         if (Transform.Find("Row name")?.GameObject.GetComponent<UIText>() is { } name) name.text = ArUI.Tr(CategoryKey(category));
         Refresh(true);

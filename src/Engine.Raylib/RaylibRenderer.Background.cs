@@ -63,13 +63,14 @@ public sealed unsafe partial class RaylibRenderer
         }
         fixed (byte* data = picture.Rgb)
         {
+            var format = picture.Channels == 4 ? PixelFormat.UncompressedR8G8B8A8 : PixelFormat.UncompressedR8G8B8;
             bool sameSize = _backgroundPictureTexture.Id != 0 && _backgroundPictureTexture.Width == picture.Width && _backgroundPictureTexture.Height == picture.Height
-                            && _backgroundPictureTexture.Format == PixelFormat.UncompressedR8G8B8;
+                            && _backgroundPictureTexture.Format == format;
             if (sameSize) UpdateTexture(_backgroundPictureTexture, data);
             else
             {
                 if (_backgroundPictureTexture.Id != 0) UnloadTexture(_backgroundPictureTexture);
-                var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
+                var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = format };
                 _backgroundPictureTexture = LoadTextureFromImage(image);
                 SetTextureFilter(_backgroundPictureTexture, TextureFilter.Bilinear);
             }

@@ -90,7 +90,7 @@ public sealed class SoftwareCameraCapture : ICameraCapture
             for (int x = 0; x < width; x++)
             {
                 int px = Math.Clamp((int)(sx + (x + 0.5f) * sw / width), 0, picture.Width - 1);
-                int si = (py * picture.Width + px) * 3, di = (y * width + x) * 3;
+                int si = (py * picture.Width + px) * picture.Channels, di = (y * width + x) * 3;
                 rgb[di] = src[si];
                 rgb[di + 1] = src[si + 1];
                 rgb[di + 2] = src[si + 2];

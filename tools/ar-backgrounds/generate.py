@@ -322,7 +322,20 @@ def icon_snowman(i):
     i.ellipse(72, 46, 3, 3, hexc("#222222"))
 
 
+def icon_triceratops(i):
+    i.ellipse(60, 76, 40, 26, hexc("#5FB548"))
+    i.ellipse(98, 64, 20, 17, hexc("#5FB548"))
+    i.ellipse(86, 54, 16, 22, hexc("#F2B441"))
+    i.triangle((104, 54), (110, 58), (124, 40), hexc("#FFF6DC"))
+    i.triangle((96, 48), (100, 52), (108, 30), hexc("#FFF6DC"))
+    i.ellipse(104, 60, 3, 3, hexc("#222222"))
+    for x in (34, 52, 70, 84):
+        i.rect(x - 6, 90, x + 6, 112, hexc("#4E9A3C"))
+    i.triangle((22, 70), (22, 82), (2, 86), hexc("#5FB548"))
+
+
 ICONS = {
+    "triceratops": icon_triceratops,
     "pine": icon_pine, "broadtree": icon_broad, "palm": icon_palm, "rock": icon_rock, "mushroom": icon_mushroom,
     "fence": icon_fence, "pen": icon_pen, "jeep": icon_jeep, "balloon": icon_balloon, "tent": icon_tent,
     "crate": icon_crate, "snowman": icon_snowman,

@@ -70,12 +70,7 @@ public sealed class ARKitManager : Singleton<ARKitManager>
     {
         // A voice of an earlier visit, cut by the home button, must not keep every hint silent now.
         isTutoVoiceEncours = false;
-        if (!PreferencesManager.IsInstanceLive())
-        {
-            var solo = Runtime.CreateObject("DebugSolo", GameObject.Scene);
-            solo.AddComponent<PreferencesManager>();
-            Runtime.Log.Info("Mode debug scene AR: ajout preferences");
-        }
+        // A scene started on its own needs no extra preferences manager: the first use of the manager makes one.
         _OnBtHomeClick = GetChannel<GameEvent>(ChannelNames.OnBtHomeClick);
         _OnBtARKitTargetClick = GetChannel<GameEvent>(ChannelNames.OnBtARKitTargetClick);
         _OnBtAppPhotoClick = GetChannel<GameEvent>(ChannelNames.OnBtAppPhotoClick);

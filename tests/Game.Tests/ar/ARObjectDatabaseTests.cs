@@ -59,7 +59,8 @@ public sealed class ARObjectDatabaseTests
         Assert.Contains(items, d => d.price > 0);
         foreach (var d in items)
         {
-            Assert.True(host.Runtime.Content!.HasPrefab(d.templateRef), d.name + " has no prefab");
+            if (d.animalDefinition.Length > 0) Assert.NotNull(host.Runtime.Content!.GetDefinition<Pelorin.World.AnimalDefinition>(d.animalDefinition));
+            else Assert.True(host.Runtime.Content!.HasPrefab(d.templateRef), d.name + " has no prefab");
             Assert.True(File.Exists(host.Runtime.Content!.SafePath(d.iconRef)), d.name + " has no icon");
         }
     }

@@ -33,6 +33,16 @@ public abstract class ArButton : BtBase
 
     public string Glyph => ArUI.LabelOf(_virtualButton)?.text ?? "";
 
+    /// <summary>Acts at the next frame: a press that hides the bar under the finger must not let the same lift of
+    /// the finger reach the item behind it as a tap.</summary>
+    protected void NextFrame(System.Action action) => StartCoroutine(Later(action));
+
+    private static System.Collections.IEnumerator Later(System.Action action)
+    {
+        yield return null;
+        action();
+    }
+
     /// <summary>The button's face colour (its "sprite" here).</summary>
     protected void SetFace(Color c)
     {

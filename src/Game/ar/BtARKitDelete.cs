@@ -17,5 +17,5 @@ public sealed class BtARKitDelete : ArButton
 
     public override void OnVCamBlend(VCamBlend blend) { }
 
-    protected override void OnPress() => _OnBtARKitDeleteClick?.Raise();
+    protected override void OnPress() => NextFrame(() => _OnBtARKitDeleteClick?.Raise());
 }

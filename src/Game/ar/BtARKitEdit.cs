@@ -17,7 +17,7 @@ public sealed class BtARKitEdit : ArButton
 
     public override void OnVCamBlend(VCamBlend blend) { }
 
-    protected override void OnPress() => OnARSetEditModeOff();
+    protected override void OnPress() => NextFrame(OnARSetEditModeOff);
 
     public void OnARSetEditModeOff() => _OnARSetEditMode?.Raise(null);
 }

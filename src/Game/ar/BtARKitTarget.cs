@@ -61,7 +61,7 @@ public sealed class BtARKitTarget : ArButton
 
     public override void OnVCamBlend(VCamBlend blend) { }
 
-    protected override void OnPress() => BtClick();
+    protected override void OnPress() => NextFrame(BtClick);
 
     public void BtClick()
     {

@@ -28,6 +28,7 @@ public static class Benchmarks
         ("tools", ToolsBench.Run),
         ("input", InputBench.Run),
         ("child", ChildRoadBench.Run),
+        ("ar", ArBench.Run),
     };
 
     /// <summary>Animal-sized models of about six parts on a 20,000-triangle terrain, lit, drawn by the engine and by

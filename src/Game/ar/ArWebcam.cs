@@ -48,7 +48,7 @@ public sealed class ArWebcam : Component
         }
         if (!HasDevice(Runtime)) return false;
         var open = Runtime.State<Sources>().Open;
-        _source = open?.Invoke(Runtime);
+        _source = open is not null ? open(Runtime) : ArFfmpegCamera.OpenDevice(Runtime, FrameWidth, FrameHeight);
         if (_source is null)
         {
             Runtime.Log.Warning("AR: the camera could not be opened");
@@ -78,15 +78,10 @@ public sealed class ArWebcam : Component
         }
         if (!_source.TryTakeFrame(out var rgba) || rgba is null) return;
         int w = _source.Width, h = _source.Height;
-        if (_picture is null || _picture.Width != w || _picture.Height != h) _picture = new UIPicture(w, h, new byte[w * h * 3]);
-        var rgb = _picture.Rgb;
-        int n = Math.Min(w * h, rgba.Length / 4);
-        for (int i = 0, o = 0, s = 0; i < n; i++, o += 3, s += 4)
-        {
-            rgb[o] = rgba[s];
-            rgb[o + 1] = rgba[s + 1];
-            rgb[o + 2] = rgba[s + 2];
-        }
+        if (w <= 0 || h <= 0 || rgba.Length < w * h * 4) return;
+        // One picture for the whole run of the camera, written again in place: no memory a frame.
+        if (_picture is null || _picture.Width != w || _picture.Height != h) _picture = new UIPicture(w, h, new byte[w * h * 4], 4);
+        Buffer.BlockCopy(rgba, 0, _picture.Rgb, 0, w * h * 4);
         _picture.MarkChanged();
         FramesShown++;
     }

@@ -4,6 +4,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Photo;
 using Pelorin.Hud;
+using Pelorin.Player;
 
 namespace Pelorin.App;
 
@@ -34,7 +35,7 @@ public sealed class ArPlayer
     public bool Done { get; private set; }
 
     private GameRuntime Runtime => _road.Runtime;
-    private Finger Hand => _road.Hand;
+    private IHand Hand => _road.Hand;
     private T? Find<T>() where T : class => Runtime.FindObjectOfType<T>();
     private bool InAR() => _road.Loaded(SceneTransition.ARScene) && !_road.Loaded(SceneTransition.MainScene) && !_road.LoadingShown() && Find<ARKitManager>() is not null;
     private float Now => Runtime.Time.UnscaledTime;
@@ -84,12 +85,8 @@ public sealed class ArPlayer
     /// <summary>The hub's AR computer, when the hub has one that a tap reaches now.</summary>
     private Vector2? ArComputer()
     {
-        foreach (var c in Runtime.FindObjectsOfType<Component>())
-        {
-            if (c.GetType().Name != "ComputerIconCollider") continue;
-            var type = c.GetType().GetField("_type")?.GetValue(c)?.ToString();
-            if (type == "AR" && OnScreen.Touching(Runtime, c.GameObject) is { } at) return at;
-        }
+        foreach (var c in Runtime.FindObjectsOfType<ComputerIconCollider>())
+            if (c._computerIconColliderType == ComputerIconColliderType.AR && c.isColliderOn && OnScreen.Touching(Runtime, c.GameObject) is { } at) return at;
         return null;
     }
 

@@ -8,7 +8,7 @@ namespace Pelorin.Ar;
 
 /// <summary>
 /// The camera-feed view of one animal in the game scenes. When the photo tool's AR viewfinder captures an
-/// animal ("OnToggleARModeOnOff" with it), the main camera draws only that animal (the layers "VisibleInAR"
+/// animal ("OnToggleARModeOnOff" with it), the main camera draws only that animal (the layers "ARView"
 /// and "UI") over the live camera picture, every other animal is switched off, and the animal stands still
 /// before its zoom camera where the child can drag, scale and turn it. "OnToggleARModeOnOff" with none puts
 /// the world back: the camera's layers, and each animal active or not as it was before the view.
@@ -18,6 +18,9 @@ public sealed class ARController : GameBehaviour
     public const string VoiceGestures = "tutoar_gestes";
     public const string VoiceUnlocked = "tutoar_unlocked";
 
+    /// <summary>The layer the view draws, with "UI".</summary>
+    public const string ViewLayer = "ARView";
+
     public ArWebcam? _webcam;
     public GameObject? _permissionPopupGO;
 
@@ -26,6 +29,7 @@ public sealed class ARController : GameBehaviour
     private int _backupCameraLayerMask = -1;
     private Camera? _mainCamera;
     private readonly List<(WanderScript animal, bool wasActive)> _animals = new();
+    private readonly List<(GameObject go, int layer)> _layers = new();
     private WanderScript? _shown;
     private ARControl? _addedControl;
     private ARControl? _control;
@@ -108,10 +112,19 @@ public sealed class ARController : GameBehaviour
         {
             _backupCameraLayerMask = _mainCamera.cullingMask;
             int mask = 0;
-            foreach (var name in new[] { "VisibleInAR", "UI" })
+            foreach (var name in new[] { ViewLayer, "UI" })
                 if (Runtime.Layers.NameToLayer(name) is >= 0 and var layer) mask |= 1 << layer;
             _mainCamera.cullingMask = mask;
         }
+        // Only the shown animal's pictures go on the view's layer, and only for the view: its tap collider and
+        // every other object keep their layers for the game.
+        _layers.Clear();
+        if (Runtime.Layers.NameToLayer(ViewLayer) is >= 0 and var viewLayer)
+            foreach (var model in shown.GameObject.GetComponentsInChildren<PrimitiveModel>(includeInactive: true))
+            {
+                _layers.Add((model.GameObject, model.GameObject.Layer));
+                model.GameObject.Layer = viewLayer;
+            }
         _animals.Clear();
         foreach (var a in all)
         {
@@ -202,6 +215,9 @@ public sealed class ARController : GameBehaviour
             if (_webcam is not null && _mainCamera.backgroundPicture == _webcam.Picture) _mainCamera.backgroundPicture = null;
             _mainCamera.cullingMask = _backupCameraLayerMask;
         }
+        foreach (var (go, layer) in _layers)
+            if (!go.IsDestroyed) go.Layer = layer;
+        _layers.Clear();
         _canvasGO?.SetActive(false);
         _permissionPopupGO?.SetActive(false);
         _control?.SetARMode(false);

@@ -58,7 +58,7 @@ public sealed class ARControllerTests : IDisposable
         Channel<BoolGameEvent>(ChannelNames.OnDisplayInterfaceAROnOff).AddListener(shown.Add);
         Channel<GameObjectGameEvent>(ChannelNames.OnToggleARModeOnOff).Raise(animals[0]);
         host.Step(3);
-        int ar = 1 << host.Runtime.Layers.NameToLayer("VisibleInAR") | 1 << host.Runtime.Layers.NameToLayer("UI");
+        int ar = 1 << host.Runtime.Layers.NameToLayer(ARController.ViewLayer) | 1 << host.Runtime.Layers.NameToLayer("UI");
         Assert.Equal(ar, camera.cullingMask);
         Assert.Equal(new[] { true, false, false }, animals.Select(a => a.ActiveSelf));
         Assert.True(animals[0].GetComponentInChildren<ARControl>()!.IsManagerOn);
@@ -69,6 +69,7 @@ public sealed class ARControllerTests : IDisposable
         host.Step(2);
         Assert.Equal(before, camera.cullingMask);
         Assert.Equal(new[] { true, true, false }, animals.Select(a => a.ActiveSelf));
+        Assert.NotEqual(host.Runtime.Layers.NameToLayer(ARController.ViewLayer), animals[0].Layer);
         Assert.Null(animals[0].GetComponentInChildren<ARControl>());
         Assert.True(shown.FirstOrDefault());
         Assert.False(shown[^1]);

@@ -60,7 +60,7 @@ public sealed class ArPlayer
     public IEnumerable<AutoplayStep> Steps()
     {
         yield return new AutoplayStep("ar-hub", 90, _road.HubReady);
-        yield return new AutoplayStep("ar-computer", 20, () => ArComputer() is not null || _road.SinceStepStart > 3, EnterFromHub);
+        yield return new AutoplayStep("ar-computer", 20, () => ArComputer() is not null || _road.SinceStepStart > 12, EnterFromHub, TurnTheHub);
         yield return new AutoplayStep("ar-enter", 90, InAR, () => _waitFrom = Now);
         yield return new AutoplayStep("ar-start", 90, () => Find<ARKitManager>()!.IsStarted, null, AnswerQuestions,
             () => "the AR scene did not start");
@@ -88,6 +88,15 @@ public sealed class ArPlayer
         foreach (var c in Runtime.FindObjectsOfType<ComputerIconCollider>())
             if (c._computerIconColliderType == ComputerIconColliderType.AR && c.isColliderOn && OnScreen.Touching(Runtime, c.GameObject) is { } at) return at;
         return null;
+    }
+
+    /// <summary>A swipe turns the hub a quarter: the child looks round the room for the computer.</summary>
+    private void TurnTheHub()
+    {
+        if (Now - _lastTap < 1.5f || Hand.IsBusy) return;
+        int w = Runtime.Input.ScreenWidth, h = Runtime.Input.ScreenHeight;
+        Hand.Drag(new Vector2(w * 0.75f, h * 0.5f), new Vector2(w * 0.25f, h * 0.5f), 0.25f);
+        _lastTap = Now;
     }
 
     private void EnterFromHub()

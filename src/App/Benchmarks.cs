@@ -29,6 +29,7 @@ public static class Benchmarks
         ("input", InputBench.Run),
         ("child", ChildRoadBench.Run),
         ("album", AlbumBench.Run),
+        ("ar", ArBench.Run),
     };
 
     /// <summary>Animal-sized models of about six parts on a 20,000-triangle terrain, lit, drawn by the engine and by

@@ -119,7 +119,7 @@ public static partial class CommandLine
     }
 
     /// <summary>The roads --autoplay can play, for messages.</summary>
-    public const string AutoplayRoadsHelp = "mission:ID, all, first-mission, hub";
+    public const string AutoplayRoadsHelp = "mission:ID, all, first-mission, hub, ar";
 
     private static string UrlValue(IReadOnlyList<string> args, ref int i, string name)
     {

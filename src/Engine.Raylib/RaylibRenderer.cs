@@ -183,8 +183,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
 
     // ---- background ----
 
-    private static void Background(Camera? camera, int width, int height)
+    private void Background(Camera? camera, int width, int height)
     {
+        if (camera is not null && DrawBackgroundPicture(camera, width, height)) return;
         if (camera is null)
         {
             ClearBackground(Raylib_cs.Color.Black);
@@ -510,6 +511,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         foreach (var rt in _feeds.Values) UnloadRenderTexture(rt);
         _feeds.Clear();
         DisposeCapture();
+        DisposeBackgrounds();
         _ui.Dispose();
         _meshModels.Dispose();
         _fonts.Dispose();

@@ -40,6 +40,7 @@ public static class GameContent
         ["objectRef"] = FileReferenceKind.Prefab,
         ["_arrAnimalRef"] = FileReferenceKind.Prefab,
         ["helpPrefab"] = FileReferenceKind.Prefab,
+        ["templateRef"] = FileReferenceKind.Prefab,
         ["iconRef"] = FileReferenceKind.PrefabNotDrawnYet,
         ["iconMiniRef"] = FileReferenceKind.PrefabNotDrawnYet,
         ["soundReference"] = FileReferenceKind.Sound,

@@ -1,3 +1,4 @@
+using Pelorin.Ar;
 using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
@@ -22,6 +23,7 @@ public sealed class AutoplayRoad : IDisposable
     public const string FirstMission = "first-mission";
     public const string MissionPrefix = "mission:";
     public const string Hub = "hub";
+    public const string Ar = "ar";
 
     private readonly string _name;
     private readonly int? _missionId;
@@ -36,6 +38,7 @@ public sealed class AutoplayRoad : IDisposable
     private int _shotNumber;
     private bool _planned;
     private bool? _unlockBefore;
+    private ArPlayer? _ar;
 
     private AutoplayRoad(GameRuntime runtime, string name, int? missionId, Func<int, MissionPlayer?> playerFor, string? shotsDir, TextWriter log, bool childHand)
     {
@@ -78,7 +81,7 @@ public sealed class AutoplayRoad : IDisposable
     public static bool TryParse(string name, out int? missionId)
     {
         missionId = null;
-        if (name == All || name == Hub) return true;
+        if (name == All || name == Hub || name == Ar) return true;
         if (name == FirstMission)
         {
             missionId = 1;
@@ -186,6 +189,7 @@ public sealed class AutoplayRoad : IDisposable
             var done = PreferencesManager.Instance?.GetDoneMissionsList() ?? new List<int>();
             missions = done.Contains(only) ? new List<MissionDefinition> { all[at] } : all.Take(at).Where(m => !done.Contains(m.id)).Append(all[at]).ToList();
         }
+        else if (_name == Ar) missions = ArMissions(all);
         else missions = all;
         bool several = missions.Count > 1;
         foreach (var mission in missions)
@@ -226,10 +230,16 @@ public sealed class AutoplayRoad : IDisposable
             }));
         }
         // After the board, the child looks at what it collected.
-        if (_missionId is null)
+        if (_name == All)
         {
             _steps.Add(new AutoplayStep("hub-board", 90, () => HubReady() && !Board()!.IsSequenceRunning, null));
             _steps.AddRange(new HubVisit(this).Steps("hub-"));
+        }
+        if (_name is Ar or All)
+        {
+            // Then the AR mode from the hub.
+            _ar = new ArPlayer(this);
+            _steps.AddRange(_ar.Steps());
         }
         // A tile after a skipped mission stays shut on the board: only then is the whole board opened.
         if (_missionId is null && _skipped.Count > 0 && _unlockBefore is null && PreferencesManager.Instance is { } prefs)
@@ -270,6 +280,7 @@ public sealed class AutoplayRoad : IDisposable
                 return;
             }
         }
+        if (_ar is not null && !ArRecorded(path)) return;
         if (_missionId is { } one && !_played.Contains(one))
         {
             Fail($"step plan: mission {one} was skipped, so it was not played");
@@ -281,6 +292,46 @@ public sealed class AutoplayRoad : IDisposable
         else if (_name != FirstMission) _log.WriteLine($"autoplay: {_name}: {_played.Count} done, {_skipped.Count} skipped{(_missionId is null ? ", hub visited" : "")}, in {Seconds:0.0} s of game time");
         ExitCode = 0;
         Runtime.Quit();
+    }
+
+    /// <summary>The AR road's missions: none when the save already has the stars to buy a locked AR item,
+    /// else the board's missions up to the photo mission that it has not done, whose photos earn stars.</summary>
+    private List<MissionDefinition> ArMissions(List<MissionDefinition> all)
+    {
+        var prefs = PreferencesManager.Instance;
+        int stars = prefs?.GetNumberOfStars() ?? 0;
+        var unlocked = prefs?.GetUnlockedObjectsARList() ?? new List<ARObjectDefinitionID>();
+        var items = Runtime.Content?.GetDefinitions<ARObjectDatabase>().FirstOrDefault()?.GetAllByType(ARObjectDefinitionType.Object) ?? Array.Empty<ARObjectDefinition>();
+        if (items.Any(d => d.price > 0 && d.price <= stars && !unlocked.Contains(d.id))) return new List<MissionDefinition>();
+        var done = prefs?.GetDoneMissionsList() ?? new List<int>();
+        int photo = all.FindIndex(m => m.id == 2);
+        return all.Take(photo + 1).Where(m => !done.Contains(m.id)).ToList();
+    }
+
+    /// <summary>The save file records the AR trade: the item unlocked and its price spent.</summary>
+    private bool ArRecorded(string path)
+    {
+        if (_ar is not { Done: true } ar)
+        {
+            Fail("step ar: the AR mode was not played to its end");
+            return false;
+        }
+        try
+        {
+            var save = NrbfSaveReader.Read(path);
+            if (!save.unlockedObjectsARList.Contains(ar.Traded) || save.numberOfStars != ar.StarsBefore - ar.Price)
+            {
+                Fail($"step ar-save: {Path.GetFileName(path)} has {save.numberOfStars} stars and {(save.unlockedObjectsARList.Contains(ar.Traded) ? "" : "not ")}{ar.Traded} unlocked; {ar.StarsBefore} - {ar.Price} were expected");
+                return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        {
+            Fail($"step ar-save: {Path.GetFileName(path)} could not be read: {e.Message}");
+            return false;
+        }
+        _log.WriteLine($"autoplay: ar done: {ar.Traded} bought for {ar.Price} stars");
+        return true;
     }
 
     private void Fail(string why)

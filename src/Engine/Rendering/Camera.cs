@@ -14,6 +14,17 @@ public sealed class Camera : Component
     public Color skyHorizon = new(0.80f, 0.91f, 1f);
     public Color backgroundColor = new(0.2f, 0.3f, 0.4f);
 
+    /// <summary>A picture drawn behind the 3D view instead of the clear colour, covering the view (cropped to keep
+    /// its shape): a run-time picture (a camera's frames, a chosen photo), else a picture file of the content.</summary>
+    [NotSerialized] public UIPicture? backgroundPicture;
+
+    /// <summary>A picture file relative to the content folder drawn behind the 3D view, or empty.</summary>
+    public string backgroundTexture = "";
+
+    /// <summary>The window of <see cref="backgroundTexture"/> shown, as fractions from its bottom left: offset x,
+    /// offset y, width, height (half of a sheet of two backgrounds).</summary>
+    public Vector4 backgroundUv = new(0, 0, 1, 1);
+
     /// <summary>Layers this camera draws; all by default.</summary>
     public int cullingMask = -1;
 

@@ -13,7 +13,8 @@ public sealed class SoftwareCameraCapture : ICameraCapture
     {
         if (width <= 0 || height <= 0 || rgb.Length < width * height * 3) return false;
         var background = ids?.Background ?? camera.skyHorizon;
-        Fill(rgb, width * height, background);
+        if (ids is null && camera.backgroundPicture is { } picture) Cover(rgb, width, height, picture);
+        else Fill(rgb, width * height, background);
         if (ids is null || ids.Count == 0) return true;
         if (_depth.Length < width * height) _depth = new float[width * height];
         Array.Fill(_depth, float.MaxValue, 0, width * height);
@@ -72,6 +73,28 @@ public sealed class SoftwareCameraCapture : ICameraCapture
             rgb[i * 3] = r;
             rgb[i * 3 + 1] = g;
             rgb[i * 3 + 2] = b;
+        }
+    }
+
+    /// <summary>The camera's background picture over the whole photo, cropped to keep its shape, nearest pixel.</summary>
+    private static void Cover(byte[] rgb, int width, int height, UIPicture picture)
+    {
+        float viewAspect = width / (float)height, srcAspect = picture.Width / (float)picture.Height;
+        float sw = picture.Width, sh = picture.Height, sx = 0, sy = 0;
+        if (srcAspect > viewAspect) { sw = sh * viewAspect; sx = (picture.Width - sw) / 2; }
+        else { sh = sw / viewAspect; sy = (picture.Height - sh) / 2; }
+        var src = picture.Rgb;
+        for (int y = 0; y < height; y++)
+        {
+            int py = Math.Clamp((int)(sy + (y + 0.5f) * sh / height), 0, picture.Height - 1);
+            for (int x = 0; x < width; x++)
+            {
+                int px = Math.Clamp((int)(sx + (x + 0.5f) * sw / width), 0, picture.Width - 1);
+                int si = (py * picture.Width + px) * picture.Channels, di = (y * width + x) * 3;
+                rgb[di] = src[si];
+                rgb[di + 1] = src[si + 1];
+                rgb[di + 2] = src[si + 2];
+            }
         }
     }
 }

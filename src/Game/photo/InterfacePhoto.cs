@@ -22,7 +22,7 @@ public sealed class InterfacePhoto : TutoBehaviour
     // Listening on
     private GestureGameEvent? _OnPinchIn, _OnPinchOut;
     private GameEvent? _OnBtAppPhotoClick, _OnBtARClick;
-    private BoolGameEvent? _OnDisplayInterfaceDroneOnOff;
+    private BoolGameEvent? _OnDisplayInterfaceDroneOnOff, _OnDisplayInterfaceAROnOff;
 
     // Broadcasting on
     private BoolGameEvent? _OnDisplayInterfacePhotoOnOff;
@@ -107,6 +107,7 @@ public sealed class InterfacePhoto : TutoBehaviour
         _OnTargetMissionFound = GetChannel<GameEvent>(ChannelNames.OnTargetMissionFound);
         _OnStatueFound = GetChannel<IntGameEvent>(ChannelNames.OnStatueFound);
         _OnDisplayInterfaceDroneOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfaceDroneOnOff);
+        _OnDisplayInterfaceAROnOff = GetChannel<BoolGameEvent>(ChannelNames.OnDisplayInterfaceAROnOff);
         _OnMessageShort = GetChannel<StringGameEvent>(ChannelNames.OnMessageShort);
     }
 
@@ -158,6 +159,7 @@ public sealed class InterfacePhoto : TutoBehaviour
         Listen(_OnBtAppPhotoClick, OnBtAppPhotoClick);
         Listen(_OnBtARClick, OnBtARClick);
         Listen(_OnDisplayInterfaceDroneOnOff, OnDisplayInterfaceDroneOnOff);
+        Listen(_OnDisplayInterfaceAROnOff, shown => { if (!shown) Viewfinder.ViewEnded(); });
         Bind(_btDeclencheurPhoto, prepareAndTakePhoto);
         Bind(_btAR, OnBtARPressed);
     }

@@ -55,6 +55,15 @@ internal sealed class PhotoViewfinder
         if (_tool._btARIconeImage is { } icon) icon.color = Color.White;
     }
 
+    /// <summary>The one-animal view ended without this tool (it refused the animal, or went away): the photos
+    /// that follow are ordinary photos again, scored as such.</summary>
+    public void ViewEnded()
+    {
+        if (!_isAROn) return;
+        Switch(false);
+        _isAROn = false;
+    }
+
     /// <summary>One frame of aiming.</summary>
     public void Step()
     {
@@ -112,8 +121,9 @@ internal sealed class PhotoViewfinder
             }
             if (def.isStatue) _tool.RaiseStatueFound((int)def.id);
         }
-        _tool.RaiseARMode(animal);
+        // On before the view hears of it, so that a view refusing the animal turns it off again.
         _isAROn = true;
+        _tool.RaiseARMode(animal);
     }
 
     /// <summary>The AR button's gauge: the stored photos that hold a good animal, five for a full gauge, which unlocks AR for good.</summary>

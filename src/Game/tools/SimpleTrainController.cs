@@ -56,6 +56,12 @@ public sealed class SimpleTrainController : GameBehaviour, IRailTrain
     /// <summary>The train's speed in units a second while it moves; 0 while it stands or is paused.</summary>
     public float GetCurrentSpeed() => _follower is null ? 0 : _follower.follow ? _follower.followSpeed : 0;
 
+    /// <summary>The line's own speed, before any speed mark or the run button changes it.</summary>
+    public float LineSpeed => _splineSpeed;
+
+    /// <summary>The line the train follows now.</summary>
+    public SmoothPath? Rails => _follower?.spline;
+
     public bool IsLocomotiveStarted => _isLocomotiveStarted;
     public bool IsZoomOrDrive => _isZoomOrDrive;
     public bool IsResumePending => _taskDelayUpdateFollow is { IsDone: false, IsStopped: false };

@@ -56,6 +56,12 @@ public sealed class SimpleTrainController : GameBehaviour, IRailTrain
     /// <summary>The train's speed in units a second while it moves; 0 while it stands or is paused.</summary>
     public float GetCurrentSpeed() => _follower is null ? 0 : _follower.follow ? _follower.followSpeed : 0;
 
+    /// <summary>The line's own speed, before any speed mark or the run button changes it.</summary>
+    public float LineSpeed => _splineSpeed;
+
+    /// <summary>The line the train follows now.</summary>
+    public SmoothPath? Rails => _follower?.spline;
+
     public bool IsLocomotiveStarted => _isLocomotiveStarted;
     public bool IsZoomOrDrive => _isZoomOrDrive;
     public bool IsResumePending => _taskDelayUpdateFollow is { IsDone: false, IsStopped: false };
@@ -154,7 +160,9 @@ public sealed class SimpleTrainController : GameBehaviour, IRailTrain
         _follower!.spline = spawnPoint.GetSpline();
         RailCorridor.Build(Runtime, spawnPoint.GetSpline());
         // The spawn point's speed is the speed of this line: the run button multiplies it, not the default.
-        if (spawnPoint.splineSpeed != 0) _follower.followSpeed = _splineSpeed = spawnPoint.splineSpeed;
+        if (spawnPoint.splineSpeed != 0) _splineSpeed = spawnPoint.splineSpeed;
+        _markFactor = 1f;
+        ApplySpeed();
         _follower.direction = spawnPoint.splineIsReverse ? -1 : 1;
         _follower.Rebuild();
     }
@@ -310,9 +318,30 @@ public sealed class SimpleTrainController : GameBehaviour, IRailTrain
     }
 
     /// <summary>The run button's factor on the line's own speed.</summary>
+    /// <remarks>It multiplies the speed mark passed last instead of replacing it: a mark passed while » is held no
+    /// longer takes the hurry away, and letting go of » no longer speeds the train up through a slow stretch.</remarks>
     public void OnSplineTriggerSpeed(float coefficient)
     {
-        if (_follower is not null) _follower.followSpeed = _splineSpeed * coefficient;
+        _runFactor = coefficient;
+        ApplySpeed();
+    }
+
+    /// <summary>A speed mark of the rails passed: the line's speed factor from here on.</summary>
+    public void OnSpeedMark(float coefficient)
+    {
+        _markFactor = coefficient;
+        ApplySpeed();
+    }
+
+    private float _runFactor = 1f, _markFactor = 1f;
+
+    /// <summary>The factor of the speed mark passed last, and the run button's.</summary>
+    public float MarkFactor => _markFactor;
+    public float RunFactor => _runFactor;
+
+    private void ApplySpeed()
+    {
+        if (_follower is not null) _follower.followSpeed = _splineSpeed * _markFactor * _runFactor;
     }
 
     // ---------- scene controls ----------

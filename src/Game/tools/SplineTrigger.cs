@@ -4,9 +4,10 @@ using Pelorin.Engine;
 namespace Pelorin.Tools;
 
 /// <summary>
-/// A mark on the rails (on the rail line's object): when the train passes it, it sets the train's speed
-/// factor on "OnSplineTriggerSpeed" (a slow bend, a fast straight) and, when it has a text, tells the
-/// mission on "OnSplineTriggerString".
+/// A mark on the rails (on the rail line's object): when the train passes it, it sets the line's speed factor
+/// on the train (a slow stretch by an animal, a fast straight), under the run button's own factor, and, when it
+/// has a text, tells the mission on "OnSplineTriggerString". A follower that is no train hears the factor on
+/// "OnSplineTriggerSpeed".
 /// </summary>
 public sealed class SplineTrigger : GameBehaviour, ISplineTrigger
 {
@@ -32,7 +33,12 @@ public sealed class SplineTrigger : GameBehaviour, ISplineTrigger
 
     public void Fire(SplineFollower follower)
     {
-        if (speedCoefficient > 0) _OnSplineTriggerSpeed?.Raise(speedCoefficient);
+        // The train that passes is told its line's factor; the run button's own factor stays on top of it.
+        if (speedCoefficient > 0)
+        {
+            if (follower.GetComponent<SimpleTrainController>() is { } train) train.OnSpeedMark(speedCoefficient);
+            else _OnSplineTriggerSpeed?.Raise(speedCoefficient);
+        }
         if (!string.IsNullOrEmpty(text)) _OnSplineTriggerString?.Raise(text);
     }
 }

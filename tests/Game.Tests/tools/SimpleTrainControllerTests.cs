@@ -225,4 +225,25 @@ public sealed class SimpleTrainControllerTests
         Assert.Equal(1f, line.Train.GetCurrentSpeed());
         Assert.Equal(new[] { "bend" }, texts);
     }
+
+    // » held through a slow mark keeps hurrying the train, and let go it leaves the mark's slowness in place.
+    [Fact]
+    public void A_speed_mark_and_the_run_button_multiply_each_other()
+    {
+        using var line = new Line(looped: false, new Vector3(0, 0, 0), new Vector3(0, 0, 20), new Vector3(0, 0, 60));
+        var mark = line.Rails.GameObject.AddComponent<SplineTrigger>();
+        mark.percent = 0.1;
+        mark.speedCoefficient = 0.5f;
+        line.Train.Follower!.Rebuild();
+        line.RailMode(true);
+        line.Train.StartLocomotive();
+        var run = Ch<FloatGameEvent>(ChannelNames.OnSplineTriggerSpeed);
+        run.Raise(4f);
+        Assert.Equal(8f, line.Train.GetCurrentSpeed());
+        line.Host.StepSeconds(1.5f);
+        Assert.Equal(0.5f, line.Train.MarkFactor);
+        Assert.Equal(4f, line.Train.GetCurrentSpeed());
+        run.Raise(1f);
+        Assert.Equal(1f, line.Train.GetCurrentSpeed());
+    }
 }

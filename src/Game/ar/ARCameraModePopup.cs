@@ -101,7 +101,7 @@ public sealed class ARCameraModePopup : GameBehaviour
         bool granted = ArCameraAccess.IsAllowed(Runtime);
         if (!granted)
         {
-            if (alertTextBehaviour is not null) alertTextBehaviour.text = ArUI.Tr("PERMISSION_cameralight");
+            if (alertTextBehaviour is not null) alertTextBehaviour.text = ArUI.Tr(ArWebcam.HasDevice(Runtime) ? "PERMISSION_cameralight" : "AR_NoCamera");
             _textAlertARGO?.SetActive(true);
         }
         else if (!mode.isARKitAvailable)

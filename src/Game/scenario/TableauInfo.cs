@@ -30,6 +30,9 @@ public sealed class TableauInfo : GameBehaviour
     public Transform? _videoAnchor;
     public Vector2 _videoSize = new(1.6f, 0.9f);
 
+    /// <summary>Where a hidden icon goes, from its shown place (behind the board).</summary>
+    public Vector3 _hiddenOffset = new(0, 0, -2);
+
     /// <summary>The board hears taps on its own icons (until the hub's icon components do it).</summary>
     public bool _handleOwnIconTaps = true;
 
@@ -82,14 +85,14 @@ public sealed class TableauInfo : GameBehaviour
         {
             var p = _btNextGO.Transform.LocalPosition;
             _positions[0] = p;
-            _positions[1] = new Vector3(p.X, p.Y, -2);
+            _positions[1] = p + _hiddenOffset;
             _btNextGO.Transform.LocalPosition = _positions[1];
         }
         if (_btBackGO is not null)
         {
             var p = _btBackGO.Transform.LocalPosition;
             _positions[2] = p;
-            _positions[3] = new Vector3(p.X, p.Y, -2);
+            _positions[3] = p + _hiddenOffset;
             _btBackGO.Transform.LocalPosition = _positions[3];
         }
         _cadreBlanc?.SetActive(false);

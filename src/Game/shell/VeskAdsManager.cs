@@ -208,7 +208,11 @@ public sealed class VeskAdsManager : Singleton<VeskAdsManager>, IOwnAdsList
     public void AdsCloseEvent() => _adClosed = true;
 
     /// <summary>Closes the ad shown now, as its close button would once it may.</summary>
-    public void CloseVeskAds() => Runtime.FindObjectOfType<VeskAdsController>()?.Close();
+    public void CloseVeskAds()
+    {
+        if (Runtime.FindObjectOfType<VeskAdsController>() is { } controller) controller.Close();
+        else AdsCloseEvent();
+    }
 
     private IEnumerator ShowAdScene()
     {

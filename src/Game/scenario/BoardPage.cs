@@ -24,7 +24,7 @@ public sealed class BoardPage : Component
         get
         {
             if (videoUrl.Length > 0) return videoUrl;
-            if (videoPage.Length == 0 || !PreferencesManager.IsInstanceLive()) return "";
+            if (videoPage.Length == 0 || !PreferencesManager.IsInstanceExist()) return "";
             return PreferencesManager.Instance!.BuildDynamicURL(videoPage) ?? "";
         }
     }

@@ -109,7 +109,7 @@ public sealed class TableauInfo : GameBehaviour
     /// <summary>The web service's pages join the end of the list once the online parameters have come.</summary>
     private void AddOnlinePages()
     {
-        if (_onlineAdded > 0 || _onlinePagePrefab.Length == 0 || !PreferencesManager.IsInstanceLive()) return;
+        if (_onlineAdded > 0 || _onlinePagePrefab.Length == 0 || !PreferencesManager.IsInstanceExist()) return;
         if (PreferencesManager.Instance!.OnlineParamsRequest is not { IsDone: true, Succeeded: true, Result: { } p }) return;
         foreach (var page in p.boardPages.Where(b => b is not null).Take(8))
         {

@@ -24,7 +24,7 @@ public sealed class HideObjectOnSelectedPlatform : Component
 
     protected override void Awake()
     {
-        if (ShouldHide(Platform(Runtime), PreferencesManager.IsInstanceLive() ? PreferencesManager.Instance!.GetAdsMode() : PreferenceAdsMode.Partial))
+        if (ShouldHide(Platform(Runtime), PreferencesManager.IsInstanceExist() ? PreferencesManager.Instance!.GetAdsMode() : PreferenceAdsMode.Partial))
             GameObject.SetActive(false);
     }
 

@@ -80,7 +80,7 @@ public sealed class InterfaceSettingsManager : Component
     public bool IsLanguagePanelSubtitleOpened => _isLanguagePanelSubtitleOpened;
     public bool IsClosing => _closing;
 
-    private static PreferencesManager? Prefs => PreferencesManager.IsInstanceLive() ? PreferencesManager.Instance : null;
+    private static PreferencesManager? Prefs => PreferencesManager.IsInstanceExist() ? PreferencesManager.Instance : null;
 
     protected override void Awake()
     {
@@ -130,7 +130,7 @@ public sealed class InterfaceSettingsManager : Component
         {
             _sliderPhotoQuality?.SetValueWithoutNotify(prefs.GetPhotoQuality());
             _sliderVideoQuality?.SetValueWithoutNotify(prefs.GetVideoQuality());
-            if (!alone && _sliderGameQuality is not null && SettingsManager.IsInstanceLive())
+            if (!alone && _sliderGameQuality is not null && SettingsManager.IsInstanceExist())
                 _sliderGameQuality.maxValue = SettingsManager.Instance!.indexMaxSettingsForDevice;
             _sliderGameQuality?.SetValueWithoutNotify(prefs.GetGameQuality());
             bool auto = prefs.IsAutoFPS();
@@ -146,7 +146,7 @@ public sealed class InterfaceSettingsManager : Component
         }
         _toggleSoundOnOff?.SetIsOnWithoutNotify(IsSoundOn(Runtime));
         if (_btSeasonText is not null)
-            _btSeasonText.text = "Season " + (SeasonManager.IsInstanceLive() ? SeasonManager.Instance!.GetDatesForDebug() : "pas de dates");
+            _btSeasonText.text = "Season " + (SeasonManager.IsInstanceExist() ? SeasonManager.Instance!.GetDatesForDebug() : "pas de dates");
         if (_fondTransform is not null && Runtime.Input.ScreenWidth / (float)Math.Max(1, Runtime.Input.ScreenHeight) <= 1.34f)
         {
             _fondTransform.anchorMin = new Vector2(0, 0.4f);
@@ -353,7 +353,7 @@ public sealed class InterfaceSettingsManager : Component
     {
         if (Prefs is not { } prefs || _indexUnlockMissions is null) return;
         if (!int.TryParse(_indexUnlockMissions.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0) return;
-        var missions = MissionManager.IsInstanceLive() ? MissionManager.Instance!.GetDB()?.missions ?? Array.Empty<MissionDefinition>() : Array.Empty<MissionDefinition>();
+        var missions = MissionManager.Instance?.GetDB()?.missions ?? Array.Empty<MissionDefinition>();
         foreach (var m in missions.Where(m => m is not null).Take(Math.Max(n, 1)))
         {
             prefs.AddDoneMission(m.id);
@@ -398,7 +398,7 @@ public sealed class InterfaceSettingsManager : Component
 
     public void SetSeasonOnForDebug()
     {
-        if (SeasonManager.IsInstanceLive()) SeasonManager.Instance!.ForceSeasonOnForDebug();
+        if (SeasonManager.IsInstanceExist()) SeasonManager.Instance!.ForceSeasonOnForDebug();
         Close();
     }
 }

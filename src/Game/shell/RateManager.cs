@@ -44,7 +44,7 @@ public sealed class RateManager : Singleton<RateManager>
         Listen(_OnAskForRate, OnAskForRate);
     }
 
-    private static PreferencesManager? Prefs => PreferencesManager.IsInstanceLive() ? PreferencesManager.Instance : null;
+    private static PreferencesManager? Prefs => PreferencesManager.IsInstanceExist() ? PreferencesManager.Instance : null;
 
     protected override void Start()
     {

@@ -41,7 +41,7 @@ public sealed class ShellServices : Singleton<ShellServices>
 
     protected override void Update()
     {
-        if (!PreferencesManager.IsInstanceLive()) return;
+        if (!PreferencesManager.IsInstanceExist()) return;
         var prefs = PreferencesManager.Instance!;
         if (!_onlineTaken && prefs.OnlineParamsRequest is { IsDone: true } request)
         {

@@ -55,13 +55,13 @@ public sealed class VeskAdsManager : Singleton<VeskAdsManager>, IOwnAdsList
         if (!Store.HasKey(NAMEPREFS)) Store.SetString(NAMEPREFS, "");
         if (!Store.HasKey(NAMEPREFS_COMPLETED)) Store.SetString(NAMEPREFS_COMPLETED, "");
         if (!Store.HasKey(NAMEPREFS_POSINQUEUE)) Store.SetInt(NAMEPREFS_POSINQUEUE, 0);
-        if (_veskAds.Length == 0 && PreferencesManager.IsInstanceLive()) SetVeskAdsFromParamsOnLine(PreferencesManager.Instance!.veskAds);
+        if (_veskAds.Length == 0 && PreferencesManager.IsInstanceExist()) SetVeskAdsFromParamsOnLine(PreferencesManager.Instance!.veskAds);
     }
 
     /// <summary>The online parameters' answer arrived: its records replace the list.</summary>
     public void SetOwnAds(List<int> adsIds)
     {
-        var records = PreferencesManager.IsInstanceLive() ? PreferencesManager.Instance!.veskAds : Array.Empty<VeskAdsParamsOnLine>();
+        var records = PreferencesManager.IsInstanceExist() ? PreferencesManager.Instance!.veskAds : Array.Empty<VeskAdsParamsOnLine>();
         SetVeskAdsFromParamsOnLine(records.Where(r => adsIds.Contains(r.adsID)).ToArray());
     }
 

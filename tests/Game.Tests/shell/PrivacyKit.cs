@@ -31,7 +31,17 @@ public static class PrivacyKit
     /// <summary>A returning player: the privacy windows were seen at an earlier launch.</summary>
     public static void Skip(HeadlessHost host)
     {
-        host.Runtime.MakeCurrent();
-        Pelorin.Engine.Storage.PreferenceStore.Of(host.Runtime).SetInt("isNeedDisplayPrivacy", 0);
+        var runtime = host.Runtime;
+        runtime.MakeCurrent();
+        var store = Pelorin.Engine.Storage.PreferenceStore.Of(runtime);
+        store.SetInt("isNeedDisplayPrivacy", 0);
+        // A first launch's start-up writes the key again: kept at 0 until the start-up is over.
+        System.Action? keep = null;
+        keep = () =>
+        {
+            store.SetInt("isNeedDisplayPrivacy", 0);
+            if (Pelorin.Core.PreferencesManager.IsInstanceExist() && Pelorin.Core.PreferencesManager.Instance!.isPreferencesInitOk) runtime.FrameStarting -= keep;
+        };
+        runtime.FrameStarting += keep;
     }
 }

@@ -114,15 +114,16 @@ public sealed class ShellSteps
         // The information board: two quarter turns to face it, next, back, and the first page's video.
         yield return new AutoplayStep("hub-for-board", 90, () => _road.HubReady() && Board() is { CurrentPage: not null } && !MessageOpen(), SwipeRight);
         yield return new AutoplayStep("turn-again", 10, () => !Hand.IsBusy && _road.SinceStepStart > 1.2f, SwipeRight);
-        yield return new AutoplayStep("board-next", 15, () => IconOnScreen(Board()?._btNextGO) is not null && Board()!.NextShown && !Hand.IsBusy,
+        yield return new AutoplayStep("board-next", 15, () => IconOnScreen(Board()?._btNextGO) is not null && Board()!.NextShown && !Hand.IsBusy && _road.SinceStepStart > 0.7f,
             () => Tap(IconOnScreen(Board()!._btNextGO)));
-        yield return new AutoplayStep("board-back", 15, () => Board() is { PageIndex: 1, IsChanging: false, BackShown: true } b && IconOnScreen(b._btBackGO) is not null,
+        yield return new AutoplayStep("board-back", 15, () => Board() is { PageIndex: 1, IsChanging: false, BackShown: true } b && IconOnScreen(b._btBackGO) is not null && _road.SinceStepStart > 0.7f,
             () => Tap(IconOnScreen(Board()!._btBackGO)));
         if (_web)
         {
-            yield return new AutoplayStep("board-video-icon", 15, () => Board() is { PageIndex: 0, IsChanging: false } b && VideoIcon(b) is not null,
+            yield return new AutoplayStep("board-video-icon", 15, () => Board() is { PageIndex: 0, IsChanging: false } b && VideoIcon(b) is not null && _road.SinceStepStart > 0.7f,
                 () => Tap(VideoIcon(Board()!)));
-            yield return new AutoplayStep("board-video", 30, () => Board() is { IsPlaying: true, Video.FramesShown: > 10 },
+            // The decoder runs beside the game (a headless game steps far faster than the clock).
+            yield return new AutoplayStep("board-video", 3000, () => Board() is { IsPlaying: true, Video.FramesShown: > 10 },
                 Explain: () => Board()?.Video is { } v ? $"preparing {v.IsPreparing}, failed {v.Failed} {v.Error}" : "no video");
         }
         else yield return new AutoplayStep("board-page", 15, () => Board() is { PageIndex: 0, IsChanging: false, CurrentPage: not null });

@@ -9,12 +9,13 @@ namespace Pelorin.Scenario;
 
 /// <summary>
 /// A minimal stand-alone reader for the promotion videos: one ffmpeg child process (a fixed argument list,
-/// a local file only) decoding small RGB frames at the video's own pace into a pipe read on a background
-/// thread. The newest whole frame waits for the game thread; nothing here waits on the game thread.
+/// a local file only) decoding small RGB frames, FrameRate a second, into a pipe read on a background thread.
+/// The reader holds one decoded frame until the game takes it, so the video keeps the game's own time (and
+/// pauses with it); the game thread never waits.
 /// </summary>
 public sealed class PromoFrameReader : IDisposable
 {
-    public const int FrameWidth = 320, FrameHeight = 180;
+    public const int FrameWidth = 320, FrameHeight = 180, FrameRate = 15;
     private const int FrameBytes = FrameWidth * FrameHeight * 3;
 
     private readonly Process? _process;
@@ -33,6 +34,15 @@ public sealed class PromoFrameReader : IDisposable
 
     /// <summary>The decoding has stopped (the video's end, or a failure when <see cref="Error"/> is set).</summary>
     public bool Ended => _ended;
+
+    /// <summary>A decoded frame waits to be taken.</summary>
+    public bool HasFrame
+    {
+        get
+        {
+            lock (_gate) return _hasReady;
+        }
+    }
     public string? Error => _error;
     public long Frames => Interlocked.Read(ref _frames);
 
@@ -67,8 +77,9 @@ public sealed class PromoFrameReader : IDisposable
 
     public static IReadOnlyList<string> Arguments(string file) => new[]
     {
-        "-hide_banner", "-loglevel", "error", "-nostdin", "-re", "-i", "file:" + Path.GetFullPath(file), "-an",
-        "-vf", "vflip,scale=" + FrameWidth + ":" + FrameHeight, "-pix_fmt", "rgb24", "-f", "rawvideo", "pipe:1",
+        "-hide_banner", "-loglevel", "error", "-nostdin", "-i", "file:" + Path.GetFullPath(file), "-an",
+        "-vf", "vflip,scale=" + FrameWidth + ":" + FrameHeight, "-r", FrameRate.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "-pix_fmt", "rgb24", "-f", "rawvideo", "pipe:1",
     };
 
     private void Run()
@@ -88,6 +99,9 @@ public sealed class PromoFrameReader : IDisposable
                 if (got < FrameBytes) break;
                 lock (_gate)
                 {
+                    // One frame waits for the game; ffmpeg waits on its pipe meanwhile.
+                    while (_hasReady && !_disposed) Monitor.Wait(_gate, 200);
+                    if (_disposed) break;
                     (_filling, _ready) = (_ready, _filling);
                     _hasReady = true;
                 }
@@ -114,6 +128,7 @@ public sealed class PromoFrameReader : IDisposable
             if (!_hasReady) return false;
             Buffer.BlockCopy(_ready, 0, into, 0, Math.Min(into.Length, FrameBytes));
             _hasReady = false;
+            Monitor.Pulse(_gate);
             return true;
         }
     }
@@ -121,6 +136,7 @@ public sealed class PromoFrameReader : IDisposable
     public void Dispose()
     {
         _disposed = true;
+        lock (_gate) Monitor.PulseAll(_gate);
         try
         {
             if (_process is { HasExited: false } p) p.Kill(entireProcessTree: true);

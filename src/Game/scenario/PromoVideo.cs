@@ -24,6 +24,7 @@ public sealed class PromoVideo : IDisposable
     private readonly UIPicture[] _ring = new UIPicture[Ring];
     private int _ringIndex;
     private string? _file;
+    private float _clock;
 
     public PromoVideo(GameRuntime runtime) => _runtime = runtime;
 
@@ -85,7 +86,10 @@ public sealed class PromoVideo : IDisposable
             return;
         }
         if (_reader is not { } reader) return;
-        if (!IsPaused && EnsureRing() && reader.TryTakeFrame(_ring[_ringIndex].Rgb))
+        if (!IsPaused) _clock += dt;
+        // A frame is due every 1/FrameRate s of the game's time; the first at once.
+        bool due = FramesShown == 0 || _clock * PromoFrameReader.FrameRate >= FramesShown;
+        if (!IsPaused && due && EnsureRing() && reader.TryTakeFrame(_ring[_ringIndex].Rgb))
         {
             Picture = _ring[_ringIndex];
             _ringIndex = (_ringIndex + 1) % Ring;
@@ -97,7 +101,7 @@ public sealed class PromoVideo : IDisposable
                 Prepared?.Invoke();
             }
         }
-        else if (reader.Ended && !IsPaused)
+        else if (reader.Ended && !reader.HasFrame && !IsPaused)
         {
             if (FramesShown == 0) Fail(reader.Error ?? "the video gave no frame");
             else if (!EndReachedOnce)
@@ -133,6 +137,7 @@ public sealed class PromoVideo : IDisposable
         EndReachedOnce = false;
         Picture = null;
         FramesShown = 0;
+        _clock = 0;
     }
 
     private void Fail(string why)

@@ -40,6 +40,7 @@ public sealed class TableauInfo : GameBehaviour
     private GameObject? _currentPubInstance;
     private int _currentPubIndex;
     private TaskHandle? _changeTask;
+    private bool _changing;
     private TaskHandle? _endTimer;
     private PromoVideo? _player;
     private string _videoUrl = "";
@@ -56,7 +57,7 @@ public sealed class TableauInfo : GameBehaviour
     public int PageIndex => _currentPubIndex;
     public int PageCount => _arrPubs.Count;
     public GameObject? CurrentPage => _currentPubInstance;
-    public bool IsChanging => _changeTask is not null;
+    public bool IsChanging => _changing;
     public bool IsPreparing => _isPreparing;
     public bool IsPlaying => _isPlaying;
     public bool IsPause => _isPause;
@@ -135,6 +136,7 @@ public sealed class TableauInfo : GameBehaviour
         _currentPubIndex = index;
         // A page change under way gives way to the newest one: never two pages at once.
         if (_changeTask is not null) StopCoroutine(_changeTask);
+        _changing = true;
         _changeTask = StartCoroutine(ChangePub(index));
     }
 
@@ -154,7 +156,7 @@ public sealed class TableauInfo : GameBehaviour
         if (_isPreparing || _isPlaying || _isPause) _OnDisplayVideoPub?.Raise("");
         var handle = assets.InstantiateAsync(_arrPubs[index], Transform);
         while (!handle.IsDone) yield return null;
-        _changeTask = null;
+        _changing = false;
         if (handle.Status != AssetStatus.Succeeded || handle.Result is not { } page)
         {
             Runtime.Log.Warning($"TableauInfo: the page '{_arrPubs[index]}' could not be made ({handle.Error})");

@@ -116,6 +116,8 @@ public sealed class AutoplayRoad : IDisposable
         if (_start < 0) _start = Now;
         if (_stepStart < 0) _stepStart = Now;
         if (Hand.IsBusy) return;
+        // The hub's rating request may come between two steps: "later".
+        if (ShellSteps.AnswerLater(this)) return;
         if (_index >= _steps.Count)
         {
             Finish();

@@ -60,6 +60,16 @@ public sealed class ShellSteps
         if (OnScreen.Button(button) is { } at && road.SinceStepStart > 0.5f) road.Hand.Tap(at);
     }
 
+    /// <summary>The hub's rating request, when it shows, is answered "later" as a child without a grown-up does;
+    /// true when a tap was given.</summary>
+    public static bool AnswerLater(AutoplayRoad road)
+    {
+        if (road.Runtime.FindObjectOfType<MessageManager>() is not { IsOpen: true, LastMessage.messageType: MessageType.AskForRate } window) return false;
+        if (CloseOf(window._FenetreAskForRateGO) is not { } at || road.SinceStepStart < 0.5f) return false;
+        road.Hand.Tap(at);
+        return true;
+    }
+
     public IEnumerable<AutoplayStep> Steps()
     {
         _ = Opener;

@@ -28,11 +28,13 @@ public sealed class NewsPage
 
     public const int MaxTextLength = 2000;
 
+    private static readonly JsonSerializerOptions JsonOptions = new() { MaxDepth = 8 };
+
     public static NewsPage Parse(byte[] body)
     {
         try
         {
-            var page = JsonSerializer.Deserialize<NewsPage>(body, new JsonSerializerOptions { MaxDepth = 8 }) ?? throw new FormatException("the news is empty JSON");
+            var page = JsonSerializer.Deserialize<NewsPage>(body, JsonOptions) ?? throw new FormatException("the news is empty JSON");
             page.title = Clip(page.title, 120);
             page.text = Clip(page.text, MaxTextLength);
             page.picture ??= "";

@@ -36,8 +36,8 @@ public sealed class ShellSettings : Definition
     /// <summary>Longest countdown, in seconds, before a promotion can be closed, whatever the service asks.</summary>
     public int maxAdsCloseSeconds = 15;
 
-    /// <summary>Seconds a promotion may take to show its picture or video before it gives up and closes.</summary>
-    public float adsLoadTimeoutSeconds = 10f;
+    /// <summary>Seconds a promotion's video may take to show its first frame before the promotion closes.</summary>
+    public float adsLoadTimeoutSeconds = 30f;
 
     /// <summary>Seconds a request to the web service may take.</summary>
     public float requestTimeoutSeconds = 8f;

@@ -183,7 +183,8 @@ public sealed class VeskAdsController : GameBehaviour
                 _loadingGO?.SetActive(false);
             }
         }
-        if (!_isAdsLoaded && _currentTime > ShellSettings.Of(Runtime).adsLoadTimeoutSeconds) GiveUp("it took too long to show");
+        // A picture's request always ends (its own time limit); a video that never gives a frame is given up.
+        if (!_isAdsLoaded && _video is not null && _currentTime > ShellSettings.Of(Runtime).adsLoadTimeoutSeconds) GiveUp("it took too long to show");
     }
 
     private void GiveUp(string why)

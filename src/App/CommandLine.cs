@@ -17,7 +17,7 @@ public static partial class CommandLine
           --packs URL        download language packs from this address (http or https)
           --input FILE       replay a script of input events, one per line: FRAME KIND ARGS
           --mission ID       start mission ID as if its tile had just been tapped on the board
-          --autoplay NAME    play through injected input: mission:ID, all, first-mission (= mission:1), hub, or shell
+          --autoplay NAME    play through injected input: mission:ID, all, first-mission (= mission:1), hub, ar, or shell
           --shots DIR        with --autoplay: write a screenshot at each step into DIR
           --hand child       with --autoplay: play with a young child's hand (slow to react, one tap a second, at the
                              window's real-time pace)

@@ -18,9 +18,7 @@ public sealed class BoardLabelRenderTests(RaylibFixture raylib)
         {
             using var host = GameHost();
             var rt = host.Runtime;
-            // A returning player: the first launch's privacy windows were seen before.
-            host.Runtime.MakeCurrent();
-            Pelorin.Engine.Storage.PreferenceStore.Of(host.Runtime).SetInt("isNeedDisplayPrivacy", 0);
+            ReturningPlayer.SkipPrivacy(host);
             host.Load("Start");
             host.StepUntil(() => rt.FindObjectOfType<MissionsBoard>() is { IsLoaded: true }, 60 * 60, "the hub's board");
             var board = rt.FindObjectOfType<MissionsBoard>()!;

@@ -31,9 +31,7 @@ public sealed class LoadingFadeRenderTests(RaylibFixture raylib) : IDisposable
             });
             host.Runtime.Input.ScreenWidth = W;
             host.Runtime.Input.ScreenHeight = H;
-            // A returning player: the first launch's privacy windows were seen before.
-            host.Runtime.MakeCurrent();
-            Pelorin.Engine.Storage.PreferenceStore.Of(host.Runtime).SetInt("isNeedDisplayPrivacy", 0);
+            ReturningPlayer.SkipPrivacy(host);
             host.Load("Start");
             var screen = LoadingScreen.Instance!;
             host.StepUntil(() => host.Runtime.Scenes.Loaded.Any(s => s.Name == "MainScene" && s.IsLoaded) && !screen.IsShown, 60 * 30, "the hub");

@@ -58,6 +58,17 @@ public sealed class PromoVideo : IDisposable
         _download = HttpFetch<byte[]>.Get(url, static b => b, TimeSpan.FromSeconds(20), MaxBytes);
     }
 
+    /// <summary>Plays a video file already on this machine (the benchmark's), without fetching anything.</summary>
+    public void PrepareFile(string path)
+    {
+        Stop();
+        Failed = false;
+        Error = "";
+        IsPreparing = true;
+        _reader = PromoFrameReader.Open(path, out var error);
+        if (_reader is null) Fail(error ?? "the video could not be read");
+    }
+
     /// <summary>Moves the video on; called once a frame by its owner.</summary>
     public void Tick(float dt)
     {

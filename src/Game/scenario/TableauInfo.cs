@@ -215,6 +215,19 @@ public sealed class TableauInfo : GameBehaviour
         StopVideo();
     }
 
+    /// <summary>Plays a video file already on this machine on the board (the benchmark's; no address is fetched).</summary>
+    public void PlayFile(string path)
+    {
+        StopVideo();
+        _player ??= new PromoVideo(Runtime);
+        _player.Prepared -= PrepareCompleted;
+        _player.Prepared += PrepareCompleted;
+        _player.ErrorReceived -= OnVideoError;
+        _player.ErrorReceived += OnVideoError;
+        _isPreparing = true;
+        _player.PrepareFile(path);
+    }
+
     private void StopVideo()
     {
         _videoGO?.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
 using Pelorin.Core;
 using Pelorin.Player;
 using Pelorin.World;
@@ -29,7 +30,21 @@ public sealed class BoardPage : Component
         }
     }
 
-    protected override void Start() => _videoIconGO?.SetActive(VideoAddress.Length > 0);
+    private ScreenText[] _labels = Array.Empty<ScreenText>();
+
+    protected override void Start()
+    {
+        _videoIconGO?.SetActive(VideoAddress.Length > 0);
+        _labels = GameObject.GetComponentsInChildren<ScreenText>(true).ToArray();
+    }
+
+    /// <summary>The page's labels are drawn only while the board is in front of the camera.</summary>
+    protected override void LateUpdate()
+    {
+        bool seen = OnScreen.Point(Runtime, Transform.Position) is not null;
+        foreach (var label in _labels)
+            if (label.Enabled != seen) label.Enabled = seen;
+    }
 
     /// <summary>Fills a page made for the web service's own pages.</summary>
     public void Fill(BoardPageOnLine online)

@@ -17,10 +17,19 @@ public sealed class LocalizedLabel : Component
     /// <summary>A table other than the interface strings, when set.</summary>
     public string table = "";
 
+    private string? _shownIn;
+
     protected override void Start() => Refresh();
+
+    /// <summary>A label that outlives a language change (the parental gate) follows it.</summary>
+    protected override void Update()
+    {
+        if (!ReferenceEquals(_shownIn, Localization.SelectedLocaleCode)) Refresh();
+    }
 
     public void Refresh()
     {
+        _shownIn = Localization.SelectedLocaleCode;
         if (key.Length == 0) return;
         var value = Localization.Get(table.Length > 0 ? table : LocalizationManager.Interface, key);
         if (GetComponent<UIText>() is { } text) text.text = value;

@@ -69,11 +69,17 @@ public sealed class ShellTextField : Component
         Show();
     }
 
-    public void Submit() => Submitted?.Invoke(_text);
+    public void Submit()
+    {
+        Blur();
+        Submitted?.Invoke(_text);
+    }
 
     protected override void Update()
     {
         if (!IsFocused) return;
+        // The parental gate, when open over the screen, takes the digits.
+        if (Runtime.FindObjectOfType<ParentalControlManager>() is { IsOpen: true }) return;
         var input = Runtime.Input;
         if (!digitsOnly)
             for (var k = Key.A; k <= Key.Z; k++)

@@ -79,7 +79,7 @@ public sealed class ShellWebService : IDisposable
         }
         if (file.EndsWith($"/news/{NewsId}.json", StringComparison.Ordinal)) await x.Write("200 OK", Encoding.UTF8.GetBytes(NewsJson()), contentType: "application/json");
         else if (file.EndsWith(".png", StringComparison.Ordinal)) await x.Write("200 OK", _png, contentType: "image/png");
-        else if (file.EndsWith(".mp4", StringComparison.Ordinal) && _mp4 is not null) await x.Write("200 OK", _mp4, contentType: "video/mp4");
+        else if ((file.EndsWith(".mp4", StringComparison.Ordinal) || file.EndsWith("/video_pub.php", StringComparison.Ordinal)) && _mp4 is not null) await x.Write("200 OK", _mp4, contentType: "video/mp4");
         else await x.Write("404 Not Found", Encoding.UTF8.GetBytes("no such page"));
     }
 

@@ -30,8 +30,11 @@ public sealed class ShellSteps
         _web = withWebService;
     }
 
+    /// <summary>Game seconds a step may wait on the web service.</summary>
+    private const float NetworkSeconds = 600;
+
     private GameRuntime Runtime => _road.Runtime;
-    private Finger Hand => _road.Hand;
+    private IHand Hand => _road.Hand;
     private T? Find<T>() where T : class => Runtime.FindObjectOfType<T>();
 
     /// <summary>The opener that stands in for xdg-open during the road: it records what the gate lets out.</summary>
@@ -75,7 +78,8 @@ public sealed class ShellSteps
         _ = Opener;
         if (_web)
         {
-            yield return new AutoplayStep("news", 30, () => Find<MessageManager>() is { IsNewsOpen: true, News: not null, IsNewsLoading: false },
+            // Waits that hang on the web service are long: a headless game steps far faster than the clock.
+            yield return new AutoplayStep("news", NetworkSeconds, () => Find<MessageManager>() is { IsNewsOpen: true, News: not null, IsNewsLoading: false },
                 () => Tap(CloseOf(Find<MessageManager>()!._FenetreNewsGO)));
             yield return new AutoplayStep("news-closed", 10, () => Find<MessageManager>() is { IsOpen: false });
         }
@@ -112,7 +116,7 @@ public sealed class ShellSteps
                 () => TypeCommand(ShellSettings.Of(Runtime).debugPanelCode));
             yield return new AutoplayStep("test-promotion", 10, () => OnScreen.Button(Settings()?._btDebugTestAds) is not null,
                 () => Tap(OnScreen.Button(Settings()!._btDebugTestAds)));
-            yield return new AutoplayStep("promotion", 30, () => Find<VeskAdsController>() is { IsLoaded: true } && Runtime.Time.TimeScale == 0);
+            yield return new AutoplayStep("promotion", NetworkSeconds, () => Find<VeskAdsController>() is { IsLoaded: true } && Runtime.Time.TimeScale == 0);
             yield return new AutoplayStep("promotion-countdown", 40, () => Find<VeskAdsController>() is { CanClose: true } c && OnScreen.Button(c._buttonClose) is not null,
                 () => Tap(OnScreen.Button(Find<VeskAdsController>()!._buttonClose)));
             yield return new AutoplayStep("game-moving-again", 10, () => !_road.Loaded(VeskAdsManager.SceneName) && Runtime.Time.TimeScale == 1 && !AudioSystem.Of(Runtime).Paused,
@@ -124,16 +128,17 @@ public sealed class ShellSteps
         // The information board: two quarter turns to face it, next, back, and the first page's video.
         yield return new AutoplayStep("hub-for-board", 90, () => _road.HubReady() && Board() is { CurrentPage: not null } && !MessageOpen(), SwipeRight);
         yield return new AutoplayStep("turn-again", 10, () => !Hand.IsBusy && _road.SinceStepStart > 1.2f, SwipeRight);
-        yield return new AutoplayStep("board-next", 15, () => IconOnScreen(Board()?._btNextGO) is not null && Board()!.NextShown && !Hand.IsBusy && _road.SinceStepStart > 0.7f,
+        yield return new AutoplayStep("board-next", 15, () => IconOnScreen(Board()?._btNextGO) is not null && Board()!.NextShown && !Hand.IsBusy && _road.SinceStepStart > 1.5f,
             () => Tap(IconOnScreen(Board()!._btNextGO)));
         yield return new AutoplayStep("board-back", 15, () => Board() is { PageIndex: 1, IsChanging: false, BackShown: true } b && IconOnScreen(b._btBackGO) is not null && _road.SinceStepStart > 0.7f,
-            () => Tap(IconOnScreen(Board()!._btBackGO)));
+            () => Tap(IconOnScreen(Board()!._btBackGO)),
+            Explain: () => Board() is { } b ? $"page {b.PageIndex}, changing {b.IsChanging}, back shown {b.BackShown}, heading {Find<Scenario_menu>()?.Transform.EulerAngles.Y}" : "no board");
         if (_web)
         {
             yield return new AutoplayStep("board-video-icon", 15, () => Board() is { PageIndex: 0, IsChanging: false } b && VideoIcon(b) is not null && _road.SinceStepStart > 0.7f,
                 () => Tap(VideoIcon(Board()!)));
             // The decoder runs beside the game (a headless game steps far faster than the clock).
-            yield return new AutoplayStep("board-video", 3000, () => Board() is { IsPlaying: true, Video.FramesShown: > 10 },
+            yield return new AutoplayStep("board-video", NetworkSeconds * 5, () => Board() is { IsPlaying: true, Video.FramesShown: > 10 },
                 Explain: () => Board()?.Video is { } v ? $"preparing {v.IsPreparing}, failed {v.Failed} {v.Error}" : "no video");
         }
         else yield return new AutoplayStep("board-page", 15, () => Board() is { PageIndex: 0, IsChanging: false, CurrentPage: not null });

@@ -52,6 +52,12 @@ public sealed class BoardPage : Component
         if (_title is not null) _title.text = online.title;
         if (_text is not null) _text.text = online.text;
         videoUrl = online.video ?? "";
+        // The page's video icon sends this address as it is.
+        if (_videoIconGO?.GetComponent<VideoPubCollider>() is { } icon)
+        {
+            icon._defaultVideoUrl = videoUrl;
+            icon._isAutomaticUrl = false;
+        }
         _videoIconGO?.SetActive(videoUrl.Length > 0);
     }
 }

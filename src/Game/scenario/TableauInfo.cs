@@ -10,10 +10,11 @@ namespace Pelorin.Scenario;
 /// <summary>
 /// The hub's information board: one promotion page at a time (the family's pages first, then the board's
 /// own, then those the web service lists), next and back icons shown only where there is somewhere to go,
-/// and a page's promotion video played on the board (tap its icon: play, pause, resume). The video's surface
+/// and a page's promotion video played on the board (its icon, or the hub's: play, pause, resume). The icons are
+/// the hub's own tap icons, which call the board. The video's surface
 /// is an interface picture pinned over the board's screen.
 /// </summary>
-public sealed class TableauInfo : GameBehaviour
+public sealed class TableauInfo : GameBehaviour, IInformationBoard
 {
     public GameObject? _btBackGO;
     public GameObject? _btNextGO;
@@ -33,9 +34,6 @@ public sealed class TableauInfo : GameBehaviour
     /// <summary>Where a hidden icon goes, from its shown place (behind the board).</summary>
     public Vector3 _hiddenOffset = new(0, 0, -2);
 
-    /// <summary>The board hears taps on its own icons (until the hub's icon components do it).</summary>
-    public bool _handleOwnIconTaps = true;
-
     private readonly Vector3[] _positions = new Vector3[4];
     private GameObject? _currentPubInstance;
     private int _currentPubIndex;
@@ -52,7 +50,6 @@ public sealed class TableauInfo : GameBehaviour
 
     // Listening on / Broadcasting on
     private StringGameEvent? _OnDisplayVideoPub;
-    private GestureGameEvent? _OnSimpleTap;
 
     public int PageIndex => _currentPubIndex;
     public int PageCount => _arrPubs.Count;
@@ -69,13 +66,11 @@ public sealed class TableauInfo : GameBehaviour
     protected override void Awake()
     {
         _OnDisplayVideoPub = GetChannel<StringGameEvent>(ChannelNames.OnDisplayVideoPub);
-        _OnSimpleTap = GetChannel<GestureGameEvent>(ChannelNames.OnSimpleTap);
     }
 
     protected override void OnEnabled()
     {
         Listen(_OnDisplayVideoPub, OnDisplayVideoPub);
-        if (_handleOwnIconTaps) Listen(_OnSimpleTap, OnSimpleTap);
     }
 
     protected override void OnDisabled() => StopVideo();
@@ -304,25 +299,5 @@ public sealed class TableauInfo : GameBehaviour
         float scale = rect.GetComponentInParent<Canvas>()?.ScaleFor(Runtime.Input.ScreenWidth, Runtime.Input.ScreenHeight) ?? 1f;
         rect.sizeDelta = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) / MathF.Max(scale, 0.0001f);
         rect.SetScreenPosition((a + b) / 2);
-    }
-
-    private void OnSimpleTap(GestureProxy gesture)
-    {
-        if (gesture.pickedUIObject is not null || gesture.pickedObject is not { } picked) return;
-        if (IsUnder(picked, _btNextGO) && NextShown) NextPub();
-        else if (IsUnder(picked, _btBackGO) && BackShown) PreviousPub();
-        else if (_currentPubInstance?.GetComponent<BoardPage>() is { } page && IsUnder(picked, page._videoIconGO))
-        {
-            var url = page.VideoAddress;
-            if (url.Length > 0) _OnDisplayVideoPub?.Raise(url);
-        }
-    }
-
-    private static bool IsUnder(GameObject picked, GameObject? root)
-    {
-        if (root is null) return false;
-        for (var t = picked.Transform; t is not null; t = t.Parent)
-            if (t == root.Transform) return true;
-        return false;
     }
 }

@@ -112,6 +112,32 @@ public sealed class InterfaceSettingsManager : Component
         if (_indexUnlockMissions is not null) _indexUnlockMissions.Submitted += _ => InitAllMissionsAndAnimalsUnlockedForDebug();
     }
 
+    /// <summary>The screen came up without the gate's right answer (the hub's icon opens it directly): it goes
+    /// away at once and the gate asks first; the right answer opens it again.</summary>
+    public bool IsWaitingForGate { get; private set; }
+
+    private bool AdmitOrAskTheGate()
+    {
+        bool alone = Runtime.Scenes.Loaded.Count(s => s.IsLoaded) <= 1;
+        var services = ShellServices.Instance;
+        if (alone || services is null || services.SettingsAdmitted)
+        {
+            if (services is not null) services.SettingsAdmitted = false;
+            return true;
+        }
+        IsWaitingForGate = true;
+        if (GetComponent<Canvas>() is { } canvas) canvas.Enabled = false;
+        // The icon faded the hub's sounds out for the screen: they come back while the gate asks.
+        var mixer = AudioSystem.Of(Runtime).Mixer;
+        StartCoroutineOn(services, FadeMixerGroup.StartFade(mixer, "AmbianceMenuVolume", 0.3f, 1f));
+        StartCoroutineOn(services, FadeMixerGroup.StartFade(mixer, "InGameVolume", 0.3f, 1f));
+        if (SceneTransition.Instance is { } transition) transition.HideSettings(false);
+        GetChannel<IntGameEvent>(ChannelNames.OnAskParentalControl)?.Raise((int)ParentalControlDestination.ShowSettings);
+        return false;
+    }
+
+    private static void StartCoroutineOn(Component owner, System.Collections.IEnumerator routine) => owner.Runtime.Tasks.Start(owner, routine);
+
     private static void Bind(UIButton? button, System.Action action)
     {
         if (button is not null) button.Clicked += _ => action();
@@ -119,6 +145,7 @@ public sealed class InterfaceSettingsManager : Component
 
     protected override void Start()
     {
+        if (!AdmitOrAskTheGate()) return;
         var prefs = Prefs;
         bool alone = Runtime.Scenes.Loaded.Count(s => s.IsLoaded) <= 1;
         _DebugSolo?.SetActive(alone);

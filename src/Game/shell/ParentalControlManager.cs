@@ -208,6 +208,7 @@ public sealed class ParentalControlManager : GameBehaviour
                 break;
             case ParentalControlDestination.ShowSettings:
                 // The settings screen is for adults: the hub's settings icon asks here first.
+                if (ShellServices.Instance is { } services) services.SettingsAdmitted = true;
                 if (SceneTransition.Instance is { } transition) transition.ShowSettings();
                 break;
         }

@@ -20,6 +20,9 @@ public sealed class ShellServices : Singleton<ShellServices>
     private bool _onlineTaken;
     private string? _pendingCode, _previousVoice, _previousSubtitle;
 
+    /// <summary>Set by the parental gate's right answer for the settings; the settings screen takes it once.</summary>
+    public bool SettingsAdmitted { get; set; }
+
     /// <summary>The rating page the online parameters gave (checked when opened), or "".</summary>
     public string RateUrl { get; private set; } = "";
 

@@ -15,6 +15,8 @@ public class InterfaceSettingsManagerTests
         var host = ShellKit.Game(out var opener, scene: "");
         host.Runtime.Scenes.Register("MainScene", _ => { });
         host.Load("EmptyScene");
+        // As after the parental gate's right answer.
+        ShellServices.Instance!.SettingsAdmitted = true;
         SceneTransition.Instance!.ShowSettings();
         host.StepUntil(() => host.Find<InterfaceSettingsManager>() is not null, 60, "the settings screen");
         host.Step(2);
@@ -35,6 +37,22 @@ public class InterfaceSettingsManagerTests
             host.Step(1);
         }
         host.TapButton(screen._btCheatSubmit!);
+    }
+
+    [Fact]
+    public void Opened_without_the_gate_the_screen_goes_away_and_the_gate_asks_first()
+    {
+        using var host = ShellKit.Game(out _);
+        host.Runtime.Scenes.Register("MainScene", _ => { });
+        SceneTransition.Instance!.ShowSettings();
+        host.StepUntil(() => host.Gate().IsOpen, 60, "the gate");
+        host.Step(3);
+        Assert.False(host.IsLoaded("Settings"));
+        host.AnswerGate(host.Gate().Expected);
+        host.StepUntil(() => host.Find<InterfaceSettingsManager>() is { IsWaitingForGate: false }, 60, "the settings screen");
+        host.Step(2);
+        Assert.True(host.IsLoaded("Settings"));
+        Assert.False(host.Gate().IsOpen);
     }
 
     [Fact]

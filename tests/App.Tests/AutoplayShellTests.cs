@@ -14,7 +14,7 @@ public sealed class AutoplayShellTests
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
-            ContentRoot = RaylibFixture.ContentRoot,
+            ContentRoot = AppContent.Root,
             Assemblies = new[] { typeof(GameContent).Assembly },
             Configure = rt =>
             {

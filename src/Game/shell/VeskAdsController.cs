@@ -105,6 +105,8 @@ public sealed class VeskAdsController : GameBehaviour
     private void UpdateCountdown()
     {
         if (!_countdownActive) return;
+        // The countdown runs from the moment the promotion is on screen, not while it still loads.
+        if (!_isAdsLoaded) _startTime = Runtime.Time.UnscaledTime;
         float remaining = _countdownDuration - (Runtime.Time.UnscaledTime - _startTime);
         if (remaining > 0)
         {

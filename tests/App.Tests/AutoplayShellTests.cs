@@ -35,7 +35,7 @@ public sealed class AutoplayShellTests
         using (host)
         using (road)
         {
-            host.StepUntil(() => road.ExitCode is not null, 60 * 400, "the end of the road");
+            host.StepUntilSettled(() => road.ExitCode is not null, 60 * 400, "the end of the road");
             Assert.True(road.ExitCode == 0, log.ToString());
             var opened = ((RecordingUrlOpener)host.Runtime.GetService<IUrlOpener>()!).Opened;
             // Only the support mail left the game, after the right answer.
@@ -64,7 +64,12 @@ public sealed class AutoplayShellTests
         {
             host.Runtime.MakeCurrent();
             PreferencesManager.domainURL = service.BaseUrl;
-            host.StepUntil(() => road.ExitCode is not null, 60 * 300, "the end of the road");
+            // The request is sent, the server holds it, and the frames go past the request's time limit (a silent
+            // server only time can end); then the road plays on, letting every other request end before each frame.
+            host.StepUntil(() => PreferencesManager.IsInstanceExist() && PreferencesManager.Instance!.OnlineParamsRequest is not null, 600, "the request");
+            service.RequestsAtLeast(1);
+            host.Step(60 * 12);
+            host.StepUntilSettled(() => road.ExitCode is not null, 60 * 300, "the end of the road");
             Assert.True(road.ExitCode == 0, log.ToString());
             Assert.Contains(service.Requests, r => r.Contains("/params.php?action=getParams", StringComparison.Ordinal));
             var store = Pelorin.Engine.Storage.PreferenceStore.Of(host.Runtime);

@@ -43,6 +43,9 @@ public sealed class ShellWebService : IDisposable
 
     public IReadOnlyCollection<string> Requests => _server.Requests;
 
+    /// <summary>The requests once at least <paramref name="count"/> have come in (or the wait is over).</summary>
+    public string[] RequestsAtLeast(int count) => _server.RequestsAtLeast(count);
+
     private string Prefix => BaseUrl + "/download-marvo/";
 
     public string ParamsJson() => $$"""

@@ -31,7 +31,7 @@ public sealed class ShellSteps
     }
 
     /// <summary>Game seconds a step may wait on the web service.</summary>
-    private const float NetworkSeconds = 600;
+    private const float NetworkSeconds = 60;
 
     private GameRuntime Runtime => _road.Runtime;
     private IHand Hand => _road.Hand;

@@ -22,6 +22,7 @@ public sealed class PromoFrameReader : IDisposable
     private readonly object _gate = new();
     private byte[] _filling = new byte[FrameBytes], _ready = new byte[FrameBytes];
     private bool _hasReady;
+    private TaskCompletionSource? _waiter;
     private volatile bool _ended, _disposed;
     private volatile string? _error;
     private long _frames;
@@ -104,6 +105,8 @@ public sealed class PromoFrameReader : IDisposable
                     if (_disposed) break;
                     (_filling, _ready) = (_ready, _filling);
                     _hasReady = true;
+                    _waiter?.TrySetResult();
+                    _waiter = null;
                 }
                 Interlocked.Increment(ref _frames);
             }
@@ -117,6 +120,22 @@ public sealed class PromoFrameReader : IDisposable
         finally
         {
             _ended = true;
+            lock (_gate)
+            {
+                _waiter?.TrySetResult();
+                _waiter = null;
+            }
+        }
+    }
+
+    /// <summary>Ends when a decoded frame waits or the decoding has stopped (a headless host lets it end before its next frame).</summary>
+    public Task WhenFrame()
+    {
+        lock (_gate)
+        {
+            if (_hasReady || _ended) return Task.CompletedTask;
+            _waiter ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            return _waiter.Task;
         }
     }
 

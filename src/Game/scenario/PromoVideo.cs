@@ -25,6 +25,7 @@ public sealed class PromoVideo : IDisposable
     private int _ringIndex;
     private string? _file;
     private float _clock;
+    private Task? _waiting;
 
     public PromoVideo(GameRuntime runtime) => _runtime = runtime;
 
@@ -55,7 +56,7 @@ public sealed class PromoVideo : IDisposable
             return;
         }
         IsPreparing = true;
-        _download = HttpFetch<byte[]>.Get(url, static b => b, TimeSpan.FromSeconds(20), MaxBytes);
+        _download = HttpFetch<byte[]>.Get(_runtime, url, static b => b, TimeSpan.FromSeconds(20), MaxBytes);
     }
 
     /// <summary>Plays a video file already on this machine (the benchmark's), without fetching anything.</summary>
@@ -111,6 +112,11 @@ public sealed class PromoVideo : IDisposable
                 IsPlaying = true;
                 Prepared?.Invoke();
             }
+        }
+        else if (!IsPaused && due && !reader.Ended && (_waiting is null || _waiting.IsCompleted))
+        {
+            // The frame is due and not decoded yet: counted as background work, so a headless game waits for it.
+            _waiting = _runtime.Background.Track(reader.WhenFrame());
         }
         else if (reader.Ended && !reader.HasFrame && !IsPaused)
         {

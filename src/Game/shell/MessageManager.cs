@@ -148,7 +148,7 @@ public sealed class MessageManager : GameBehaviour
             return;
         }
         var settings = ShellSettings.Of(Runtime);
-        _newsFetch = HttpFetch<NewsPage>.Get(url, NewsPage.Parse, TimeSpan.FromSeconds(Math.Max(0.05f, settings.requestTimeoutSeconds)), 256 * 1024);
+        _newsFetch = HttpFetch<NewsPage>.Get(Runtime, url, NewsPage.Parse, TimeSpan.FromSeconds(Math.Max(0.05f, settings.requestTimeoutSeconds)), 256 * 1024);
     }
 
     protected override void Update()

@@ -65,7 +65,7 @@ public sealed class NetworkHelper : Singleton<NetworkHelper>
         foreach (var address in addresses)
         {
             if (!SafeAddress.IsFetchable(address)) continue;
-            var fetch = HttpFetch<byte[]>.Get(address, static b => b, timeout, 64 * 1024);
+            var fetch = HttpFetch<byte[]>.Get(Runtime, address, static b => b, timeout, 64 * 1024);
             yield return fetch;
             if (fetch.Succeeded)
             {

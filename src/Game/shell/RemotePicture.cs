@@ -26,7 +26,7 @@ public static class RemotePicture
             return null;
         }
         var settings = ShellSettings.Of(runtime);
-        return HttpFetch<UIPicture>.Get(url, Decode, TimeSpan.FromSeconds(Math.Max(0.05f, settings.requestTimeoutSeconds)), Math.Max(1024, settings.maxAnswerBytes));
+        return HttpFetch<UIPicture>.Get(runtime, url, Decode, TimeSpan.FromSeconds(Math.Max(0.05f, settings.requestTimeoutSeconds)), Math.Max(1024, settings.maxAnswerBytes));
     }
 
     /// <summary>The picture of a file's bytes; a body that is not a picture, or too large a one, is refused.</summary>

@@ -19,8 +19,8 @@ public class PromoVideoTests
         video.EndReached += () => ended = true;
         video.Prepare(service.BaseUrl + "/download-marvo/videos/promo_ocean.mp4");
         host.Runtime.FrameStarting += () => video.Tick(1 / 60f);
-        // The decoder runs beside the game: the steps go on (no sleep) until it has given its frames.
-        host.StepUntil(() => ended || video.Failed, 60 * 60 * 60 * 20, "the end of the video");
+        // The decoder's frames are background work the host lets end before each frame.
+        host.StepUntilSettled(() => ended || video.Failed, 60 * 60, "the end of the video");
         Assert.False(video.Failed, video.Error);
         Assert.True(prepared);
         Assert.True(video.FramesShown >= 10, $"{video.FramesShown} frames");

@@ -125,13 +125,14 @@ public class MessageManagerTests
         var (host, window, opener) = Hub(service.BaseUrl);
         using var _ = host;
         var prefs = PreferencesManager.Instance!;
-        host.StepUntil(() => prefs.OnlineParamsRequest is { IsDone: true }, ShellKit.NetworkFrames, "the online parameters");
+        host.StepUntilSettled(() => prefs.OnlineParamsRequest is { IsDone: true }, 60 * 60, "the online parameters");
         host.Step(2);
+        Assert.True(prefs.OnlineParamsRequest!.Succeeded, prefs.OnlineParamsRequest.Error + " " + string.Join(" | ", service.Requests));
         Assert.Equal(ShellWebService.NewsId, prefs.GetIdNews());
         Send(MessageType.DisplayNews);
         Assert.True(window.IsNewsLoading);
         Assert.Equal(ShellWebService.NewsId, prefs.GetLastIdNews());
-        host.StepUntil(() => window.News is not null && window._newsPicture!.GameObject.ActiveSelf, ShellKit.NetworkFrames, "the news and its picture");
+        host.StepUntilSettled(() => window.News is not null && window._newsPicture!.GameObject.ActiveSelf, 60 * 60, "the news and its picture");
         Assert.False(window.IsNewsLoading);
         Assert.Equal("A new animal is coming!", window._newsTitle!.text);
         host.TapButton(window._btNewsOpen!);
@@ -148,7 +149,7 @@ public class MessageManagerTests
         using var _ = host;
         PreferencesManager.Instance!.SetUrlNews("https://127.0.0.1:1/news.json");
         Send(MessageType.DisplayNews);
-        host.StepUntil(() => !window.IsNewsLoading, ShellKit.NetworkFrames, "the failure");
+        host.StepUntilSettled(() => !window.IsNewsLoading, 60 * 60, "the failure");
         Assert.Equal(Localization.Get(LocalizationManager.Interface, "News_Unavailable"), window._newsText!.text);
         window.Close();
         Assert.False(window.IsOpen);

@@ -33,7 +33,7 @@ public class NetworkHelperTests
         var net = NetworkHelper.Instance!;
         net.forcedReachability = true;
         Assert.False(net.CheckConnectivity(false, new[] { bad.BaseUrl + "/download-marvo/params.php", good.BaseUrl + "/download-marvo/params.php", "https://never.example/" }));
-        host.StepUntil(() => seen.Count > 0, ShellKit.NetworkFrames, "the answer");
+        host.StepUntilSettled(() => seen.Count > 0, 60 * 60, "the answer");
         Assert.Equal(new[] { true }, seen);
         Assert.Single(bad.Requests);
         Assert.Single(good.Requests);

@@ -10,9 +10,6 @@ namespace Pelorin.Tests;
 /// of xdg-open, the privacy windows already seen, and the grown-up's hand on the gate's digit pad.</summary>
 public static class ShellKit
 {
-    /// <summary>Frames a test may step while a request to 127.0.0.1 (or a decoder) works beside the game: a headless
-    /// frame takes microseconds, so this is about a minute of the machine's time at most, and no test sleeps.</summary>
-    public const int NetworkFrames = 60 * 60 * 60 * 30;
 
     public static HeadlessHost Game(out RecordingUrlOpener opener, string? webBase = null, string scene = "EmptyScene", bool skipPrivacy = true)
     {

@@ -115,7 +115,7 @@ public class VeskAdsManagerTests
         host.StepUntil(() => host.Find<VeskAdsController>() is not null, 60, "the promotion");
         Assert.Equal(0f, host.Runtime.Time.TimeScale);
         Assert.True(AudioSystem.Of(host.Runtime).Paused);
-        host.StepUntil(() => vesk.IsAdsEnded() && !host.Runtime.Scenes.IsLoaded(VeskAdsManager.SceneName), ShellKit.NetworkFrames, "the promotion's end");
+        host.StepUntilSettled(() => vesk.IsAdsEnded() && !host.Runtime.Scenes.IsLoaded(VeskAdsManager.SceneName), 60 * 60, "the promotion's end");
         host.Step(2);
         Assert.Equal(1f, host.Runtime.Time.TimeScale);
         Assert.False(AudioSystem.Of(host.Runtime).Paused);
@@ -136,7 +136,7 @@ public class VeskAdsManagerTests
         using var _ = host;
         var opener = new RecordingUrlOpener();
         vesk.ShowVeskAds();
-        host.StepUntil(() => host.Find<VeskAdsController>() is { IsLoaded: true }, ShellKit.NetworkFrames, "the picture");
+        host.StepUntilSettled(() => host.Find<VeskAdsController>() is { IsLoaded: true }, 60 * 60, "the picture");
         var ad = host.Require<VeskAdsController>();
         if (seconds > 2)
         {
@@ -164,7 +164,7 @@ public class VeskAdsManagerTests
         var vesk = VeskAdsManager.Instance!;
         vesk.SetVeskAdsFromParamsOnLine(new[] { new VeskAdsParamsOnLine { adsID = 1, adsUrl = service.BaseUrl + "/download-marvo/ads/promo1.png", adsClickUrl = "https://pelorin.example/ocean" } });
         vesk.ShowVeskAds();
-        host.StepUntil(() => host.Find<VeskAdsController>() is { IsLoaded: true }, ShellKit.NetworkFrames, "the picture");
+        host.StepUntilSettled(() => host.Find<VeskAdsController>() is { IsLoaded: true }, 60 * 60, "the picture");
         host.TapButton(host.Require<VeskAdsController>()._pictureButton!);
         host.Step(3);
         Assert.True(vesk.IsAdsEnded());

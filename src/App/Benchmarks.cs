@@ -30,6 +30,7 @@ public static class Benchmarks
         ("child", ChildRoadBench.Run),
         ("album", AlbumBench.Run),
         ("ar", ArBench.Run),
+        ("shell", ShellBench.Run),
     };
 
     /// <summary>Animal-sized models of about six parts on a 20,000-triangle terrain, lit, drawn by the engine and by

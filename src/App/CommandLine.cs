@@ -17,7 +17,7 @@ public static partial class CommandLine
           --packs URL        download language packs from this address (http or https)
           --input FILE       replay a script of input events, one per line: FRAME KIND ARGS
           --mission ID       start mission ID as if its tile had just been tapped on the board
-          --autoplay NAME    play missions through injected input: mission:ID, all, first-mission (= mission:1), or hub
+          --autoplay NAME    play through injected input: mission:ID, all, first-mission (= mission:1), hub, ar, or shell
           --shots DIR        with --autoplay: write a screenshot at each step into DIR
           --hand child       with --autoplay: play with a young child's hand (slow to react, one tap a second, at the
                              window's real-time pace)
@@ -119,7 +119,7 @@ public static partial class CommandLine
     }
 
     /// <summary>The roads --autoplay can play, for messages.</summary>
-    public const string AutoplayRoadsHelp = "mission:ID, all, first-mission, hub, ar";
+    public const string AutoplayRoadsHelp = "mission:ID, all, first-mission, hub, ar, shell";
 
     private static string UrlValue(IReadOnlyList<string> args, ref int i, string name)
     {

@@ -78,7 +78,10 @@ public sealed class AppCommandLineTests : IDisposable
     public void A_mission_that_cannot_be_started_is_refused_once_the_board_knows_it(string id, string message)
     {
         RequireDisplay();
-        var result = AppProcess.Run(new[] { "--mission", id, "--data", Path.Combine(_dir, "data") }, timeoutSeconds: 120);
+        // A returning player's folder: the first launch's privacy windows were passed, so the hub comes first.
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"isFirstLaunch\": 0, \"isNeedDisplayPrivacy\": 0 }");
+        var result = AppProcess.Run(new[] { "--mission", id, "--data", data }, timeoutSeconds: 120);
 
         Assert.True(result.ExitCode == 2, result.ToString());
         Assert.Contains(result.StderrLines, l => l.StartsWith("pelorin: " + message, StringComparison.Ordinal));

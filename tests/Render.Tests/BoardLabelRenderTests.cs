@@ -18,6 +18,7 @@ public sealed class BoardLabelRenderTests(RaylibFixture raylib)
         {
             using var host = GameHost();
             var rt = host.Runtime;
+            ReturningPlayer.SkipPrivacy(host);
             host.Load("Start");
             host.StepUntil(() => rt.FindObjectOfType<MissionsBoard>() is { IsLoaded: true }, 60 * 60, "the hub's board");
             var board = rt.FindObjectOfType<MissionsBoard>()!;

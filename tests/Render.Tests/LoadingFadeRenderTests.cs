@@ -31,6 +31,7 @@ public sealed class LoadingFadeRenderTests(RaylibFixture raylib) : IDisposable
             });
             host.Runtime.Input.ScreenWidth = W;
             host.Runtime.Input.ScreenHeight = H;
+            ReturningPlayer.SkipPrivacy(host);
             host.Load("Start");
             var screen = LoadingScreen.Instance!;
             host.StepUntil(() => host.Runtime.Scenes.Loaded.Any(s => s.Name == "MainScene" && s.IsLoaded) && !screen.IsShown, 60 * 30, "the hub");

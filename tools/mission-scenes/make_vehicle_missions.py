@@ -476,7 +476,9 @@ def seaplane_intro():
             {"time": 11.5, "kind": "Scenario", "value": 20}]}]},
         {"id": "landingTimeline", "name": "Landing timeline", "active": False, "components": [{"type": "TimelineSignals", "signals": [
             {"time": 1.0, "kind": "LiveCamera", "camera": "playerCamera"},
-            {"time": 2.0, "kind": "NextStep"}]}]},
+            {"time": 2.0, "kind": "NextStep"}]},
+            # On the ground: the jump from the plane is over, the contextual button goes back to its default.
+            {"type": "SignalToEventProxy", "signals": [{"time": 0.5, "kind": "ChangeContextAction", "text": "Default"}]}]},
         {"name": "Landing", "components": [{"type": "InteractionToNextStep"}]},
     ], before="Sky")
     return scene

@@ -24,6 +24,7 @@ public sealed class AutoplayRoad : IDisposable
     public const string MissionPrefix = "mission:";
     public const string Hub = "hub";
     public const string Ar = "ar";
+    public const string Shell = "shell";
 
     private readonly string _name;
     private readonly int? _missionId;
@@ -49,7 +50,8 @@ public sealed class AutoplayRoad : IDisposable
         _shotsDir = shotsDir;
         _log = log;
         Hand = childHand ? new ChildHand(runtime) : new Finger(runtime);
-        _steps.Add(new AutoplayStep("launch", 60, HubReady, Plan));
+        // The first launch's privacy windows come before the hub.
+        _steps.Add(new AutoplayStep("launch", 90, HubReady, Plan, () => ShellSteps.PassPrivacy(this)));
         runtime.FrameStarting += OnFrame;
     }
 
@@ -81,7 +83,7 @@ public sealed class AutoplayRoad : IDisposable
     public static bool TryParse(string name, out int? missionId)
     {
         missionId = null;
-        if (name == All || name == Hub || name == Ar) return true;
+        if (name == All || name == Hub || name == Ar || name == Shell) return true;
         if (name == FirstMission)
         {
             missionId = 1;
@@ -114,6 +116,8 @@ public sealed class AutoplayRoad : IDisposable
         if (_start < 0) _start = Now;
         if (_stepStart < 0) _stepStart = Now;
         if (Hand.IsBusy) return;
+        // The hub's rating request may come between two steps: "later".
+        if (ShellSteps.AnswerLater(this)) return;
         if (_index >= _steps.Count)
         {
             Finish();
@@ -172,6 +176,17 @@ public sealed class AutoplayRoad : IDisposable
         {
             _steps.AddRange(new HubVisit(this).Steps("hub-"));
             return;
+        }
+        if (_name is Shell or All)
+        {
+            // The shell first: what needs the web service only when this run has one.
+            bool web = _name == Shell && !string.IsNullOrEmpty(Runtime.GetService<LaunchOptions>()?.WebBase);
+            if (_name == Shell && !web) _log.WriteLine("autoplay: shell: no --web-base, so the news, the promotion and the board's video are not played");
+            var shell = new ShellSteps(this, web);
+            _steps.AddRange(shell.Steps());
+            if (_name == Shell) return;
+            // The missions start from the hub again, facing the mission board.
+            _steps.AddRange(shell.BackToMissionBoard());
         }
         var board = Runtime.FindObjectOfType<MissionsBoard>()!;
         var all = board.Missions.ToList();

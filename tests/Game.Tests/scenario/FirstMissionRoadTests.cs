@@ -76,6 +76,8 @@ public sealed class FirstMissionRoadTests : IDisposable
         using var host = _folder.Host(launch: new LaunchOptions());
         var log = new SoundLog();
         host.Load("Start");
+        // The first launch's privacy windows, tapped through as a child does.
+        PrivacyKit.TapThrough(host);
 
         Until(host, log, () => host.IsLoaded("MainScene") && host.Find<MissionsBoard>() is { IsLoaded: true }, 60 * 30, "the hub and its board");
         var board = host.Find<MissionsBoard>()!;

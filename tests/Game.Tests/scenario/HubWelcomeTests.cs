@@ -15,6 +15,8 @@ public sealed class HubWelcomeTests : IDisposable
     public void The_welcome_is_said_once_the_loading_screen_has_gone()
     {
         using var host = _folder.Host(launch: new LaunchOptions());
+        // A returning player: no privacy windows before the hub.
+        PrivacyKit.Skip(host);
         host.Load("Start");
         host.Step(1);
         var voices = host.RecordVoices();

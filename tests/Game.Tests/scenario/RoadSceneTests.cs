@@ -314,6 +314,8 @@ public sealed class RoadSceneTests : IDisposable
     public void The_home_button_of_the_first_mission_goes_to_the_hub_without_an_interstitial()
     {
         using var host = Game();
+        // A returning player: no privacy windows before the hub.
+        PrivacyKit.Skip(host);
         FirstMission(host);
         host.StepSeconds(1);
         var home = host.Find<BtHome>()!;

@@ -63,6 +63,8 @@ public class TransitionTests
     public void The_first_scene_opens_its_fallback_while_the_hub_is_missing_and_only_once_per_run()
     {
         using var host = SoundHost.Game();
+        // A returning player: no privacy windows before the hub.
+        PrivacyKit.Skip(host);
         int starts = 0;
         host.Runtime.Scenes.Register("Boot", s =>
         {

@@ -17,6 +17,8 @@ public class MusicInScenesTests
     public void In_the_hub_the_menu_music_comes_up_and_is_lowered_by_half_after_thirty_seconds()
     {
         using var host = SoundHost.Game();
+        // A returning player: no privacy windows before the hub.
+        PrivacyKit.Skip(host);
         var mixer = AudioSystem.Of(host.Runtime).Mixer;
         SceneTransition.Instance!.Transition(SceneTransition.MainScene);
         host.StepUntil(() => host.Runtime.Scenes.ActiveScene.Name == SceneTransition.MainScene, 60 * 30, "the hub");

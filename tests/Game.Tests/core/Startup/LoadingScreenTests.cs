@@ -21,6 +21,8 @@ public sealed class LoadingScreenTests : IDisposable
     private static (HeadlessHost host, LoadingScreen screen, Journal journal) Game(Action<GameRuntime>? before = null)
     {
         var host = SoundHost.Game(before);
+        // A returning player: the privacy windows of the first launch do not stand in the way.
+        PrivacyKit.Skip(host);
         host.Runtime.Scenes.Register("Ready", s => host.Runtime.CreateObject("ready", s).AddComponent<NextSceneReady>());
         host.Runtime.Scenes.Register("Silent", _ => { });
         host.Runtime.Scenes.Register(SceneTransition.MainScene, s => host.Runtime.CreateObject("hub", s).AddComponent<NextSceneReady>());
@@ -175,7 +177,9 @@ public sealed class LoadingScreenTests : IDisposable
         PreferencesManager.Instance!.SetAdsMode(PreferenceAdsMode.Full);
         AdsManager.Instance!._adsEnabled = true;
         NetworkHelper.Instance!.forcedReachability = true;
-        VeskAdsManager.Instance!.veskAds.Add(7);
+        // One promotion, due at the first interstitial occasion; its scene here is an empty stand-in.
+        VeskAdsManager.Instance!.SetVeskAdsFromParamsOnLine(new[] { new VeskAdsParamsOnLine { adsID = 7, adsPosInQueue = 1 } });
+        host.Runtime.Scenes.Register(VeskAdsManager.SceneName, _ => { });
     }
 
     [Fact]
@@ -202,7 +206,10 @@ public sealed class LoadingScreenTests : IDisposable
         SceneTransition.Instance!.Transition("Ready", isPlayAds: true);
         host.StepUntil(() => host.Runtime.Scenes.IsLoaded("Ready"), 60 * 40, "the scene despite the ad");
         Assert.True(host.Log.Contains("interstitial did not end", LogLevel.Warning));
-        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        // The promotion went with the scene change: the new scene is neither frozen nor silent.
+        host.Step(2);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        Assert.False(AudioSystem.Of(host.Runtime).Paused);
     }
 
     [Fact]

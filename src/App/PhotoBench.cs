@@ -71,6 +71,8 @@ public static class PhotoBench
                     long t0 = Stopwatch.GetTimestamp();
                     rt.Step(Autoplay.FrameSeconds);
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    // The shot's files are written off the frame, and the album takes the photo a few frames on.
+                    for (int wait = 0; wait < 60 * 10 && tool.LastPhoto == last; wait++) rt.Step(Autoplay.FrameSeconds);
                     if (tool.LastPhoto == last) throw new InvalidOperationException("the photo was not taken");
                     // What the shot adds to its frame.
                     ours.Add(Math.Max(0, ms - frameMs));

@@ -106,6 +106,25 @@ public sealed class AssetSystemTests : IDisposable
         Assert.Equal(0L, again.Result);
     }
 
+    [Fact]
+    public void Limits_of_a_millisecond_do_not_end_a_download_while_no_frame_passes_however_long_the_machine_takes()
+    {
+        // The limits run on the host's clock, which stands still while the frames wait for the work: the real
+        // time the download takes, on a loaded machine or not, never counts.
+        var manifest = MakePack(Served, "fr", ("main_bonjour", 0.3f), ("bravo1", 0.2f));
+        using var server = new PackServer(Served);
+        using var host = Host(server.BaseUri, TimeSpan.FromMilliseconds(1));
+        var assets = AssetSystem.Of(host.Runtime);
+        assets.DownloadDeadline = TimeSpan.FromMilliseconds(1);
+        var size = assets.GetDownloadSizeAsync("fr");
+        host.StepUntilSettled(() => size.IsDone, 10, "the size");
+        Assert.Equal(manifest.TotalBytes, size.Result);
+        var download = assets.DownloadDependenciesAsync("fr");
+        host.StepUntilSettled(() => download.IsDone, 10, "the download");
+        Assert.Equal(AssetStatus.Succeeded, download.Status);
+        Assert.True(assets.Exists("bravo1_fr"));
+    }
+
     [Theory]
     [InlineData(PackServerMode.Fail, "500")]
     [InlineData(PackServerMode.Truncate, "cut short")]

@@ -53,7 +53,8 @@ public class TextTests(RaylibFixture raylib)
             text.text = "abc";
             w.Renderer.RenderToPixels(rt, W, H);
             int glyphs = w.Renderer.Fonts.GlyphCount;
-            text.text = "사진 写真";
+            // Letters no other text of the run draws (the tests share one atlas).
+            text.text = "뷁똠 굻뛣";
             w.Renderer.RenderToPixels(rt, W, H);
             int grown = w.Renderer.Fonts.GlyphCount;
             var atlas = w.Renderer.Fonts.Font.Texture.Id;
@@ -122,5 +123,58 @@ public class TextTests(RaylibFixture raylib)
         else Assert.True(l < 219 && rgt > 421, $"without fitting the long name spills over: ink from x {l} to {rgt}");
         // A name that fits is drawn at its own size either way.
         Assert.Equal(plainBox, shortBox);
+    }
+
+    public static TheoryData<string> Languages()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(RaylibFixture.ContentRoot, "strings", "Dinosaurs_strings"), "*.json").Order())
+            data.Add(Path.GetFileNameWithoutExtension(f));
+        return data;
+    }
+
+    // The mission card's name, for every species and every tool of the board in each language, drawn in the card's
+    // own box by a text that says nothing of fitting: no name runs past it, however long in its language.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_name_on_the_mission_card_stays_in_its_box_in_every_language(string language)
+    {
+        static IEnumerable<string> Names(string table, string language)
+        {
+            var file = Path.Combine(RaylibFixture.ContentRoot, "strings", table, language + ".json");
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Value.ValueKind == System.Text.Json.JsonValueKind.String && p.Name.StartsWith("Dino_", StringComparison.Ordinal)) yield return p.Value.GetString()!;
+        }
+        var names = Names("Dinosaurs_strings", language).ToList();
+        Assert.NotEmpty(names);
+        var spills = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            rt.Input.ScreenWidth = 1280;
+            rt.Input.ScreenHeight = 720;
+            Camera(rt, Vector3.Zero, Vector3.Zero);
+            var canvas = rt.CreateObject("hud").AddComponent<Canvas>();
+            var go = rt.CreateObject("name");
+            go.Transform.SetParent(canvas.Transform);
+            var r = go.AddComponent<UIRect>();
+            r.anchorMin = r.anchorMax = Vector2.Zero;
+            r.pivot = Vector2.Zero;
+            // The card's name box: 200 by 100 at the card's font size.
+            r.anchoredPosition = new Vector2(220, 130);
+            r.sizeDelta = new Vector2(200, 100);
+            var text = go.AddComponent<UIText>();
+            text.fontSize = 34;
+            text.color = Color.White;
+            var bad = new List<string>();
+            foreach (var name in names)
+            {
+                text.text = name;
+                if (InkBox(w.Renderer.RenderToPixels(rt, 1280, 720)) is not { } box) bad.Add($"{name}: nothing drawn");
+                else if (box.left < 219 || box.right > 421) bad.Add($"{name}: ink from x {box.left} to {box.right}");
+            }
+            return bad;
+        });
+        Assert.True(spills.Count == 0, string.Join("; ", spills));
     }
 }

@@ -16,8 +16,8 @@ public sealed class UIText : Component
     public bool raycastTarget;
 
     /// <summary>Drawn smaller (never larger) when its lines would not fit its rectangle: a long name in another
-    /// language stays inside its card.</summary>
-    public bool bestFit;
+    /// language stays inside its card. On unless a text asks to spill over its box.</summary>
+    public bool bestFit = true;
 
     [SerializeField]
     public string text

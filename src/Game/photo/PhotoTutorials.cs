@@ -90,6 +90,8 @@ internal sealed class PhotoTutorials
             prefs?.SetIsTutoVideoDone(true);
             yield return new WaitForSeconds(1f);
         }
+        // The tool lives in its own prefab, apart from the HUD: the button that puts it away is found in the scene.
+        _tool._btAppPhoto ??= _tool.Runtime.FindObjectOfType<Pelorin.Hud.BtAppPhoto>(includeInactive: true)?.GameObject;
         Arrow(_tool._btAppPhoto, -180, new Vector3(0, 70, 0));
         yield return Say("tutoappphoto_ranger");
         yield return new WaitForSeconds(1f);

@@ -85,6 +85,23 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     }
 
     /// <summary>A box around the animal's model, so that a finger finds it.</summary>
+    /// <summary>Metres of a flier's way behind it that still take its tap: a child's finger lands where the flier
+    /// was when the child decided, a flier at full speed has moved on by then.</summary>
+    public const float TouchTrailMetres = 8f;
+
+    /// <summary>A touch-only box trailing a flier along its way, so that a tap that lands a moment late still finds it.</summary>
+    private void AddTouchTrail(BoxCollider box)
+    {
+        var trail = Runtime.CreateObject("Touch trail", GameObject.Scene);
+        trail.Transform.SetParent(Transform, worldPositionStays: false);
+        trail.Layer = GameObject.Layer;
+        var area = trail.AddComponent<BoxCollider>();
+        area.isTrigger = true;
+        area.center = box.center - new Vector3(0, 0, TouchTrailMetres / 2);
+        area.size = new Vector3(box.size.X * 1.2f, box.size.Y * 1.6f, box.size.Z + TouchTrailMetres);
+        area.Refresh();
+    }
+
     private void AddTouchVolume()
     {
         var min = new Vector3(float.MaxValue);
@@ -107,6 +124,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         base.Start();
         _wanderScript = GetComponent<WanderScript>();
         if (_isGlowInReach) GlowInReach();
+        if (Definition is { specialAction: AnimalDefinitionSpecialAction.Fly } && GetComponent<BoxCollider>() is { } body) AddTouchTrail(body);
         var box = GetComponent<BoxCollider>();
         var size = box?.size ?? new Vector3(2, 2, 3);
         var center = box?.center ?? new Vector3(0, 1, 0);

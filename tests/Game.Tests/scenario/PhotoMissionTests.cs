@@ -78,6 +78,21 @@ public sealed class PhotoMissionTests : IDisposable
         Assert.True(crate.IsOpen);
     }
 
+    // The first opening's guide ends with an arrow at the button that puts the camera away, which lives in the HUD.
+    [Fact]
+    public void The_guide_of_the_first_opening_points_at_the_button_that_puts_the_camera_away()
+    {
+        var (host, scenario) = Mission();
+        using var _ = host;
+        var arrows = new List<GameObject?>();
+        Channel<TutoGameEvent>(ChannelNames.OnTuto).AddListener(t => { if (t.eventType == TutoEventType.AnimFleche) arrows.Add(t.go); });
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
+        Channel<TutoGameEvent>(ChannelNames.OnTuto).Raise(new Tuto(TutoEventType.WaitForAppPhotoFirstOpening));
+        Channel<GameEvent>(ChannelNames.OnBtAppPhotoClick).Raise();
+        var button = host.Runtime.FindObjectOfType<Pelorin.Hud.BtAppPhoto>(includeInactive: true)!.GameObject;
+        host.StepUntil(() => arrows.Contains(button), 60 * 60, "an arrow at the photo button");
+    }
+
     [Fact]
     public void The_photo_mission_is_played_to_its_end_and_recorded_once()
     {

@@ -41,4 +41,31 @@ public sealed class AnimalReachTests
         Assert.Equal(inReach, zooms.Contains(VCamBlendEventType.ZoomInStart));
         Assert.Equal(inReach ? Array.Empty<bool>() : new[] { true }, signs.ToArray());
     }
+
+    // A child's tap lands a moment after it decided: a flier at full speed has flown on a few metres by then.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(5f, true)]
+    [InlineData(14f, false)]
+    public void A_tap_just_behind_a_flier_still_touches_it(float behind, bool touches)
+    {
+        using var host = TestContent.Host();
+        host.Load("EmptyScene");
+        var go = host.Runtime.Instantiate("animals/Dino_Pteranodon")!;
+        go.Transform.Position = new Vector3(0, 20, 40);
+        go.Transform.Rotation = Quaternion.Identity;
+        host.Step(2);
+        go.GetComponent<WanderScript>()!.StopWander(true);
+        go.Transform.Position = new Vector3(0, 20, 40);
+        var box = go.GetComponent<BoxCollider>()!;
+        var point = go.Transform.TransformPoint(box.center - new Vector3(0, 0, behind));
+        var camera = Camera.Main(host.Runtime)!;
+        camera.Transform.Position = point + new Vector3(30, 0, 0);
+        camera.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(point - camera.Transform.Position), Vector3.UnitY);
+        host.Step();
+        var picked = ScenePicking.Pick(host.Runtime, new Vector2(host.Input.ScreenWidth / 2f, host.Input.ScreenHeight / 2f));
+        bool mine = false;
+        for (var t = picked?.Transform; t is not null; t = t.Parent) mine |= t == go.Transform;
+        Assert.Equal(touches, mine);
+    }
 }

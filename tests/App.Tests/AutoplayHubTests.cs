@@ -72,4 +72,31 @@ public sealed class AutoplayHubTests
         Assert.Equal(1, road.ExitCode);
         Assert.Contains("needs photos", log.ToString());
     }
+
+    [Fact]
+    public void Once_every_mission_is_done_the_drone_mission_films_a_video_into_the_album()
+    {
+        using var host = Host();
+        host.Load("Start");
+        host.Step(1);
+        var prefs = PreferencesManager.Instance!;
+        foreach (var m in Pelorin.Scenario.MissionManager.Instance!.GetDB()!.missions.Where(m => m.id < 5))
+        {
+            prefs.AddDoneMission(m.id);
+            if (m.animalId != AnimalDefinitionID.None) prefs.AddUnlockedAnimal(m.animalId);
+        }
+        prefs.SetIsAppPhotoUnlocked(true);
+        prefs.SetVideoAvailable(true);
+        Photos(2);
+        GameStateManager.Instance!.isJustDoneMission = false;
+        var log = new StringWriter();
+        using (var road = AutoplayRoad.Attach(host.Runtime, "mission:5", null, log))
+        {
+            host.StepUntil(() => road.ExitCode is not null, 60 * 600, "the end of the drone mission");
+            Assert.True(road.ExitCode == 0, log.ToString());
+        }
+        var entries = NrbfSaveReader.Read(Path.Combine(host.DataPath, "user_1.save")).photosList;
+        var video = Assert.Single(entries, e => e.type == SavePhotoType.Video);
+        Assert.True(File.Exists(Path.Combine(host.DataPath, "snapshots", "user_1", AlbumPhotoUtils.GetVideoName(video.id, false, true))));
+    }
 }

@@ -18,6 +18,11 @@ public sealed class DroneMissionPlayer : ToolMissionPlayer
     {
         foreach (var s in CrateAndTool<BtDrone>("drone-button", () => Find<DroneController>() is { IsFlying: true })) yield return s;
         yield return new AutoplayStep("drone-view", 30, () => Panel() is { IsDisplayed: true } && ButtonOf(p => p._btNext) is not null);
+        // Once every mission is done the red button films: two seconds of the drone's view go into the album.
+        yield return new AutoplayStep("video-start", 5, () => true, () => { if (VideoButton() is { } at) Tap(at); });
+        yield return new AutoplayStep("video-stop", 10, () => Recorder() is not { IsRecording: true } || Recorder()!.Elapsed > 2f,
+            () => { if (Recorder() is { IsRecording: true }) Tap(VideoButton()); });
+        yield return new AutoplayStep("video-kept", 30, () => Recorder() is not { IsFinishing: true });
         // The panel explains the stick and the arrows; the child taps an arrow now and then until the scan
         // button comes.
         yield return new AutoplayStep("next-animal", 90, () => ButtonOf(p => p._btScan) is not null && !Blending(), null, TapNext);
@@ -31,6 +36,10 @@ public sealed class DroneMissionPlayer : ToolMissionPlayer
     }
 
     private InterfaceDrone? Panel() => Find<InterfaceDrone>();
+
+    private Photo.VideoRecorder? Recorder() => Find<Photo.VideoRecorder>();
+
+    private Vector2? VideoButton() => ButtonOf(p => p._btDeclencheurVideo);
 
     private float _lastNext = -100;
 

@@ -25,7 +25,8 @@ public sealed class BackgroundWait : IAsyncOperation
         _hold = hold;
     }
 
-    public static BackgroundWait For(GameRuntime runtime, Task work, TimeSpan deadline) => new(work, runtime.Clock, deadline, runtime.Render is null);
+    /// <summary>The wait for <paramref name="work"/>, which the runtime counts as its background work meanwhile.</summary>
+    public static BackgroundWait For(GameRuntime runtime, Task work, TimeSpan deadline) => new(runtime.Background.Track(work), runtime.Clock, deadline, runtime.Render is null);
 
     private TimeSpan Left => _deadline - _clock.GetElapsedTime(_started);
 

@@ -171,4 +171,37 @@ public sealed class HubIconTests : IDisposable
         host.StepSeconds(3f);
         Assert.Equal(BaseVcamManager.Instance!.GetPlayerVcam(), BaseVcamManager.Instance!.CurrentVCam);
     }
+
+    private sealed class FakeBoard : Component, IInformationBoard
+    {
+        public List<string> Pages { get; } = new();
+        public void NextPub() => Pages.Add("next");
+        public void PreviousPub() => Pages.Add("previous");
+    }
+
+    [Fact]
+    public void The_information_board_icons_turn_its_pages_and_an_icon_without_a_board_says_so()
+    {
+        using var host = Bare(5, out _, out _);
+        var rt = host.Runtime;
+        var board = rt.CreateObject("Board").AddComponent<FakeBoard>();
+        TableauInfoIconCollider Page(string name, bool next, Transform? parent)
+        {
+            var go = rt.CreateObject(name);
+            if (parent is not null) go.Transform.SetParent(parent);
+            go.AddComponent<BoxCollider>();
+            var icon = go.AddComponent<TableauInfoIconCollider>();
+            icon._isNext = next;
+            return icon;
+        }
+        var next = Page("Next page", true, board.Transform);
+        var previous = Page("Previous page", false, board.Transform);
+        host.Step(1);
+        next.StartAction();
+        previous.StartAction();
+        Assert.Equal(new[] { "next", "previous" }, board.Pages);
+        Assert.False(next.IsBusy);
+        host.ExpectError("Pas de TableauInfo sur parent !");
+        Page("Lost page", true, null);
+    }
 }

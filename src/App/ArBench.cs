@@ -71,18 +71,22 @@ public static class ArBench
 
                 // A tap on the floor with the creation bar open, to the item standing.
                 SOManager.Instance!.GetSODB().Get<GameEvent>(ChannelNames.OnBtARKitTargetClick)!.Raise();
-                using var hand = new Finger(rt);
                 var place = new List<double>();
+                var release = new GestureProxy();
                 for (int p = 0; p < Placements; p++)
                 {
                     for (int i = 0; i < 70; i++) rt.Step(Autoplay.FrameSeconds);
                     selection.arObjectDefinitionID = kinds[p % kinds.Length];
                     int count = placement.SpawnedItems.Count;
-                    hand.Tap(new Vector2(window.Width * (0.35f + 0.04f * p), window.Height * 0.3f));
+                    // The finger lifted over the floor, as the gesture bridge hands it over, to the item standing there drawn.
+                    release.position = new Vector2(window.Width * (0.2f + 0.08f * p), window.Height * 0.08f);
                     long t0 = Stopwatch.GetTimestamp();
-                    for (int i = 0; i < 30 && placement.SpawnedItems.Count == count; i++) rt.Step(Autoplay.FrameSeconds);
-                    if (placement.SpawnedItems.Count == count) throw new InvalidOperationException("a tap on the floor placed nothing");
-                    place.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    placement.OnTouchUp(release);
+                    rt.Step(Autoplay.FrameSeconds);
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    if (placement.SpawnedItems.Count == count)
+                        throw new InvalidOperationException($"a release over the floor placed nothing (bar {manager.IsCreationBarShown}, edit {placement.IsEditMode})");
+                    place.Add(ms);
                 }
                 double engineMs = Benchmarks.Median(engine), rawMs = Benchmarks.Median(raw);
                 return new[]

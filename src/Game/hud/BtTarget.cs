@@ -8,9 +8,22 @@ namespace Pelorin.Hud;
 /// <summary>Shows what the mission looks for (the animal's name and colours) and says a hint when touched.</summary>
 public sealed class BtTarget : HudButton
 {
+    /// <summary>What the card's mark says once the mission's animal (or object) is found.</summary>
+    public const string FoundMark = "\u2713";
+
+    /// <summary>How long the card shows its tick before it goes away.</summary>
+    public const float TickSeconds = 1.5f;
+
     private BoolGameEvent? _OnChangeBtTargetOnOff, _OnChangeBtTargetOnOffWithEffect;
+    private GameEvent? _OnTargetMissionFound;
     public UIImage? _imageTarget;
     public UIText? _textTarget;
+
+    /// <summary>The card's mark: a question mark while the child looks, a tick once found.</summary>
+    public UIText? _markTarget;
+    private float _foundAt = float.NegativeInfinity;
+
+    public bool IsFound => _markTarget?.text == FoundMark;
     public GameObject? _targetAndMaskGO;
     private AnimalDefinition? _animalDefinition;
     private bool _isVoiceOn;
@@ -22,6 +35,7 @@ public sealed class BtTarget : HudButton
         base.Awake();
         _OnChangeBtTargetOnOff = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtTargetOnOff);
         _OnChangeBtTargetOnOffWithEffect = GetChannel<BoolGameEvent>(ChannelNames.OnChangeBtTargetOnOffWithEffect);
+        _OnTargetMissionFound = GetChannel<GameEvent>(ChannelNames.OnTargetMissionFound);
         SetVisible(false);
         _targetAndMaskGO?.SetActive(false);
         if (_imageTarget is not null) _imageTarget.Enabled = false;
@@ -32,6 +46,16 @@ public sealed class BtTarget : HudButton
         base.OnEnabled();
         Listen(_OnChangeBtTargetOnOff, OnToggleOnOff);
         Listen(_OnChangeBtTargetOnOffWithEffect, OnToggleOnOffWithEffect);
+        Listen(_OnTargetMissionFound, OnTargetMissionFound);
+    }
+
+    /// <summary>The animal is found: the card's question mark becomes a tick, in green.</summary>
+    public void OnTargetMissionFound()
+    {
+        if (_markTarget is null || _markTarget.text == FoundMark) return;
+        _markTarget.text = FoundMark;
+        if (_imageTarget is not null) _imageTarget.color = new Color(0.3f, 0.75f, 0.3f);
+        _foundAt = Runtime.Time.UnscaledTime;
     }
 
     protected override void Start()
@@ -78,7 +102,16 @@ public sealed class BtTarget : HudButton
             return;
         }
         if (_virtualButton is null) return;
-        Tweens.ScaleTo(_virtualButton.GameObject, Vector3.Zero, 0.5f, Ease.InBack).OnComplete(EndOfHide);
+        // A tick just shown stays a moment, so the child sees it, before the card goes.
+        float wait = _foundAt + TickSeconds - Runtime.Time.UnscaledTime;
+        if (wait > 0) StartCoroutine(HideAfter(wait));
+        else Tweens.ScaleTo(_virtualButton.GameObject, Vector3.Zero, 0.5f, Ease.InBack).OnComplete(EndOfHide);
+    }
+
+    private IEnumerator HideAfter(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        if (_virtualButton is not null) Tweens.ScaleTo(_virtualButton.GameObject, Vector3.Zero, 0.5f, Ease.InBack).OnComplete(EndOfHide);
     }
 
     private void EndOfHide()

@@ -51,6 +51,9 @@ public sealed class CameraBrain : Component
     /// <summary>The pose the cameras asked for last frame, before it was kept out of scenery and under a ceiling.</summary>
     public CameraState DesiredState => _desired;
 
+    /// <summary>A pose has been given to the camera at least once.</summary>
+    public bool HasState => _hasState;
+
     private CameraState _desired;
 
     /// <summary>Raised with (new, previous) when another virtual camera goes live.</summary>

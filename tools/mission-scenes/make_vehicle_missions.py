@@ -260,7 +260,8 @@ def diving_mission():
         {"id": "seaWall", "name": "Sea wall", "layer": "InvisibleWall", "position": [20.0, 2.0, 0.0],
          # Once the sea is unlocked the wall is gone for good, in every later visit.
          "components": [{"type": "BoxCollider", "size": [1.0, 12.0, 260.0]},
-                        {"type": "InvisibleWallBuilder", "isAutomaticSeaCollider": True}]},
+                        {"type": "InvisibleWallBuilder", "isAutomaticSeaCollider": True},
+                        {"type": "WallPlayerLimitZoneCollider", "isDisplayPanneauInterdit": True}]},
     ])
     return scene
 

@@ -219,10 +219,12 @@ class World:
                                   "flyMinHeight": fly[0], "flyMaxHeight": fly[1]}], "children": children})
 
     def water(self, size, obstacles):
-        """The water's surface over the whole world at the water level, with walkers kept out of it."""
+        """The water's surface over the whole world at the water level, its waves moving, with walkers kept out of it."""
         self.add({"name": "Water", "layer": "Water", "position": [0, WATER_LEVEL, 0], "components": [
-            {"type": "PrimitiveModel", "tint": [1, 1, 1, 0.62], "parts": [
-                {"shape": "Box", "size": [size, 0.06, size], "offset": [0, -0.03, 0], "color": "#2E9BE0"}]},
+            {"type": "MeshModel", "tint": [1, 1, 1, 0.62], "doubleSided": True},
+            {"type": "TesselatedWater", "size": size, "resolution": 48, "color": "#2E9BE0", "_noiseOctaveData": [
+                {"Direction": [1, 0.4], "Amplitude": 0.06, "Speed": 1.1, "Frequency": 0.35},
+                {"Direction": [-0.3, 1], "Amplitude": 0.04, "Speed": 1.7, "Frequency": 0.6}]},
             {"type": "SurfaceProperties", "surfaceType": "Water"}],
             "children": [{"name": f"Shore {i + 1}", "position": pos(x, 0, z),
                           "components": [{"type": "NavObstacle", "radius": rad}]} for i, (x, z, rad) in enumerate(obstacles)]})
@@ -300,7 +302,39 @@ class World:
         """Where an object of bases/MissionWorld.json stands among this world's own."""
         self.add({"__shared": name})
 
+    def edges(self, margin=8):
+        """The limit walls all round the ground a child can walk (and swim): invisible, they stop the child and
+        the car, and the no-entry sign shows."""
+        half = self.ground.size / 2 - margin
+        y = self.ground.y + 4
+        walls = []
+        for i, (x, z, sx, sz) in enumerate(((0, half, 2 * half + 2, 1), (0, -half, 2 * half + 2, 1),
+                                            (half, 0, 1, 2 * half + 2), (-half, 0, 1, 2 * half + 2))):
+            walls.append({"name": f"Limit wall {i + 1}", "position": pos(x, y, z), "components": [
+                {"type": "BoxCollider", "size": [r(sx), 24, r(sz)]},
+                {"type": "WallPlayerLimitZoneCollider", "isDisplayPanneauInterdit": True}]})
+        self.add({"name": "Limit walls", "children": walls})
+
+    def rewards(self, count=3):
+        """Stars to find while exploring: one in each of a few quarters of the world, on dry ground away from the
+        rails and the scenery, each worth its stars."""
+        quarters = [(1, 1), (-1, 1), (1, -1), (-1, -1)]
+        stars = []
+        for qx, qz in quarters:
+            if len(stars) >= count:
+                break
+            for _ in range(200):
+                x = qx * self.rng.uniform(15, self.ground.size / 2 - 25)
+                z = qz * self.rng.uniform(15, self.ground.size / 2 - 25)
+                if self.dry(x, z, 1.0) and self.free(x, z, 3):
+                    self.avoid.append((x, z, 3))
+                    stars.append({"name": f"Star {len(stars) + 1}", "prefab": "world/StarReward", "position": pos(x, 0, z)})
+                    break
+        self.add({"name": "Stars to find", "children": stars})
+
     def finish(self):
+        self.edges()
+        self.rewards()
         self.shared("HUD")
         self.shared("Subtitles")
         objects = []

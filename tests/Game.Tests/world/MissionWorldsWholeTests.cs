@@ -52,9 +52,19 @@ public sealed class MissionWorldsWholeTests : IDisposable
         {
             var way = MathEx.Euler(0, deg, 0);
             var dir = Vector3.Transform(Vector3.UnitZ, way);
-            if (!Physics.Raycast(from, dir, out var hit, 1000f, 1 << wallLayer, QueryTriggerInteraction.Collide)
-                || hit.collider?.GameObject.GetComponent<WallPlayerLimitZoneCollider>() is null)
-                open.Add(deg);
+            // Walls that only tell the scenario (a barrier, a finish) stand on the same layer: look past them.
+            var at = from;
+            bool walled = false;
+            for (int k = 0; k < 8 && Physics.Raycast(at, dir, out var hit, 1000f, 1 << wallLayer, QueryTriggerInteraction.Collide); k++)
+            {
+                if (hit.collider?.GameObject.GetComponent<WallPlayerLimitZoneCollider>() is not null)
+                {
+                    walled = true;
+                    break;
+                }
+                at = hit.point + dir * 0.05f;
+            }
+            if (!walled) open.Add(deg);
         }
         Assert.True(open.Count == 0, $"no wall that way (degrees): {string.Join(", ", open)}");
 

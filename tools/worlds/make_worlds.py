@@ -332,6 +332,14 @@ class World:
                     break
         self.add({"name": "Stars to find", "children": stars})
 
+    def spray(self, color=(0.92, 0.97, 1.0, 0.85)):
+        """Specks of spray or pollen drifting before the camera above water (they stop while the child dives)."""
+        self.add({"name": "Spray before the camera", "position": [0, 0.2, 2.5], "components": [
+            {"type": "ParticleSystem", "playOnAwake": True, "maxParticles": 24, "burst": 0, "rate": 5,
+             "lifetime": [1.6, 2.6], "speed": [0.05, 0.25], "direction": [0, 1, 0], "spread": 180, "gravity": -0.02,
+             "size": [0.025, 0.045], "endSize": 0.6, "radius": 1.4, "color": list(color)},
+            {"type": "AddParticleEffectToCamera"}]})
+
     def finish(self):
         self.edges()
         self.rewards()
@@ -464,6 +472,7 @@ def coast():
     w.birds(6, 30, 20, 60, 8, 25)
     w.birds(4, -60, -60, 30, 10, 22, flyer="RandomFlyer")
     w.sea_environment(seabed(w, (20, -140, 150, 140), 70, 40))
+    w.spray()
     return w.finish()
 
 

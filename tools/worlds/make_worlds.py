@@ -154,6 +154,9 @@ class World:
             {"type": "CharacterController", "height": 2, "radius": 0.4, "slopeLimit": 45, "stepOffset": 0.35},
             {"type": "VRPlayer", "_vcamPlayer": "playerCamera", "_maxSpeedTouchPad": 8},
             {"type": "ActionsManager"},
+            # The capsule's contacts reach what it meets (the limit walls) and its ground sensor.
+            {"type": "CollisionRelay"},
+            {"type": "PlayerCollider"},
             {"type": "CharacterFootsteps"}],
             "children": [{"id": "playerCamera", "name": "Player Camera", "position": [0, 0.7, 0],
                           "components": [{"type": "VirtualCamera", "priority": 10, "fieldOfView": 60}]}]})

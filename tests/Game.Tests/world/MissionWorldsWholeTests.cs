@@ -79,4 +79,45 @@ public sealed class MissionWorldsWholeTests : IDisposable
         host.Step(300);
         Assert.True(written.Count < 30, $"{written.Count} lines in 300 frames: {string.Join(" | ", written.Take(5))}");
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Walking_to_the_edge_of_the_world_the_child_meets_a_wall_and_the_no_entry_sign(int missionId)
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId);
+        GameStateManager.Instance!.SetCurrentMission(mission);
+        host.Load(mission.scenePathName);
+        var rig = host.Find<VRPlayer>()!;
+        host.StepUntil(() => rig.IsRailMode, 600, "boarding the train");
+        SOManager.Instance!.GetSODB().Get<RailModeGameEvent>(ChannelNames.OnToggleRailModeOnOff)!.Raise(new RailMode(false, false, false));
+        host.StepUntil(() => !rig.IsRailMode && rig.IsVrPlayerControllerOn, 600, "getting off the train");
+        // The explorer mode's touch pad, as the rail button brings it.
+        SOManager.Instance!.GetSODB().Get<BoolGameEvent>(ChannelNames.OnChangeTouchPadOnOff)!.Raise(true);
+        var sign = host.Runtime.FindObjectsOfType<Pelorin.Hud.PanneauInterdit>(includeInactive: true).Single();
+        Assert.False(sign.IsOn);
+
+        // A few steps from the eastern wall, facing it, the child walks on.
+        var wall = host.Runtime.FindObjectsOfType<WallPlayerLimitZoneCollider>()
+            .OrderByDescending(w => w.Transform.Position.X).First();
+        float edge = wall.Transform.Position.X;
+        var player = rig.Transform;
+        var at = new Vector3(edge - 6, 0, 0);
+        if (Physics.SampleTerrainHeight(at, out float ground)) at.Y = ground + 1.2f;
+        player.Position = at;
+        player.Rotation = MathEx.Euler(0, 90, 0);
+        host.Step(5);
+        // Steps towards the wall as the rig takes them, through the child's capsule.
+        var capsule = rig.GetComponent<CharacterController>()!;
+        for (int i = 0; i < 90; i++)
+        {
+            capsule.Move(new Vector3(0.12f, -0.05f, 0));
+            host.Step(1);
+        }
+        Assert.True(player.Position.X < edge, $"the child walked through the wall to x {player.Position.X} (wall at {edge})");
+        Assert.True(player.Position.X > edge - 3, $"the child never reached the wall ({player.Position} from {at}, wall at {edge})");
+        Assert.True(sign.IsOn, "the no-entry sign did not show");
+    }
 }

@@ -70,7 +70,7 @@ public sealed class SurfaceManager : GameBehaviour, ISurfaceFootsteps
         var steps = _surfaceDatabase[GetSurfaceIndex(ground, worldY)].footsteps;
         if (steps.Length == 0) return null;
         if (steps.Length == 1) return steps[0];
-        n = SoundRandom.Of(Runtime).Range(1, steps.Length);
+        n = Runtime.Random.Range(1, steps.Length);
         (steps[0], steps[n]) = (steps[n], steps[0]);
         return steps[0];
     }
@@ -83,7 +83,7 @@ public sealed class SurfaceManager : GameBehaviour, ISurfaceFootsteps
             if (def.surfaceType != type) continue;
             var steps = def.footsteps;
             if (steps.Length == 0) return null;
-            n = SoundRandom.Of(Runtime).Range(0, steps.Length);
+            n = Runtime.Random.Range(0, steps.Length);
             (steps[0], steps[n]) = (steps[n], steps[0]);
             return steps[0];
         }

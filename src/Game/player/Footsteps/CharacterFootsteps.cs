@@ -135,7 +135,7 @@ public class CharacterFootsteps : GameBehaviour
     {
         var surfaces = CoreServices.Find<ISurfaceFootsteps>();
         if (surfaces is null) return;
-        float volume = SoundRandom.Of(Runtime).Range(minVolume, maxVolume);
+        float volume = Runtime.Random.Range(minVolume, maxVolume);
         string? reference;
         if (IsUnderWater) reference = surfaces.GetStepBySurfaceType(SurfaceType.Dive);
         else if (IsOnWater) reference = surfaces.GetStepBySurfaceType(SurfaceType.Swim);

@@ -36,6 +36,15 @@ public sealed class SurfaceManager : GameBehaviour, ISurfaceFootsteps
         reg.Instance = this;
     }
 
+    /// <summary>Every step sound is loaded with the scene, so the first step of a walk or a ride reads no file.</summary>
+    protected override void Start()
+    {
+        if (Runtime.State<Registration>().Instance != this) return;
+        foreach (var definition in _surfaceDatabase)
+            foreach (var step in definition.footsteps)
+                AudioManager.Preload(step, Transform);
+    }
+
     protected override void OnDestroy()
     {
         var reg = Runtime.State<Registration>();

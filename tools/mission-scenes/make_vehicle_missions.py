@@ -260,7 +260,8 @@ def diving_mission():
         {"id": "seaWall", "name": "Sea wall", "layer": "InvisibleWall", "position": [20.0, 2.0, 0.0],
          # Once the sea is unlocked the wall is gone for good, in every later visit.
          "components": [{"type": "BoxCollider", "size": [1.0, 12.0, 260.0]},
-                        {"type": "InvisibleWallBuilder", "isAutomaticSeaCollider": True}]},
+                        {"type": "InvisibleWallBuilder", "isAutomaticSeaCollider": True},
+                        {"type": "WallPlayerLimitZoneCollider", "isDisplayPanneauInterdit": True}]},
     ])
     return scene
 
@@ -313,7 +314,8 @@ def showcase():
     controls = []
     for i, b in enumerate(buttons):
         label, op = b[0], b[1]
-        comp = {"type": "ShowcaseControl", "operation": op}
+        # Each button's word comes from the interface table, in the child's language.
+        comp = {"type": "ShowcaseControl", "operation": op, "labelKey": "Showcase_" + label}
         if len(b) > 2:
             comp["value"] = b[2]
         controls.append({"name": label + " button", "components": [
@@ -325,9 +327,10 @@ def showcase():
                 {"type": "UIRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
                 {"type": "UIText", "text": label, "fontSize": 30, "color": "#FFFFFF", "shadow": True}]}]})
     add(scene, [
-        {"name": "Showcase animal", "prefab": "animals/Dino_Triceratops", "position": [-48.0, 0, -26.0], "rotation": [0, -120, 0],
+        # In front of the child, who starts facing north by the playground, turned towards the child.
+        {"name": "Showcase animal", "prefab": "animals/Dino_Triceratops", "position": [-53.0, 0, -21.0], "rotation": [0, -140, 0],
          "components": [{"type": "StickToTerrain"}]},
-        {"id": "walkTarget", "name": "Walk target", "position": [-30.0, 0, -14.0], "components": [{"type": "StickToTerrain"}]},
+        {"id": "walkTarget", "name": "Walk target", "position": [-45.0, 0, -8.0], "components": [{"type": "StickToTerrain"}]},
         {"name": "Showcase controls", "components": [{"type": "Canvas", "sortingOrder": 20}], "children": controls},
     ], before="Sky")
     return scene

@@ -154,6 +154,9 @@ class World:
             {"type": "CharacterController", "height": 2, "radius": 0.4, "slopeLimit": 45, "stepOffset": 0.35},
             {"type": "VRPlayer", "_vcamPlayer": "playerCamera", "_maxSpeedTouchPad": 8},
             {"type": "ActionsManager"},
+            # The capsule's contacts reach what it meets (the limit walls) and its ground sensor.
+            {"type": "CollisionRelay"},
+            {"type": "PlayerCollider"},
             {"type": "CharacterFootsteps"}],
             "children": [{"id": "playerCamera", "name": "Player Camera", "position": [0, 0.7, 0],
                           "components": [{"type": "VirtualCamera", "priority": 10, "fieldOfView": 60}]}]})
@@ -219,10 +222,12 @@ class World:
                                   "flyMinHeight": fly[0], "flyMaxHeight": fly[1]}], "children": children})
 
     def water(self, size, obstacles):
-        """The water's surface over the whole world at the water level, with walkers kept out of it."""
+        """The water's surface over the whole world at the water level, its waves moving, with walkers kept out of it."""
         self.add({"name": "Water", "layer": "Water", "position": [0, WATER_LEVEL, 0], "components": [
-            {"type": "PrimitiveModel", "tint": [1, 1, 1, 0.62], "parts": [
-                {"shape": "Box", "size": [size, 0.06, size], "offset": [0, -0.03, 0], "color": "#2E9BE0"}]},
+            {"type": "MeshModel", "tint": [1, 1, 1, 0.62], "doubleSided": True},
+            {"type": "TesselatedWater", "size": size, "resolution": 48, "color": "#2E9BE0", "_noiseOctaveData": [
+                {"Direction": [1, 0.4], "Amplitude": 0.06, "Speed": 1.1, "Frequency": 0.35},
+                {"Direction": [-0.3, 1], "Amplitude": 0.04, "Speed": 1.7, "Frequency": 0.6}]},
             {"type": "SurfaceProperties", "surfaceType": "Water"}],
             "children": [{"name": f"Shore {i + 1}", "position": pos(x, 0, z),
                           "components": [{"type": "NavObstacle", "radius": rad}]} for i, (x, z, rad) in enumerate(obstacles)]})
@@ -300,7 +305,47 @@ class World:
         """Where an object of bases/MissionWorld.json stands among this world's own."""
         self.add({"__shared": name})
 
+    def edges(self, margin=8):
+        """The limit walls all round the ground a child can walk (and swim): invisible, they stop the child and
+        the car, and the no-entry sign shows."""
+        half = self.ground.size / 2 - margin
+        y = self.ground.y + 4
+        walls = []
+        for i, (x, z, sx, sz) in enumerate(((0, half, 2 * half + 2, 1), (0, -half, 2 * half + 2, 1),
+                                            (half, 0, 1, 2 * half + 2), (-half, 0, 1, 2 * half + 2))):
+            walls.append({"name": f"Limit wall {i + 1}", "position": pos(x, y, z), "components": [
+                {"type": "BoxCollider", "size": [r(sx), 24, r(sz)]},
+                {"type": "WallPlayerLimitZoneCollider", "isDisplayPanneauInterdit": True}]})
+        self.add({"name": "Limit walls", "children": walls})
+
+    def rewards(self, count=3):
+        """Stars to find while exploring: one in each of a few quarters of the world, on dry ground away from the
+        rails and the scenery, each worth its stars."""
+        quarters = [(1, 1), (-1, 1), (1, -1), (-1, -1)]
+        stars = []
+        for qx, qz in quarters:
+            if len(stars) >= count:
+                break
+            for _ in range(200):
+                x = qx * self.rng.uniform(15, self.ground.size / 2 - 25)
+                z = qz * self.rng.uniform(15, self.ground.size / 2 - 25)
+                if self.dry(x, z, 1.0) and self.free(x, z, 3):
+                    self.avoid.append((x, z, 3))
+                    stars.append({"name": f"Star {len(stars) + 1}", "prefab": "world/StarReward", "position": pos(x, 0, z)})
+                    break
+        self.add({"name": "Stars to find", "children": stars})
+
+    def spray(self, color=(0.92, 0.97, 1.0, 0.85)):
+        """Specks of spray or pollen drifting before the camera above water (they stop while the child dives)."""
+        self.add({"name": "Spray before the camera", "position": [0, 0.2, 2.5], "components": [
+            {"type": "ParticleSystem", "playOnAwake": True, "maxParticles": 24, "burst": 0, "rate": 5,
+             "lifetime": [1.6, 2.6], "speed": [0.05, 0.25], "direction": [0, 1, 0], "spread": 180, "gravity": -0.02,
+             "size": [0.025, 0.045], "endSize": 0.6, "radius": 1.4, "color": list(color)},
+            {"type": "AddParticleEffectToCamera"}]})
+
     def finish(self):
+        self.edges()
+        self.rewards()
         self.shared("HUD")
         self.shared("Subtitles")
         objects = []
@@ -430,6 +475,7 @@ def coast():
     w.birds(6, 30, 20, 60, 8, 25)
     w.birds(4, -60, -60, 30, 10, 22, flyer="RandomFlyer")
     w.sea_environment(seabed(w, (20, -140, 150, 140), 70, 40))
+    w.spray()
     return w.finish()
 
 

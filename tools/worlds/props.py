@@ -206,8 +206,19 @@ def egg(color, band, size=1.0):
                  part("Cylinder", [s * 0.72, s * 0.08, s * 0.72], [0, s * 0.8, 0], "#FFFFFF"))
 
 
-def touchable(size):
-    return [{"type": "BoxCollider", "size": [size, size, size], "center": [0, size / 2, 0]}, {"type": "SeasonObjectCollider"}]
+def touchable_once(size, category):
+    """A starter among its alternatives: the one best in front of the child when the season comes stays."""
+    return [{"type": "BoxCollider", "size": [size, size, size], "center": [0, size / 2, 0]},
+            {"type": "SeasonObjectCollider", "_isOnlyOnceOnScene": True, "_categorie": category}]
+
+
+# Where a season's starter may stand, round the middle of a world; one of them is kept.
+STARTER_SPOTS = [(4, -4), (-15, -20), (18, 20), (20, -22)]
+
+
+def starters(name, make, category):
+    return [on_ground(name if i == 0 else f"{name} {i + 1}", x, z, make(), touchable_once(1.4, category))
+            for i, (x, z) in enumerate(STARTER_SPOTS)]
 
 
 def touch_box(m):
@@ -228,15 +239,15 @@ SEASONS = {
         on_ground("Gift 2", 9.5, 4.2, gift("#1E88E5", "#FFFFFF", 0.8)),
         on_ground("Gift 3", 7.2, 8.4, gift("#43A047", "#E53935", 1.2)),
         {"name": "Snowman", "prefab": "world/Snowman", "position": [12, 0, 9]}]},
-    "SeasonStarter_Noel": {"children": [on_ground("Magic gift", 4, -4, gift("#D81B60", "#FFEB3B", 1.4), touchable(1.4))]},
+    "SeasonStarter_Noel": {"children": starters("Magic gift", lambda: gift("#D81B60", "#FFEB3B", 1.4), "PereNoel")},
     "SeasonDecoration_Halloween": {"children": [
         on_ground("Pumpkin 1", 8, 6, pumpkin(1.6)), on_ground("Pumpkin 2", 10, 4, pumpkin(1.0)),
         on_ground("Pumpkin 3", 6, 8, pumpkin(1.2)), on_ground("Pumpkin 4", 11, 8, pumpkin(0.8))]},
-    "SeasonStarter_Halloween": {"children": [on_ground("Magic pumpkin", 4, -4, pumpkin(1.4), touchable(1.4))]},
+    "SeasonStarter_Halloween": {"children": starters("Magic pumpkin", lambda: pumpkin(1.4), "Citrouille")},
     "SeasonDecoration_Paque": {"children": [
         on_ground("Egg 1", 8, 6, egg("#F48FB1", "#FFF176", 1.4)), on_ground("Egg 2", 10, 4, egg("#81D4FA", "#F48FB1", 1.0)),
         on_ground("Egg 3", 6, 8, egg("#A5D6A7", "#CE93D8", 1.2)), on_ground("Egg 4", 11, 8, egg("#FFE082", "#81D4FA", 0.9))]},
-    "SeasonStarter_Paque": {"children": [on_ground("Magic egg", 4, -4, egg("#CE93D8", "#FFF176", 1.4), touchable(1.4))]},
+    "SeasonStarter_Paque": {"children": starters("Magic egg", lambda: egg("#CE93D8", "#FFF176", 1.4), "Oeuf")},
 }
 # A season's decorations pop up with a bounce when it comes; tapping the first one takes the season off again.
 for _name, _prefab in SEASONS.items():

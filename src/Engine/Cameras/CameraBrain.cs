@@ -51,6 +51,9 @@ public sealed class CameraBrain : Component
     /// <summary>The pose the cameras asked for last frame, before it was kept out of scenery and under a ceiling.</summary>
     public CameraState DesiredState => _desired;
 
+    /// <summary>A pose has been given to the camera at least once.</summary>
+    public bool HasState => _hasState;
+
     private CameraState _desired;
 
     /// <summary>Raised with (new, previous) when another virtual camera goes live.</summary>
@@ -170,7 +173,9 @@ public sealed class CameraBrain : Component
         while (root.Parent is { } up) root = up;
         var dir = way / len;
         float reach = len;
-        if (world.SphereCast(from, colliderRadius, way, out var hit, len, ~_passThroughLayers, QueryTriggerInteraction.Ignore, root))
+        // An anchor already inside something (a body pressed into a slope) gives no way to pull back along: the view
+        // stays where the camera asks.
+        if (world.SphereCast(from, colliderRadius, way, out var hit, len, ~_passThroughLayers, QueryTriggerInteraction.Ignore, root) && hit.distance > 0)
             reach = MathF.Max(0, hit.distance - 0.02f);
         // Crowns of trees and the like: the view stops where the way first enters one (an anchor inside one is left be).
         var volumes = CameraKeepOut.All(Runtime);

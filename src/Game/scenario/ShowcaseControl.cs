@@ -14,15 +14,32 @@ public sealed class ShowcaseControl : GameBehaviour
     /// <summary>The speed handed to SetSpeed (0 to 1).</summary>
     public float value;
 
+    /// <summary>The button's word in the interface table, shown in the child's language.</summary>
+    public string labelKey = "";
+
+    private LocalizationSettings? _localization;
+
     protected override void OnEnabled()
     {
         _virtualButton ??= GetComponent<UIButton>();
         if (_virtualButton is not null) _virtualButton.Clicked += OnClicked;
+        _localization = Localization.Of(Runtime);
+        _localization.SelectedLocaleChanged += OnLocaleChanged;
+        ShowLabel();
     }
 
     protected override void OnDisabled()
     {
         if (_virtualButton is not null) _virtualButton.Clicked -= OnClicked;
+        if (_localization is not null) _localization.SelectedLocaleChanged -= OnLocaleChanged;
+    }
+
+    private void OnLocaleChanged(Locale? _) => ShowLabel();
+
+    private void ShowLabel()
+    {
+        if (labelKey.Length == 0 || GetComponentInChildren<UIText>() is not { } label) return;
+        label.text = Localization.Get(LocalizationManager.Interface, labelKey);
     }
 
     private void OnClicked(UIButton _) => Run();

@@ -185,6 +185,11 @@ public sealed class TinyCarEngine : Component, ICollisionHandler
     /// stops the way into it (0: only the rolling sphere meets things).</summary>
     public float noseReach;
 
+    /// <summary>Share of the speed into an obstacle that the nose sends back.</summary>
+    public const float NoseBounce = 0.3f;
+
+    private int _noseLayers;
+
     private Vector3 StopAtObstacle(PhysicsWorld world, Vector3 centre, float radius, Vector3 v, float step)
     {
         if (noseReach <= radius) return v;
@@ -196,15 +201,23 @@ public sealed class TinyCarEngine : Component, ICollisionHandler
         heading = Vector3.Normalize(heading);
         var way = Vector3.Dot(flat, heading) >= 0 ? heading : -heading;
         float probe = radius * 0.5f;
-        if (!world.SphereCast(centre, probe, way, out var bump, noseReach - probe + speed * step, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, Transform))
+        // The world's invisible walls hold the rolling body itself, as before: the nose answers what is seen.
+        if (_noseLayers == 0)
+        {
+            int walls = Runtime.Layers.NameToLayer("InvisibleWall");
+            _noseLayers = walls >= 0 ? Physics.DefaultRaycastLayers & ~(1 << walls) : Physics.DefaultRaycastLayers;
+        }
+        if (!world.SphereCast(centre, probe, way, out var bump, noseReach - probe + speed * step, _noseLayers, QueryTriggerInteraction.Ignore, Transform))
             return v;
         // Ground the wheels can climb is no obstacle.
         if (SlopeAngle(bump.normal) <= maxSlopeAngle) return v;
         var n = new Vector3(bump.normal.X, 0, bump.normal.Z);
         if (n.LengthSquared() < 1e-6f) return v;
         n = Vector3.Normalize(n);
+        // The nose bumps off a little, as the rolling body does, so the car has the way to turn away again (an
+        // arcade car turns only while it moves).
         float into = -Vector3.Dot(v, n);
-        return into > 0 ? v + n * into : v;
+        return into > 0 ? v + n * into * (1f + NoseBounce) : v;
     }
 
     /// <summary>One step of the arcade model: replaces the body's velocity and turns it; the body then moves.</summary>

@@ -28,7 +28,8 @@ public sealed class OnlyOneObjectAtOnceFromPlayerManager : Singleton<OnlyOneObje
     protected override void Start()
     {
         var player = Runtime.FindObjectsWithTag("Player").FirstOrDefault();
-        if (player is null) Runtime.Log.Warning("OnlyOneObjectAtOnceFromPlayerManager: no player, every object stays as it is.");
+        // A scene without a player (a prefab on show) keeps every alternative: nothing to be in front of.
+        if (player is null) Runtime.Log.Info("OnlyOneObjectAtOnceFromPlayerManager: no player, every object stays as it is.");
         else
             foreach (var category in _order)
             {

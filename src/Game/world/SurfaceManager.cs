@@ -20,6 +20,14 @@ public sealed class SurfaceManager : GameBehaviour, ISurfaceFootsteps
     public SurfaceType _defaultSurfaceType = SurfaceType.Grass;
     public List<SurfaceTypeByAltitude> _surfaceTypeByAltitudes = new();
 
+    /// <summary>Which sound plays is drawn from a stream of the surfaces' own, so that the steps never change what
+    /// the world's animals and missions draw next.</summary>
+    public bool ownRandom;
+
+    private IRandomSource? _ownRandom;
+
+    private IRandomSource StepRandom => ownRandom ? _ownRandom ??= new SeededRandom(3127) : Runtime.Random;
+
     [NotSerialized] public int n;
 
     public static SurfaceManager? instance =>
@@ -34,6 +42,15 @@ public sealed class SurfaceManager : GameBehaviour, ISurfaceFootsteps
             return;
         }
         reg.Instance = this;
+    }
+
+    /// <summary>Every step sound is loaded with the scene, so the first step of a walk or a ride reads no file.</summary>
+    protected override void Start()
+    {
+        if (Runtime.State<Registration>().Instance != this) return;
+        foreach (var definition in _surfaceDatabase)
+            foreach (var step in definition.footsteps)
+                AudioManager.Preload(step, Transform);
     }
 
     protected override void OnDestroy()
@@ -70,7 +87,7 @@ public sealed class SurfaceManager : GameBehaviour, ISurfaceFootsteps
         var steps = _surfaceDatabase[GetSurfaceIndex(ground, worldY)].footsteps;
         if (steps.Length == 0) return null;
         if (steps.Length == 1) return steps[0];
-        n = Runtime.Random.Range(1, steps.Length);
+        n = StepRandom.Range(1, steps.Length);
         (steps[0], steps[n]) = (steps[n], steps[0]);
         return steps[0];
     }
@@ -83,7 +100,7 @@ public sealed class SurfaceManager : GameBehaviour, ISurfaceFootsteps
             if (def.surfaceType != type) continue;
             var steps = def.footsteps;
             if (steps.Length == 0) return null;
-            n = Runtime.Random.Range(0, steps.Length);
+            n = StepRandom.Range(0, steps.Length);
             (steps[0], steps[n]) = (steps[n], steps[0]);
             return steps[0];
         }

@@ -65,6 +65,7 @@ public sealed class UnderwaterManager : Singleton<UnderwaterManager>, IWaterLeve
 
     protected override void OnDisabled()
     {
+        if (Camera.Main(Runtime)?.GetComponent<CameraBrain>() is { } brain) brain.heightCeiling = null;
         var reg = Runtime.State<Registration>();
         if (reg.Enabled == this) reg.Enabled = null;
     }
@@ -81,10 +82,26 @@ public sealed class UnderwaterManager : Singleton<UnderwaterManager>, IWaterLeve
         if (_isUnderwater) _OnToggleUnderWaterOnOff?.Raise(true);
     }
 
+    /// <summary>The height the cameras ask for: the view drawn under water is held below the surface, so the
+    /// watch reads where the camera wants to be, not where it is shown.</summary>
+    private static float ViewHeight(Camera cam) =>
+        cam.GetComponent<CameraBrain>() is { HasState: true } brain ? brain.DesiredState.Position.Y : cam.Transform.Position.Y;
+
+    /// <summary>While the sea's look is shown, the view stays under the surface: a diver never sees the sky.</summary>
+    private void HoldViewUnderSurface(Camera cam)
+    {
+        if (cam.GetComponent<CameraBrain>() is not { } brain) return;
+        brain.heightCeiling = _isUnderwater && _isManagerOn ? _waterLevel - SurfaceClearance : null;
+    }
+
+    /// <summary>How far under the surface a diver's view stays.</summary>
+    public const float SurfaceClearance = 0.05f;
+
     protected override void Update()
     {
+        if (Camera.Main(Runtime) is { } main) HoldViewUnderSurface(main);
         if (!_isManagerOn || Camera.Main(Runtime) is not { } cam) return;
-        float y = cam.Transform.Position.Y;
+        float y = ViewHeight(cam);
         if (!_isUnderwater)
         {
             if (y <= Threshold && Allowed()) _OnToggleUnderWaterOnOff?.Raise(true);
@@ -98,7 +115,7 @@ public sealed class UnderwaterManager : Singleton<UnderwaterManager>, IWaterLeve
     private bool? CameraSide()
     {
         if (Camera.Main(Runtime) is not { } cam) return null;
-        float y = cam.Transform.Position.Y;
+        float y = ViewHeight(cam);
         if (y > Threshold) return false;
         return Allowed() ? true : null;
     }
@@ -128,6 +145,7 @@ public sealed class UnderwaterManager : Singleton<UnderwaterManager>, IWaterLeve
             AudioManager.StopAllSounds(false, false);
         }
         if (!string.IsNullOrEmpty(_soundEnterUnderwater) && AudioManager.instance is not null) AudioManager.PlayAddressableSoundFromRef(_soundEnterUnderwater, null, null, false, true);
+        if (Camera.Main(Runtime) is { } view) HoldViewUnderSurface(view);
         _splashEffect?.StartEffect(true, !under);
         foreach (var animal in AllAnimalsList.Of(Runtime).ToArray())
             if (!animal.IsDestroyed) animal.OnToggleUnderWaterOnOff(under);

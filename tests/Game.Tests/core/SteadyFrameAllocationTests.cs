@@ -56,9 +56,9 @@ public class SteadyFrameAllocationTests
         var first = MissionManager.Instance!.GetDB()!.missions.First(m => m.isFirstMission);
         GameStateManager.Instance!.SetCurrentMission(first);
         host.Load(first.scenePathName);
-        // Over half a minute in: the animals are out by the rails, their steps and calls have sounded, the level
-        // of detail has settled and been saved, and the train rolls.
-        host.Step(60 * 35);
+        // Forty seconds in: the animals are out by the rails, their steps and calls have sounded, the train's own
+        // steps have each sounded once, the level of detail has settled and been saved, and the train rolls.
+        host.Step(60 * 40);
         Assert.True(host.Find<SimpleTrainController>()!.GetCurrentSpeed() > 0, "the train does not ride");
         AssertEveryFrameAllocatesNothing(host);
         Assert.Empty(host.Log.Errors);

@@ -129,7 +129,19 @@ public sealed class PhotoMissionTests : IDisposable
         host.StepUntil(() => scenario.CurrentStep == 5, 60 * 15, "the end of the guided first preview");
         Assert.False(GameStateManager.Instance!.isMissionDone);
         host.StepUntil(() => host.Runtime.FindObjectsOfType<PhotoTarget>().Count > 0, 60 * 5, "an animal to photograph");
-        var animal = host.Runtime.FindObjectsOfType<PhotoTarget>().First();
+        // The child puts the camera away while the train brings an animal near enough for a good photo (the line
+        // loops), then takes it out again.
+        float Nearest() => host.Runtime.FindObjectsOfType<PhotoTarget>().Min(t => Vector3.Distance(t.Transform.Position, Camera.Main(host.Runtime)!.Transform.Position));
+        if (Nearest() >= 30f)
+        {
+            Channel<GameEvent>(ChannelNames.OnBtAppPhotoClick).Raise();
+            host.StepUntil(() => !tool.IsOpen, 120, "the camera put away");
+            host.StepUntil(() => Nearest() < 30f, 60 * 180, "an animal near the train");
+            Channel<GameEvent>(ChannelNames.OnBtAppPhotoClick).Raise();
+            host.StepUntil(() => tool.IsOpen, 120, "the camera out again");
+        }
+        var eye = Camera.Main(host.Runtime)!.Transform.Position;
+        var animal = host.Runtime.FindObjectsOfType<PhotoTarget>().OrderBy(t => Vector3.DistanceSquared(t.Transform.Position, eye)).First();
 
         // A photo of the animal records the mission and ends it.
         LookAt(host, animal.Transform.Position);

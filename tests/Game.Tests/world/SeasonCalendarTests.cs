@@ -28,6 +28,13 @@ public class SeasonCalendarTests
         Assert.Equal(TerrainPrefabId.Dino_Plaine1, season.CurrentTerrain);
         // On a season's day its starter stands in the world, ready to be touched; on any other day nothing does.
         Assert.Equal(expected != SeasonDefinitionId.Default, season.LoadedSeasonObject is not null);
-        if (season.LoadedSeasonObject is { } starter) Assert.StartsWith("SeasonStarter_Noel", starter.Name);
+        if (season.LoadedSeasonObject is { } starter)
+        {
+            Assert.StartsWith("SeasonStarter_Noel", starter.Name);
+            // Of the starter's places round the middle of the world, one stays: the one best in front of the child.
+            host.Step(3);
+            Assert.Equal(4, starter.Transform.Children.Count);
+            Assert.Single(starter.Transform.Children, c => c.GameObject.ActiveSelf);
+        }
     }
 }

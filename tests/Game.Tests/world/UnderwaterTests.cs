@@ -145,4 +145,30 @@ public class UnderwaterTests
         sea.CameraAt(2);
         Assert.True(flier.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_diver_s_view_stays_under_the_surface_until_the_camera_rises_above_the_dive_line()
+    {
+        using var sea = new Sea();
+        var brain = sea.Camera.AddComponent<CameraBrain>();
+        var eye = sea.Host.Runtime.CreateObject("Eye").AddComponent<VirtualCamera>();
+        void EyeAt(float y)
+        {
+            eye.Transform.Position = new Vector3(0, y, 0);
+            sea.Host.Step(3);
+        }
+        EyeAt(-2);
+        Assert.True(sea.Manager.isUnderwater);
+        Assert.Equal(-2f, sea.Camera.Transform.Position.Y, 3);
+
+        // Rising through the last half metre below the dive line, the view stays a diver's: just under the surface.
+        EyeAt(0.3f);
+        Assert.True(sea.Manager.isUnderwater);
+        Assert.Equal(-UnderwaterManager.SurfaceClearance, sea.Camera.Transform.Position.Y, 3);
+
+        EyeAt(0.6f);
+        Assert.False(sea.Manager.isUnderwater);
+        Assert.Equal(0.6f, sea.Camera.Transform.Position.Y, 3);
+        Assert.Null(brain.heightCeiling);
+    }
 }

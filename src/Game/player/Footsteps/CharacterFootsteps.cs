@@ -21,6 +21,14 @@ public class CharacterFootsteps : GameBehaviour
     public float distanceBetweenDive = 5f;
     public float minVolume = 0.3f;
     public float maxVolume = 0.5f;
+
+    /// <summary>The loudness is drawn from a stream of the steps' own, so that the steps never change what the
+    /// world's animals and missions draw next.</summary>
+    public bool ownRandom;
+
+    private IRandomSource? _ownRandom;
+
+    private IRandomSource StepRandom => ownRandom ? _ownRandom ??= new SeededRandom(2126) : Runtime.Random;
     public bool debugMode = true;
 
     /// <summary>The drops a stroke throws up ("Splash") and the bubbles a dive lets out ("Bubbles"), made under the
@@ -135,7 +143,7 @@ public class CharacterFootsteps : GameBehaviour
     {
         var surfaces = CoreServices.Find<ISurfaceFootsteps>();
         if (surfaces is null) return;
-        float volume = Runtime.Random.Range(minVolume, maxVolume);
+        float volume = StepRandom.Range(minVolume, maxVolume);
         string? reference;
         if (IsUnderWater) reference = surfaces.GetStepBySurfaceType(SurfaceType.Dive);
         else if (IsOnWater) reference = surfaces.GetStepBySurfaceType(SurfaceType.Swim);

@@ -71,4 +71,43 @@ public sealed class CameraInSceneryTests : IDisposable
         }
         Assert.True(inside.Count == 0, $"the view stood inside scenery {inside.Count} times: {string.Join("; ", inside.Take(6))}");
     }
+
+    [Fact]
+    public void Climbing_out_of_the_sea_in_the_diving_mission_the_view_stays_out_of_scenery_and_under_the_surface_while_diving()
+    {
+        using var host = Mission(7, seaOpen: true);
+        var rig = host.Find<VRPlayer>()!;
+        SOManager.Instance!.GetSODB().Get<RailModeGameEvent>(ChannelNames.OnToggleRailModeOnOff)!.Raise(new RailMode(false, false, false));
+        host.StepUntil(() => !rig.IsRailMode && rig.IsVrPlayerControllerOn, 600, "getting off the train");
+        var sea = host.Find<Pelorin.World.UnderwaterManager>()!;
+        var brain = CameraBrain.First(host.Runtime)!;
+        var blending = SOManager.Instance!.GetSODB().Get<BoolVariable>(ChannelNames.VCamIsBlending)!;
+        host.StepUntil(() => brain.ActiveVirtualCamera == rig.GetComponentInChildren<VirtualCamera>() && !blending.Value, 60 * 30, "the child's own view");
+        var player = rig.Transform;
+        var camera = Camera.Main(host.Runtime)!.Transform;
+        // From the open sea, up the seabed and out past the playground by the shore where the rails climb out.
+        var from = new Vector3(40, -4, 50);
+        var to = new Vector3(4, 2, 60);
+        var problems = new List<string>();
+        bool dived = false;
+        string dbg = "";
+        for (int i = 0; i <= 120; i++)
+        {
+            // Walking up the seabed: the body stands on the ground as the rig holds it.
+            var at = Vector3.Lerp(from, to, i / 120f);
+            if (Physics.SampleTerrainHeight(at, out float ground)) at.Y = ground + 1.05f;
+            player.Position = at;
+            host.Step(2);
+            if (StandsIn(host.Runtime, camera.Position, player) is { } c) problems.Add($"inside {c.GameObject.Name} at {camera.Position}");
+            if (i % 20 == 0) dbg += $" [{player.Position} cam {camera.Position}]";
+            if (sea.isUnderwater)
+            {
+                dived = true;
+                if (camera.Position.Y > sea.WaterLevel) problems.Add($"above the surface while diving at {camera.Position}");
+            }
+        }
+        Assert.True(dived, $"the climb never started under water {dbg}");
+        Assert.False(sea.isUnderwater);
+        Assert.True(problems.Count == 0, string.Join("; ", problems.Take(6)));
+    }
 }

@@ -53,7 +53,8 @@ public sealed class SeasonObjectColliderTests : IDisposable
         var updates = new List<SeasonDefinitionId>();
         SOManager.Instance!.GetSODB().Get<SeasonDefinitionGameEvent>(ChannelNames.OnSeasonUpdate)!.AddListener(d => updates.Add(d.id));
         var gift = Touchable(manager);
-        Assert.Equal(starter, gift.Name);
+        // The starter kept of its alternatives, the one best in front of the child.
+        Assert.StartsWith(starter, gift.Name);
 
         WalkUpAndTap(host, gift);
         Assert.True(manager.IsSeasonOn);

@@ -63,12 +63,20 @@ public sealed class ShellSteps
         if (OnScreen.Button(button) is { } at && road.SinceStepStart > 0.5f) road.Hand.Tap(at);
     }
 
-    /// <summary>The hub's rating request, when it shows, is answered "later" as a child without a grown-up does;
-    /// true when a tap was given.</summary>
+    /// <summary>A message window that comes between two steps (the rating request, a gift, the video gift once every
+    /// mission is done) is closed as a child closes it ("later" for the rating); true when a tap was given. The news
+    /// is left to the shell's own steps.</summary>
     public static bool AnswerLater(AutoplayRoad road)
     {
-        if (road.Runtime.FindObjectOfType<MessageManager>() is not { IsOpen: true, LastMessage.messageType: MessageType.AskForRate } window) return false;
-        if (CloseOf(window._FenetreAskForRateGO) is not { } at || road.SinceStepStart < 0.5f) return false;
+        if (road.Runtime.FindObjectOfType<MessageManager>() is not { IsOpen: true, LastMessage: { } message } window) return false;
+        var panel = message.messageType switch
+        {
+            MessageType.AskForRate => window._FenetreAskForRateGO,
+            MessageType.CadeauVideo => window._FenetreCadeauVideoGO,
+            MessageType.PromoGift => window._FenetrePromoGiftGO,
+            _ => null,
+        };
+        if (CloseOf(panel) is not { } at || road.SinceStepStart < 0.5f) return false;
         road.Hand.Tap(at);
         return true;
     }

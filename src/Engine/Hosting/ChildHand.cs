@@ -14,8 +14,8 @@ public sealed class ChildHand : IHand
     public const float TapIntervalSeconds = 1f;
     public const float HoldSeconds = 0.15f;
 
-    /// <summary>How fast a child's finger slides across the screen, in millimetres a second.</summary>
-    public const float FingerMmPerSecond = 120f;
+    /// <summary>The fastest a child's finger slides across the screen (a quick flick), in millimetres a second.</summary>
+    public const float FingerMmPerSecond = 500f;
 
     /// <summary>A look or a key press starts this long after it is decided: no target to react to.</summary>
     public const float StartSeconds = 0.3f;

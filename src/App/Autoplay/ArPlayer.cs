@@ -61,7 +61,8 @@ public sealed class ArPlayer
     {
         yield return new AutoplayStep("ar-hub", 90, _road.HubReady);
         yield return new AutoplayStep("ar-computer", 20, () => ArComputer() is not null || _road.SinceStepStart > 12, EnterFromHub, TurnTheHub);
-        yield return new AutoplayStep("ar-enter", 90, InAR, () => _waitFrom = Now);
+        // A tap that missed the computer (a child's finger lands a moment late, the room still turning) is tried again.
+        yield return new AutoplayStep("ar-enter", 90, InAR, () => _waitFrom = Now, TapTheComputerAgain);
         yield return new AutoplayStep("ar-start", 90, () => Find<ARKitManager>()!.IsStarted, null, AnswerQuestions,
             () => "the AR scene did not start");
         yield return new AutoplayStep("ar-mode-popup", 20, () => Find<ARCameraModePopup>() is { IsOpen: true } && Now - _waitFrom > 1.5f, null,
@@ -97,6 +98,13 @@ public sealed class ArPlayer
         int w = Runtime.Input.ScreenWidth, h = Runtime.Input.ScreenHeight;
         Hand.Drag(new Vector2(w * 0.75f, h * 0.5f), new Vector2(w * 0.25f, h * 0.5f), 0.25f);
         _lastTap = Now;
+    }
+
+    private void TapTheComputerAgain()
+    {
+        if (Hand.IsBusy || _road.LoadingShown() || _road.SinceStepStart < 2f || Now - _lastTap < 2.5f || ArComputer() is not { } at) return;
+        _lastTap = Now;
+        Hand.Tap(at);
     }
 
     private void EnterFromHub()

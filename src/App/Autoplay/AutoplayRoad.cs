@@ -250,7 +250,9 @@ public sealed class AutoplayRoad : IDisposable
             _steps.Add(new AutoplayStep("hub-board", 90, () => HubReady() && !Board()!.IsSequenceRunning, null));
             _steps.AddRange(new HubVisit(this).Steps("hub-"));
         }
-        if (_name is Ar or All)
+        // The AR mode's quick menus are played by the quick hand only; a child's hand leaves them out of the whole road.
+        if (_name == All && Hand is ChildHand) _log.WriteLine("autoplay: all: with a child's hand the AR mode is not played");
+        else if (_name is Ar or All)
         {
             // Then the AR mode from the hub.
             _ar = new ArPlayer(this);

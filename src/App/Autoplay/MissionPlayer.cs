@@ -90,8 +90,11 @@ public abstract class MissionPlayer
 
     /// <summary>The home button, when shown and no camera moves, and the game points at it or has had its time.</summary>
     /// <remarks>A stray tap that brought an animal close hides the home button: the child taps back out of it first.</remarks>
+    /// <remarks>A child's tap on the back button that lands a moment late, once the home button has taken its place,
+    /// takes the child home: the step is then over too.</remarks>
     protected AutoplayStep GoHome(string name = "go-home", float patience = 30) =>
-        new(name, 90, () => ButtonOf(Find<BtHome>()) is not null && !Blending() && (Pointing() || Since() > patience), () => Tap(ButtonOf(Find<BtHome>())),
+        new(name, 90, () => GoneHome() || ButtonOf(Find<BtHome>()) is not null && !Blending() && (Pointing() || Since() > patience),
+            () => { if (!GoneHome()) Tap(ButtonOf(Find<BtHome>())); },
             () =>
             {
                 if (ButtonOf(Find<BtHome>()) is not null || Blending() || Runtime.Time.UnscaledTime - _lastBack < 3 || ButtonOf(Find<BtVCamBack>()) is not { } back) return;
@@ -100,4 +103,7 @@ public abstract class MissionPlayer
             });
 
     private float _lastBack = -10;
+
+    /// <summary>The mission is being left for the hub (the loading screen is up, or the hub is back).</summary>
+    private bool GoneHome() => Road.LoadingShown() || Road.Loaded("MainScene");
 }

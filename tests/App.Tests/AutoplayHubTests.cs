@@ -9,13 +9,14 @@ namespace Pelorin.Tests;
 /// <summary>The hub visit of --autoplay hub on a headless game, from a data folder with photos and a card.</summary>
 public sealed class AutoplayHubTests
 {
-    private static HeadlessHost Host() => new(new HeadlessOptions
+    private static HeadlessHost Host(bool gyroscope = false) => new(new HeadlessOptions
     {
         ContentRoot = AppContent.Root,
         Assemblies = new[] { typeof(GameContent).Assembly },
         Configure = rt =>
         {
             rt.SetService(new LaunchOptions());
+            if (gyroscope) rt.SetService(new DeviceInfo { HasGyroscope = true });
             GameContent.Configure(rt);
         },
     });
@@ -39,10 +40,12 @@ public sealed class AutoplayHubTests
         return list;
     }
 
-    [Fact]
-    public void The_hub_road_opens_the_album_a_photo_its_note_pad_deletes_one_and_opens_an_unlocked_card()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hub_road_opens_the_album_a_photo_its_note_pad_deletes_one_and_opens_an_unlocked_card(bool gyroscope)
     {
-        using var host = Host();
+        using var host = Host(gyroscope);
         host.Load("Start");
         host.Step(1);
         var saved = Photos(3);

@@ -109,7 +109,12 @@ public sealed class AlbumCarte : GameBehaviour
 
     protected override void Update()
     {
-        if (!_isOpen || _viewport is null || (_zoomCarte?.IsShown ?? false)) return;
+        if (!_isOpen || _viewport is null) return;
+        if (_zoomCarte?.IsShown ?? false)
+        {
+            _dragFinger = -1;
+            return;
+        }
         var input = Runtime.Input;
         if (input.WheelDelta != 0)
         {
@@ -123,7 +128,8 @@ public sealed class AlbumCarte : GameBehaviour
         {
             var t = touches[i];
             if (t.FromKeys || t.FingerId == InputState.WheelFingerId) continue;
-            if (t.Phase == TouchPhase.Began && _dragFinger < 0 && area.Contains(t.Position))
+            // A new finger starts a new gesture: a lift missed while the viewer was up never leaves a drag behind.
+            if (t.Phase == TouchPhase.Began && area.Contains(t.Position) && (_dragFinger < 0 || _dragFinger == t.FingerId || !Down(input, _dragFinger)))
             {
                 _dragFinger = t.FingerId;
                 _dragStartY = t.Position.Y;
@@ -138,5 +144,13 @@ public sealed class AlbumCarte : GameBehaviour
                 if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _dragFinger = -1;
             }
         }
+    }
+
+    private static bool Down(InputState input, int finger)
+    {
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == finger && touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+        return false;
     }
 }

@@ -312,6 +312,7 @@ public sealed class AlbumPhoto : GameBehaviour
         if (!_isOpen || !_isModeAlbum || _viewport is null) return;
         _thumbnails?.Poll();
         if (!(_zoomPhoto?.IsShown ?? false)) ScrollInput();
+        else _dragFinger = -1;
         var area = _viewport.GetComponent<UIRect>()!.ScreenRect;
         foreach (var row in _bound.Values) row.Refresh(_thumbnails!, area);
     }
@@ -331,7 +332,8 @@ public sealed class AlbumPhoto : GameBehaviour
         {
             var t = touches[i];
             if (t.FromKeys || t.FingerId == InputState.WheelFingerId) continue;
-            if (t.Phase == TouchPhase.Began && _dragFinger < 0 && area.Contains(t.Position))
+            // A new finger starts a new gesture: a lift missed while the viewer was up never leaves a drag behind.
+            if (t.Phase == TouchPhase.Began && area.Contains(t.Position) && (_dragFinger < 0 || _dragFinger == t.FingerId || !Down(input, _dragFinger)))
             {
                 _dragFinger = t.FingerId;
                 _dragStartY = t.Position.Y;
@@ -350,5 +352,13 @@ public sealed class AlbumPhoto : GameBehaviour
                 if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _dragFinger = -1;
             }
         }
+    }
+
+    private static bool Down(InputState input, int finger)
+    {
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == finger && touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+        return false;
     }
 }

@@ -24,6 +24,10 @@ public sealed class ListItemPhoto : GameBehaviour
     private readonly bool[] _arrPhotosIsActive = new bool[MaxSlots];
     private readonly bool[] _hasPicture = new bool[MaxSlots];
     private readonly SavePhoto?[] _arrSavePhotos = new SavePhoto?[MaxSlots];
+    private readonly float[] _popStart = new float[MaxSlots];
+
+    /// <summary>Seconds a slot takes to pop in (real time: a mission's time stops under the album).</summary>
+    public const float PopSeconds = 0.7f;
     private AlbumPhoto? _album;
     private int _count;
 
@@ -95,6 +99,7 @@ public sealed class ListItemPhoto : GameBehaviour
             bool active = i < _count;
             _arrPhotosIsActive[i] = active;
             _arrPhotosIsVisible[i] = false;
+            _popStart[i] = -1f;
             _hasPicture[i] = false;
             _arrSavePhotos[i] = active ? savePhotos[i] : null;
             slot.SetActive(active);
@@ -119,8 +124,16 @@ public sealed class ListItemPhoto : GameBehaviour
     /// <summary>Puts the thumbnails in as they arrive and pops in the slots that came on screen; once a frame.</summary>
     public void Refresh(AlbumThumbnails thumbnails, ScreenRect viewport)
     {
+        float now = Runtime.Time.UnscaledTime;
         for (int i = 0; i < _count; i++)
         {
+            if (_popStart[i] >= 0)
+            {
+                // The pop-in is eased here rather than by a tween, so that scrolling allocates nothing.
+                float t = (now - _popStart[i]) / PopSeconds;
+                if (t >= 1f) _popStart[i] = -1f;
+                _slots[i].Transform.LocalScale = new Vector3(Easing.Evaluate(Ease.OutQuad, MathF.Min(1f, t)));
+            }
             var entry = _arrSavePhotos[i]!;
             if (!_hasPicture[i] && thumbnails.TryGet(entry, out var picture))
             {
@@ -134,9 +147,8 @@ public sealed class ListItemPhoto : GameBehaviour
             if (!IsOnScreen(_rects[i].ScreenRect, viewport)) continue;
             _arrPhotosIsVisible[i] = true;
             _images[i].Enabled = true;
-            var slot = _slots[i];
-            slot.Transform.LocalScale = Vector3.One;
-            Tweens.ScaleFrom(slot, Vector3.Zero, 0.7f, Ease.OutQuad).SetIgnoreTimeScale();
+            _slots[i].Transform.LocalScale = Vector3.Zero;
+            _popStart[i] = now;
         }
     }
 

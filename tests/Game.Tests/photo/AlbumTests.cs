@@ -61,6 +61,15 @@ public sealed class AlbumTests : IDisposable
         Assert.True(viewer.IsShown);
         Assert.Equal(saved[^1].id, viewer.Current!.id);
         Assert.Equal("★☆☆", viewer.StarsText);
+
+        // Closed by its button, then another photo further down: the taps in between leave no drag behind.
+        host.TapButton(viewer._btClose!.GetComponent<UIButton>()!);
+        Assert.False(viewer.IsShown);
+        var second = album.BoundRows.Single(r => r.mItemDataIndex == 1);
+        host.StepUntil(() => second.IsSlotShown(3) && second.SlotObject(3).Transform.LocalScale.X > 0.99f, 90, "the second row");
+        host.TapButton(second.SlotObject(3).GetComponent<UIButton>()!);
+        Assert.True(viewer.IsShown);
+        Assert.Equal(second.EntryAt(3)!.id, viewer.Current!.id);
     }
 
     [Fact]

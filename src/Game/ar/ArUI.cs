@@ -15,26 +15,9 @@ public static class ArUI
     public static readonly Color Dim = new(0, 0, 0, 0.45f);
 
     /// <summary>A screen-wide canvas under <paramref name="owner"/>.</summary>
-    public static Canvas Surface(Component owner, string name, int sortingOrder, bool enabled = true)
-    {
-        var go = owner.Runtime.CreateObject(name, owner.GameObject.Scene);
-        go.Transform.SetParent(owner.Transform, worldPositionStays: false);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        canvas.Enabled = enabled;
-        return canvas;
-    }
+    public static Canvas Surface(Component owner, string name, int sortingOrder, bool enabled = true) => UIParts.Surface(owner, name, sortingOrder, enabled);
 
-    public static GameObject Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = parent.GameObject.Runtime.CreateObject(name, parent.GameObject.Scene);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        var r = go.AddComponent<UIRect>();
-        r.anchorMin = r.anchorMax = anchor;
-        r.anchoredPosition = position;
-        r.sizeDelta = size;
-        return go;
-    }
+    public static GameObject Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) => UIParts.Rect(parent, name, anchor, position, size);
 
     /// <summary>A rectangle that fills its parent.</summary>
     public static GameObject Fill(Transform parent, string name)
@@ -44,15 +27,8 @@ public static class ArUI
         return go;
     }
 
-    public static UIImage Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner = 0, bool catchesTouches = false)
-    {
-        var go = Rect(parent, name, anchor, position, size);
-        var image = go.AddComponent<UIImage>();
-        image.color = color;
-        image.cornerRadius = corner;
-        image.raycastTarget = catchesTouches;
-        return image;
-    }
+    public static UIImage Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner = 0, bool catchesTouches = false) =>
+        UIParts.Image(parent, name, anchor, position, size, color, corner, catchesTouches);
 
     /// <summary>A rounded button of <paramref name="color"/> with a label (a glyph or a word) in the middle.</summary>
     public static UIButton Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label, float fontSize = 0)

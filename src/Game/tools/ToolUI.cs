@@ -7,26 +7,9 @@ namespace Pelorin.Tools;
 public static class ToolUI
 {
     /// <summary>A screen-wide canvas under <paramref name="owner"/>, off until the tool shows it.</summary>
-    public static Canvas Surface(GameBehaviour owner, string name, int sortingOrder)
-    {
-        var go = owner.Runtime.CreateObject(name, owner.GameObject.Scene);
-        go.Transform.SetParent(owner.Transform, worldPositionStays: false);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        canvas.Enabled = false;
-        return canvas;
-    }
+    public static Canvas Surface(GameBehaviour owner, string name, int sortingOrder) => UIParts.Surface(owner, name, sortingOrder, enabled: false);
 
-    public static GameObject Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = parent.GameObject.Runtime.CreateObject(name, parent.GameObject.Scene);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        var r = go.AddComponent<UIRect>();
-        r.anchorMin = r.anchorMax = anchor;
-        r.anchoredPosition = position;
-        r.sizeDelta = size;
-        return go;
-    }
+    public static GameObject Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) => UIParts.Rect(parent, name, anchor, position, size);
 
     /// <summary>A round button of <paramref name="color"/> with a white glyph in the middle.</summary>
     public static UIButton Button(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color color, string glyph, float glyphSize = 0)
@@ -58,15 +41,8 @@ public static class ToolUI
     }
 
     /// <summary>A rounded image.</summary>
-    public static UIImage Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner = 0)
-    {
-        var go = Rect(parent, name, anchor, position, size);
-        var image = go.AddComponent<UIImage>();
-        image.color = color;
-        image.cornerRadius = corner;
-        image.raycastTarget = false;
-        return image;
-    }
+    public static UIImage Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner = 0) =>
+        UIParts.Image(parent, name, anchor, position, size, color, corner);
 
     /// <summary>Sets a button's colour and its glyph's (the glyph is the first text under it).</summary>
     public static void Tint(UIButton? button, Color color)

@@ -87,9 +87,8 @@ public sealed class AutoplayHeadlessTests
         using (host)
         using (road)
         {
-            // Every mission is played: about a minute of game time each, and more with the gyroscope's slower
-            // turns (about 26 minutes in all).
-            Play(host, road, 60 * 30);
+            // Every mission is played: about a minute of game time each.
+            Play(host, road, 60 * 25);
             Assert.True(road.ExitCode == 0, log.ToString());
             // Every mission of the board has its scene and its player: none may be skipped.
             Assert.Empty(road.Skipped);

@@ -55,10 +55,14 @@ public static class PhotoSteps
         /// <summary>How far the wheel is turned in at most, in notches.</summary>
         private const int MaxNotches = 30;
 
+        /// <summary>The camera's field of view before the wheel zooms in, in degrees.</summary>
+        private const float WidestView = 55f;
+
         private float _next;
         private int _looks;
         private float _guessSign = 1f, _lookSign = 1f;
-        // How far the animal moves on screen for each pixel dragged, learnt from the last turn (NaN: not known yet).
+        // How far the animal moves on screen for each pixel dragged at the widest view, learnt from the last turn
+        // (NaN: not known yet); zoomed in, it moves that much more, in the ratio of the views' widths.
         private float _gain = float.NaN;
         private float _lastDrag, _offBefore;
         private int _notches, _turns;
@@ -159,10 +163,11 @@ public static class PhotoSteps
             {
                 // How the view answered the last drag: the animal moved this far for each pixel dragged.
                 float gain = (off - _offBefore) / turned;
-                if (MathF.Abs(gain) > 0.1f) _gain = gain;
+                if (MathF.Abs(gain) > 0.1f) _gain = gain / Zoom();
             }
             // Should it walk out of the picture, the look round starts towards its side.
             if (!float.IsNaN(_gain) && MathF.Abs(off) > 1) _lookSign = MathF.Sign(-off / _gain);
+            float zoom = Zoom();
             if (MathF.Abs(off) > input.ScreenWidth * 0.1f)
             {
                 if (++_turns > 8)
@@ -172,7 +177,7 @@ public static class PhotoSteps
                     _gain = float.NaN;
                     _guessSign = -_guessSign;
                 }
-                float drag = float.IsNaN(_gain) ? off * FirstGuess * _guessSign : -off / _gain;
+                float drag = float.IsNaN(_gain) ? off * FirstGuess * _guessSign / zoom : -off / (_gain * zoom);
                 _offBefore = off;
                 Turn(Math.Clamp(drag, -input.ScreenWidth * 0.15f, input.ScreenWidth * 0.15f), centre);
                 return;
@@ -205,6 +210,12 @@ public static class PhotoSteps
                 _turns = 0;
             }
         }
+
+        /// <summary>How much narrower the view is than the widest: a drag moves the picture that much more.</summary>
+        private float Zoom() => Camera.Main(Runtime) is { fieldOfView: > 1f } camera && Wide(camera.fieldOfView) is var wide and > 0
+            ? MathF.Max(1f, Wide(WidestView) / wide) : 1f;
+
+        private static float Wide(float fov) => MathF.Tan(fov * MathF.PI / 360f);
 
         private void Turn(float drag, Vector2 centre)
         {

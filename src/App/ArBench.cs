@@ -20,9 +20,8 @@ public static class ArBench
 
     public static IEnumerable<BenchFigure> Run(BenchContext context)
     {
-        var contentRoot = ContentLocator.Find() ?? throw new InvalidOperationException("the content folder was not found");
-        var data = Path.Combine(Path.GetTempPath(), "pelorin-ar-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var contentRoot = BenchContext.ContentRoot();
+        var data = BenchContext.NewDataFolder("ar");
         var window = context.Window;
         try
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelorin.Engine.Content;
 using Pelorin.Engine.Raylib;
 
 namespace Pelorin.App;
@@ -7,6 +8,17 @@ public sealed class BenchContext(RaylibWindow window, double startupMs, TextWrit
 {
     public RaylibWindow Window { get; } = window;
     public double StartupMs { get; } = startupMs;
+
+    /// <summary>The content folder the figures load from.</summary>
+    public static string ContentRoot() => ContentLocator.Find() ?? throw new InvalidOperationException("the content folder was not found");
+
+    /// <summary>A fresh data folder of the figure's own under the temporary folder; the figure deletes it.</summary>
+    public static string NewDataFolder(string name)
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"pelorin-{name}-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        return data;
+    }
 
     public void Print(BenchFigure f) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench {f.Name} {Math.Round(f.Value, 3)} {f.Unit}"));

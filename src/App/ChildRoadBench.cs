@@ -13,9 +13,8 @@ public static class ChildRoadBench
 {
     public static IEnumerable<BenchFigure> Run(BenchContext context)
     {
-        var contentRoot = ContentLocator.Find() ?? throw new InvalidOperationException("the content folder was not found");
-        var data = Path.Combine(Path.GetTempPath(), "pelorin-road-child-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var contentRoot = BenchContext.ContentRoot();
+        var data = BenchContext.NewDataFolder("road-child");
         try
         {
             using var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);

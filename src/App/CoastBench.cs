@@ -32,9 +32,8 @@ public static class CoastBench
     /// <summary>The median frame with the waves moving, then with every water held still.</summary>
     private static (double moving, double still) World(BenchContext context, int missionId, string fallbackScene)
     {
-        var contentRoot = ContentLocator.Find() ?? throw new InvalidOperationException("the content folder was not found");
-        var data = Path.Combine(Path.GetTempPath(), "pelorin-world-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var contentRoot = BenchContext.ContentRoot();
+        var data = BenchContext.NewDataFolder("world");
         try
         {
             using var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);

@@ -22,9 +22,8 @@ public static class PhotoBench
 
     public static IEnumerable<BenchFigure> Run(BenchContext context)
     {
-        var contentRoot = ContentLocator.Find() ?? throw new InvalidOperationException("the content folder was not found");
-        var data = Path.Combine(Path.GetTempPath(), "pelorin-photo-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var contentRoot = BenchContext.ContentRoot();
+        var data = BenchContext.NewDataFolder("photo");
         var window = context.Window;
         try
         {

@@ -20,9 +20,8 @@ public static class ShellBench
 
     public static IEnumerable<BenchFigure> Run(BenchContext context)
     {
-        var contentRoot = ContentLocator.Find() ?? throw new InvalidOperationException("the content folder was not found");
-        var data = Path.Combine(Path.GetTempPath(), "pelorin-shell-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var contentRoot = BenchContext.ContentRoot();
+        var data = BenchContext.NewDataFolder("shell");
         var video = Path.Combine(data, "promo.mp4");
         try
         {

@@ -59,9 +59,8 @@ public static class VehiclesBench
     /// <summary>Game seconds the automated player takes for the whole board, from a fresh data folder back to the hub.</summary>
     private static BenchFigure RoadAll()
     {
-        var contentRoot = ContentLocator.Find() ?? throw new InvalidOperationException("the content folder was not found");
-        var data = Path.Combine(Path.GetTempPath(), "pelorin-road-all-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        var contentRoot = BenchContext.ContentRoot();
+        var data = BenchContext.NewDataFolder("road-all");
         try
         {
             using var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);

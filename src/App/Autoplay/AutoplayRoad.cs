@@ -2,6 +2,7 @@ using Pelorin.Ar;
 using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Player;
 using Pelorin.Scenario;
 
 namespace Pelorin.App;
@@ -407,8 +408,8 @@ public sealed class AutoplayRoad : IDisposable
         int page = index / MissionsBoard.MissionsByPage;
         if (page == board.CurrentPage) return false;
         var wanted = page > board.CurrentPage ? MissionBoardEventType.Next : MissionBoardEventType.Back;
-        foreach (var arrow in Runtime.FindObjectsOfType<BtMissionBoardArrow>())
-            if (arrow._missionBoardEventType == wanted && OnScreen.Touching(Runtime, arrow.Transform.Position, arrow.Transform) is { } at)
+        foreach (var arrow in Runtime.FindObjectsOfType<MissionBoardIconCollider>())
+            if (arrow._missionBoardEventType == (int)wanted && OnScreen.Touching(Runtime, arrow.Transform.Position, arrow.Transform) is { } at)
             {
                 Hand.Tap(at);
                 break;

@@ -1,0 +1,35 @@
+using Pelorin.Core;
+using Pelorin.Engine.Content;
+
+namespace Pelorin.World;
+
+/// <summary>
+/// Every species has its three pictures: the full one, the small one and the scan picture, each a PNG in the
+/// content folder of the size the cards draw it at. A missing one is an error (the card would show no animal);
+/// a picture of another size is a warning (it is drawn stretched).
+/// </summary>
+public sealed class AnimalPicturesContentCheck : IContentCheck
+{
+    public void Check(ContentDatabase content, ContentReport report)
+    {
+        foreach (var def in content.GetDefinitions<AnimalDefinition>())
+            foreach (var (field, reference, size) in AnimalPictures.Fields(def))
+            {
+                var position = DefinitionPositions.Of(content, def, reference.Length > 0 ? field : null);
+                if (reference.Length == 0)
+                {
+                    report.Error(def.SourceFile, position, def.name, field, $"{def.id} has no {field} (run tools/animal-icons)");
+                    continue;
+                }
+                if (AnimalPictures.File(content, reference) is not { } file)
+                {
+                    report.Error(def.SourceFile, position, def.name, field, $"no picture '{reference}' in the content folder (a PNG file; run tools/animal-icons)");
+                    continue;
+                }
+                if (AnimalPictures.PngSize(file) is not { } got)
+                    report.Error(def.SourceFile, position, def.name, field, $"'{reference}' is not a PNG picture");
+                else if (got.width != size || got.height != size)
+                    report.Warning(def.SourceFile, position, def.name, field, $"'{reference}' is {got.width} x {got.height}, the cards draw it at {size} x {size}");
+            }
+    }
+}

@@ -15,7 +15,7 @@ public sealed class AnimalPicturesContentCheck : IContentCheck
         foreach (var def in content.GetDefinitions<AnimalDefinition>())
             foreach (var (field, reference, size) in AnimalPictures.Fields(def))
             {
-                var position = DefinitionPositions.Of(content, def, reference.Length > 0 ? field : null);
+                var position = DefinitionPositions.Of(content, def, field);
                 if (reference.Length == 0)
                 {
                     report.Error(def.SourceFile, position, def.name, field, $"{def.id} has no {field} (run tools/animal-icons)");

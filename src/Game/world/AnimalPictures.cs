@@ -24,10 +24,9 @@ public static class AnimalPictures
         yield return (nameof(AnimalDefinition.iconScanRef), def.iconScanRef, ScanSize);
     }
 
-    /// <summary>The file a picture reference names inside the content folder, when it is a PNG that exists; else null.</summary>
+    /// <summary>The file a picture reference names inside the content folder, when it exists; else null.</summary>
     public static string? File(ContentDatabase content, string reference)
     {
-        if (!reference.EndsWith(".png", StringComparison.Ordinal)) return null;
         var full = content.SafePath(reference);
         return full is not null && System.IO.File.Exists(full) ? full : null;
     }

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Pelorin.Tests.World;
 
-/// <summary>The linter finds a species without one of its three pictures, at the record's line.</summary>
+/// <summary>The linter finds a species without one of its three pictures, at the field's line, once.</summary>
 public sealed class AnimalPicturesContentCheckTests : IDisposable
 {
     private readonly TempContent _content = new();
@@ -36,9 +36,9 @@ public sealed class AnimalPicturesContentCheckTests : IDisposable
               ]
             }
             """);
-        var report = new ContentReport();
-        new AnimalPicturesContentCheck().Check(new ContentDatabase(_content.Root, GameContent.Types()), report);
-        return report.Items.ToList();
+        // With the check of every file reference, as the linter runs them.
+        var checks = new IContentCheck[] { new FileReferenceCheck(GameContent.FileReferences), new AnimalPicturesContentCheck() };
+        return new ContentDatabase(_content.Root, GameContent.Types()).Lint(checks).Items.ToList();
     }
 
     private const string Full = "pictures/animals/Dino_Triceratops.png";
@@ -81,8 +81,10 @@ public sealed class AnimalPicturesContentCheckTests : IDisposable
     [Fact]
     public void No_species_of_the_game_misses_a_picture()
     {
-        var report = new ContentReport();
-        new AnimalPicturesContentCheck().Check(new ContentDatabase(TestContent.Root, GameContent.Types()), report);
-        Assert.Empty(report.Items.Select(e => e.ToString()));
+        var checks = new IContentCheck[] { new FileReferenceCheck(GameContent.FileReferences), new AnimalPicturesContentCheck() };
+        var items = new ContentDatabase(TestContent.Root, GameContent.Types()).Lint(checks).Items;
+        Assert.Empty(items.Where(e => e.Field is "iconRef" or "iconMiniRef" or "iconScanRef").Select(e => e.ToString()));
+        Assert.All(new ContentDatabase(TestContent.Root, GameContent.Types()).GetDefinitions<AnimalDefinition>(),
+            d => Assert.All(AnimalPictures.Fields(d), f => Assert.False(string.IsNullOrEmpty(f.reference), $"{d.name} has no {f.field}")));
     }
 }

@@ -23,9 +23,10 @@ public sealed class BtSacADos : TutoBehaviour
 
     public static readonly Vector2 PunchAmount = new(40, 0);
 
-    /// <summary>The slots of the fan, from the backpack's own place.</summary>
-    public static readonly Vector2 PhotoSlot = new(0, 115), DroneSlot = new(0, 220), MagieSlot = new(-125, 115),
-        LunetteIRSlot = new(0, 355), RailModeSlot = new(-125, 0), VRModeSlot = new(-250, 0);
+    /// <summary>The slots of the fan, from the backpack's own place: one row to its left, low on the screen and a
+    /// finger's gap apart, so that it stays clear of the home button and of the camera's buttons on any screen.</summary>
+    public static readonly Vector2 PhotoSlot = new(-145, 0), DroneSlot = new(-265, 0), LunetteIRSlot = new(-385, 0),
+        MagieSlot = new(-505, 0), RailModeSlot = new(-625, 0), VRModeSlot = new(-745, 0);
 
     public UIButton? _virtualButton;
     public BtAppPhoto? _btAppPhoto;

@@ -2,6 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Raylib;
 using Pelorin.Scenario;
+using Pelorin.World;
 
 namespace Pelorin.AnimalIcons;
 
@@ -18,6 +19,12 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
     private const float Fov = 16f, Yaw = 125f, Pitch = 12f;
 
     private int _scenes;
+
+    /// <summary>The species' three pictures (full, small, scan), or null when its model draws nothing.</summary>
+    public (FramePixels full, FramePixels mini, FramePixels scan)? Pictures(AnimalDefinition def) =>
+        Render(def.prefabRef) is { } cutout
+            ? (IconLooks.Full(cutout, AnimalPictures.FullSize), IconLooks.Full(cutout, AnimalPictures.MiniSize), IconLooks.Scan(cutout, AnimalPictures.ScanSize))
+            : null;
 
     public Cutout? Render(string prefab)
     {

@@ -124,6 +124,30 @@ public sealed class MissionsBoardTests : IDisposable
         }
     }
 
+    /// <summary>Back from a mission, the board shows the page that holds its tile, whatever page was shown before.</summary>
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(7, 0)]
+    [InlineData(12, 1)]
+    [InlineData(9, 3)]
+    public void Back_from_a_mission_the_board_opens_on_the_page_of_that_mission(int played, int pageBefore)
+    {
+        var (host, _, _) = BackFrom(played, s =>
+        {
+            // The missions before it are done, as when the board led the child to it.
+            foreach (var m in MissionManager.Instance!.GetDB()!.missions.TakeWhile(m => m.id != played)) PreferencesManager.Instance!.AddDoneMission(m.id);
+            s.currentMissionBoardPage = pageBefore;
+        });
+        using (host)
+        {
+            var board = host.Find<MissionsBoard>()!;
+            int at = board.Missions.Select(m => m.id).ToList().IndexOf(played);
+            Assert.True(at >= 0, $"mission {played} is on the board");
+            Assert.Equal(at / MissionsBoard.MissionsByPage, board.CurrentPage);
+            Assert.Contains(board.Tiles, t => t.GameObject.ActiveInHierarchy && t.Mission?.id == played);
+        }
+    }
+
     /// <summary>The board's own voices, without the hub's greeting that may come between them.</summary>
     private static IEnumerable<string> Board(List<string> voices) => voices.Where(v => !v.StartsWith("main_bonjour", StringComparison.Ordinal));
 

@@ -73,7 +73,8 @@ public sealed class ListTargetAR : GameBehaviour
         _imageItem.texture = picture;
         _imageItem.color = picture.Length > 0 ? (_isUnlocked ? onColor : offColor) : (_isUnlocked ? ArUI.Leaf : new Color(0.55f, 0.55f, 0.55f, 0.6f));
         _imageItem.Enabled = true;
-        if (_labelItem is not null) _labelItem.text = ArIcons.AnimalName(animal);
+        // The picture says which animal it is; the name stands in for a picture the species lacks.
+        if (_labelItem is not null) _labelItem.text = picture.Length > 0 ? "" : ArIcons.AnimalName(animal);
     }
 
     public void OnClicked()

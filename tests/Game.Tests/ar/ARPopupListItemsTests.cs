@@ -77,4 +77,24 @@ public sealed class ARPopupListItemsTests
         Assert.False(row.IsShownUnlocked);
         Assert.False(row.IsOn);
     }
+
+    [Fact]
+    public void The_animal_cells_show_each_animals_small_picture_bright_when_unlocked_and_dim_when_locked()
+    {
+        using var ar = new ArHost(prepare: p => { ArHost.NoTutorials(p); p.AddUnlockedAnimalAR(AnimalDefinitionID.Dino_Triceratops); });
+        ar.StartUp();
+        ArHost.Channel<GameEvent>(ChannelNames.OnBtARKitTargetClick).Raise();
+        ar.Host.Step(2);
+        ar.TapButton(ar.Find<ArCreationBar>().RowOf(ARObjectDefinitionCategory.Target)!.Button);
+        var cells = ar.Find<ARPopupListItems>().ShownCells.OfType<ListTargetAR>().ToList();
+        Assert.Contains(cells, c => c.Animal!.id == AnimalDefinitionID.Dino_Triceratops);
+        Assert.Contains(cells, c => c.Animal!.id != AnimalDefinitionID.Dino_Triceratops);
+        Assert.All(cells, c =>
+        {
+            Assert.Equal(Pelorin.World.AnimalPictures.Mini(c.Animal!.id), c._imageItem!.texture);
+            Assert.True(c._imageItem.Enabled);
+            Assert.Equal(c.IsUnlocked ? c.onColor : c.offColor, c._imageItem.color);
+            Assert.Equal("", c._labelItem!.text);
+        });
+    }
 }

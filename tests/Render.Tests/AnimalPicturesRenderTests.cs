@@ -1,3 +1,4 @@
+using Pelorin.AnimalIcons;
 using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
@@ -133,5 +134,55 @@ public sealed class AnimalPicturesRenderTests(RaylibFixture raylib) : IDisposabl
         Assert.Equal(unlocked ? AnimalPictures.Full(animal) : AnimalPictures.Scan(animal), picture);
         Assert.True(changed > 0.2, $"the picture changed only {changed:P0} of the card's picture box");
         Assert.True(same > 0.8, $"only {same:P0} of the animal's pixels are drawn in the picture's colours");
+    }
+
+    /// <summary>
+    /// The committed pictures are those of today's models: each species drawn again the way tools/animal-icons
+    /// draws it matches its pictures in shape and colour (with room for another machine's rounding).
+    /// </summary>
+    [Fact]
+    public void The_pictures_in_the_content_are_those_the_tool_draws_from_todays_models()
+    {
+        var stale = raylib.Run(w =>
+        {
+            using var host = TestScenes.GameHost();
+            var studio = new IconStudio(w.Renderer, host);
+            var found = new List<string>();
+            foreach (var def in host.Runtime.Content!.GetDefinitions<AnimalDefinition>().Where(d => d.idVariation == 1))
+            {
+                if (studio.Pictures(def) is not var (full, mini, scan))
+                {
+                    found.Add($"{def.id}: the model draws nothing");
+                    continue;
+                }
+                foreach (var (reference, drawn) in new[] { (def.iconRef, full), (def.iconMiniRef, mini), (def.iconScanRef, scan) })
+                    if (Difference(reference, drawn) is { } what) found.Add($"{def.id} {reference}: {what}");
+            }
+            return found;
+        });
+        Assert.True(stale.Count == 0, "the pictures are older than the models; run tools/animal-icons (see the README):\n" + string.Join("\n", stale));
+    }
+
+    /// <summary>Null when the committed picture has the drawn one's shape and colours; else how it differs.</summary>
+    private static string? Difference(string reference, FramePixels drawn)
+    {
+        var path = Path.Combine(RaylibFixture.ContentRoot, reference);
+        if (!File.Exists(path)) return "missing";
+        var kept = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        if (kept.Width != drawn.Width || kept.Height != drawn.Height) return $"{kept.Width} x {kept.Height}, drawn {drawn.Width} x {drawn.Height}";
+        int shape = 0, both = 0;
+        double colour = 0;
+        for (int i = 0; i < kept.Data.Length; i += 4)
+        {
+            bool a = kept.Data[i + 3] >= 128, b = drawn.Rgba[i + 3] >= 128;
+            if (a != b) shape++;
+            if (!a || !b) continue;
+            both++;
+            colour += Math.Abs(kept.Data[i] - drawn.Rgba[i]) + Math.Abs(kept.Data[i + 1] - drawn.Rgba[i + 1]) + Math.Abs(kept.Data[i + 2] - drawn.Rgba[i + 2]);
+        }
+        double shapeShare = shape / (double)(kept.Width * kept.Height), meanColour = both == 0 ? 0 : colour / both / 3;
+        if (shapeShare > 0.015) return $"the shape differs on {shapeShare:P1} of the picture";
+        if (meanColour > 10) return $"the colours differ by {meanColour:0.0} on average";
+        return null;
     }
 }

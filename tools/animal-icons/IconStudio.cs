@@ -2,6 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Raylib;
 using Pelorin.Scenario;
+using Pelorin.World;
 
 namespace Pelorin.AnimalIcons;
 
@@ -15,14 +16,25 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
 
     // The background no model is painted with: every pixel of it is clear in the picture.
     private static readonly Color Key = new(1f, 0f, 1f);
-    private const float Fov = 16f, Yaw = 125f, Pitch = 12f;
+    private const float Fov = 16f;
+
+    // A three-quarter view from the side, the head to the right; an animal wider than it is long (the spread
+    // wings of a pterosaur) is seen more from the front and from above, so that its wings show.
+    private static readonly (float yaw, float pitch) Side3 = (125f, 12f), Wings = (120f, 50f);
 
     private int _scenes;
+
+    /// <summary>The species' three pictures (full, small, scan), or null when its model draws nothing.</summary>
+    public (FramePixels full, FramePixels mini, FramePixels scan)? Pictures(AnimalDefinition def) =>
+        Render(def.prefabRef) is { } cutout
+            ? (IconLooks.Full(cutout, AnimalPictures.FullSize), IconLooks.Full(cutout, AnimalPictures.MiniSize), IconLooks.Scan(cutout, AnimalPictures.ScanSize))
+            : null;
 
     public Cutout? Render(string prefab)
     {
         var rt = host.Runtime;
         Camera? camera = null;
+        var view = Side3;
         string name = "Icon studio " + ++_scenes;
         rt.Scenes.Register(name, _ =>
         {
@@ -40,10 +52,13 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
             light.intensity = 1.05f;
             light.ambient = new Color(0.5f, 0.52f, 0.58f);
             var pivot = rt.CreateObject("Pivot");
-            pivot.Transform.EulerAngles = new Vector3(0, Yaw, 0);
             var model = rt.Instantiate(prefab, pivot.Transform);
+            if (model is null) return;
             // The board's way of making a picture of a model: still, silent, scaled to a unit, standing on the ground.
-            if (model is not null) TilePictures.MakePicture(model);
+            TilePictures.MakePicture(model);
+            var (width, length) = Extent(model);
+            if (width > length * 0.9f) view = Wings;
+            pivot.Transform.EulerAngles = new Vector3(0, view.yaw, 0);
         });
         host.Load(name);
         host.Step(2);
@@ -56,7 +71,7 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
         (int x0, int y0, int x1, int y1) box = default;
         for (int pass = 0; pass < 3; pass++)
         {
-            Aim(camera, target, distance);
+            Aim(camera, target, distance, view.pitch);
             frame = renderer.RenderToPixels(rt, Side, Side);
             if (Bounds(frame) is not { } found) return null;
             box = found;
@@ -69,9 +84,23 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
         return Cutout.From(frame!, box, Key);
     }
 
-    private static void Aim(Camera camera, Vector3 target, float distance)
+    /// <summary>How wide (X) and how long (Z) the model's parts reach, as the board measures a model.</summary>
+    private static (float width, float length) Extent(GameObject model)
     {
-        float pitch = Pitch * MathF.PI / 180f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var m in model.GetComponentsInChildren<PrimitiveModel>())
+            foreach (var part in m.parts)
+            {
+                min = Vector3.Min(min, part.offset - part.size * 0.5f);
+                max = Vector3.Max(max, part.offset + part.size * 0.5f);
+            }
+        return min.X > max.X ? (0, 0) : (max.X - min.X, max.Z - min.Z);
+    }
+
+    private static void Aim(Camera camera, Vector3 target, float distance, float pitchDegrees)
+    {
+        float pitch = pitchDegrees * MathF.PI / 180f;
         var forward = new Vector3(0, -MathF.Sin(pitch), MathF.Cos(pitch));
         camera.Transform.Rotation = Transform.LookRotation(forward, Vector3.UnitY);
         camera.Transform.Position = target - forward * distance;

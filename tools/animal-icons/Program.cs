@@ -55,16 +55,12 @@ public static class Program
         var made = new List<FramePixels>();
         foreach (var def in species)
         {
-            var cutout = studio.Render(def.prefabRef);
-            if (cutout is null)
+            if (studio.Pictures(def) is not var (full, mini, scan))
             {
                 Console.Error.WriteLine($"animal-icons: {def.id}: the model drew nothing");
                 failed++;
                 continue;
             }
-            var full = IconLooks.Full(cutout, AnimalPictures.FullSize);
-            var mini = IconLooks.Full(cutout, AnimalPictures.MiniSize);
-            var scan = IconLooks.Scan(cutout, AnimalPictures.ScanSize);
             Write(root, AnimalPictures.Full(def.id), full);
             Write(root, AnimalPictures.Mini(def.id), mini);
             Write(root, AnimalPictures.Scan(def.id), scan);

@@ -1,6 +1,7 @@
 using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Player;
 using Pelorin.Scenario;
 using Xunit;
 
@@ -49,7 +50,7 @@ public sealed class MissionsBoardTests : IDisposable
         var hints = new List<Tuto>();
         Channel<TutoGameEvent>(ChannelNames.OnTuto).AddListener(hints.Add);
         host.Load("MainScene");
-        if (icon) host.Find<Scenario_menu>()!._transformSettingsForTutoTouch = host.Runtime.FindObjectsOfType<BtMissionBoardArrow>(true).First().Transform;
+        if (icon) host.Find<Scenario_menu>()!._transformSettingsForTutoTouch = host.Runtime.FindObjectsOfType<MissionBoardIconCollider>(true).First().Transform;
         host.StepUntil(() => voices.Contains("main_accueil2"), 60 * 60, "the swipe invitation");
 
         Assert.Equal(icon, voices.Contains("main_accueil3v2"));

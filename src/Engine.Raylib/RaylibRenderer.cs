@@ -19,6 +19,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly MeshBatches _batches = new();
     private readonly List<(PrimitiveModel model, float distance)> _translucent = new();
     private ViewFrustum _frustum;
+    // How much the camera's lens enlarges what it sees: a zoomed-in photo shows a far animal in its near detail.
+    private float _zoom = 1f;
     private int _width = 1, _height = 1;
     private readonly FontAtlas _fonts;
     private readonly UIRenderer _ui;
@@ -222,6 +224,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         SetLight(set);
         SetFog(camera);
         _frustum.Set(camera, _width, _height);
+        _zoom = ModelMeshes.Zoom(camera.fieldOfView, _height);
         int mask = camera.cullingMask;
 
         _shader.SetUnlit(false);
@@ -344,7 +347,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var color = GlSpace.ToRaylib(model.tint);
         _shader.SetColor(color);
         var poses = model.GroupPoses;
-        var meshes = merged.At(distance, scale);
+        var meshes = merged.At(distance, scale, _zoom);
         // A model in a look (infrared, scan, stone) batches with the copies in the same look.
         var look = new Vector4(model.lookColor.R, model.lookColor.G, model.lookColor.B, model.lookColor.A);
         bool uniform = batch && UniformScale(world, scale);

@@ -33,6 +33,12 @@ internal sealed class ModelMeshes : IDisposable
     public readonly float Radius;
     public int Users;
 
+    /// <summary>The number of users the renderer has made batch room for, in every level.</summary>
+    public int RoomFor;
+
+    /// <summary>Every level's meshes, finest first.</summary>
+    public IReadOnlyList<Mesh[]> AllLevels => _levels;
+
     private ModelMeshes(Mesh[][] levels, float radius)
     {
         _levels = levels;

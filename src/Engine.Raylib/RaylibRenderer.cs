@@ -257,6 +257,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             var model = models[i];
             var merged = _modelMeshes.For(model);
             if (!Visible(model.GameObject, mask)) continue;
+            if (merged.RoomFor < merged.Users) MakeRoom(merged, GlSpace.ToRaylib(model.tint));
             var world = model.Transform.LocalToWorldMatrix;
             float scale = MaxScale(world);
             float distance = Vector3.Distance(world.Translation, position);
@@ -331,6 +332,16 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         }
         foreach (var ((_, shape, color), room) in _speckRoom)
             _batches.Reserve(_meshes.Low(shape), GlSpace.ToRaylib(color), room);
+    }
+
+    // Copies of a model move between its levels of detail as they walk: every level gets room for all of them when
+    // they appear, so that crossing into a level for the first time in the middle of a ride allocates nothing.
+    private void MakeRoom(ModelMeshes merged, Raylib_cs.Color color)
+    {
+        merged.RoomFor = merged.Users;
+        foreach (var level in merged.AllLevels)
+            foreach (var mesh in level)
+                if (mesh.VertexCount > 0) _batches.Reserve(mesh, color, merged.Users, kept: false);
     }
 
     /// <summary>Bounds grow a little so that a swinging tail or neck never pops out at the frame's edge.</summary>

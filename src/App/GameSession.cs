@@ -18,9 +18,11 @@ public sealed class GameSession : IDisposable
     public GameRuntime Runtime { get; }
     public IAudioBackend Audio { get; }
 
-    public static GameSession Create(string contentRoot, string dataDir, LaunchOptions launch, string firstScene, TextWriter stderr)
+    /// <param name="random">The game's random source; a run that must play the same each time passes a seeded one.</param>
+    public static GameSession Create(string contentRoot, string dataDir, LaunchOptions launch, string firstScene, TextWriter stderr,
+        IRandomSource? random = null)
     {
-        var runtime = new GameRuntime();
+        var runtime = new GameRuntime(random);
 #if DEBUG
         runtime.IsDebugBuild = true;
 #else

@@ -58,11 +58,12 @@ public sealed unsafe class FontAtlas : IDisposable
     public string? SourceOf(int codepoint) => _sourceOf.GetValueOrDefault(codepoint);
 
     /// <summary>Makes sure these code points are in the atlas at least at this size; true when it was rebuilt.</summary>
-    public bool Require(IEnumerable<int> codepoints, int baseSize)
+    public bool Require(IReadOnlyList<int> codepoints, int baseSize)
     {
         bool grow = false;
-        foreach (var cp in codepoints)
-            if (cp >= 32 && _codepoints.Add(cp)) grow = true;
+        // Indexed, so that a text change between frames allocates no enumerator.
+        for (int i = 0; i < codepoints.Count; i++)
+            if (codepoints[i] is var cp and >= 32 && _codepoints.Add(cp)) grow = true;
         if (!grow && baseSize <= BaseSize && _ownsFont) return false;
         Build(Math.Max(baseSize, BaseSize));
         return true;

@@ -30,6 +30,7 @@ public static class GameContent
         yield return new QualityContentCheck();
         yield return new FileReferenceCheck(FileReferences);
         yield return new VoiceFilesContentCheck();
+        yield return new AnimalPicturesContentCheck();
     }
 
     /// <summary>The content fields that name a file, and what kind of file.</summary>
@@ -41,8 +42,9 @@ public static class GameContent
         ["_arrAnimalRef"] = FileReferenceKind.Prefab,
         ["helpPrefab"] = FileReferenceKind.Prefab,
         ["templateRef"] = FileReferenceKind.Prefab,
-        ["iconRef"] = FileReferenceKind.PrefabNotDrawnYet,
-        ["iconMiniRef"] = FileReferenceKind.PrefabNotDrawnYet,
+        ["iconRef"] = FileReferenceKind.Picture,
+        ["iconMiniRef"] = FileReferenceKind.Picture,
+        ["iconScanRef"] = FileReferenceKind.Picture,
         ["soundReference"] = FileReferenceKind.Sound,
         ["_soundReference"] = FileReferenceKind.Sound,
         ["_soundMenuRef"] = FileReferenceKind.Sound,

@@ -87,8 +87,9 @@ public sealed class AutoplayHeadlessTests
         using (host)
         using (road)
         {
-            // Every mission is played: about a minute of game time each.
-            Play(host, road, 60 * 25);
+            // Every mission is played: about a minute of game time each, and the drone mission once more to film
+            // for the hub visit.
+            Play(host, road, 60 * 27);
             Assert.True(road.ExitCode == 0, log.ToString());
             // Every mission of the board has its scene and its player: none may be skipped.
             Assert.Empty(road.Skipped);

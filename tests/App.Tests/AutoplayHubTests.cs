@@ -40,28 +40,64 @@ public sealed class AutoplayHubTests
         return list;
     }
 
+    /// <summary>What the whole board leaves: every mission done, its animals found, the camera won, and with
+    /// them the red video button.</summary>
+    private static void EveryMissionDone()
+    {
+        var prefs = PreferencesManager.Instance!;
+        foreach (var m in Pelorin.Scenario.MissionManager.Instance!.GetDB()!.missions)
+        {
+            prefs.AddDoneMission(m.id);
+            if (m.animalId != AnimalDefinitionID.None) prefs.AddUnlockedAnimal(m.animalId);
+        }
+        prefs.SetIsAppPhotoUnlocked(true);
+        prefs.SetVideoAvailable(true);
+        GameStateManager.Instance!.isJustDoneMission = false;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_hub_road_opens_the_album_a_photo_its_note_pad_deletes_one_and_opens_an_unlocked_card(bool gyroscope)
+    public void The_hub_road_films_with_the_drone_opens_the_album_a_photo_its_note_pad_deletes_one_watches_the_video_and_opens_an_unlocked_card(bool gyroscope)
     {
         using var host = Host(gyroscope);
         host.Load("Start");
         host.Step(1);
         var saved = Photos(3);
-        PreferencesManager.Instance!.AddDoneMission(1);
+        EveryMissionDone();
         PreferencesManager.Instance!.GetUnlockedCardsList().Add(AnimalDefinitionID.Dino_Triceratops);
-        GameStateManager.Instance!.isJustDoneMission = false;
         var log = new StringWriter();
         using var road = AutoplayRoad.Attach(host.Runtime, AutoplayRoad.Hub, null, log);
-        host.StepUntil(() => road.ExitCode is not null, 60 * 240, "the end of the road");
+        host.StepUntil(() => road.ExitCode is not null, 60 * 600, "the end of the road");
 
         Assert.True(road.ExitCode == 0, log.ToString());
         Assert.Contains("hub: album", log.ToString());
-        // The save on disk keeps the newest photo and has lost exactly one other.
-        var left = NrbfSaveReader.Read(Path.Combine(host.DataPath, "user_1.save")).photosList.Select(p => p.id).ToList();
-        Assert.Equal(2, left.Count);
-        Assert.Contains(saved[^1].id, left);
+        // The save on disk keeps the newest photo and the film, and has lost exactly one other photo.
+        var left = NrbfSaveReader.Read(Path.Combine(host.DataPath, "user_1.save")).photosList;
+        Assert.Equal(2, left.Count(p => p.type == SavePhotoType.Photo));
+        Assert.Contains(saved[^1].id, left.Select(p => p.id));
+        var video = Assert.Single(left, p => p.type == SavePhotoType.Video);
+        var file = Path.Combine(host.DataPath, "snapshots", "user_1", AlbumPhotoUtils.GetVideoName(video.id, false, true));
+        Assert.True(new FileInfo(file).Length > 0, file);
+    }
+
+    [Fact]
+    public void Before_every_mission_is_done_the_hub_road_says_the_red_button_is_not_offered_yet_and_fails()
+    {
+        using var host = Host();
+        host.Load("Start");
+        host.Step(1);
+        Photos(2);
+        var prefs = PreferencesManager.Instance!;
+        foreach (var m in Pelorin.Scenario.MissionManager.Instance!.GetDB()!.missions.Where(m => m.id <= 5)) prefs.AddDoneMission(m.id);
+        prefs.SetIsAppPhotoUnlocked(true);
+        GameStateManager.Instance!.isJustDoneMission = false;
+        var log = new StringWriter();
+        using var road = AutoplayRoad.Attach(host.Runtime, AutoplayRoad.Hub, null, log);
+        host.StepUntil(() => road.ExitCode is not null, 60 * 600, "the end of the road");
+        Assert.Equal(1, road.ExitCode);
+        Assert.Contains("step film-video-start", log.ToString());
+        Assert.Contains("once every mission of the board is done", log.ToString());
     }
 
     [Fact]
@@ -69,6 +105,8 @@ public sealed class AutoplayHubTests
     {
         using var host = Host();
         host.Load("Start");
+        host.Step(1);
+        EveryMissionDone();
         var log = new StringWriter();
         using var road = AutoplayRoad.Attach(host.Runtime, AutoplayRoad.Hub, null, log);
         host.StepUntil(() => road.ExitCode is not null, 60 * 240, "the end of the road");

@@ -146,14 +146,34 @@ public sealed class ArPlayer
 
     private UIButton? Row(ARObjectDefinitionCategory category) => Find<ArCreationBar>()?.RowOf(category)?.Button;
 
+    /// <summary>The cell of an item when the whole of it is in the picker's view (one crossing the edge is shrunk).</summary>
     private UIButton? Cell(ARObjectDefinitionID id) =>
-        Find<ARPopupListItems>() is { IsOpen: true } picker ? picker.ShownCells.OfType<ListObjectAR>().FirstOrDefault(c => c.Item?.id == id)?.Button : null;
+        Find<ARPopupListItems>() is { IsOpen: true } picker
+            ? picker.ShownCells.OfType<ListObjectAR>().FirstOrDefault(c => c.Item?.id == id && c.Transform.LocalScale.X > 0.99f)?.Button
+            : null;
+
+    /// <summary>The item is further down the picker: a finger drags the grid up a row, as a child scrolls it.</summary>
+    private void ScrollPickerTowards(ARObjectDefinitionID id)
+    {
+        if (Hand.IsBusy || Now - _lastTap < 0.8f || Find<ARPopupListItems>() is not { IsOpen: true, GridArea: { } area } picker) return;
+        int wanted = -1;
+        for (int i = 0; i < picker.Entries.Count; i++)
+            if (picker.Entries[i] is ARObjectDefinition d && d.id == id) wanted = i;
+        if (wanted < 0 || !picker.ShownIndices.Any()) return;
+        var middle = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
+        float row = area.Height / ARPopupListItems.RowsShown;
+        // Up the screen scrolls down the list.
+        bool below = wanted > picker.ShownIndices.Average();
+        var step = new Vector2(0, below ? row : -row);
+        Hand.Drag(middle - step / 2, middle + step / 2, 0.5f);
+        _lastTap = Now;
+    }
 
     private IEnumerable<AutoplayStep> PlaceSteps(string what, ARObjectDefinitionCategory row, ARObjectDefinitionID item, Vector2 floor, int count)
     {
         yield return OpenBar("ar-bar-" + what);
         yield return new AutoplayStep("ar-row-" + what, 10, () => Row(row) is not null, () => Tap(Row(row)));
-        yield return new AutoplayStep("ar-choose-" + what, 10, () => Cell(item) is not null, () => Tap(Cell(item)));
+        yield return new AutoplayStep("ar-choose-" + what, 10, () => Cell(item) is not null, () => Tap(Cell(item)), () => ScrollPickerTowards(item));
         yield return new AutoplayStep("ar-chosen-" + what, 10,
             () => Find<ARPopupListItems>() is { IsOpen: false } && Channel<MenuARCurrentItemSelectedVariable>(ChannelNames.MenuARCurrentItemSelected).Value?.arObjectDefinitionID == item,
             () => _waitFrom = Now);
@@ -234,7 +254,7 @@ public sealed class ArPlayer
             () => $"{StarsBefore} stars buy no locked item");
         yield return OpenBar("ar-bar-shop");
         yield return new AutoplayStep("ar-row-shop", 10, () => Row(CategoryOf(Traded)) is not null, () => Tap(Row(CategoryOf(Traded))));
-        yield return new AutoplayStep("ar-locked-item", 10, () => Cell(Traded) is not null, () => Tap(Cell(Traded)));
+        yield return new AutoplayStep("ar-locked-item", 10, () => Cell(Traded) is not null, () => Tap(Cell(Traded)), () => ScrollPickerTowards(Traded));
         yield return new AutoplayStep("ar-trade-window", 10, () => Find<ARTradePopup>() is { IsOpen: true } t && OnScreen.Button(t.TradeButton) is not null,
             () => Tap(Find<ARTradePopup>()!.TradeButton));
         yield return new AutoplayStep("ar-traded", 10, () => Find<ARTradePopup>() is { IsOpen: false }

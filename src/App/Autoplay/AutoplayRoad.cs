@@ -2,6 +2,7 @@ using Pelorin.Ar;
 using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Player;
 using Pelorin.Scenario;
 
 namespace Pelorin.App;
@@ -174,6 +175,7 @@ public sealed class AutoplayRoad : IDisposable
         _planned = true;
         if (_name == Hub)
         {
+            if (!AddFilming()) return;
             _steps.AddRange(new HubVisit(this).Steps("hub-"));
             return;
         }
@@ -247,7 +249,7 @@ public sealed class AutoplayRoad : IDisposable
         // After the board, the child looks at what it collected.
         if (_name == All)
         {
-            _steps.Add(new AutoplayStep("hub-board", 90, () => HubReady() && !Board()!.IsSequenceRunning, null));
+            if (!AddFilming()) return;
             _steps.AddRange(new HubVisit(this).Steps("hub-"));
         }
         // The AR mode's quick menus are played by the quick hand only; a child's hand leaves them out of the whole road.
@@ -266,6 +268,34 @@ public sealed class AutoplayRoad : IDisposable
             board.DisplayPage(board.CurrentPage);
         }
     }
+
+    /// <summary>
+    /// The drone mission once more from its tile, to film with the red button (offered once every mission of the
+    /// board is done), so that the album has a video to watch; back on the board afterwards. False when the board
+    /// has no drone mission to play.
+    /// </summary>
+    private bool AddFilming()
+    {
+        var board = Runtime.FindObjectOfType<MissionsBoard>()!;
+        if (board.Missions.FirstOrDefault(m => m.scenePathName == DroneScene) is not { } drone || !Runtime.Scenes.Exists(DroneScene))
+        {
+            Fail($"step film: the board has no {DroneScene} mission to film in");
+            return false;
+        }
+        var player = new DroneMissionPlayer(film: true);
+        player.Join(this);
+        const string prefix = "film-";
+        _steps.Add(new AutoplayStep(prefix + "board", 90, () => HubReady() && !Board()!.IsSequenceRunning, null));
+        _steps.Add(new AutoplayStep(prefix + "find-tile", 20, () => TileOnScreen(drone.id) is not null || TurnPage(drone.id), null,
+            Explain: () => "the drone mission's tile opens once the drone mission is done"));
+        _steps.Add(new AutoplayStep(prefix + player.TileStepName(drone.id), 20, () => TileOnScreen(drone.id) is not null, () => Hand.Tap(TileOnScreen(drone.id)!.Value)));
+        _steps.Add(new AutoplayStep(prefix + "enter", 90, () => InMission(drone), null));
+        foreach (var s in player.Steps()) _steps.Add(s with { Name = prefix + s.Name });
+        _steps.Add(new AutoplayStep(prefix + "hub-again", 60, () => HubReady() && !Loaded(DroneScene) && !Board()!.IsSequenceRunning, null));
+        return true;
+    }
+
+    private const string DroneScene = "Mission_Drone";
 
     private void Skip(int id, string why)
     {
@@ -305,7 +335,7 @@ public sealed class AutoplayRoad : IDisposable
         }
         foreach (var id in _played)
             _log.WriteLine(_name == FirstMission ? $"autoplay: {FirstMission} done in {Seconds:0.0} s of game time" : $"autoplay: mission:{id} done");
-        if (_name == Hub) _log.WriteLine($"autoplay: hub: album, photo, note pad, deletion, encyclopedia and card visited in {Seconds:0.0} s of game time");
+        if (_name == Hub) _log.WriteLine($"autoplay: hub: album, photo, note pad, deletion, video filmed with the drone, encyclopedia and card visited in {Seconds:0.0} s of game time");
         else if (_name != FirstMission) _log.WriteLine($"autoplay: {_name}: {_played.Count} done, {_skipped.Count} skipped{(_missionId is null ? ", hub visited" : "")}, in {Seconds:0.0} s of game time");
         ExitCode = 0;
         Runtime.Quit();
@@ -407,8 +437,8 @@ public sealed class AutoplayRoad : IDisposable
         int page = index / MissionsBoard.MissionsByPage;
         if (page == board.CurrentPage) return false;
         var wanted = page > board.CurrentPage ? MissionBoardEventType.Next : MissionBoardEventType.Back;
-        foreach (var arrow in Runtime.FindObjectsOfType<BtMissionBoardArrow>())
-            if (arrow._missionBoardEventType == wanted && OnScreen.Touching(Runtime, arrow.Transform.Position, arrow.Transform) is { } at)
+        foreach (var arrow in Runtime.FindObjectsOfType<MissionBoardIconCollider>())
+            if (arrow._missionBoardEventType == (int)wanted && OnScreen.Touching(Runtime, arrow.Transform.Position, arrow.Transform) is { } at)
             {
                 Hand.Tap(at);
                 break;

@@ -12,17 +12,28 @@ namespace Pelorin.App;
 /// </summary>
 public sealed class DroneMissionPlayer : ToolMissionPlayer
 {
+    private readonly bool _film;
     private float _lastHold = -10;
+    private int _videosBefore;
+
+    /// <param name="film">The mission is played again to film: the red button must show, and the film must be
+    /// kept in the album.</param>
+    public DroneMissionPlayer(bool film = false) => _film = film;
 
     public override IEnumerable<AutoplayStep> Steps()
     {
         foreach (var s in CrateAndTool<BtDrone>("drone-button", () => Find<DroneController>() is { IsFlying: true })) yield return s;
         yield return new AutoplayStep("drone-view", 30, () => Panel() is { IsDisplayed: true } && ButtonOf(p => p._btNext) is not null);
         // Once every mission is done the red button films: two seconds of the drone's view go into the album.
-        yield return new AutoplayStep("video-start", 5, () => true, () => { if (VideoButton() is { } at) Tap(at); });
+        yield return new AutoplayStep("video-start", 5, () => !_film || VideoButton() is not null, () =>
+            {
+                _videosBefore = Videos();
+                if (VideoButton() is { } at) Tap(at);
+            }, Explain: () => "the red button films once every mission of the board is done");
         yield return new AutoplayStep("video-stop", 10, () => Recorder() is not { IsRecording: true } || Recorder()!.Elapsed > 2f,
             () => { if (Recorder() is { IsRecording: true }) Tap(VideoButton()); });
-        yield return new AutoplayStep("video-kept", 30, () => Recorder() is not { IsFinishing: true });
+        yield return new AutoplayStep("video-kept", 30, () => Recorder() is not { IsFinishing: true } && (!_film || Videos() > _videosBefore),
+            Explain: () => $"{Videos()} videos in the album, {_videosBefore} before");
         // The panel explains the stick and the arrows; the child taps an arrow now and then until the scan
         // button comes.
         yield return new AutoplayStep("next-animal", 90, () => ButtonOf(p => p._btScan) is not null && !Blending(), null, TapNext);
@@ -36,6 +47,8 @@ public sealed class DroneMissionPlayer : ToolMissionPlayer
     }
 
     private InterfaceDrone? Panel() => Find<InterfaceDrone>();
+
+    private static int Videos() => Core.PreferencesManager.Instance?.currentSaveGame.photosList.Count(p => p.type == Core.SavePhotoType.Video) ?? 0;
 
     private Photo.VideoRecorder? Recorder() => Find<Photo.VideoRecorder>();
 

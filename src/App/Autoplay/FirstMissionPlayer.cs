@@ -18,6 +18,9 @@ public sealed class FirstMissionPlayer(bool slow = false) : MissionPlayer
     /// <summary>How far a look-around drag goes, as a share of the screen's width.</summary>
     public const float LookDragShare = 0.25f;
 
+    /// <summary>Long enough for the train to come round to the animal again.</summary>
+    public const float LoopSeconds = 240f;
+
     private bool _seen;
     private float _goneSince = -1;
     private int _looks;
@@ -39,8 +42,9 @@ public sealed class FirstMissionPlayer(bool slow = false) : MissionPlayer
         }
         else yield return new AutoplayStep("main-animal", 90, () => MainAnimalOnScreen() is not null, () => Tap(MainAnimalOnScreen()));
         // The child taps back when the game points at the button (or, with no pointer, once the voices have had their time).
-        // A tap that missed (the animal walked on while the child reached for it) is tried again.
-        yield return new AutoplayStep("zoom", 60, () => (GameStateManager.Instance?.isMissionDone ?? false) && ButtonOf(Find<BtVCamBack>()) is not null && (Pointing() || Since() > 30),
+        // A tap that missed (the animal walked on while the child reached for it) is tried again, on the next loop
+        // of the rails when the train has carried the animal out of sight.
+        yield return new AutoplayStep("zoom", LoopSeconds, () => (GameStateManager.Instance?.isMissionDone ?? false) && ButtonOf(Find<BtVCamBack>()) is not null && (Pointing() || Since() > 30),
             Meanwhile: TapAgainIfMissed);
         yield return LeaveZoom();
         if (slow)

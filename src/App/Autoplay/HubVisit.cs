@@ -9,7 +9,7 @@ namespace Pelorin.App;
 
 /// <summary>
 /// The child's visit of what it collected, from the hub, through injected input only: turn to the desk, tap the
-/// tablet, open the newest photo, read its note pad, delete another photo, watch a video when there is one, close
+/// tablet, open the newest photo, read its note pad, delete another photo, watch the video filmed with the drone, close
 /// the album; tap the computer, open an unlocked card, tap the animal so that it moves, close the card and the
 /// encyclopedia. Every screen must show and close again; the album needs two photos and the encyclopedia one
 /// unlocked card (what the missions give).
@@ -40,8 +40,9 @@ public sealed class HubVisit
                 _photosBefore = PreferencesManager.Instance?.currentSaveGame.photosList.Count ?? 0;
                 Hand.Tap(Tappable(Computer(ComputerIconColliderType.Photo))!.Value);
             });
-        yield return new AutoplayStep(prefix + "album", 20, () => Album() is { IsOpen: true } a && a.IsModeAlbum && FirstSlot(0) is not null,
-            () => Hand.Tap(FirstSlot(0)!.Value), Explain: () => $"{_photosBefore} entries in the save; the album needs photos");
+        // The newest photo (the film just made comes before it, and has no note pad).
+        yield return new AutoplayStep(prefix + "album", 20, () => Album() is { IsOpen: true } a && a.IsModeAlbum && PhotoSlot(skipFirst: false) is not null,
+            () => Hand.Tap(PhotoSlot(skipFirst: false)!.Value), Explain: () => $"{_photosBefore} entries in the save; the album needs photos");
         yield return new AutoplayStep(prefix + "photo", 10, () => Viewer() is { IsShown: true } v && OnScreen.Button(v._btBlocNoteGO?.GetComponent<UIButton>()) is not null,
             () => Hand.Tap(OnScreen.Button(Viewer()!._btBlocNoteGO!.GetComponent<UIButton>())!.Value));
         yield return new AutoplayStep(prefix + "note-pad", 15, () => NotePad() is { IsOpen: true, StampShown: >= 0 } && PadClose() is not null,
@@ -59,8 +60,10 @@ public sealed class HubVisit
         yield return new AutoplayStep(prefix + "deleted", 10, () => Viewer() is { IsShown: false } && _deleted is not null
             && !(PreferencesManager.Instance?.currentSaveGame.photosList.Contains(_deleted) ?? true) && Album() is { } a && !a.Listed.Contains(_deleted),
             () => { if (VideoSlot() is { } v) Hand.Tap(v); });
-        yield return new AutoplayStep(prefix + "video", 20, () => VideoSlot() is null || Viewer() is { IsShown: true, VideoFramesShown: > 3 },
-            () => { if (Viewer() is { IsShown: true }) Hand.Tap(ViewerButton(x => x._btClose)!.Value); });
+        yield return new AutoplayStep(prefix + "video", 20, () => Viewer() is { IsShown: true, VideoFramesShown: > 3 } && ViewerButton(x => x._btClose) is not null,
+            () => Hand.Tap(ViewerButton(x => x._btClose)!.Value),
+            Meanwhile: () => { if (_road.SinceStepStart > 1.5f && Viewer() is { IsShown: false } && VideoSlot() is { } v) Hand.Tap(v); },
+            Explain: () => VideoSlot() is null ? "the album shows no video: the drone films one once every mission is done" : $"{Viewer()?.VideoFramesShown ?? 0} frames of the video shown");
         yield return new AutoplayStep(prefix + "album-close", 10, () => Viewer() is { IsShown: false } && OnScreen.Button(Album()?._btClose?.GetComponent<UIButton>()) is not null,
             () => Hand.Tap(OnScreen.Button(Album()!._btClose!.GetComponent<UIButton>())!.Value));
         yield return new AutoplayStep(prefix + "back-from-album", 20, () => Album() is null && Computer(ComputerIconColliderType.Photo) is { IsBusy: false }
@@ -123,11 +126,8 @@ public sealed class HubVisit
                 if (row.IsSlotShown(i) && row.HasPicture(i) && row.SlotObject(i).Transform.LocalScale.X >= 0.99f) yield return (row, i);
     }
 
-    private Vector2? FirstSlot(int index) =>
-        ShownSlots().Skip(index).Select(s => OnScreen.Button(s.row.SlotObject(s.slot).GetComponent<UIButton>())).FirstOrDefault(p => p is not null);
-
     private Vector2? PhotoSlot(bool skipFirst) =>
-        ShownSlots().Skip(skipFirst ? 1 : 0).Where(s => s.row.EntryAt(s.slot)?.type == SavePhotoType.Photo)
+        ShownSlots().Where(s => s.row.EntryAt(s.slot)?.type == SavePhotoType.Photo).Skip(skipFirst ? 1 : 0)
             .Select(s => OnScreen.Button(s.row.SlotObject(s.slot).GetComponent<UIButton>())).FirstOrDefault(p => p is not null);
 
     private Vector2? VideoSlot() =>

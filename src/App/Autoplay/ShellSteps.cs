@@ -139,7 +139,7 @@ public sealed class ShellSteps
         yield return new AutoplayStep("board-next", 15, () => IconOnScreen(Board()?._btNextGO) is not null && Board()!.NextShown && !Hand.IsBusy && _road.SinceStepStart > 1.5f,
             () => Tap(IconOnScreen(Board()!._btNextGO)));
         yield return new AutoplayStep("board-back", 15, () => Board() is { PageIndex: 1, IsChanging: false, BackShown: true } b && IconOnScreen(b._btBackGO) is not null && _road.SinceStepStart > 0.7f,
-            () => Tap(IconOnScreen(Board()!._btBackGO)),
+            () => Tap(IconOnScreen(Board()!._btBackGO)), Meanwhile: () => IconAgainIfMissed(0, b => b.NextShown ? b._btNextGO : null),
             Explain: () => Board() is { } b ? $"page {b.PageIndex}, changing {b.IsChanging}, back shown {b.BackShown}, heading {Find<Scenario_menu>()?.Transform.EulerAngles.Y}" : "no board");
         if (_web)
         {
@@ -149,7 +149,21 @@ public sealed class ShellSteps
             yield return new AutoplayStep("board-video", NetworkSeconds * 5, () => Board() is { IsPlaying: true, Video.FramesShown: > 10 },
                 Explain: () => Board()?.Video is { } v ? $"preparing {v.IsPreparing}, failed {v.Failed} {v.Error}" : "no video");
         }
-        else yield return new AutoplayStep("board-page", 15, () => Board() is { PageIndex: 0, IsChanging: false, CurrentPage: not null });
+        else yield return new AutoplayStep("board-page", 15, () => Board() is { PageIndex: 0, IsChanging: false, CurrentPage: not null },
+            Meanwhile: () => IconAgainIfMissed(1, b => b.BackShown ? b._btBackGO : null));
+    }
+
+    private float _lastRetap = -100;
+
+    /// <summary>A tap on the board's icon that missed (a child's hand, late or astray) is given again while the board
+    /// still shows page <paramref name="page"/>.</summary>
+    private void IconAgainIfMissed(int page, Func<TableauInfo, GameObject?> icon)
+    {
+        float now = Runtime.Time.UnscaledTime;
+        if (Hand.IsBusy || _road.SinceStepStart < 2f || now - _lastRetap < 2f) return;
+        if (Board() is not { IsChanging: false } b || b.PageIndex != page || IconOnScreen(icon(b)) is not { } at) return;
+        _lastRetap = now;
+        Tap(at);
     }
 
     /// <summary>Two quarter turns back from the information board to the mission board.</summary>

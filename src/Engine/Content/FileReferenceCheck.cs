@@ -65,16 +65,24 @@ public sealed class FileReferenceCheck(IReadOnlyDictionary<string, FileReference
             return;
         }
         if (value is not JsonValueNode { Value: string name } || name.Length == 0) return;
-        bool found = kind == FileReferenceKind.Sound ? sounds.Contains(name) : content.HasPrefab(name);
+        bool found = kind switch
+        {
+            FileReferenceKind.Sound => sounds.Contains(name),
+            FileReferenceKind.Picture => content.SafePath(name) is { } path && File.Exists(path),
+            _ => content.HasPrefab(name),
+        };
         if (found) return;
         if (kind == FileReferenceKind.PrefabNotDrawnYet)
         {
             _notYet[field] = _notYet.TryGetValue(field, out var seen) ? (seen.first, seen.count + 1) : (value.Position, 1);
             return;
         }
-        string what = kind == FileReferenceKind.Prefab
-            ? $"no prefab '{name}' (content/prefabs/{name}.json){NameSuggestions.Hint(name, content.PrefabIds)}"
-            : $"no sound '{name}' under content/audio (a .ogg or .wav file of that name){NameSuggestions.Hint(name, sounds)}";
+        string what = kind switch
+        {
+            FileReferenceKind.Prefab => $"no prefab '{name}' (content/prefabs/{name}.json){NameSuggestions.Hint(name, content.PrefabIds)}",
+            FileReferenceKind.Picture => $"no picture '{name}' in the content folder",
+            _ => $"no sound '{name}' under content/audio (a .ogg or .wav file of that name){NameSuggestions.Hint(name, sounds)}",
+        };
         report.Error(file, value.Position, null, field, what);
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class VideoReader : IDisposable
     // The three buffers: being filled (background), newest whole (waiting), shown (game); a spare goes back.
     private VideoFrame? _ready, _spare;
     private VideoFrame? _front;
+    private readonly object _frameGate = new();
 
     private VideoReader(FfmpegTool tool, VideoReaderOptions options)
     {
@@ -97,6 +98,26 @@ public sealed partial class VideoReader : IDisposable
             "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1",
         });
         return args;
+    }
+
+    /// <summary>
+    /// Waits at most <paramref name="limit"/> until a frame is ready to take or the reading has ended; true when
+    /// one of them holds. For where nothing draws in real time (the headless host), so that each frame of the game
+    /// takes the next frame of the video however fast the machine decodes.
+    /// </summary>
+    public bool WaitForFrame(TimeSpan limit)
+    {
+        lock (_frameGate)
+        {
+            if (Volatile.Read(ref _ready) is not null || _state is VideoJobState.Done or VideoJobState.Failed) return true;
+            Monitor.Wait(_frameGate, limit);
+            return Volatile.Read(ref _ready) is not null || _state is VideoJobState.Done or VideoJobState.Failed;
+        }
+    }
+
+    private void FrameCame()
+    {
+        lock (_frameGate) Monitor.PulseAll(_frameGate);
     }
 
     /// <summary>Moves the newest whole frame (if one came since the last call) into <see cref="Current"/>.
@@ -180,6 +201,7 @@ public sealed partial class VideoReader : IDisposable
                 Interlocked.Increment(ref _decoded);
                 _state = VideoJobState.Running;
                 back = Interlocked.Exchange(ref _ready, back) ?? Interlocked.Exchange(ref _spare, null) ?? new VideoFrame(_width, _height);
+                FrameCame();
             }
             if (_disposed) return;
             _process.WaitForExit(2000);
@@ -201,6 +223,7 @@ public sealed partial class VideoReader : IDisposable
                 _process?.Dispose();
                 _process = null;
             }
+            FrameCame();
         }
     }
 

@@ -38,6 +38,8 @@ public sealed class ARPlaceOnPlane : GameBehaviour
     private bool _isARKitEnabled = true;
     private float _deltaTimeForTouch = MinSecondsBetweenPlacements, _deltaTimeForRebuildMesh;
     private bool _isRebuildNavMeshNeeded;
+    private ArPlaneManager? _planeManager;
+    private readonly List<(ArPlane plane, Vector3 point, float distance)> _planeHits = new();
 
     private GestureGameEvent? _OnTouchUp;
     private GameEvent? _OnBtAppPhotoClick, _OnBtARKitDeleteClick, _OnBtARKitWanderClick;
@@ -84,7 +86,19 @@ public sealed class ARPlaceOnPlane : GameBehaviour
         Listen(_OnBtARKitWanderClick, OnWander);
         Listen(_OnDisplayARCreateBar, OnDisplayARCreateBar);
         Listen(_OnChangeARKitMode, OnChangeARKitMode);
+        var session = ArSession.Of(Runtime);
+        session.PlanesChanged += OnPlanesChanged;
+        _planeManager ??= _ARKit?.GetComponent<ArPlaneManager>();
+        if (_planeManager is not null) _planeManager.PlaneObjectAdded += OnPlaneObjectAdded;
     }
+
+    protected override void OnDisabled()
+    {
+        ArSession.Of(Runtime).PlanesChanged -= OnPlanesChanged;
+        if (_planeManager is not null) _planeManager.PlaneObjectAdded -= OnPlaneObjectAdded;
+    }
+
+    private void OnPlaneObjectAdded(ARPlaneMeshVisualizerVesk plane) => plane.ManualDisplayOnOff(_isARKitModeEdit || _isScrollTargetDisplayed);
 
     protected override void Start()
     {
@@ -124,10 +138,22 @@ public sealed class ARPlaceOnPlane : GameBehaviour
     public void OnTouchUp(GestureProxy g)
     {
         if (!CanPlace(g)) return;
-        if (_isARKitEnabled) return; // the real floor's planes come from an AR session, which this device has not
+        var input = Runtime.Input;
+        if (_isARKitEnabled)
+        {
+            // The real floor: the planes the AR session tracks, hit inside their boundaries; the first hit takes the item.
+            if (_ARKitCamera is null) return;
+            var (from, towards) = ScenePicking.ScreenPointToRay(_ARKitCamera, g.position, input.ScreenWidth, input.ScreenHeight);
+            ArSession.Of(Runtime).Raycast(from, towards, _planeHits);
+            if (_planeHits.Count == 0) return;
+            var (plane, point, _) = _planeHits[0];
+            var planeObject = _planeManager?.VisualizerOf(plane)?.GameObject;
+            _deltaTimeForTouch = 0;
+            Place(point, plane.Rotation, planeObject?.GetComponentInChildren<BaseSpawnPoint>());
+            return;
+        }
         var camera = _ARFakeCamera ?? Camera.Main(Runtime);
         if (camera is null) return;
-        var input = Runtime.Input;
         var (origin, direction) = ScenePicking.ScreenPointToRay(camera, g.position, input.ScreenWidth, input.ScreenHeight);
         int floors = 1 << Physics.IgnoreRaycastLayer; // floors sit on the layer that touches do not pick
         // One touch places one item: the nearest floor it meets, even where floors lie on floors.
@@ -277,6 +303,9 @@ public sealed class ARPlaceOnPlane : GameBehaviour
         bool visible = _isARKitModeEdit || _isScrollTargetDisplayed;
         _fakePlaneMeshRenderer ??= _fakePlane?.GetComponent<PrimitiveModel>();
         if (_fakePlaneMeshRenderer is not null) _fakePlaneMeshRenderer.Enabled = visible && !_isARKitEnabled;
+        _planeManager ??= _ARKit?.GetComponent<ArPlaneManager>();
+        if (_planeManager is not null)
+            foreach (var plane in _planeManager.Visualizers) plane.ManualDisplayOnOff(visible);
     }
 
     // ---------- floor rigs ----------

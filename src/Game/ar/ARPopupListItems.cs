@@ -8,8 +8,9 @@ namespace Pelorin.Ar;
 /// <summary>
 /// The item picker: a grid of cells for one category of the creation bar, the animals (animal cells) or the
 /// scenery items of the category (item cells, with their prices). A choice writes the shared selection
-/// "MenuARCurrentItemSelected" and closes the picker. The grid shows the rows that fit and turns pages with
-/// two arrows; its cells are made once and filled again for every page.
+/// "MenuARCurrentItemSelected" and closes the picker. The grid scrolls as the album does, by a drag or the mouse
+/// wheel; only the cells that fit are made, and they are filled again as rows come into view. A cell shrinks as
+/// it leaves the grid's edge, so nothing spills over the window.
 /// </summary>
 public sealed class ARPopupListItems : GameBehaviour
 {
@@ -29,8 +30,17 @@ public sealed class ARPopupListItems : GameBehaviour
     private readonly List<ListObjectAR> _objectCells = new();
     private GameObject? _grid;
     private UIText? _title;
-    private UIButton? _close, _pageUp, _pageDown;
-    private int _firstRow;
+    private UIButton? _close;
+    private float _scroll;
+    private int _boundFirstRow = -1, _boundLastRow = -1;
+    private readonly List<(Component cell, int index)> _shown = new();
+    private int _dragFinger = -1;
+    private float _dragStartY, _dragStartScroll;
+    private bool _dragged;
+
+    /// <summary>A finger moves further than this (canvas units) before the grid follows it; a shorter one is a tap.</summary>
+    public const float DragThreshold = 12f;
+    public const float WheelStep = 90f;
 
     private ListItemPopupGameEvent? _OnDisplayARListItemPopup;
     private IntGameEvent? _OnChangeMenuTargetAR, _OnChangeMenuObjectAR;
@@ -41,7 +51,20 @@ public sealed class ARPopupListItems : GameBehaviour
     public IReadOnlyList<object> Entries => _arrObjects;
     public ListItemPopup CurrentRequest => _currentListItemPopup;
     public UIButton? CloseButton => _close;
-    public UIButton? PageDownButton => _pageDown;
+
+    /// <summary>How far the grid is scrolled down its rows, in canvas units.</summary>
+    public float Scroll => _scroll;
+    public float MaxScroll => MathF.Max(0, RowCount * CellSize - RowsShown * CellSize);
+    private int RowCount => (_arrObjects.Count + _currentNbCols - 1) / _currentNbCols;
+
+    /// <summary>The entry indices of the cells on screen now, in grid order.</summary>
+    public IEnumerable<int> ShownIndices => _shown.Where(e => e.cell.GameObject.ActiveSelf).Select(e => e.index);
+
+    /// <summary>The finger now down (or last lifted) moved the grid: its lift chooses nothing.</summary>
+    public bool WasDragged => _dragged;
+
+    /// <summary>The grid's area on screen, where a drag scrolls it.</summary>
+    public ScreenRect? GridArea => _grid?.GetComponent<UIRect>()?.ScreenRect;
 
     /// <summary>The cells on screen now, animal and item cells, in grid order.</summary>
     public IEnumerable<Component> ShownCells =>
@@ -65,11 +88,7 @@ public sealed class ARPopupListItems : GameBehaviour
         _title = ArUI.Text(window, "Picker title", "", 40, ArUI.Ink, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(600, 56));
         _close = ArUI.Button(window, "Picker close", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(80, 80), ArUI.Berry, "✕", 40);
         _close.Clicked += _ => Close();
-        _pageUp = ArUI.Button(window, "Picker page up", new Vector2(1, 0.5f), new Vector2(-50, 70), new Vector2(76, 76), ArUI.Sky, "▲", 34);
-        _pageUp.Clicked += _ => Page(-1);
-        _pageDown = ArUI.Button(window, "Picker page down", new Vector2(1, 0.5f), new Vector2(-50, -70), new Vector2(76, 76), ArUI.Sky, "▼", 34);
-        _pageDown.Clicked += _ => Page(+1);
-        _grid = ArUI.Rect(window, "Picker grid", new Vector2(0.5f, 0.5f), new Vector2(-30, -30), new Vector2(760, 470));
+        _grid = ArUI.Rect(window, "Picker grid", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(760, 470));
     }
 
     protected override void OnEnabled()
@@ -129,7 +148,7 @@ public sealed class ARPopupListItems : GameBehaviour
         if (_grid?.GetComponent<UIRect>() is { } grid) grid.sizeDelta = new Vector2(_currentNbCols * CellSize, 3 * CellSize);
     }
 
-    private int RowsShown => 3;
+    public const int RowsShown = 3;
 
     public void OnDisplayARListItemPopup(ListItemPopup request)
     {
@@ -143,7 +162,8 @@ public sealed class ARPopupListItems : GameBehaviour
         {
             CloseMyself();
             _arrObjects.Clear();
-            _firstRow = 0;
+            _scroll = 0;
+            _dragFinger = -1;
             Redraw();
         }
         _currentListItemPopup = request;
@@ -166,69 +186,158 @@ public sealed class ARPopupListItems : GameBehaviour
             foreach (var def in ARObjectManager.Instance?.GetAllByType(ARObjectDefinitionType.Object) ?? Array.Empty<ARObjectDefinition>())
                 if ((int)def.category == category) _arrObjects.Add(def);
         if (_title is not null) _title.text = ArUI.Tr(ListItemMenuAR.CategoryKey(category));
-        _firstRow = 0;
+        _scroll = 0;
+        _dragFinger = -1;
+        _dragged = false;
         Redraw();
     }
 
-    private void Page(int direction)
+    /// <summary>Scrolls the grid by canvas units (positive goes down the list).</summary>
+    public void ScrollBy(float delta)
     {
-        int rows = (_arrObjects.Count + _currentNbCols - 1) / _currentNbCols;
-        int next = Math.Clamp(_firstRow + direction * RowsShown, 0, Math.Max(0, rows - RowsShown));
-        if (next == _firstRow) return;
-        _firstRow = next;
-        Redraw();
+        float next = Math.Clamp(_scroll + delta, 0, MaxScroll);
+        if (next == _scroll) return;
+        _scroll = next;
+        Layout();
     }
 
     /// <summary>Moves the grid so that the entry at <paramref name="index"/> shows.</summary>
     public void ScrollToItem(int index)
     {
         if (index < 0 || index >= _arrObjects.Count) return;
-        _firstRow = index / _currentNbCols / RowsShown * RowsShown;
-        Redraw();
+        float top = index / _currentNbCols * CellSize;
+        if (top < _scroll) _scroll = top;
+        else if (top + CellSize > _scroll + RowsShown * CellSize) _scroll = top + CellSize - RowsShown * CellSize;
+        _scroll = Math.Clamp(_scroll, 0, MaxScroll);
+        Layout();
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen || _grid is null) return;
+        var input = Runtime.Input;
+        if (input.WheelDelta != 0)
+        {
+            ScrollBy(-input.WheelDelta * WheelStep);
+            _dragged = true;
+        }
+        var area = GridArea!.Value;
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if (t.FromKeys || t.FingerId == InputState.WheelFingerId) continue;
+            if (t.Phase == TouchPhase.Began && area.Contains(t.Position) && (_dragFinger < 0 || _dragFinger == t.FingerId || !Down(input, _dragFinger)))
+            {
+                _dragFinger = t.FingerId;
+                _dragStartY = t.Position.Y;
+                _dragStartScroll = _scroll;
+                _dragged = false;
+            }
+            else if (t.FingerId == _dragFinger)
+            {
+                float dy = (t.Position.Y - _dragStartY) / CanvasScale();
+                if (MathF.Abs(dy) > DragThreshold) _dragged = true;
+                if (_dragged)
+                {
+                    float next = Math.Clamp(_dragStartScroll + dy, 0, MaxScroll);
+                    if (next != _scroll)
+                    {
+                        _scroll = next;
+                        Layout();
+                    }
+                }
+                if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _dragFinger = -1;
+            }
+        }
+    }
+
+    private static bool Down(InputState input, int finger)
+    {
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == finger && touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+        return false;
+    }
+
+    private float CanvasScale()
+    {
+        var input = Runtime.Input;
+        return _canvasGO?.GetComponent<Canvas>()?.ScaleFor(input.ScreenWidth, input.ScreenHeight) ?? 1f;
+    }
+
+    /// <summary>Rows partly in view: from the one under the grid's top edge to the one over its bottom edge.</summary>
+    private (int first, int last) VisibleRows()
+    {
+        if (_arrObjects.Count == 0) return (0, -1);
+        int first = (int)MathF.Floor(_scroll / CellSize);
+        int last = Math.Min(RowCount - 1, (int)MathF.Ceiling((_scroll + RowsShown * CellSize) / CellSize) - 1);
+        return (first, last);
+    }
+
+    /// <summary>Fills the cells again when other rows came into view; else only moves them.</summary>
+    private void Layout()
+    {
+        var (first, last) = VisibleRows();
+        if (first != _boundFirstRow || last != _boundLastRow) Redraw();
+        else Position();
     }
 
     private void Redraw()
     {
         foreach (var c in _targetCells) c.GameObject.SetActive(false);
         foreach (var c in _objectCells) c.GameObject.SetActive(false);
+        _shown.Clear();
+        var (firstRow, lastRow) = VisibleRows();
+        _boundFirstRow = firstRow;
+        _boundLastRow = lastRow;
         if (_grid is null) return;
         int t = 0, o = 0;
-        int first = _firstRow * _currentNbCols;
-        int count = Math.Min(_arrObjects.Count - first, RowsShown * _currentNbCols);
-        for (int k = 0; k < count; k++)
+        int first = firstRow * _currentNbCols;
+        int end = Math.Min(_arrObjects.Count, (lastRow + 1) * _currentNbCols);
+        for (int i = first; i < end; i++)
         {
-            int i = first + k, row = k / _currentNbCols, column = k % _currentNbCols;
-            var position = new Vector2((column - (_currentNbCols - 1) / 2f) * CellSize, (1 - row) * CellSize);
+            int row = i / _currentNbCols, column = i % _currentNbCols;
             if (_arrObjects[i] is ARObjectDefinition def)
             {
                 var cell = o < _objectCells.Count ? _objectCells[o] : NewObjectCell();
                 o++;
-                Place(cell, position);
                 cell.SetItemAR(def, i, row, column);
+                _shown.Add((cell, i));
             }
             else if (_arrObjects[i] is AnimalDefinition animal)
             {
                 var cell = t < _targetCells.Count ? _targetCells[t] : NewTargetCell();
                 t++;
-                Place(cell, position);
                 cell.SetItemAR(animal, i, row, column);
+                _shown.Add((cell, i));
             }
         }
-        if (_pageUp is not null) _pageUp.GameObject.SetActive(_firstRow > 0);
-        int total = (_arrObjects.Count + _currentNbCols - 1) / _currentNbCols;
-        if (_pageDown is not null) _pageDown.GameObject.SetActive(_firstRow + RowsShown < total);
+        Position();
     }
 
-    private static void Place(Component cell, Vector2 position)
+    /// <summary>Each shown cell at its place for the scroll, shrunk toward its row's middle as it crosses the
+    /// grid's top or bottom edge.</summary>
+    private void Position()
     {
-        cell.GetComponent<UIRect>()!.anchoredPosition = position;
-        cell.GameObject.SetActive(true);
+        float edge = RowsShown * CellSize / 2f, half = (CellSize - 14) / 2f;
+        foreach (var (cell, i) in _shown)
+        {
+            int row = i / _currentNbCols, column = i % _currentNbCols;
+            float y = (RowsShown - 1) / 2f * CellSize - row * CellSize + _scroll;
+            var position = new Vector2((column - (_currentNbCols - 1) / 2f) * CellSize, y);
+            float fit = Math.Clamp((edge - MathF.Abs(y)) / half, 0, 1);
+            cell.GetComponent<UIRect>()!.anchoredPosition = position;
+            cell.Transform.LocalScale = new Vector3(fit, fit, 1);
+            cell.GameObject.SetActive(fit > 0.05f);
+        }
     }
 
     private ListTargetAR NewTargetCell()
     {
         var go = ArUI.Rect(_grid!.Transform, ModelTarget, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CellSize - 14, CellSize - 14));
         var cell = go.AddComponent<ListTargetAR>();
+        cell.Picker = this;
         cell.InitOnCreate();
         _targetCells.Add(cell);
         return cell;
@@ -238,6 +347,7 @@ public sealed class ARPopupListItems : GameBehaviour
     {
         var go = ArUI.Rect(_grid!.Transform, ModelObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CellSize - 14, CellSize - 14));
         var cell = go.AddComponent<ListObjectAR>();
+        cell.Picker = this;
         cell.InitOnCreate();
         _objectCells.Add(cell);
         return cell;

@@ -13,7 +13,7 @@ public static class ArIcons
         foreach (var reference in new[] { def.iconMiniRef, def.iconRef })
         {
             if (string.IsNullOrEmpty(reference)) continue;
-            foreach (var candidate in new[] { reference + ".png", "pictures/" + reference + ".png" })
+            foreach (var candidate in new[] { reference, reference + ".png", "pictures/" + reference + ".png" })
             {
                 var full = runtime.Content?.SafePath(candidate);
                 if (full is not null && File.Exists(full)) return candidate;

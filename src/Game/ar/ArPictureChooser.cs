@@ -21,7 +21,7 @@ public sealed class ArPictureChooser : GameBehaviour
     private UIButton? _close, _next, _previous;
     private readonly List<string> _files = new();
     private readonly List<UIButton> _cells = new();
-    private readonly Dictionary<string, UIPicture?> _previews = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ArPictureReference> _previews = new(StringComparer.Ordinal);
     private Action<string?>? _answer;
     private int _page;
 
@@ -110,8 +110,10 @@ public sealed class ArPictureChooser : GameBehaviour
 
     private UIPicture? Preview(string file)
     {
-        if (!_previews.TryGetValue(file, out var p)) _previews[file] = p = ArPictureFiles.Load(file, PreviewSize, Runtime.Log);
-        return p;
+        if (!_previews.TryGetValue(file, out var reference)) _previews[file] = reference = new ArPictureReference(file, PreviewSize);
+        // The pool holds the previews until the scene ends, so a page seen again is not read again.
+        AssetReferencePoolManager.Instance?.AddAssetReference(reference);
+        return reference.Load(Runtime.Log);
     }
 
     private void Choose(int slot)

@@ -41,5 +41,51 @@ public sealed class ArSession
         result(Answer);
     }
 
+    private readonly List<ArPlane> _planes = new();
+
+    /// <summary>The planes tracked now, merged ones included, in the order they were found.</summary>
+    public IReadOnlyList<ArPlane> Planes => _planes;
+
+    /// <summary>Raised when a plane is added, its boundary changes or it is removed.</summary>
+    public event Action? PlanesChanged;
+
+    public event Action<ArPlane>? PlaneAdded;
+    public event Action<ArPlane>? PlaneRemoved;
+
+    public void AddPlane(ArPlane plane)
+    {
+        _planes.Add(plane);
+        plane.BoundaryChanged += OnBoundaryChanged;
+        PlaneAdded?.Invoke(plane);
+        PlanesChanged?.Invoke();
+    }
+
+    public void RemovePlane(ArPlane plane)
+    {
+        if (!_planes.Remove(plane)) return;
+        plane.BoundaryChanged -= OnBoundaryChanged;
+        PlaneRemoved?.Invoke(plane);
+        PlanesChanged?.Invoke();
+    }
+
+    /// <summary>Marks a plane merged into another: it keeps its object but takes no more items.</summary>
+    public void Merge(ArPlane merged, ArPlane into)
+    {
+        merged.SubsumedBy = into;
+        PlanesChanged?.Invoke();
+    }
+
+    private void OnBoundaryChanged(ArPlane plane) => PlanesChanged?.Invoke();
+
+    /// <summary>Every hit of a ray on a tracked plane inside its boundary, nearest first; none while the session is off.</summary>
+    public void Raycast(Vector3 origin, Vector3 direction, List<(ArPlane plane, Vector3 point, float distance)> hits)
+    {
+        hits.Clear();
+        if (!Enabled) return;
+        foreach (var plane in _planes)
+            if (plane.SubsumedBy is null && plane.Raycast(origin, direction, out var point, out float distance)) hits.Add((plane, point, distance));
+        hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+    }
+
     public static bool IsAvailable(ARSessionState s) => s is ARSessionState.Ready or ARSessionState.SessionInitializing or ARSessionState.SessionTracking;
 }

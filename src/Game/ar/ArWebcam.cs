@@ -18,6 +18,8 @@ public sealed class ArWebcam : Component
     {
         public Func<GameRuntime, IArFrameSource?>? Open;
         public Func<bool>? HasDevice;
+        /// <summary>How the screen is held; by default from the window's sides.</summary>
+        public Func<ArScreenOrientation>? Orientation;
     }
 
     private IArFrameSource? _source;
@@ -29,6 +31,18 @@ public sealed class ArWebcam : Component
     public bool IsStarted => _source is not null;
     public long FramesShown { get; private set; }
 
+    /// <summary>The camera's reported turn of its picture, in degrees.</summary>
+    public int RotationAngle => _source?.RotationAngle ?? 0;
+
+    /// <summary>Whether the camera delivers its rows mirrored.</summary>
+    public bool VerticallyMirrored => _source?.VerticallyMirrored ?? false;
+
+    /// <summary>The turn the view gives the picture (multiples of 90 degrees), applied to each frame as it comes.</summary>
+    public float RotationZ { get; set; }
+
+    /// <summary>The scale the view gives the picture; a negative y flips it top to bottom.</summary>
+    public Vector3 Scale { get; set; } = Vector3.One;
+
     /// <summary>Whether the machine has a camera device.</summary>
     public static bool HasDevice(GameRuntime runtime)
     {
@@ -37,6 +51,14 @@ public sealed class ArWebcam : Component
         try { return File.Exists("/dev/video0"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
+
+    /// <summary>How the screen is held now.</summary>
+    public static ArScreenOrientation ScreenOrientation(GameRuntime runtime) =>
+        runtime.State<Sources>().Orientation is { } o ? o() : ArCameraFix.Of(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight);
+
+    /// <summary>The size of the camera's own frames (before the view's turn); 0 before the first.</summary>
+    public int SourceWidth => _source?.Width ?? 0;
+    public int SourceHeight => _source?.Height ?? 0;
 
     /// <summary>Starts the camera; false (nothing shown) without a camera or a way to read it.</summary>
     public bool Play()
@@ -79,9 +101,13 @@ public sealed class ArWebcam : Component
         if (!_source.TryTakeFrame(out var rgba) || rgba is null) return;
         int w = _source.Width, h = _source.Height;
         if (w <= 0 || h <= 0 || rgba.Length < w * h * 4) return;
+        bool turned = ((int)MathF.Round(RotationZ / 90f) & 1) != 0;
+        int pw = turned ? h : w, ph = turned ? w : h;
         // One picture for the whole run of the camera, written again in place: no memory a frame.
-        if (_picture is null || _picture.Width != w || _picture.Height != h) _picture = new UIPicture(w, h, new byte[w * h * 4], 4);
-        Buffer.BlockCopy(rgba, 0, _picture.Rgb, 0, w * h * 4);
+        if (_picture is null || _picture.Width != pw || _picture.Height != ph) _picture = new UIPicture(pw, ph, new byte[w * h * 4], 4);
+        bool flip = Scale.Y < 0;
+        if (!flip && MathF.Abs(RotationZ % 360) < 1) Buffer.BlockCopy(rgba, 0, _picture.Rgb, 0, w * h * 4);
+        else ArCameraFix.Copy(rgba, w, h, RotationZ, flip, _picture.Rgb);
         _picture.MarkChanged();
         FramesShown++;
     }

@@ -11,4 +11,10 @@ public interface IArFrameSource : IDisposable
 
     /// <summary>The source stopped with a failure (the device went away).</summary>
     bool Failed { get; }
+
+    /// <summary>The angle the camera reports its picture is turned by (0, 90, 180 or 270).</summary>
+    int RotationAngle => 0;
+
+    /// <summary>Whether the camera delivers its rows mirrored top to bottom.</summary>
+    bool VerticallyMirrored => false;
 }

@@ -11,6 +11,9 @@ namespace Pelorin.Ar;
 /// </summary>
 public sealed class ListObjectAR : GameBehaviour
 {
+    /// <summary>The picker that holds this cell: a lift that ends its drag chooses nothing.</summary>
+    public ARPopupListItems? Picker { get; set; }
+
     public const string VoiceLocked = "tutoarkit_objectlocked";
     public static readonly Color BtStore = ArUI.Sun;
     public static readonly Color BtOff = Color.White;
@@ -68,7 +71,7 @@ public sealed class ListObjectAR : GameBehaviour
         }
         if (_imageItem is not null) _imageItem.Enabled = false;
         if (_starGO is not null) _orignalStarScale = _starGO.Transform.LocalScale;
-        _item.Clicked += _ => OnClicked();
+        _item.Clicked += _ => { if (Picker is not { WasDragged: true }) OnClicked(); };
         _isInit = true;
     }
 

@@ -9,6 +9,9 @@ namespace Pelorin.Ar;
 /// the animal with the photo tool's AR viewfinder. A tap chooses an unlocked animal; a locked one says why.</summary>
 public sealed class ListTargetAR : GameBehaviour
 {
+    /// <summary>The picker that holds this cell: a lift that ends its drag chooses nothing.</summary>
+    public ARPopupListItems? Picker { get; set; }
+
     public const string VoiceLocked = "tutoarkit_targetlocked";
 
     public UIButton? _item;
@@ -48,7 +51,7 @@ public sealed class ListTargetAR : GameBehaviour
             _labelItem = ArUI.Text(Transform, "Cell name", "", 19, ArUI.Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(128, 80));
         }
         if (_imageItem is not null) _imageItem.Enabled = false;
-        _item.Clicked += _ => OnClicked();
+        _item.Clicked += _ => { if (Picker is not { WasDragged: true }) OnClicked(); };
         _isInit = true;
     }
 
@@ -73,7 +76,8 @@ public sealed class ListTargetAR : GameBehaviour
         _imageItem.texture = picture;
         _imageItem.color = picture.Length > 0 ? (_isUnlocked ? onColor : offColor) : (_isUnlocked ? ArUI.Leaf : new Color(0.55f, 0.55f, 0.55f, 0.6f));
         _imageItem.Enabled = true;
-        if (_labelItem is not null) _labelItem.text = ArIcons.AnimalName(animal);
+        // The picture says which animal it is; the name stands in for a picture the species lacks.
+        if (_labelItem is not null) _labelItem.text = picture.Length > 0 ? "" : ArIcons.AnimalName(animal);
     }
 
     public void OnClicked()

@@ -23,9 +23,13 @@ public sealed class BtSacADos : TutoBehaviour
 
     public static readonly Vector2 PunchAmount = new(40, 0);
 
-    /// <summary>The slots of the fan, from the backpack's own place.</summary>
-    public static readonly Vector2 PhotoSlot = new(0, 115), DroneSlot = new(0, 220), MagieSlot = new(-125, 115),
-        LunetteIRSlot = new(0, 355), RailModeSlot = new(-125, 0), VRModeSlot = new(-250, 0);
+    /// <summary>The places of the fan, from the backpack's own place: one row to its left, low on the screen and a
+    /// finger's gap apart, so that it stays clear of the home button and of the camera's buttons on any screen. The
+    /// tools that come out take them in turn from the backpack, leaving no hole for a tool not won yet.</summary>
+    public static readonly Vector2[] Slots = { new(-145, 0), new(-265, 0), new(-385, 0), new(-505, 0), new(-625, 0), new(-745, 0) };
+
+    /// <summary>Where the photo button, always the first out, goes.</summary>
+    public static Vector2 PhotoSlot => Slots[0];
 
     public UIButton? _virtualButton;
     public BtAppPhoto? _btAppPhoto;
@@ -135,16 +139,27 @@ public sealed class BtSacADos : TutoBehaviour
 
     public void OnChangeBtLunetteIROnOff(bool isOn) => _isBtLunetteIROn = isOn;
 
-    /// <summary>The fan's buttons in the order they come out, each with its slot and whether it takes part.</summary>
+    /// <summary>The fan's buttons in the order they come out, each with its place and whether it takes part.</summary>
     private IEnumerable<(BtBase? button, Vector2 slot, bool on)> Fan()
     {
-        yield return (_btAppPhoto, PhotoSlot, _isBtAppPhotoOn);
-        yield return (_btDrone, DroneSlot, _isBtDroneOn);
+        int next = 0;
+        foreach (var (button, on) in FanOrder())
+        {
+            bool shown = on && button is not null;
+            var slot = Slots[Math.Min(shown ? next++ : next, Slots.Length - 1)];
+            yield return (button, slot, on);
+        }
+    }
+
+    private IEnumerable<(BtBase? button, bool on)> FanOrder()
+    {
+        yield return (_btAppPhoto, _isBtAppPhotoOn);
+        yield return (_btDrone, _isBtDroneOn);
         // The hammer comes out of the backpack too once it is won, in a place of its own.
-        yield return (_btMagie, MagieSlot, _isBtMarteauOn);
-        yield return (_btLunetteIR, LunetteIRSlot, _isBtLunetteIROn);
-        yield return (_btRailMode, RailModeSlot, _isBtRailModeOn);
-        yield return (_btVRMode, VRModeSlot, _isBtVRModeOn);
+        yield return (_btMagie, _isBtMarteauOn);
+        yield return (_btLunetteIR, _isBtLunetteIROn);
+        yield return (_btRailMode, _isBtRailModeOn);
+        yield return (_btVRMode, _isBtVRModeOn);
     }
 
     private Vector2 Home => _virtualButton?.GetComponent<UIRect>()?.anchoredPosition ?? Vector2.Zero;

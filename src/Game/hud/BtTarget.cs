@@ -5,7 +5,7 @@ using Pelorin.World;
 
 namespace Pelorin.Hud;
 
-/// <summary>Shows what the mission looks for (the animal's name and colours) and says a hint when touched.</summary>
+/// <summary>Shows what the mission looks for (the animal's picture and name, or the crate) and says a hint when touched.</summary>
 public sealed class BtTarget : HudButton
 {
     /// <summary>What the card's mark says once the mission's animal (or object) is found.</summary>
@@ -16,7 +16,17 @@ public sealed class BtTarget : HudButton
 
     private BoolGameEvent? _OnChangeBtTargetOnOff, _OnChangeBtTargetOnOffWithEffect;
     private GameEvent? _OnTargetMissionFound;
+    /// <summary>The picture of what the mission looks for: the animal's small picture, or the crate's.</summary>
     public UIImage? _imageTarget;
+
+    /// <summary>The disc behind the picture, in the animal's colours.</summary>
+    public UIImage? _badgeTarget;
+
+    /// <summary>The disc of the card's mark: orange while the child looks, green once found.</summary>
+    public UIImage? _markBackTarget;
+
+    /// <summary>The crate's picture, for missions that look for one.</summary>
+    public string _caisseSprite = "";
     public UIText? _textTarget;
 
     /// <summary>The card's mark: a question mark while the child looks, a tick once found.</summary>
@@ -54,7 +64,7 @@ public sealed class BtTarget : HudButton
     {
         if (_markTarget is null || _markTarget.text == FoundMark) return;
         _markTarget.text = FoundMark;
-        if (_imageTarget is not null) _imageTarget.color = new Color(0.3f, 0.75f, 0.3f);
+        if (_markBackTarget is not null) _markBackTarget.color = new Color(0.3f, 0.75f, 0.3f);
         _foundAt = Runtime.Time.UnscaledTime;
     }
 
@@ -62,18 +72,33 @@ public sealed class BtTarget : HudButton
     {
         var mission = GameStateManager.Instance?.currentMission;
         if (mission is null) return;
+        string picture = "";
         if (mission.objectId != MissionDefinitionObjectID.None)
         {
             if (_textTarget is not null) _textTarget.text = Localization.Get("Interface_strings", mission.objectId.ToString());
+            // The car missions end at a finish line, not a crate: their card keeps its plain disc.
+            if (mission.objectId is not (MissionDefinitionObjectID.Voiture or MissionDefinitionObjectID.Tracteur)) picture = _caisseSprite;
         }
         else
         {
             _animalDefinition = TargetManager.Instance?.GetByID(mission.animalId, 1);
             if (_textTarget is not null) _textTarget.text = Localization.Get("Dinosaurs_strings", mission.animalId.ToString());
-            if (_imageTarget is not null && _animalDefinition is not null) _imageTarget.color = SpeciesColour(_animalDefinition);
+            if (_badgeTarget is not null && _animalDefinition is not null)
+                _badgeTarget.color = Color.Lerp(SpeciesColour(_animalDefinition), Color.White, 0.55f);
+            picture = _animalDefinition?.iconMiniRef ?? "";
         }
-        if (_imageTarget is not null) _imageTarget.Enabled = true;
+        if (_imageTarget is null) return;
+        var file = picture.Length > 0 ? Runtime.Content?.SafePath(picture) : null;
+        if (file is not null && File.Exists(file))
+        {
+            _imageTarget.texture = picture;
+            _imageTarget.Enabled = true;
+        }
+        else if (picture.Length > 0) Debug.LogWarning($"the mission card has no picture '{picture}'");
     }
+
+    /// <summary>The picture the card shows, or "" when it shows none.</summary>
+    public string Picture => _imageTarget is { Enabled: true } image ? image.texture : "";
 
     /// <summary>The main colour of a species' model, for its badge on the button.</summary>
     private Color SpeciesColour(AnimalDefinition def)

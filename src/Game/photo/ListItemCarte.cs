@@ -7,8 +7,8 @@ namespace Pelorin.Photo;
 /// <summary>
 /// One row of the encyclopedia: two card slots. An unlocked card shows the animal's picture and name and opens
 /// the card view; a locked one shows its scan picture with its name when the animal was met in a mission, else a
-/// question mark, and a tap plays a spoken hint. A picture not made yet is drawn as a coloured placeholder with
-/// the animal's initial.
+/// question mark, and a tap plays a spoken hint. A species without its picture is drawn as a coloured placeholder
+/// with the animal's initial.
 /// </summary>
 public sealed class ListItemCarte : GameBehaviour
 {
@@ -20,7 +20,7 @@ public sealed class ListItemCarte : GameBehaviour
     private readonly UIText[] _names = new UIText[Slots];
     private readonly UIText[] _initials = new UIText[Slots];
     private readonly UIImage[] _pictures = new UIImage[Slots];
-    private readonly GameObject?[] _icons = new GameObject?[Slots];
+    private readonly UIImage[] _icons = new UIImage[Slots];
     private readonly AnimalDefinition?[] _arrSaveCartes = new AnimalDefinition?[Slots];
     private readonly CardState[] _states = new CardState[Slots];
     private AlbumCarte? _album;
@@ -28,6 +28,10 @@ public sealed class ListItemCarte : GameBehaviour
     public AnimalDefinition? CardAt(int slot) => _arrSaveCartes[slot];
     public CardState StateAt(int slot) => _states[slot];
     public string NameAt(int slot) => _names[slot].text;
+
+    /// <summary>The picture a slot shows (a content path), or "" for the placeholder.</summary>
+    public string PictureAt(int slot) => _icons[slot].Enabled ? _icons[slot].texture : "";
+    public UIImage IconAt(int slot) => _icons[slot];
     public GameObject SlotObject(int slot) => _slots[slot];
 
     public void Build(AlbumCarte album, float width, float height, float gap)
@@ -57,6 +61,15 @@ public sealed class ListItemCarte : GameBehaviour
             _pictures[i].cornerRadius = 14;
             _pictures[i].raycastTarget = false;
             _initials[i] = Text(picture, "Initial", new Vector2(0, 0), new Vector2(1, 1), 64);
+            var icon = Runtime.CreateObject("Icon", GameObject.Scene);
+            icon.Transform.SetParent(picture.Transform, false);
+            var ir = icon.AddComponent<UIRect>();
+            ir.anchorMin = Vector2.Zero;
+            ir.anchorMax = Vector2.One;
+            ir.sizeDelta = new Vector2(-8, -8);
+            _icons[i] = icon.AddComponent<UIImage>();
+            _icons[i].raycastTarget = false;
+            _icons[i].Enabled = false;
 
             _names[i] = Text(slot, "Name", new Vector2(0, 0), new Vector2(1, 1), 34);
             _names[i].GetComponent<UIRect>()!.sizeDelta = new Vector2(-height - 10, 0);
@@ -91,11 +104,7 @@ public sealed class ListItemCarte : GameBehaviour
             var card = i < cards.Count ? cards[i] : null;
             _arrSaveCartes[i] = card;
             _slots[i].SetActive(card is not null);
-            if (_icons[i] is { } old)
-            {
-                GameObject.Destroy(old);
-                _icons[i] = null;
-            }
+            _icons[i].Enabled = false;
             if (card is null) continue;
             var state = CardOrder.StateOf(card.id, unlocked, found);
             _states[i] = state;
@@ -104,10 +113,12 @@ public sealed class ListItemCarte : GameBehaviour
             _names[i].text = state == CardState.Unknown ? Localization.Get("Interface_strings", "?") : Localization.Get("Dinosaurs_strings", card.id.ToString());
             _names[i].color = state == CardState.Unlocked ? new Color(0.25f, 0.16f, 0.1f, 1f) : Color.White;
             var iconRef = state == CardState.Unlocked ? card.iconRef : card.iconScanRef;
-            if (iconRef.Length > 0 && Runtime.Content?.HasPrefab(iconRef) == true)
+            if (Runtime.Content is { } content && AnimalPictures.File(content, iconRef) is not null)
             {
-                _icons[i] = Runtime.Instantiate(iconRef, _pictures[i].Transform);
-                _pictures[i].color = new Color(1, 1, 1, 0);
+                _icons[i].texture = iconRef;
+                _icons[i].Enabled = true;
+                // A soft backing: the species' colour behind its picture, a night blue behind the scan.
+                _pictures[i].color = state == CardState.Unlocked ? Color.Lerp(PlaceholderColour(card.id), Color.White, 0.65f) : new Color(0.16f, 0.2f, 0.34f, 1f);
                 _initials[i].text = "";
             }
             else

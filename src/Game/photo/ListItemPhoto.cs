@@ -135,7 +135,9 @@ public sealed class ListItemPhoto : GameBehaviour
                 _slots[i].Transform.LocalScale = new Vector3(Easing.Evaluate(Ease.OutQuad, MathF.Min(1f, t)));
             }
             var entry = _arrSavePhotos[i]!;
-            if (!_hasPicture[i] && thumbnails.TryGet(entry, out var picture))
+            // A picture this row holds must not be lent to another entry meanwhile.
+            if (_hasPicture[i]) thumbnails.Shown(entry.id);
+            else if (thumbnails.TryGet(entry, out var picture))
             {
                 _hasPicture[i] = true;
                 var image = _images[i];

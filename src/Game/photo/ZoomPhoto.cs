@@ -169,6 +169,8 @@ public sealed class ZoomPhoto : GameBehaviour
     protected override void Update()
     {
         if (_video is null || _zoomImage is null) return;
+        // Where nothing draws in real time each frame takes the video's next frame, bounded against a stuck decoder.
+        if (Runtime.Render is null) _video.WaitForFrame(TimeSpan.FromSeconds(5));
         if (_video.TryTakeFrame(out var frame) && frame is not null)
         {
             if (_videoPicture is null || _videoPicture.Width != frame.Width || _videoPicture.Height != frame.Height)

@@ -63,9 +63,19 @@ public sealed class MissionsBoard : GameBehaviour, IMissionBoardTouch
         _maxPage = PageCount(Missions.Count);
         _tabAnglesEtiquettes = new float[Missions.Count];
         for (int i = 0; i < _tabAnglesEtiquettes.Length; i++) _tabAnglesEtiquettes[i] = Runtime.Random.Range(-4, 4);
-        _currentPage = Math.Clamp(GameStateManager.Instance?.currentMissionBoardPage ?? 0, 0, Math.Max(0, _maxPage - 1));
+        _currentPage = Math.Clamp(OpeningPage(), 0, Math.Max(0, _maxPage - 1));
         foreach (var t in _tabButtons) t.GameObject.SetActive(false);
         PreloadAll();
+    }
+
+    /// <summary>Back from a mission, the page that holds its tile, so the child sees it ticked; else the page last shown.</summary>
+    private int OpeningPage()
+    {
+        var state = GameStateManager.Instance;
+        if (state?.currentMission is { } played)
+            for (int i = 0; i < Missions.Count; i++)
+                if (Missions[i].id == played.id) return i / _numMissionsByPage;
+        return state?.currentMissionBoardPage ?? 0;
     }
 
     private static IEnumerable<BtMissionBoard> TilesUnder(Transform parent)

@@ -60,4 +60,19 @@ public sealed class ARKitManagerTutorialTests
         Assert.Equal(ARKitManager.VoiceIntro, ar.Manager.CurrentVoice);
         Assert.True(ARKitManager.isTutoVoiceEncours);
     }
+
+    [Fact]
+    public void Over_the_camera_picture_the_first_tutorial_shows_the_hold_it_up_help_while_its_second_voice_speaks()
+    {
+        using var ar = new ArHost(warningAlreadyShown: true);
+        ar.StartUp();
+        Assert.Equal(ARKitModeType.Fake, ar.Manager.CurrentMode!.mode);
+        var help = ar.Find<Pelorin.Player.HelpVR>();
+        ar.Host.StepUntil(() => help.IsShown, 60 * 30, "the help overlay");
+        Assert.Equal("tutoarkit_intro2", ar.Manager.CurrentVoice);
+        Assert.True(help.Overlay is { ActiveInHierarchy: true });
+        Assert.NotNull(help.Overlay!.GetComponentInChildren<Pelorin.Engine.Canvas>());
+        ar.Host.StepUntil(() => !help.IsShown, 60 * 30, "the help overlay gone");
+        Assert.False(help.Overlay.ActiveInHierarchy);
+    }
 }

@@ -160,4 +160,28 @@ public sealed class ARPlaceOnPlaneTests
         ar.Host.StepSeconds(7f);
         Assert.Equal(1, ar.Placement.NavRebuilds);
     }
+
+    [Theory]
+    [InlineData(2f, 1)]
+    [InlineData(40f, 0)]
+    public void On_the_real_floor_a_release_places_an_item_only_inside_a_tracked_plane(float planeZ, int placed)
+    {
+        using var ar = new ArHost(session: ARSessionState.Ready, prepare: ArHost.NoTutorials);
+        ar.StartUp();
+        Assert.True(ar.Placement.IsRealRigActive);
+        var selection = ArHost.Channel<MenuARCurrentItemSelectedVariable>(ChannelNames.MenuARCurrentItemSelected).Value!;
+        selection.animalDefinitionID = AnimalDefinitionID.None;
+        selection.arObjectDefinitionID = ARObjectDefinitionID.Arbre1;
+        var plane = new ArPlane(1, new Vector3(0, 0, planeZ), Quaternion.Identity,
+            new[] { new Vector2(-4, -4), new Vector2(4, -4), new Vector2(4, 4), new Vector2(-4, 4) });
+        ArSession.Of(ar.Runtime).AddPlane(plane);
+        OpenBar(ar);
+        ar.Host.StepSeconds(1.1f);
+        ar.Tap(Floor);
+        Assert.Equal(placed, ar.Placement.SpawnedItems.Count);
+        if (placed == 0) return;
+        var at = ar.Placement.SpawnedItems[0].Transform.Position;
+        Assert.InRange(at.Y, -0.01f, 0.01f);
+        Assert.InRange(at.Z, planeZ - 4, planeZ + 4);
+    }
 }

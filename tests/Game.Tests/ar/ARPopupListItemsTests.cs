@@ -77,4 +77,111 @@ public sealed class ARPopupListItemsTests
         Assert.False(row.IsShownUnlocked);
         Assert.False(row.IsOn);
     }
+
+    [Fact]
+    public void The_animal_cells_show_each_animals_small_picture_bright_when_unlocked_and_dim_when_locked()
+    {
+        using var ar = new ArHost(prepare: p => { ArHost.NoTutorials(p); p.AddUnlockedAnimalAR(AnimalDefinitionID.Dino_Triceratops); });
+        ar.StartUp();
+        ArHost.Channel<GameEvent>(ChannelNames.OnBtARKitTargetClick).Raise();
+        ar.Host.Step(2);
+        ar.TapButton(ar.Find<ArCreationBar>().RowOf(ARObjectDefinitionCategory.Target)!.Button);
+        var cells = ar.Find<ARPopupListItems>().ShownCells.OfType<ListTargetAR>().ToList();
+        Assert.Contains(cells, c => c.Animal!.id == AnimalDefinitionID.Dino_Triceratops);
+        Assert.Contains(cells, c => c.Animal!.id != AnimalDefinitionID.Dino_Triceratops);
+        Assert.All(cells, c =>
+        {
+            Assert.Equal(Pelorin.World.AnimalPictures.Mini(c.Animal!.id), c._imageItem!.texture);
+            Assert.True(c._imageItem.Enabled);
+            Assert.Equal(c.IsUnlocked ? c.onColor : c.offColor, c._imageItem.color);
+            Assert.Equal("", c._labelItem!.text);
+        });
+    }
+
+    /// <summary>The picker open on the animals, which fill more rows than it shows.</summary>
+    private static (ArHost ar, ARPopupListItems picker) AnimalsPicker()
+    {
+        var ar = new ArHost(prepare: p =>
+        {
+            ArHost.NoTutorials(p);
+            foreach (var id in Enum.GetValues<AnimalDefinitionID>()) p.AddUnlockedAnimalAR(id);
+        });
+        ar.StartUp();
+        ArHost.Channel<GameEvent>(ChannelNames.OnBtARKitTargetClick).Raise();
+        ar.Host.Step(2);
+        ar.TapButton(ar.Find<ArCreationBar>().RowOf(ARObjectDefinitionCategory.Target)!.Button);
+        var picker = ar.Find<ARPopupListItems>();
+        Assert.True(picker.IsOpen);
+        Assert.True(picker.MaxScroll > ARPopupListItems.CellSize, "the animals fill more rows than the picker shows");
+        return (ar, picker);
+    }
+
+    private static int LastShownIndex(ARPopupListItems picker) => picker.ShownIndices.Max();
+
+    [Fact]
+    public void A_drag_up_over_the_grid_scrolls_to_later_animals_and_its_lift_chooses_nothing()
+    {
+        var (ar, picker) = AnimalsPicker();
+        using (ar)
+        {
+            int lastBefore = LastShownIndex(picker);
+            var area = picker.GridArea!.Value;
+            var middle = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
+            ar.Host.Finger.Drag(middle - new Vector2(0, 120), middle + new Vector2(0, 120), 0.4f);
+            ar.Host.StepUntil(() => !ar.Host.Finger.IsBusy, 60, "the drag given");
+            ar.Host.Step(2);
+            Assert.True(picker.Scroll > 100, $"scrolled {picker.Scroll}");
+            Assert.True(LastShownIndex(picker) > lastBefore);
+            Assert.True(picker.IsOpen, "the lift of a drag chose an animal");
+            // Every cell shown lies inside the grid, shrunk where it crosses an edge.
+            foreach (var cell in picker.ShownCells)
+            {
+                var r = cell.GetComponent<Pelorin.Engine.UIRect>()!.ScreenRect;
+                Assert.InRange(r.Y, area.Y - 1, area.Y + area.Height + 1);
+                Assert.InRange(r.Y + r.Height, area.Y - 1, area.Y + area.Height + 1);
+            }
+            // A plain tap on a whole cell still chooses its animal.
+            var whole = picker.ShownCells.OfType<ListTargetAR>().First(c => c.Transform.LocalScale.X > 0.99f);
+            var chosen = whole.Animal!.id;
+            ar.TapButton(whole.Button);
+            Assert.False(picker.IsOpen);
+            Assert.Equal(chosen, ArHost.Channel<MenuARCurrentItemSelectedVariable>(ChannelNames.MenuARCurrentItemSelected).Value!.animalDefinitionID);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1, 1, 90f)]
+    [InlineData(-1, 2, 180f)]
+    [InlineData(1, 3, 0f)]
+    [InlineData(-1, 400, -1f)]
+    public void The_wheel_scrolls_the_grid_a_step_a_notch_and_stops_at_its_ends(int delta, int notches, float expected)
+    {
+        var (ar, picker) = AnimalsPicker();
+        using (ar)
+        {
+            for (int i = 0; i < notches; i++)
+            {
+                ar.Runtime.Input.Queue(new Pelorin.Engine.InputEvent(Pelorin.Engine.InputEventKind.Wheel, Delta: delta));
+                ar.Host.Step(1);
+            }
+            Assert.Equal(expected < 0 ? picker.MaxScroll : expected, picker.Scroll, 3);
+            Assert.True(picker.IsOpen);
+        }
+    }
+
+    [Fact]
+    public void Reopening_the_picker_starts_again_at_its_first_row()
+    {
+        var (ar, picker) = AnimalsPicker();
+        using (ar)
+        {
+            picker.ScrollBy(400);
+            Assert.True(picker.Scroll > 0);
+            picker.Close();
+            ar.Host.Step(2);
+            ar.TapButton(ar.Find<ArCreationBar>().RowOf(ARObjectDefinitionCategory.Target)!.Button);
+            Assert.Equal(0f, picker.Scroll);
+            Assert.Equal(0, picker.ShownIndices.Min());
+        }
+    }
 }

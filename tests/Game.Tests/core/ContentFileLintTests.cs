@@ -71,4 +71,15 @@ public sealed class ContentFileLintTests : IDisposable
         // Nothing but the English voices went: no other language is blamed.
         Assert.DoesNotContain(errors, e => e.Contains("subtitle_strings/fr.json"));
     }
+
+    [Fact]
+    public void A_deleted_animal_picture_and_an_AR_icon_are_errors_at_their_references()
+    {
+        var root = ContentWithout(path => path is "pictures/animals/scan/Dino_Mammouth.png" or "pictures/animals/mini/Dino_Pteranodon.png" or "pictures/ar/icon_tent.png");
+        var errors = Errors(root);
+        Assert.Contains(errors, e => e.StartsWith("content/defs/animals.json(", StringComparison.Ordinal) && e.Contains("no picture 'pictures/animals/scan/Dino_Mammouth.png'"));
+        Assert.Contains(errors, e => e.StartsWith("content/defs/animals.json(", StringComparison.Ordinal) && e.Contains("no picture 'pictures/animals/mini/Dino_Pteranodon.png'"));
+        Assert.Contains(errors, e => e.StartsWith("content/defs/ar_objects.json(", StringComparison.Ordinal) && e.Contains("no picture 'pictures/ar/icon_tent.png'"));
+        Assert.DoesNotContain(errors, e => e.Contains("Dino_Triceratops"));
+    }
 }

@@ -69,6 +69,11 @@ public sealed class BtSacADosTests
         Assert.Equal(hammer, hud.Find<BtMagie>().Visible);
         Assert.Equal(goggles, hud.Find<BtLunetteIR>().Visible);
         Assert.True(hud.Find<BtRailMode>().Visible);
+        // The tools out take the places next to the backpack in turn, with no hole for one not won.
+        var home = hud.Find<BtSacADos>()._virtualButton!.GetComponent<UIRect>()!.anchoredPosition;
+        BtBase?[] order = { hud.Find<BtAppPhoto>(), hud.Find<BtDrone>(), hud.Find<BtMagie>(), hud.Find<BtLunetteIR>(), hud.Find<BtRailMode>(), hud.Find<BtVRMode>() };
+        var places = order.Where(b => b is { Visible: true }).Select(b => b!._virtualButton!.GetComponent<UIRect>()!.anchoredPosition).ToArray();
+        Assert.Equal(BtSacADos.Slots.Take(places.Length).Select(s => home + s), places);
         if (hammer && goggles)
         {
             var magie = hud.Find<BtMagie>()._virtualButton!.GetComponent<UIRect>()!.ScreenRect;

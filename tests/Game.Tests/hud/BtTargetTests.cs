@@ -3,6 +3,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Hud;
 using Pelorin.Scenario;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.Hud;
@@ -37,4 +38,47 @@ public sealed class BtTargetTests : IDisposable
         host.StepSeconds(1.5f);
         Assert.False(card.Visible);
     }
+
+    /// <summary>The card as the mission HUD shows it once the scenario brings it up.</summary>
+    private static BtTarget Card(HudFixture hud)
+    {
+        HudFixture.Channel<BoolGameEvent>(ChannelNames.OnChangeBtTargetOnOff).Raise(true);
+        hud.Host.Step(1);
+        return hud.Find<BtTarget>();
+    }
+
+    [Theory]
+    [InlineData(3, AnimalDefinitionID.Dino_Stegosaurus)]
+    [InlineData(12, AnimalDefinitionID.Dino_Tyrannosaurus)]
+    [InlineData(16, AnimalDefinitionID.Dino_Mammouth)]
+    public void An_animal_missions_card_shows_the_animal_to_find_and_keeps_it_with_the_tick(int missionId, AnimalDefinitionID animal)
+    {
+        using var hud = new HudFixture(beforeHud: () => SetMission(missionId));
+        var card = Card(hud);
+        var expected = TargetManager.Instance!.GetByID(animal, 1)!.iconMiniRef;
+        Assert.Equal(AnimalPictures.Mini(animal), expected);
+        Assert.Equal(expected, card.Picture);
+        Assert.True(card.Visible && card._imageTarget!.GameObject.ActiveInHierarchy && card._imageTarget.Enabled);
+        Assert.Equal("?", card._markTarget!.text);
+        var looking = card._markBackTarget!.color;
+
+        HudFixture.Channel<GameEvent>(ChannelNames.OnTargetMissionFound).Raise();
+        Assert.Equal(BtTarget.FoundMark, card._markTarget.text);
+        Assert.Equal(expected, card.Picture);
+        Assert.NotEqual(looking, card._markBackTarget.color);
+        Assert.True(card._markBackTarget.color.G > card._markBackTarget.color.R, "the found mark is green");
+    }
+
+    [Theory]
+    [InlineData(5, "pictures/ar/icon_crate.png")]
+    [InlineData(17, "pictures/ar/icon_crate.png")]
+    [InlineData(11, "")]
+    public void An_object_missions_card_shows_the_crate_and_a_car_mission_none(int missionId, string picture)
+    {
+        using var hud = new HudFixture(beforeHud: () => SetMission(missionId));
+        Assert.Equal(picture, Card(hud).Picture);
+    }
+
+    private static void SetMission(int id) =>
+        GameStateManager.Instance!.SetCurrentMission(MissionManager.Instance!.GetDB()!.missions.First(m => m.id == id));
 }

@@ -1,4 +1,6 @@
+using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Hud;
 using Xunit;
 
 namespace Pelorin.Tests.Hud;
@@ -26,6 +28,57 @@ public sealed class HudLayoutTests
                 var b = rects[j].rect!.Value;
                 bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
                 Assert.False(overlap, $"{rects[i].n} {a} lies on {rects[j].n} {b}");
+            }
+    }
+
+    /// <summary>With every tool won, the backpack's fan out and the camera held up, each button stands whole on the
+    /// screen and apart from every other, at the window sizes a child's screen comes in.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1366, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1440)]
+    [InlineData(2048, 1536)]
+    public void The_backpacks_fan_and_the_cameras_buttons_stand_apart_at_every_window_size(int width, int height)
+    {
+        using var hud = new HudFixture(() =>
+        {
+            var sac = HudFixture.Channel<SacADosVariable>(ChannelNames.SacADos);
+            sac.Value ??= new SacADos();
+            sac.Value.isUnlocked = sac.Value.isAppPhotoUnlocked = sac.Value.isDroneUnlocked = true;
+            sac.Value.isMarteauUnlocked = sac.Value.isLunettesIRUnlocked = true;
+        });
+        hud.Host.Input.ScreenWidth = width;
+        hud.Host.Input.ScreenHeight = height;
+        HudFixture.Channel<BoolGameEvent>(ChannelNames.OnChangeBtSacADosOnOff).Raise(true);
+        hud.Host.Step(2);
+        TransformSearch.Named(hud.Hud.Transform, "SnapshotUICanvas")!.GameObject.SetActive(true);
+        HudFixture.Channel<GameEvent>(ChannelNames.OnBtSacADosClick).Raise();
+        var sac = hud.Find<BtSacADos>();
+        hud.Host.StepUntil(() => sac is { IsOn: true, IsMoving: false }, 120, "the fan out");
+
+        string[] names =
+        {
+            "Backpack button", "Photo button", "Drone button", "Hammer button", "Goggles button", "Rail mode button", "Gyroscope view button",
+            "Home button", "Target button", "Shutter button", "Video button", "AR button",
+        };
+        var rects = names.Select(n => (n, rect: TransformSearch.Named(hud.Hud.Transform, n)?.GameObject.GetComponent<UIRect>()?.ScreenRect)).ToList();
+        foreach (var (n, rect) in rects)
+        {
+            Assert.True(rect is { Width: > 0, Height: > 0 }, $"{n} has no place on screen");
+            var r = rect!.Value;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{n} {r} runs off a {width}x{height} screen");
+        }
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var a = rects[i].rect!.Value;
+                var b = rects[j].rect!.Value;
+                bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+                Assert.False(overlap, $"at {width}x{height} {rects[i].n} {a} lies on {rects[j].n} {b}");
             }
     }
 }

@@ -158,6 +158,71 @@ public sealed class AlbumTests : IDisposable
         Assert.All(album.BoundRows, r => Assert.InRange(r.mItemDataIndex, 0, album.Rows.Count - 1));
     }
 
+    private static (byte R, byte G) Tint(int id) => ((byte)(id * 53 % 256), (byte)(id * 29 % 256));
+
+    /// <summary>Saves photos of one plain colour each, told apart by their id.</summary>
+    private static void TintedPhotos(int count)
+    {
+        var prefs = PreferencesManager.Instance!;
+        var folder = AlbumPhotoUtils.GetSnapshotDirectoryForCurrentUser();
+        for (int i = 0; i < count; i++)
+        {
+            int id = prefs.GetNextIdPhoto();
+            var (r, g) = Tint(id);
+            var rgb = new byte[160 * 90 * 3];
+            for (int p = 0; p < rgb.Length; p += 3) (rgb[p], rgb[p + 1], rgb[p + 2]) = (r, g, 128);
+            Assert.True(PhotoCapture.Place(PhotoCapture.WriteTemps(folder, id, new PhotoImage(160, 90, rgb), null).GetAwaiter().GetResult()));
+            prefs.AddPhoto(new SavePhoto { id = id, type = SavePhotoType.Photo, nbStars = 1 });
+        }
+    }
+
+    [Fact]
+    public void Down_a_long_album_and_back_every_slot_shows_its_own_thumbnail_though_pictures_are_lent_again()
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Load("EmptyScene");
+        host.Step(2);
+        const int count = 220;
+        TintedPhotos(count);
+        SceneTransition.Instance!.ShowAlbum(false);
+        host.StepUntil(() => host.Find<AlbumPhoto>() is { IsOpen: true }, 120, "the album");
+        var album = host.Require<AlbumPhoto>();
+        var pictures = new HashSet<UIPicture>();
+        int checkedSlots = 0;
+        void Check()
+        {
+            WaitThumbnails(host, album);
+            foreach (var row in album.BoundRows)
+                for (int i = 0; i < row.Count; i++)
+                {
+                    var picture = row.SlotObject(i).GetComponent<UIImage>()!.picture;
+                    Assert.NotNull(picture);
+                    pictures.Add(picture!);
+                    var (r, g) = Tint(row.EntryAt(i)!.id);
+                    int at = (picture!.Height / 2 * picture.Width + picture.Width / 2) * picture.Channels;
+                    Assert.InRange(picture.Rgb[at], r - 12, r + 12);
+                    Assert.InRange(picture.Rgb[at + 1], g - 12, g + 12);
+                    checkedSlots++;
+                }
+        }
+        Check();
+        while (album.Scroll < album.MaxScroll)
+        {
+            album.ScrollBy(400);
+            host.Step(1);
+            Check();
+        }
+        while (album.Scroll > 0)
+        {
+            album.ScrollBy(-400);
+            host.Step(1);
+            Check();
+        }
+        Assert.True(checkedSlots > 2 * count);
+        // Fewer pictures than photos: those scrolled away were filled again with other thumbnails.
+        Assert.True(pictures.Count < count, $"{pictures.Count} pictures for {count} photos");
+    }
+
     [Fact]
     public void Share_copies_the_photo_only_for_its_own_request_once_the_gate_is_passed_and_forgets_the_path()
     {

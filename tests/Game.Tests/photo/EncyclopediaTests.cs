@@ -99,6 +99,21 @@ public sealed class EncyclopediaTests : IDisposable
         Assert.Contains(slots, s => s.r.StateAt(s.i) == CardState.Unknown && s.r.NameAt(s.i) == "?");
     }
 
+    /// <summary>An unlocked card shows the animal's picture, a locked one its scan picture, found or not.</summary>
+    [Theory]
+    [InlineData(AnimalDefinitionID.Dino_Stegosaurus, CardState.Unlocked)]
+    [InlineData(AnimalDefinitionID.Dino_Brachiosaurus, CardState.Found)]
+    [InlineData(AnimalDefinitionID.Dino_Mammouth, CardState.Unknown)]
+    public void Each_card_shows_its_animals_picture_or_its_scan_picture_while_locked(AnimalDefinitionID animal, CardState state)
+    {
+        using var host = Open(AnimalDefinitionID.Dino_Stegosaurus);
+        var list = host.Require<AlbumCarte>();
+        var row = list.Rows.First(r => Enumerable.Range(0, ListItemCarte.Slots).Any(i => r.CardAt(i)?.id == animal));
+        int slot = Enumerable.Range(0, ListItemCarte.Slots).First(i => row.CardAt(i)?.id == animal);
+        Assert.Equal(state, row.StateAt(slot));
+        Assert.Equal(state == CardState.Unlocked ? AnimalPictures.Full(animal) : AnimalPictures.Scan(animal), row.PictureAt(slot));
+    }
+
     [Fact]
     public void An_unlocked_card_opens_its_animal_in_the_studio_with_its_figures_and_a_quick_tap_plays_the_next_animation()
     {

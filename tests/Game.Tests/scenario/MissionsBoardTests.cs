@@ -1,6 +1,7 @@
 using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Player;
 using Pelorin.Scenario;
 using Xunit;
 
@@ -49,7 +50,7 @@ public sealed class MissionsBoardTests : IDisposable
         var hints = new List<Tuto>();
         Channel<TutoGameEvent>(ChannelNames.OnTuto).AddListener(hints.Add);
         host.Load("MainScene");
-        if (icon) host.Find<Scenario_menu>()!._transformSettingsForTutoTouch = host.Runtime.FindObjectsOfType<BtMissionBoardArrow>(true).First().Transform;
+        if (icon) host.Find<Scenario_menu>()!._transformSettingsForTutoTouch = host.Runtime.FindObjectsOfType<MissionBoardIconCollider>(true).First().Transform;
         host.StepUntil(() => voices.Contains("main_accueil2"), 60 * 60, "the swipe invitation");
 
         Assert.Equal(icon, voices.Contains("main_accueil3v2"));
@@ -121,6 +122,30 @@ public sealed class MissionsBoardTests : IDisposable
             Assert.Equal(new[] { "tutoappphoto_armode_v2", "main_ar" }, Board(voices).Take(2));
             Assert.Equal(next, board.Tiles[1].State);
             Assert.False(GameStateManager.Instance!.isJustDoneFirstARCapture);
+        }
+    }
+
+    /// <summary>Back from a mission, the board shows the page that holds its tile, whatever page was shown before.</summary>
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(7, 0)]
+    [InlineData(12, 1)]
+    [InlineData(9, 3)]
+    public void Back_from_a_mission_the_board_opens_on_the_page_of_that_mission(int played, int pageBefore)
+    {
+        var (host, _, _) = BackFrom(played, s =>
+        {
+            // The missions before it are done, as when the board led the child to it.
+            foreach (var m in MissionManager.Instance!.GetDB()!.missions.TakeWhile(m => m.id != played)) PreferencesManager.Instance!.AddDoneMission(m.id);
+            s.currentMissionBoardPage = pageBefore;
+        });
+        using (host)
+        {
+            var board = host.Find<MissionsBoard>()!;
+            int at = board.Missions.Select(m => m.id).ToList().IndexOf(played);
+            Assert.True(at >= 0, $"mission {played} is on the board");
+            Assert.Equal(at / MissionsBoard.MissionsByPage, board.CurrentPage);
+            Assert.Contains(board.Tiles, t => t.GameObject.ActiveInHierarchy && t.Mission?.id == played);
         }
     }
 

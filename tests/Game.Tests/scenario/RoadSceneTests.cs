@@ -2,6 +2,7 @@ using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Hud;
+using Pelorin.Player;
 using Pelorin.Scenario;
 using Pelorin.World;
 using Xunit;
@@ -207,7 +208,7 @@ public sealed class RoadSceneTests : IDisposable
     }
 
     private static GameObject GameObjectNamed(HeadlessHost host, string name) =>
-        host.Runtime.FindObjectsOfType<BtMissionBoardArrow>(true).First(t => t.GameObject.Name == name).GameObject;
+        host.Runtime.FindObjectsOfType<MissionBoardIconCollider>(true).First(t => t.GameObject.Name == name).GameObject;
 
     private static Scenario_mission FirstMission(HeadlessHost host, System.Action? before = null)
     {

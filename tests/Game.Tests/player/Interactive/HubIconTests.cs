@@ -4,6 +4,7 @@ using Pelorin.Engine.Hosting;
 using Pelorin.Photo;
 using Pelorin.Player;
 using Pelorin.Scenario;
+using Pelorin.Shell;
 using Xunit;
 
 namespace Pelorin.Tests.Player.Interactive;
@@ -170,6 +171,113 @@ public sealed class HubIconTests : IDisposable
         Assert.Equal(90f, player.Transform.EulerAngles.Y, 1);
         host.StepSeconds(3f);
         Assert.Equal(BaseVcamManager.Instance!.GetPlayerVcam(), BaseVcamManager.Instance!.CurrentVCam);
+    }
+
+    /// <summary>The hub as the child meets it, with the board and the information board shown.</summary>
+    private HeadlessHost Hub(string? webBase = null)
+    {
+        var host = _folder.Host(launch: new LaunchOptions { WebBase = webBase });
+        host.Load("EmptyScene");
+        host.Load("MainScene");
+        host.StepUntil(() => host.Find<MissionsBoard>() is { IsLoaded: true } && host.Find<TableauInfo>() is { IsChanging: false }, 600, "the hub");
+        return host;
+    }
+
+    /// <summary>Turns the child a quarter at a time until a tap can reach the icon; null when no wall shows it.</summary>
+    private static Vector2? Reach(HeadlessHost host, BaseIconCollider icon)
+    {
+        var menu = host.Require<Scenario_menu>();
+        foreach (float heading in new[] { 90f, 180f, 270f, 0f })
+        {
+            menu.TurnPlayerTowards(heading, true);
+            host.Step(3);
+            if (OnScreen.Touching(host.Runtime, icon.GameObject) is { } at) return at;
+        }
+        return null;
+    }
+
+    private static BaseIconCollider IconOf(HeadlessHost host, string objectName) =>
+        host.Runtime.FindObjectsOfType<BaseIconCollider>().Single(i => i.GameObject.Name == objectName);
+
+    [Theory]
+    [InlineData("Tablet", "album")]
+    [InlineData("Computer", "encyclopedia")]
+    [InlineData("AR station", "AR scene")]
+    [InlineData("Magnifier", "shelf view")]
+    [InlineData("Settings gear", "settings")]
+    [InlineData("Grown-ups padlock", "parental gate")]
+    [InlineData("News", "news")]
+    [InlineData("Next", "next mission page")]
+    [InlineData("Back", "previous mission page")]
+    [InlineData("infoNext", "next information page")]
+    [InlineData("infoBack", "previous information page")]
+    public void Every_icon_of_the_hub_opens_its_own_screen_when_the_child_taps_it(string objectName, string screen)
+    {
+        if (objectName == "News")
+        {
+            // The news icon is there only while a news page is set, and the page is already seen.
+            using (var first = Hub())
+            {
+                PreferencesManager.Instance!.SetIdNews(3);
+                PreferencesManager.Instance!.SetLastIdNews(3);
+            }
+        }
+        using var host = Hub();
+        var board = host.Require<MissionsBoard>();
+        var info = host.Require<TableauInfo>();
+        if (screen == "previous mission page")
+        {
+            Assert.True(board.MaxPage > 1);
+            board.DisplayPage(1);
+        }
+        if (screen == "previous information page")
+        {
+            info.NextPub();
+            host.StepUntil(() => !info.IsChanging && info.PageIndex == 1, 300, "the second information page");
+        }
+        var icon = IconOf(host, objectName);
+        var at = Reach(host, icon);
+        Assert.True(at is not null, $"no wall of the hub lets a tap reach {objectName}");
+        var shelf = host.Runtime.FindObjectsOfType<VirtualCamera>().Single(v => v.GameObject.Name == "Shelf view");
+        bool shelfSeen = false;
+        host.Tap(at!.Value);
+        bool Opened()
+        {
+            shelfSeen |= BaseVcamManager.Instance!.CurrentVCam == shelf;
+            return screen switch
+            {
+                "album" => host.Find<AlbumPhoto>() is { IsOpen: true },
+                "encyclopedia" => host.Find<AlbumCarte>() is { IsOpen: true },
+                "AR scene" => host.IsLoaded("AR"),
+                "shelf view" => shelfSeen,
+                "settings" => host.IsLoaded(SceneTransition.SettingsScene),
+                "parental gate" => host.Find<ParentalControlManager>() is { IsOpen: true },
+                "news" => host.Find<MessageManager>() is { IsNewsOpen: true },
+                "next mission page" => board.CurrentPage == 1,
+                "previous mission page" => board.CurrentPage == 0,
+                "next information page" => info.PageIndex == 1,
+                "previous information page" => info.PageIndex == 0,
+                _ => throw new ArgumentOutOfRangeException(nameof(screen), screen, null),
+            };
+        }
+        host.StepUntil(Opened, 60 * 10, screen);
+    }
+
+    [Fact]
+    public void The_television_plays_the_promotion_video_of_the_web_service_on_the_information_board()
+    {
+        using var service = new ShellWebService();
+        Assert.True(service.HasVideo, "ffmpeg is needed to make the test video");
+        using var host = Hub(service.BaseUrl);
+        // The service's news comes first at the welcome: the child closes it.
+        host.StepUntilSettled(() => host.Find<MessageManager>() is { IsNewsOpen: true, IsNewsLoading: false }, 60 * 30, "the news");
+        host.Require<MessageManager>().Close();
+        host.StepUntil(() => host.Find<MessageManager>() is { IsOpen: false }, 120, "the news closed");
+        var at = Reach(host, IconOf(host, "Play button"));
+        Assert.True(at is not null, "no wall of the hub lets a tap reach the television");
+        host.Tap(at!.Value);
+        var info = host.Require<TableauInfo>();
+        host.StepUntilSettled(() => info.IsPlaying && info.Video is { FramesShown: > 2 }, 60 * 30, "the promotion video playing");
     }
 
     private sealed class FakeBoard : Component, IInformationBoard

@@ -47,6 +47,20 @@ public class DeveloperToolsTests
         Assert.True(File.Exists(shotter.LastFile));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_dev_every_sound_started_is_written_to_the_log(bool dev)
+    {
+        using var host = SoundHost.Game(rt => rt.SetService(new LaunchOptions { Dev = dev }));
+        var written = new List<string>();
+        host.Runtime.Log.Written += e => written.Add(e.Message);
+        host.Runtime.MakeCurrent();
+        AudioManager.PlayAddressableSoundFromRef("step_grass_1");
+        host.Step(2);
+        Assert.Equal(dev, written.Contains("Playing Audio assetReference: step_grass_1"));
+    }
+
     [Fact]
     public void A_sprite_sheet_plays_its_frames_in_turn_from_the_first()
     {

@@ -10,6 +10,7 @@ wall). The script reads no file that people edit and none it wrote: the diving m
 rail line, read from content/scenes/bases/World_Coast.json, which tools/worlds/make_worlds.py writes. Each file
 it writes starts with its "generated" note."""
 import json
+import math
 import os
 import sys
 
@@ -201,15 +202,17 @@ def sea_rails(scene, coast):
     main, bypass = Path(line, looped=True), Path(BYPASS, looped=False)
     n1, n2 = line.index(SEA_LOOP[0]), line.index(SEA_LOOP[-1])
 
-    def track(path, name):
+    def track(path, name, looped=True):
+        # Each piece from one point of the line to the next; the rail bed lays the joints on the ground.
         pieces = []
         n = int(path.length / 3.0)
         for i in range(n):
-            k = (i + 0.5) / n
-            x, z = path.at(k)
-            pieces.append({"name": "Track", "prefab": "world/RailTrack", "position": [round(x, 2), 0, round(z, 2)],
-                           "rotation": [0, round(path.heading(k), 1), 0]})
-        return {"name": name, "children": pieces}
+            (x0, z0), (x1, z1) = path.at(i / n), path.at((i + 1) / n)
+            chord = math.dist((x0, z0), (x1, z1))
+            pieces.append({"name": "Track", "prefab": "world/RailTrack", "position": [round((x0 + x1) / 2, 2), 0, round((z0 + z1) / 2, 2)],
+                           "rotation": [0, round(math.degrees(math.atan2(x1 - x0, z1 - z0)), 2), 0],
+                           "scale": [1, 1, round(chord / 3.0, 4)]})
+        return {"name": name, "components": [{"type": "RailBed", "offset": 0.05, "pieceLength": 3.0, "looped": looped}], "children": pieces}
 
     def bridge(active=True):
         return {"active": active, "a": 0, "b": 1, "aDirection": "None", "bDirection": "Forward"}
@@ -231,7 +234,7 @@ def sea_rails(scene, coast):
     # The coast's track is laid again along the new line.
     scene["remove"].append("Rails")
     add(scene, [
-        track(main, "Rails"), track(bypass, "Bypass rails"),
+        track(main, "Rails"), track(bypass, "Bypass rails", looped=False),
         {"id": "bypass", "name": "Bypass line", "components": [
             {"type": "SmoothPath", "looped": False, "waypoints": [{"position": [x, 0, z]} for x, z in BYPASS]}]},
         {"id": "seaJunction", "name": "Sea junction", "position": [SEA_LOOP[0][0], 0, SEA_LOOP[0][1]], "components": [

@@ -30,6 +30,8 @@ PREFAB_NOTE = "Written by tools/worlds/make_worlds.py: do not edit; change the s
 SHARED = ["Terrain Manager", "Animal Manager", "Input", "Camera Director", "HUD", "Subtitles", "Sky", "ambiance"]
 PREFAB_DIR = os.path.join("content", "prefabs", "world")
 WATER_LEVEL = 0
+# The length a rail piece is built for; a piece is stretched a little to reach the next point of the line.
+RAIL_PIECE = 3.0
 
 STEPS = {
     "Grass": ["step_grass_1", "step_grass_2", "step_grass_3"],
@@ -162,13 +164,16 @@ class World:
                           "components": [{"type": "VirtualCamera", "priority": 10, "fieldOfView": 60}]}]})
         # Without a mission (a scene started alone) the scene's own main spot is used.
         self.add({"name": "Scenario", "components": [{"type": "Scenario_mission", "_mainSpawnPoint": f"spawn{main}"}]})
-        track = {"name": "Rails", "children": []}
-        n = int(self.path.length / 3.0)
+        # Each piece runs from one point of the line to the next, so that its ends meet its neighbours' at the
+        # curves; the rail bed then lays each joint on the ground, so that the pieces follow the slopes.
+        track = {"name": "Rails", "components": [{"type": "RailBed", "offset": 0.05, "pieceLength": RAIL_PIECE}], "children": []}
+        n = int(self.path.length / RAIL_PIECE)
         for i in range(n):
-            k = (i + 0.5) / n
-            x, z = self.path.at(k)
-            track["children"].append({"name": "Track", "prefab": "world/RailTrack", "position": pos(x, 0, z),
-                                      "rotation": [0, r(self.path.heading(k), 1), 0]})
+            (x0, z0), (x1, z1) = self.path.at(i / n), self.path.at((i + 1) / n)
+            chord = math.dist((x0, z0), (x1, z1))
+            track["children"].append({"name": "Track", "prefab": "world/RailTrack", "position": pos((x0 + x1) / 2, 0, (z0 + z1) / 2),
+                                      "rotation": [0, r(math.degrees(math.atan2(x1 - x0, z1 - z0)), 2), 0],
+                                      "scale": [1, 1, r(chord / RAIL_PIECE, 4)]})
         self.add(track)
 
     def zone(self, zid, name, x, z, radius, spawns, fly=(6, 24)):
@@ -444,7 +449,8 @@ def forest():
 def coast():
     sea = Shape(170, 0, 175, 18, 0.55)
     lagoon = Shape(-65, -75, 26, 9, 0.4)
-    cliffs = Shape(-80, 115, 38, -14, 0.25)
+    # Inside the loop and clear of the rails, so that the line never climbs it.
+    cliffs = Shape(-60, 90, 36, -14, 0.25)
     g = Ground(0.6, 320, 128, 8, 0.012, 47, shapes=[sea, lagoon, cliffs])
     w = World("Mission_Coast", "A sunny coast: a beach of palms and shells, rock pillars where pterosaurs perch, a deep blue sea with mosasaurus and a lagoon where the spinosaurus fishes.",
               g, ("#2F9BEA", "#D4F4FF"), ("#FFF6E0", "#7388A8"), ("#F2DFA0", "#6CC04F", "#9A8C7A"), "Dino_Ile1", "Dino_Ile1")
@@ -482,13 +488,15 @@ def coast():
 def ice_age():
     hollow = Shape(30, 40, 26, 3.0, 0.5)
     ridge = Shape(-100, -90, 45, -14, 0.15)
-    ridge2 = Shape(90, -60, 40, -11, 0.2)
+    # Clear of the rails, so that the line never climbs it.
+    ridge2 = Shape(102, -68, 40, -11, 0.2)
     g = Ground(0.8, 280, 112, 9, 0.012, 58, shapes=[hollow, ridge, ridge2])
     w = World("Mission_IceAge", "The ice age: white snowfields, snowy pines, blocks of ice, a frozen lake and snowmen, where the woolly mammoths roam.",
               g, ("#8CB8E0", "#EEF6FF"), ("#FFFFFF", "#8A9BB5"), ("#EAF2FA", "#F7FBFF", "#A9B6C4"), "Dino_Desert1", "Dino_Desert1")
     w.base()
     w.surfaces([(1000, "Snow")], default="Snow")
-    w.rails([(-90, 0), (-55, -55), (-10, -45), (20, -80), (80, -20), (70, 15), (30, 10), (60, 60), (40, 95), (-30, 90), (-95, 55)],
+    # By the frozen lake the line keeps off its hollow's steep rim.
+    w.rails([(-90, 0), (-55, -55), (-10, -45), (20, -80), (80, -20), (70, 15), (35, 5), (65, 60), (40, 95), (-30, 90), (-95, 55)],
             [(1, -40, -40), (2, 60, 40)], main=1)
     w.zone(1, "Snowfield", -35, -30, 32, [
         dict(id=1, x=-30, z=-25, sizes=["L", "XL"], herd=False, name="Main animal (snowfield)", yaw=130),
@@ -523,7 +531,8 @@ def seabed(w, area, weeds, corals):
 def rail_track():
     parts = [{"shape": "Box", "size": [2.4, 0.16, 0.45], "offset": [0, 0.08, z], "color": "#7A4E2D"} for z in (-0.75, 0.75)]
     parts += [{"shape": "Box", "size": [0.14, 0.14, 3.1], "offset": [x, 0.2, 0], "color": "#B9BEC4"} for x in (-0.75, 0.75)]
-    return {"name": "Rail track", "components": [{"type": "StickToTerrain", "offset": 0.05}, {"type": "PrimitiveModel", "parts": parts}]}
+    # The rail bed of its line lays the piece on the ground.
+    return {"name": "Rail track", "components": [{"type": "PrimitiveModel", "parts": parts}]}
 
 
 def main():

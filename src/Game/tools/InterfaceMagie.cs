@@ -192,9 +192,11 @@ public sealed class InterfaceMagie : TutoBehaviour
         _surface = ToolUI.Surface(this, "Hammer panel", 20);
         var root = _surface.Transform;
         var corner = new Vector2(1, 0);
-        _btMagie1 = ToolUI.Button(root, "Hammer magic", corner, new Vector2(-130, 130), 170, new Color(0.62f, 0.35f, 0.95f, 0.95f), "\u2726", 90);
-        _btMagie2 = ToolUI.Button(root, "Hammer throw", corner, new Vector2(-320, 130), 150, new Color(0.2f, 0.7f, 0.95f, 0.95f), "\u27b6", 80);
-        _btMagie3 = ToolUI.Button(root, "Hammer strike", corner, new Vector2(-130, 320), 150, new Color(0.95f, 0.45f, 0.2f, 0.95f), "\u2739", 80);
-        _btClose = ToolUI.Button(root, "Hammer put away", new Vector2(1, 1), new Vector2(-110, -290), 130, new Color(0.45f, 0.45f, 0.55f, 0.95f), "\u2715", 64);
+        // Above the guide's words at the bottom of the screen, which speak of these buttons; the put-away button
+        // beside the home button.
+        _btMagie1 = ToolUI.Button(root, "Hammer magic", corner, new Vector2(-130, 270), 170, new Color(0.62f, 0.35f, 0.95f, 0.95f), "\u2726", 90);
+        _btMagie2 = ToolUI.Button(root, "Hammer throw", corner, new Vector2(-320, 270), 150, new Color(0.2f, 0.7f, 0.95f, 0.95f), "\u27b6", 80);
+        _btMagie3 = ToolUI.Button(root, "Hammer strike", corner, new Vector2(-130, 450), 150, new Color(0.95f, 0.45f, 0.2f, 0.95f), "\u2739", 80);
+        _btClose = ToolUI.Button(root, "Hammer put away", new Vector2(1, 1), new Vector2(-300, -110), 130, new Color(0.45f, 0.45f, 0.55f, 0.95f), "\u2715", 64);
     }
 }

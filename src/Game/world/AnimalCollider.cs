@@ -188,6 +188,61 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         return cam;
     }
 
+    /// <summary>How high above the ground under it the zoom's eye stands at least: a child's eye over the rails and the grass.</summary>
+    public const float ZoomEyeAboveGround = 1.6f;
+
+    /// <summary>The zoom's eye, when it comes, stands where it sees the whole animal: on the child's side first, then
+    /// turning round the animal until no tree, rock or other animal stands between the eye and the animal's middle, and
+    /// never lower than a child's eye above the ground there, so the view is not at the rails' level.</summary>
+    private void PlaceZoomCamera()
+    {
+        if (_vcam is null || _vcam.lookAt is not { } focus) return;
+        var cam = _vcam.Transform;
+        var centre = focus.Position;
+        var offset = cam.Position - centre;
+        float radius = MathF.Max(2f, new Vector2(offset.X, offset.Z).Length());
+        float rise = MathF.Max(0f, offset.Y);
+        // The first way to try: from the animal towards the child's own eye, else the camera's authored side.
+        var towards = Camera.Main(Runtime) is { } main ? main.Transform.Position - centre : offset;
+        float start = MathF.Atan2(towards.X, towards.Z);
+        if (float.IsNaN(start)) start = 0;
+        Vector3? best = null;
+        for (int i = 0; i < ZoomTurns.Length; i++)
+        {
+            float a = start + ZoomTurns[i] * MathF.PI / 180f;
+            var at = centre + new Vector3(MathF.Sin(a) * radius, rise, MathF.Cos(a) * radius);
+            float ground = GroundUnder(at);
+            at.Y = MathF.Max(at.Y, ground + ZoomEyeAboveGround);
+            best ??= at;
+            if (SeesWhole(at, centre))
+            {
+                best = at;
+                break;
+            }
+        }
+        cam.Position = best!.Value;
+        cam.Rotation = Transform.LookRotation(centre - cam.Position, Vector3.UnitY);
+    }
+
+    private static readonly float[] ZoomTurns = { 0, 35, -35, 70, -70, 110, -110, 145, -145, 180 };
+
+    /// <summary>The ground under a point: the terrain, else the animal's own feet.</summary>
+    private float GroundUnder(Vector3 at)
+    {
+        float feet = Transform.Position.Y;
+        return Physics.SampleTerrainHeight(at, out float h) ? MathF.Max(h, feet - 50f) : feet;
+    }
+
+    /// <summary>Nothing but the animal itself between the eye and the animal's middle.</summary>
+    private bool SeesWhole(Vector3 eye, Vector3 centre)
+    {
+        var to = centre - eye;
+        float d = to.Length();
+        if (d < 0.01f) return true;
+        if (!Physics.Raycast(eye, to / d, out var hit, d, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return true;
+        return hit.collider is { } c && IsMine(c.GameObject);
+    }
+
     /// <summary>The seat view on the animal's back looking ahead, or a view behind and above it that follows it.</summary>
     private VirtualCamera MakeRideCamera(string name, Vector3 seat, bool firstPerson, Vector3 size)
     {
@@ -324,6 +379,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     {
         _isEncours = true;
         _wanderScript?.StopWander(true);
+        PlaceZoomCamera();
         BaseVcamManager.Instance?.ActiveVcam(_vcam, GameObject, VCamBlendEventType.ZoomInStart, VCamBlendEventType.ZoomInEnded);
         _OnChangeActionCollidersOnOff?.Raise(false);
     }

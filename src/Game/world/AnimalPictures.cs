@@ -10,7 +10,7 @@ namespace Pelorin.World;
 /// </summary>
 public static class AnimalPictures
 {
-    public const int FullSize = 256, MiniSize = 96, ScanSize = 256;
+    public const int FullSize = 256, MiniSize = 128, ScanSize = 256;
 
     public static string Full(AnimalDefinitionID id) => $"pictures/animals/{id}.png";
     public static string Mini(AnimalDefinitionID id) => $"pictures/animals/mini/{id}.png";

@@ -213,4 +213,34 @@ public class HammerTests
         h2.W.Host.StepSeconds(2 * InterfaceMagie.StatueWaitLimit + 15);
         Assert.Contains(TutoEventType.MarteauFirstOpeningFinish, heard2);
     }
+
+    /// <summary>The guide's words at the bottom never hide the hammer's buttons they speak of ("Touch the magic
+    /// button."), and no button of the panel lies on another, whatever the window's size.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_hammers_buttons_stand_clear_of_the_subtitles_and_of_each_other(int width, int height)
+    {
+        using var h = new Hammer();
+        var subtitles = h.W.Runtime.Instantiate("hud/Subtitles")!;
+        h.W.Host.Input.ScreenWidth = width;
+        h.W.Host.Input.ScreenHeight = height;
+        h.Open();
+        var bar = TransformSearch.Named(subtitles.Transform, "Subtitle bar")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        var buttons = new[] { h.Panel._btMagie1, h.Panel._btMagie2, h.Panel._btMagie3, h.Panel._btClose }
+            .Select(b => (name: b!.GameObject.Name, rect: b.GetComponent<UIRect>()!.ScreenRect)).ToList();
+        foreach (var (name, r) in buttons)
+        {
+            Assert.True(r.Width > 0 && r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{name} {r} runs off a {width}x{height} screen");
+            Assert.False(Overlap(r, bar), $"the subtitles {bar} hide {name} {r}");
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(Overlap(buttons[i].rect, buttons[j].rect), $"{buttons[i].name} lies on {buttons[j].name}");
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

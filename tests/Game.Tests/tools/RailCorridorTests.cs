@@ -12,17 +12,29 @@ namespace Pelorin.Tests.Tools;
 
 /// <summary>
 /// The mission worlds with every animal out, over minutes of play: no walking animal stands on the rails or in the
-/// train's way, inside a crate or inside a climbing wall, from its spawn on.
+/// train's way, inside a crate, a climbing wall, a building, a tree or a rock, from its spawn on, and no flier flies
+/// through the train's way or into something solid.
 /// </summary>
 public sealed class RailCorridorTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 
+    /// <summary>The wagon's height over the rails: a flier lower than this over the rails is in the train's way.</summary>
+    private const float WagonHeight = 3f;
+
+    private static bool Inside(BoxCollider box, Vector3 p)
+    {
+        var local = box.Transform.InverseTransformPoint(p) - box.center;
+        return MathF.Abs(local.X) < box.size.X / 2 && MathF.Abs(local.Y) < box.size.Y / 2 && MathF.Abs(local.Z) < box.size.Z / 2;
+    }
+
     public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(1)]
+    [InlineData(3)]
     [InlineData(5)]
+    [InlineData(6)]
     [InlineData(9)]
     [InlineData(13)]
     [InlineData(16)]
@@ -44,10 +56,22 @@ public sealed class RailCorridorTests : IDisposable
         for (int half = 0; half < 2 * 100; half++)
         {
             host.Step(30);
+            // Crates, walls, buildings, trees and rocks: every obstacle of the world but the animals, the child and the rails.
             var blocks = host.Runtime.FindObjectsOfType<NavObstacle>()
-                .Where(o => o.GetComponent<AirBoxCollider>() is not null || o.GetComponent<ClimbableObjectCollider>() is not null).ToList();
+                .Where(o => o.GetComponent<WanderScript>() is null && o.GetComponent<VRPlayer>() is null && o.GameObject.Name != "Rail corridor piece").ToList();
             foreach (var animal in host.Runtime.FindObjectsOfType<WanderScript>())
             {
+                if (animal is WanderFly flier && animal.Enabled)
+                {
+                    // A flier keeps out of the train's way near the rails and out of every solid thing.
+                    var p = flier.Transform.Position;
+                    foreach (var line in lines)
+                        if (RailCorridor.Contains(line, p, margin: -0.5f) && Physics.SampleTerrainHeight(p, out float ground))
+                            Assert.True(p.Y - ground > WagonHeight, $"{flier.GameObject.Name} at {p} flies through the train's way at {half / 2f:0.0} s");
+                    foreach (var block in blocks)
+                        if (block.GetComponent<BoxCollider>() is { isTrigger: false } solid)
+                            Assert.False(Inside(solid, p), $"{flier.GameObject.Name} at {p} is inside {block.GameObject.Name} at {half / 2f:0.0} s");
+                }
                 if (animal.animalDef is not { specialAction: AnimalDefinitionSpecialAction.Default } || animal.GetComponent<NavMeshAgent>() is not { Enabled: true }) continue;
                 var at = animal.Transform.Position;
                 checks++;

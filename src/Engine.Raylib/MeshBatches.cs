@@ -39,11 +39,14 @@ internal sealed class MeshBatches
         _active.Clear();
     }
 
-    /// <summary>Makes room for <paramref name="count"/> plain copies of a mesh in a colour before they are drawn.</summary>
-    public void Reserve(Mesh mesh, Raylib_cs.Color color, int count)
+    /// <summary>Makes room for <paramref name="count"/> plain copies of a mesh in a colour before they are drawn; a
+    /// room not <paramref name="kept"/> is let go like any other once its mesh has not been drawn for a while.</summary>
+    public void Reserve(Mesh mesh, Raylib_cs.Color color, int count, bool kept = true)
     {
         var b = BucketOf(mesh, color, ModelLookMode.None, default);
-        b.Reserved = true;
+        b.Reserved |= kept;
+        // Counted as used just now, so the sweep gives it its while before letting it go.
+        if (b.Frame != _frame) b.Frame = _frame - 1;
         if (b.Matrices.Length < count) Array.Resize(ref b.Matrices, count);
     }
 

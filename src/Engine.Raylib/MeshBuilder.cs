@@ -49,6 +49,41 @@ internal sealed class MeshBuilder
         Triangle(a, c, d);
     }
 
+    /// <summary>Merges vertices that share a place and a normal (a sphere's poles and seam) and drops the triangles
+    /// that fold to nothing: the same shape with fewer vertices for the vertex work, which dominates under software GL.</summary>
+    public MeshBuilder Welded()
+    {
+        var welded = new MeshBuilder();
+        var index = new Dictionary<(int, int, int, int, int, int), int>();
+        var remap = new int[_positions.Count];
+        for (int i = 0; i < _positions.Count; i++)
+        {
+            var p = _positions[i];
+            var n = _normals[i];
+            var key = (Q(p.X), Q(p.Y), Q(p.Z), Q(n.X), Q(n.Y), Q(n.Z));
+            if (!index.TryGetValue(key, out int at))
+            {
+                at = welded._positions.Count;
+                index[key] = at;
+                welded._positions.Add(p);
+                welded._normals.Add(n);
+                if (_colors.Count > 0) welded._colors.Add(_colors[i]);
+            }
+            remap[i] = at;
+        }
+        for (int i = 0; i + 2 < _indices.Count; i += 3)
+        {
+            int a = remap[_indices[i]], b = remap[_indices[i + 1]], c = remap[_indices[i + 2]];
+            if (a == b || b == c || a == c) continue;
+            welded._indices.Add((ushort)a);
+            welded._indices.Add((ushort)b);
+            welded._indices.Add((ushort)c);
+        }
+        return welded;
+
+        static int Q(float v) => (int)MathF.Round(v * 10000f);
+    }
+
     /// <summary>Copies the data into raylib's memory and uploads it once; UnloadMesh frees both.</summary>
     public Mesh Upload(bool dynamic = false)
     {

@@ -11,37 +11,67 @@ namespace Pelorin.Engine.Raylib;
 /// </summary>
 internal sealed class ModelMeshes : IDisposable
 {
-    /// <summary>Below this size on screen (model radius over distance) the coarse meshes are drawn.</summary>
-    public const float FarRatio = 0.06f;
+    // The largest size on screen (model radius over distance, in a 720-pixel frame through a 60° lens) each level is
+    // drawn at, and the parts smaller than its share of the model's radius that it leaves out (teeth, toes, the
+    // sparks in the eyes, then the eyes). The first level, every part in full, is drawn at any larger size.
+    private static readonly (float Ratio, float Part)[] Levels =
+    {
+        (float.PositiveInfinity, 0f), (0.24f, 0f), (0.12f, 0f), (0.06f, 0.06f), (0.025f, 0.15f),
+    };
 
-    /// <summary>Index 0 holds the parts outside any group; index g + 1 those of group g. Empty slots have no vertices.</summary>
+    /// <summary>Pixels from the middle to the top of a 720-pixel frame seen through a 60° lens, per unit of ratio.</summary>
+    private static readonly float ReferencePixels = 360f / MathF.Tan(MathF.PI / 6f);
+
+    /// <summary>Index 0 holds the parts outside any group; index g + 1 those of group g. Empty slots have no vertices.
+    /// Every part in its full detail.</summary>
     public readonly Mesh[] Meshes;
 
-    /// <summary>The same from coarse shapes and without the smallest parts (teeth, toes, sparks in the eyes).</summary>
-    public readonly Mesh[] Far;
+    /// <summary>The same for each level, finest first (the first is <see cref="Meshes"/>).</summary>
+    private readonly Mesh[][] _levels;
 
     /// <summary>Radius of the sphere round the model's origin that holds every part.</summary>
     public readonly float Radius;
     public int Users;
 
-    private ModelMeshes(Mesh[] meshes, Mesh[] far, float radius)
+    /// <summary>The number of users the renderer has made batch room for, in every level.</summary>
+    public int RoomFor;
+
+    /// <summary>Every level's meshes, finest first.</summary>
+    public IReadOnlyList<Mesh[]> AllLevels => _levels;
+
+    private ModelMeshes(Mesh[][] levels, float radius)
     {
-        Meshes = meshes;
-        Far = far;
+        _levels = levels;
+        Meshes = levels[0];
         Radius = radius;
     }
 
+    /// <summary>The level drawn for a model of this world scale at this distance from the camera; a zoomed-in camera or
+    /// a taller frame (see <see cref="Zoom"/>) shows it larger, so in more detail.</summary>
+    public static int LevelAt(float radius, float distance, float scale, float zoom)
+    {
+        float seen = radius * scale * zoom;
+        int level = 0;
+        while (level + 1 < Levels.Length && seen < distance * Levels[level + 1].Ratio) level++;
+        return level;
+    }
+
     /// <summary>The meshes to draw for a model of this world scale at this distance from the camera.</summary>
-    public Mesh[] At(float distance, float scale) => Radius * scale < distance * FarRatio ? Far : Meshes;
+    public Mesh[] At(float distance, float scale, float zoom = 1f) => _levels[LevelAt(Radius, distance, scale, zoom)];
+
+    /// <summary>How much larger than in a 720-pixel frame through a 60° lens a camera of this vertical field of view
+    /// shows things in a frame this many pixels tall.</summary>
+    public static float Zoom(float fieldOfView, int height) =>
+        Math.Max(1, height) / 720f * MathF.Tan(MathF.PI / 6f) / MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f);
 
     public static ModelMeshes Build(PrimitiveModel model, PrimitiveMeshes unit)
     {
         float radius = 0;
         foreach (var part in model.parts) radius = MathF.Max(radius, part.offset.Length() + part.size.Length() * 0.5f);
         int slots = model.groups.Count + 1;
-        var near = new Builder[slots];
-        var far = new Builder[slots];
-        for (int i = 0; i < slots; i++) { near[i] = new Builder(); far[i] = new Builder(); }
+        var builders = new Builder[Levels.Length, slots];
+        for (int l = 0; l < Levels.Length; l++)
+            for (int i = 0; i < slots; i++) builders[l, i] = new Builder();
         var parts = model.parts;
         for (int p = 0; p < parts.Count; p++)
         {
@@ -49,18 +79,22 @@ internal sealed class ModelMeshes : IDisposable
             int slot = model.GroupIndex(part.group) + 1;
             var m = GlSpace.Matrix(part.LocalMatrix);
             var color = GlSpace.ToRaylib(part.color);
-            near[slot].Add(unit[part.shape], m, color, part.unlit);
             float extent = MathF.Max(part.size.X, MathF.Max(part.size.Y, part.size.Z));
-            if (extent >= radius * 0.06f) far[slot].Add(unit.Low(part.shape), m, color, part.unlit);
+            for (int l = 0; l < Levels.Length; l++)
+            {
+                if (extent < radius * Levels[l].Part) continue;
+                // Each part in the fewest sides that keep its outline within a pixel at the level's largest size.
+                float pixels = radius > 0 && l > 0 ? extent / radius * 0.5f * Levels[l].Ratio * ReferencePixels : float.PositiveInfinity;
+                builders[l, slot].Add(unit[PrimitiveMeshes.DetailFor(pixels), part.shape], m, color, part.unlit);
+            }
         }
-        var meshes = new Mesh[slots];
-        var farMeshes = new Mesh[slots];
-        for (int i = 0; i < slots; i++)
+        var levels = new Mesh[Levels.Length][];
+        for (int l = 0; l < Levels.Length; l++)
         {
-            meshes[i] = near[i].Upload();
-            farMeshes[i] = far[i].Upload();
+            levels[l] = new Mesh[slots];
+            for (int i = 0; i < slots; i++) levels[l][i] = builders[l, i].Upload();
         }
-        return new ModelMeshes(meshes, farMeshes, radius);
+        return new ModelMeshes(levels, radius);
     }
 
     /// <summary>The same key for models whose parts and groups are alike (the animals of one species).</summary>
@@ -84,11 +118,9 @@ internal sealed class ModelMeshes : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < Meshes.Length; i++)
-        {
-            if (Meshes[i].VaoId != 0) Raylib_cs.Raylib.UnloadMesh(Meshes[i]);
-            if (Far[i].VaoId != 0) Raylib_cs.Raylib.UnloadMesh(Far[i]);
-        }
+        foreach (var level in _levels)
+            for (int i = 0; i < level.Length; i++)
+                if (level[i].VaoId != 0) Raylib_cs.Raylib.UnloadMesh(level[i]);
     }
 
     private sealed class Builder

@@ -12,22 +12,39 @@ internal sealed class PrimitiveMeshes : IDisposable
     private const int Slices = 16;
     private const int Rings = 10;
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly Mesh[] _mid = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
     private readonly Mesh[] _low = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
+    private readonly Mesh[] _tiny = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
+
+    /// <summary>How finely a round shape is cut.</summary>
+    public enum Detail { Full, Mid, Low, Tiny }
+
+    /// <summary>The coarsest cut whose outline stays within a pixel of a true circle of this radius in pixels: n sides
+    /// miss it by r (1 - cos(π/n)).</summary>
+    public static Detail DetailFor(float radiusPixels) =>
+        radiusPixels <= Miss(6) ? Detail.Tiny : radiusPixels <= Miss(8) ? Detail.Low : radiusPixels <= Miss(12) ? Detail.Mid : Detail.Full;
+
+    private static float Miss(int sides) => 1f / (1f - MathF.Cos(MathF.PI / sides));
 
     public PrimitiveMeshes()
     {
-        Make(_meshes, Slices, Rings);
-        // Far-away models are built from coarser shapes: at a few pixels the difference cannot be seen.
-        Make(_low, 8, 4);
+        Make(_meshes, Slices, Rings, weld: false);
+        // Models further away are built from coarser shapes: at their size on screen the difference cannot be seen.
+        // Their poles and seams share vertices, since nothing on them needs a seam.
+        Make(_mid, 12, 6, weld: true);
+        Make(_low, 8, 4, weld: true);
+        Make(_tiny, 6, 3, weld: true);
     }
 
-    private static void Make(Mesh[] into, int slices, int rings)
+    private static void Make(Mesh[] into, int slices, int rings, bool weld)
     {
-        into[(int)PrimitiveShape.Box] = Box().Upload();
-        into[(int)PrimitiveShape.Sphere] = Sphere(slices, rings).Upload();
-        into[(int)PrimitiveShape.Cylinder] = Cylinder(slices).Upload();
-        into[(int)PrimitiveShape.Cone] = Cone(slices).Upload();
-        into[(int)PrimitiveShape.Capsule] = Capsule(slices, rings).Upload();
+        into[(int)PrimitiveShape.Box] = Upload(Box());
+        into[(int)PrimitiveShape.Sphere] = Upload(Sphere(slices, rings));
+        into[(int)PrimitiveShape.Cylinder] = Upload(Cylinder(slices));
+        into[(int)PrimitiveShape.Cone] = Upload(Cone(slices));
+        into[(int)PrimitiveShape.Capsule] = Upload(Capsule(slices, rings));
+
+        Mesh Upload(MeshBuilder b) => (weld ? b.Welded() : b).Upload();
     }
 
     public Mesh this[PrimitiveShape shape] => _meshes[(int)shape];
@@ -35,14 +52,26 @@ internal sealed class PrimitiveMeshes : IDisposable
     /// <summary>The coarse version of a shape, for models seen from far away.</summary>
     public Mesh Low(PrimitiveShape shape) => _low[(int)shape];
 
+    /// <summary>A shape at a level of detail.</summary>
+    public Mesh this[Detail detail, PrimitiveShape shape] => detail switch
+    {
+        Detail.Mid => _mid[(int)shape],
+        Detail.Low => _low[(int)shape],
+        Detail.Tiny => _tiny[(int)shape],
+        _ => _meshes[(int)shape],
+    };
+
     public void Dispose()
     {
         foreach (var m in _meshes)
             if (m.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(m);
-        foreach (var m in _low)
-            if (m.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var set in new[] { _mid, _low, _tiny })
+        {
+            foreach (var m in set)
+                if (m.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(m);
+            Array.Clear(set);
+        }
         Array.Clear(_meshes);
-        Array.Clear(_low);
     }
 
     private static MeshBuilder Box()

@@ -75,6 +75,7 @@ public sealed unsafe partial class RaylibRenderer : ICameraCapture
         Rlgl.SetClipPlanes(Math.Max(1e-4f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 1e-3f, camera.farClipPlane));
         BeginMode3D(view);
         _idFrustum.Set(camera, width, height);
+        float zoom = ModelMeshes.Zoom(camera.fieldOfView, height);
         int mask = camera.cullingMask;
         var background = GlSpace.ToRaylib(ids.Background);
         // The scenery hides what is behind it, in the background's colour.
@@ -103,7 +104,7 @@ public sealed unsafe partial class RaylibRenderer : ICameraCapture
             var poses = model.GroupPoses;
             // An animal in its full detail, as every one of its pixels counts; what hides it in the shape the
             // photo shows it.
-            var meshes = isTarget ? merged.Meshes : merged.At(distance, scale);
+            var meshes = isTarget ? merged.Meshes : merged.At(distance, scale, zoom);
             for (int g = 0; g < meshes.Length; g++)
             {
                 if (meshes[g].VertexCount == 0) continue;

@@ -19,6 +19,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly MeshBatches _batches = new();
     private readonly List<(PrimitiveModel model, float distance)> _translucent = new();
     private ViewFrustum _frustum;
+    // How much the camera's lens enlarges what it sees: a zoomed-in photo shows a far animal in its near detail.
+    private float _zoom = 1f;
     private int _width = 1, _height = 1;
     private readonly FontAtlas _fonts;
     private readonly UIRenderer _ui;
@@ -222,6 +224,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         SetLight(set);
         SetFog(camera);
         _frustum.Set(camera, _width, _height);
+        _zoom = ModelMeshes.Zoom(camera.fieldOfView, _height);
         int mask = camera.cullingMask;
 
         _shader.SetUnlit(false);
@@ -254,6 +257,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             var model = models[i];
             var merged = _modelMeshes.For(model);
             if (!Visible(model.GameObject, mask)) continue;
+            if (merged.RoomFor < merged.Users) MakeRoom(merged, GlSpace.ToRaylib(model.tint));
             var world = model.Transform.LocalToWorldMatrix;
             float scale = MaxScale(world);
             float distance = Vector3.Distance(world.Translation, position);
@@ -330,6 +334,16 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             _batches.Reserve(_meshes.Low(shape), GlSpace.ToRaylib(color), room);
     }
 
+    // Copies of a model move between its levels of detail as they walk: every level gets room for all of them when
+    // they appear, so that crossing into a level for the first time in the middle of a ride allocates nothing.
+    private void MakeRoom(ModelMeshes merged, Raylib_cs.Color color)
+    {
+        merged.RoomFor = merged.Users;
+        foreach (var level in merged.AllLevels)
+            foreach (var mesh in level)
+                if (mesh.VertexCount > 0) _batches.Reserve(mesh, color, merged.Users, kept: false);
+    }
+
     /// <summary>Bounds grow a little so that a swinging tail or neck never pops out at the frame's edge.</summary>
     private const float CullPadding = 1.25f;
 
@@ -344,7 +358,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var color = GlSpace.ToRaylib(model.tint);
         _shader.SetColor(color);
         var poses = model.GroupPoses;
-        var meshes = merged.At(distance, scale);
+        var meshes = merged.At(distance, scale, _zoom);
         // A model in a look (infrared, scan, stone) batches with the copies in the same look.
         var look = new Vector4(model.lookColor.R, model.lookColor.G, model.lookColor.B, model.lookColor.A);
         bool uniform = batch && UniformScale(world, scale);

@@ -56,14 +56,16 @@ public sealed class AutoplayHubTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_hub_road_films_with_the_drone_opens_the_album_a_photo_its_note_pad_deletes_one_watches_the_video_and_opens_an_unlocked_card(bool gyroscope)
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_hub_road_films_with_the_drone_opens_the_album_a_photo_its_note_pad_deletes_one_watches_the_video_and_opens_an_unlocked_card(bool gyroscope, bool arPhotoNewest)
     {
         using var host = Host(gyroscope);
         host.Load("Start");
         host.Step(1);
         var saved = Photos(3);
+        // A photo of the AR mode has no note pad: the road opens the newest photo that has one.
+        if (arPhotoNewest) saved[^1].isModeAR = true;
         EveryMissionDone();
         PreferencesManager.Instance!.GetUnlockedCardsList().Add(AnimalDefinitionID.Dino_Triceratops);
         var log = new StringWriter();

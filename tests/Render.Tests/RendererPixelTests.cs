@@ -86,6 +86,35 @@ public class RendererPixelTests(RaylibFixture raylib)
         Assert.InRange(after.Item2, before * 0.99, before * 1.01);
     }
 
+    /// <summary>Models further away are drawn from coarser shapes, and a zoomed-in lens or a taller frame shows them in
+    /// more detail: a ball's outline keeps within about a pixel of the disc its size and distance give it.</summary>
+    [Theory]
+    [InlineData(4f, 60f, 720)]
+    [InlineData(9f, 60f, 720)]
+    [InlineData(18f, 60f, 720)]
+    [InlineData(40f, 60f, 720)]
+    [InlineData(70f, 60f, 720)]
+    [InlineData(400f, 2f, 720)]
+    [InlineData(160f, 10f, 720)]
+    [InlineData(30f, 60f, 1440)]
+    public void A_ball_covers_the_disc_its_distance_and_lens_give_it_at_every_level_of_detail(float distance, float fov, int height)
+    {
+        int width = height * 16 / 9;
+        var frame = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            Camera(rt, Vector3.Zero, Vector3.Zero, fov: fov).farClipPlane = distance * 2;
+            Model(rt, new Vector3(0, 0, distance), PrimitiveShape.Sphere, Red, unlit: true);
+            return w.Renderer.RenderToPixels(rt, width, height);
+        });
+
+        // A ball of radius 0.5 seen from its centre's distance spans asin(0.5 / d) each side of the view axis.
+        double focal = height / 2.0 / Math.Tan(fov * Math.PI / 360);
+        double r = focal * Math.Tan(Math.Asin(0.5 / distance));
+        int count = CountExact(frame, Red);
+        Assert.InRange(count, Math.PI * (r - 1.2) * (r - 1.2), Math.PI * (r + 1.2) * (r + 1.2));
+    }
+
     /// <summary>+X is right, +Y up, +Z forward; a camera turned round sees +X on its left.</summary>
     [Theory]
     [InlineData(2, 0, 5, 0, "right")]

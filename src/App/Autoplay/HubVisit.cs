@@ -21,6 +21,7 @@ public sealed class HubVisit
     private readonly AutoplayRoad _road;
     private int _photosBefore;
     private SavePhoto? _deleted;
+    private SavePhoto? _opened;
     private int _nextAnimations;
     private float _lastSwipe = -10f;
 
@@ -41,16 +42,20 @@ public sealed class HubVisit
                 Hand.Tap(Tappable(Computer(ComputerIconColliderType.Photo))!.Value);
             });
         // The newest photo (the film just made comes before it, and has no note pad).
-        yield return new AutoplayStep(prefix + "album", 20, () => Album() is { IsOpen: true } a && a.IsModeAlbum && PhotoSlot(skipFirst: false) is not null,
-            () => Hand.Tap(PhotoSlot(skipFirst: false)!.Value), Explain: () => $"{_photosBefore} entries in the save; the album needs photos");
+        yield return new AutoplayStep(prefix + "album", 20, () => Album() is { IsOpen: true } a && a.IsModeAlbum && PhotoSlot(other: false) is not null,
+            () => Hand.Tap(PhotoSlot(other: false)!.Value), Explain: () => $"{_photosBefore} entries in the save; the album needs photos");
         yield return new AutoplayStep(prefix + "photo", 10, () => Viewer() is { IsShown: true } v && OnScreen.Button(v._btBlocNoteGO?.GetComponent<UIButton>()) is not null,
-            () => Hand.Tap(OnScreen.Button(Viewer()!._btBlocNoteGO!.GetComponent<UIButton>())!.Value));
+            () =>
+            {
+                _opened = Viewer()!.Current;
+                Hand.Tap(OnScreen.Button(Viewer()!._btBlocNoteGO!.GetComponent<UIButton>())!.Value);
+            });
         yield return new AutoplayStep(prefix + "note-pad", 15, () => NotePad() is { IsOpen: true, StampShown: >= 0 } && PadClose() is not null,
             () => Hand.Tap(PadClose()!.Value));
         yield return new AutoplayStep(prefix + "note-pad-closed", 10, () => NotePad() is { IsOpen: false } && ViewerButton(v => v._btClose) is not null,
             () => Hand.Tap(ViewerButton(v => v._btClose)!.Value));
-        yield return new AutoplayStep(prefix + "another-photo", 10, () => Viewer() is { IsShown: false } && PhotoSlot(skipFirst: true) is not null,
-            () => Hand.Tap(PhotoSlot(skipFirst: true)!.Value), Explain: () => "the album needs a second photo to delete");
+        yield return new AutoplayStep(prefix + "another-photo", 10, () => Viewer() is { IsShown: false } && PhotoSlot(other: true) is not null,
+            () => Hand.Tap(PhotoSlot(other: true)!.Value), Explain: () => "the album needs a second photo to delete");
         yield return new AutoplayStep(prefix + "delete", 10, () => Viewer() is { IsShown: true } v && ViewerButton(x => x._btDelete) is not null,
             () =>
             {
@@ -126,9 +131,20 @@ public sealed class HubVisit
                 if (row.IsSlotShown(i) && row.HasPicture(i) && row.SlotObject(i).Transform.LocalScale.X >= 0.99f) yield return (row, i);
     }
 
-    private Vector2? PhotoSlot(bool skipFirst) =>
-        ShownSlots().Where(s => s.row.EntryAt(s.slot)?.type == SavePhotoType.Photo).Skip(skipFirst ? 1 : 0)
-            .Select(s => OnScreen.Button(s.row.SlotObject(s.slot).GetComponent<UIButton>())).FirstOrDefault(p => p is not null);
+    /// <summary>The newest photo with a note pad (a photo of the AR mode has none), or with <paramref name="other"/>
+    /// any photo but the one opened first.</summary>
+    private Vector2? PhotoSlot(bool other)
+    {
+        var photos = ShownSlots().Where(s => s.row.EntryAt(s.slot) is { type: SavePhotoType.Photo }).ToList();
+        if (other)
+        {
+            // An older one than the photo opened first, when the album shows one.
+            int opened = photos.FindIndex(s => s.row.EntryAt(s.slot) == _opened);
+            photos = photos.Skip(opened + 1).Concat(photos.Take(Math.Max(0, opened))).ToList();
+        }
+        else photos.RemoveAll(s => s.row.EntryAt(s.slot)!.isModeAR);
+        return photos.Select(s => OnScreen.Button(s.row.SlotObject(s.slot).GetComponent<UIButton>())).FirstOrDefault(p => p is not null);
+    }
 
     private Vector2? VideoSlot() =>
         ShownSlots().Where(s => s.row.EntryAt(s.slot)?.type == SavePhotoType.Video)

@@ -83,9 +83,24 @@ public sealed class ARKitControl : ARBaseControl
         if (!_isMoveTarget || _isTouch2Fingers) return;
         if (!FloorPoint(g.position, out var p)) return;
         var to = p + _floorOffset;
+        // The item's foot never leaves the picture: dragged toward the edge, it stops there instead of going
+        // behind the camera or past the horizon, where a child could not find it again.
+        if (!FootInView(to)) return;
         if (_agent is not null && _agent.IsActiveAndEnabled) _agent.Warp(to);
         else Transform.Position = to;
     }
+
+    private bool FootInView(Vector3 foot)
+    {
+        var cam = MainCamera;
+        if (cam is null) return true;
+        int w = Runtime.Input.ScreenWidth, h = Runtime.Input.ScreenHeight;
+        if (ScreenProjection.WorldToScreen(cam, foot, w, h) is not { } at) return false;
+        return at.X >= 0 && at.X <= w && at.Y >= 0 && at.Y <= h && Vector3.Distance(foot, cam.Transform.Position) >= MinViewDistance;
+    }
+
+    /// <summary>The nearest an item's foot comes to the camera when dragged.</summary>
+    public const float MinViewDistance = 2f;
 
     /// <summary>Where the ray through a screen point meets the level the item stands on.</summary>
     private bool FloorPoint(Vector2 screen, out Vector3 point)

@@ -37,6 +37,7 @@ public sealed class ARPopupListItems : GameBehaviour
     private int _dragFinger = -1;
     private float _dragStartY, _dragStartScroll;
     private bool _dragged;
+    private float _lastWheel = float.NegativeInfinity;
 
     /// <summary>A finger moves further than this (canvas units) before the grid follows it; a shorter one is a tap.</summary>
     public const float DragThreshold = 12f;
@@ -216,10 +217,19 @@ public sealed class ARPopupListItems : GameBehaviour
     {
         if (!IsOpen || _grid is null) return;
         var input = Runtime.Input;
+        float now = Runtime.Time.UnscaledTime;
         if (input.WheelDelta != 0)
         {
             ScrollBy(-input.WheelDelta * WheelStep);
             _dragged = true;
+            _lastWheel = now;
+        }
+        // The wheel also plays a pinch with two fingers, the first where the pointer is: while it turns, those
+        // fingers are the wheel's, not a drag.
+        if (now - _lastWheel <= InputState.WheelReleaseSeconds + 0.1f)
+        {
+            _dragFinger = -1;
+            return;
         }
         var area = GridArea!.Value;
         var touches = input.Touches;

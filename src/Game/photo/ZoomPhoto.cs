@@ -87,6 +87,8 @@ public sealed class ZoomPhoto : GameBehaviour
             _btBlocNoteGO?.SetActive(false);
             // The star count of the photo shown before is not left on screen.
             if (_textNumberOfStars is not null) _textNumberOfStars.text = "";
+            // Nothing is shown until the first frame comes, rather than a blank white sheet.
+            if (_zoomImage is not null) _zoomImage.color = new Color(0, 0, 0, 0);
             var path = AlbumPhotoUtils.GetVideoUrl(currentPhoto.id, true);
             if (path is null)
             {

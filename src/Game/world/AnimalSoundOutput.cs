@@ -39,6 +39,17 @@ public static class AnimalSoundOutput
         AudioManager.PlayAddressableSoundFromString(address, follower, new AudioProperties(volume, pitch));
     }
 
+    /// <summary>True while a sound of that name that follows <paramref name="follower"/> is still playing.</summary>
+    public static bool IsOwnPlaying(string address, Transform follower)
+    {
+        var m = AudioManager.instance;
+        if (m is null || string.IsNullOrEmpty(address)) return false;
+        foreach (var s in m.pool)
+            if (!s.IsDestroyed && s.GameObject.ActiveSelf && s.isPlaying && s.GameObject.Name == address
+                && s.GetComponent<AudioSourceFollowTarget>()?.target == follower) return true;
+        return false;
+    }
+
     /// <summary>Stops the sound of that name that follows <paramref name="follower"/>; another animal's of the same name plays on.</summary>
     public static bool StopOwn(string address, Transform follower)
     {

@@ -49,6 +49,8 @@ public sealed class PlaySound : Component, IAnimationEventReceiver
     private void Play(string address)
     {
         if (address.Length == 0 || !AnimalSoundOutput.InEarshot(Transform)) return;
+        // A snore longer than the breath that asks for it again plays on, rather than a second copy over it.
+        if (AnimalSoundOutput.IsOwnPlaying(address, Transform)) return;
         AnimalSoundOutput.PlayCached(address, Transform, 1f, 1f, loop: false);
     }
 }

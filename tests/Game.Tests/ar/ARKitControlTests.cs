@@ -107,4 +107,38 @@ public sealed class ARKitControlTests
     [InlineData(3f, 90f)]
     public void The_floor_camera_zooms_between_30_and_90_degrees(float zoom, float fov) =>
         Assert.Equal(fov, z_ARFakeCameraControl.FieldOfViewFor(zoom));
+
+    [Theory]
+    [InlineData(-200, -60)]
+    [InlineData(0, -400)]
+    [InlineData(300, 250)]
+    public void A_drag_from_high_on_an_item_never_takes_its_foot_out_of_the_picture(float dx, float dy)
+    {
+        using var ar = new ArHost(prepare: ArHost.NoTutorials);
+        ar.StartUp();
+        var selection = ArHost.Channel<MenuARCurrentItemSelectedVariable>(ChannelNames.MenuARCurrentItemSelected).Value!;
+        selection.animalDefinitionID = AnimalDefinitionID.None;
+        selection.arObjectDefinitionID = ARObjectDefinitionID.Arbre2;
+        ArHost.Channel<GameEvent>(ChannelNames.OnBtARKitTargetClick).Raise();
+        ar.Host.StepSeconds(1.1f);
+        ar.Tap(new Vector2(880, 160));
+        var item = Assert.Single(ar.Placement.SpawnedItems);
+        var start = item.Transform.Position;
+        ArHost.Channel<GameEvent>(ChannelNames.OnBtARKitTargetClick).Raise();
+        ar.Host.Step(2);
+        // The tree's crown, far above its foot.
+        var crown = new Vector2(900, 400);
+        ar.Tap(crown);
+        Assert.True(ar.Placement.IsEditMode);
+        ar.Host.Finger.Drag(crown, crown + new Vector2(dx, dy), 0.8f);
+        ar.Host.StepUntil(() => !ar.Host.Finger.IsBusy, 120, "the drag given");
+        ar.Host.Step(3);
+        var camera = Camera.Main(ar.Runtime)!;
+        var foot = ScreenProjection.WorldToScreen(camera, item.Transform.Position, ar.Runtime.Input.ScreenWidth, ar.Runtime.Input.ScreenHeight);
+        Assert.NotNull(foot);
+        Assert.InRange(foot!.Value.X, 0, ar.Runtime.Input.ScreenWidth);
+        Assert.InRange(foot.Value.Y, 0, ar.Runtime.Input.ScreenHeight);
+        Assert.True(Vector3.Distance(item.Transform.Position, camera.Transform.Position) >= ARKitControl.MinViewDistance);
+        Assert.NotEqual(start, item.Transform.Position);
+    }
 }

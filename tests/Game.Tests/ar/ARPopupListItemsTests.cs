@@ -184,4 +184,30 @@ public sealed class ARPopupListItemsTests
             Assert.Equal(0, picker.ShownIndices.Min());
         }
     }
+
+    [Fact]
+    public void After_a_drag_the_wheel_still_scrolls_a_step_a_notch_both_ways()
+    {
+        var (ar, picker) = AnimalsPicker();
+        using (ar)
+        {
+            var area = picker.GridArea!.Value;
+            var middle = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
+            ar.Host.Finger.Drag(middle - new Vector2(0, 100), middle + new Vector2(0, 100), 0.5f);
+            ar.Host.StepUntil(() => !ar.Host.Finger.IsBusy, 60, "the drag given");
+            ar.Host.Step(5);
+            float dragged = picker.Scroll;
+            Assert.True(dragged > 0);
+            // The pointer rests over the grid where the drag ended; the wheel's own fingers must not drag it back.
+            var seen = new List<float>();
+            foreach (int delta in new[] { -1, -1, 1, 1, 1, 1, 1, 1, 1, 1 })
+            {
+                ar.Runtime.Input.Queue(new Pelorin.Engine.InputEvent(Pelorin.Engine.InputEventKind.Wheel, Delta: delta));
+                ar.Host.Step(3);
+                seen.Add(picker.Scroll);
+            }
+            Assert.Equal(dragged + 2 * ARPopupListItems.WheelStep, seen[1], 3);
+            Assert.Equal(0f, seen[^1]);
+        }
+    }
 }

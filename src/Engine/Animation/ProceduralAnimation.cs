@@ -32,12 +32,18 @@ public sealed class ProceduralAnimation : Component
     private int _randomIndex = -1;
     private float _lookSide, _lookUp;
     private bool _twoLegs;
+    // The radius of the sphere round the model's origin that holds its parts, the frame offset among the models
+    // posed every few frames, and whether a pose was worked out yet.
+    private float _radius;
+    private int _stagger;
+    private bool _posed;
 
     protected internal override void Start()
     {
         _model = GetComponent<PrimitiveModel>();
         _animator = GetComponent<Animator>();
         _randomIndex = _animator?.ParameterIndex(RandomParameter) ?? -1;
+        _stagger = PoseRate.Stagger(Runtime);
     }
 
     protected internal override void LateUpdate()
@@ -46,6 +52,13 @@ public sealed class ProceduralAnimation : Component
         if (_bound != _model.groups.Count) Analyse(_model);
         var cur = _animator.CurrentState;
         if (cur is null) return;
+        if (_posed)
+        {
+            var scale = Transform.LossyScale;
+            int every = PoseRate.Every(Runtime, Transform.Position, _radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
+            if (every > 1 && (Runtime.Time.FrameCount + _stagger) % every != 0) return;
+        }
+        _posed = true;
         int look = _randomIndex >= 0 ? _animator.GetIntegerAt(_randomIndex) : 0;
         _lookSide = look > 0 ? look % 3 - 1 : 0;
         _lookUp = look > 3 ? 1 : 0;
@@ -124,6 +137,8 @@ public sealed class ProceduralAnimation : Component
                 if (p.group == m.groups[body].name) half = MathF.Max(half, MathF.Abs(p.offset.X) + p.size.X * 0.5f);
             if (half > 0) _halfWidth = half;
         }
+        _radius = 0;
+        foreach (var p in m.parts) _radius = MathF.Max(_radius, p.offset.Length() + p.size.Length() * 0.5f);
         _bound = n;
     }
 

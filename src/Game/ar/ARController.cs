@@ -22,6 +22,7 @@ public sealed class ARController : GameBehaviour
     public const string ViewLayer = "ARView";
 
     public ArWebcam? _webcam;
+    private readonly ArCameraFixer _fixer = new();
     public GameObject? _permissionPopupGO;
 
     private readonly CameraBlend _blendCut = new(CameraBlendStyle.Cut, 1f);
@@ -43,6 +44,12 @@ public sealed class ARController : GameBehaviour
     private VCamBlendGameEvent? _OnVCamBlend;
 
     public bool IsViewing => _isEncours;
+
+    /// <summary>The camera picture stands upright while the view shows it.</summary>
+    protected override void Update()
+    {
+        if (_isEncours && _webcam is { IsStarted: true } webcam) _fixer.Step(Runtime, webcam);
+    }
     public GameObject? Shown => _shown?.GameObject;
     public bool IsPermissionMessageShown => _permissionPopupGO is { ActiveSelf: true };
 
@@ -175,7 +182,13 @@ public sealed class ARController : GameBehaviour
     {
         bool noCamera = !ArWebcam.HasDevice(Runtime);
         _permissionPopupGO?.SetActive(!_hasUserAuthorizationCamera && !noCamera);
-        if (_hasUserAuthorizationCamera && _webcam is not null && _webcam.Play()) StartCoroutine(ShowCameraPicture());
+        if (_hasUserAuthorizationCamera && _webcam is not null && _webcam.Play())
+        {
+            _webcam.RotationZ = 0;
+            _webcam.Scale = Vector3.One;
+            _fixer.Reset(_webcam);
+            StartCoroutine(ShowCameraPicture());
+        }
     }
 
     private IEnumerator ShowCameraPicture()

@@ -199,7 +199,9 @@ public sealed class ARPlaceOnPlane : GameBehaviour
         go.Transform.SetParent(null, worldPositionStays: true);
         go.Transform.Position = point + def.decallagePositionEnModeAR;
         go.Transform.Rotation = def.decallageRotationEnModeAR != Vector3.Zero ? MathEx.Euler(def.decallageRotationEnModeAR) : MathEx.Euler(new Vector3(0, heading, 0));
+        float madeFor = go.Transform.LocalScale.X * factor / Math.Max(1e-3f, coefScale);
         go.Transform.LocalScale *= factor;
+        go.AddComponent<ArEffectsScale>().referenceScale = madeFor;
         var wander = go.GetComponent<WanderScript>();
         if (wander is not null && spawn is not null)
         {
@@ -237,7 +239,9 @@ public sealed class ARPlaceOnPlane : GameBehaviour
         }
         go.Transform.Position = point;
         go.Transform.Rotation = rotation;
+        float madeFor = go.Transform.LocalScale.X;
         go.Transform.LocalScale *= factor;
+        go.AddComponent<ArEffectsScale>().referenceScale = madeFor;
         go.AddComponent<ARKitControl>();
         go.GetComponentInChildren<ARObjectCollider>()?.InitARKitMode();
         Added(go);

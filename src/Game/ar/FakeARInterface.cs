@@ -22,12 +22,10 @@ public sealed class FakeARInterface : GameBehaviour
     private ARKitModeGameEvent? _OnChangeARKitMode;
     private BoolGameEvent? _OnBtARKitPlayPause;
     private TaskHandle? _cameraStart;
-    private bool _videoVerticallyMirroredBackup, _isUpdateAspectRatio;
-    private ArScreenOrientation _screenOrientationBackup = ArScreenOrientation.Unknown;
-    private long _framesSeen;
+    private readonly ArCameraFixer _fixer = new();
 
     /// <summary>The camera picture's width over its height, once its first frame came.</summary>
-    public float AspectRatio { get; private set; }
+    public float AspectRatio => _fixer.AspectRatio;
 
     public bool IsShowing => _isEncours;
     public bool IsCameraStarted => _isCameraEncours;
@@ -122,10 +120,7 @@ public sealed class FakeARInterface : GameBehaviour
         if (_hasUserAuthorizationCamera && _webcam is not null && _webcam.Play() && _camera is not null)
         {
             // The next frames take the aspect ratio and the turn and mirror fixes again.
-            _screenOrientationBackup = ArScreenOrientation.Unknown;
-            _videoVerticallyMirroredBackup = false;
-            _isUpdateAspectRatio = false;
-            _framesSeen = _webcam.FramesShown;
+            _fixer.Reset(_webcam);
             // The picture exists once the first frame came.
             while (_isCameraEncours && _webcam.Picture is null) yield return null;
             if (_isCameraEncours) _camera.backgroundPicture = _webcam.Picture;
@@ -136,26 +131,7 @@ public sealed class FakeARInterface : GameBehaviour
     /// <summary>Each frame of a camera picture: its aspect ratio once, then the mirror and turn fixes when they change.</summary>
     protected override void Update()
     {
-        if (!_isCameraEncours || _webcam is not { IsStarted: true } webcam) return;
-        if (!_isUpdateAspectRatio && webcam.FramesShown != _framesSeen && webcam.SourceHeight > 0)
-        {
-            Runtime.Log.Info($" _webcamTexturewidth/height ={webcam.SourceWidth}/{webcam.SourceHeight}");
-            AspectRatio = webcam.SourceWidth / (float)webcam.SourceHeight;
-            _screenOrientationBackup = ArScreenOrientation.Unknown;
-            _isUpdateAspectRatio = true;
-        }
-        var orientation = ArWebcam.ScreenOrientation(Runtime);
-        if (webcam.VerticallyMirrored != _videoVerticallyMirroredBackup)
-        {
-            Runtime.Log.Info("InverseLMirrored => " + (webcam.VerticallyMirrored ? "True" : "False"));
-            if (ArCameraFix.MirrorScale(webcam.VerticallyMirrored, orientation) is { } scale) webcam.Scale = scale;
-            _videoVerticallyMirroredBackup = webcam.VerticallyMirrored;
-        }
-        if (orientation != _screenOrientationBackup)
-        {
-            if (ArCameraFix.RotationZ(orientation, webcam.RotationAngle) is { } z) webcam.RotationZ = z;
-            _screenOrientationBackup = orientation;
-        }
+        if (_isCameraEncours && _webcam is not null) _fixer.Step(Runtime, _webcam);
     }
 
     private void FakeARStop()

@@ -62,6 +62,39 @@ public class ProceduralAnimationTests
 
     private static Vector3 Foot(PrimitiveModel m, string leg) => PartPoint(m, leg, new Vector3(0, -0.5f, 0));
 
+    /// <summary>A walker large on the main camera's screen is posed every frame; a few pixels tall, every second or
+    /// third frame, spread over the frames; a zoomed-in lens, or no camera at all, poses it every frame again.</summary>
+    [Theory]
+    [InlineData(10f, 60f, 1)]
+    [InlineData(60f, 60f, 2)]
+    [InlineData(200f, 60f, 3)]
+    [InlineData(200f, 5f, 1)]
+    [InlineData(-1f, 60f, 1)]
+    public void A_walker_is_posed_less_often_the_smaller_it_shows(float distance, float fov, int every)
+    {
+        using var rt = new GameRuntime();
+        if (distance > 0)
+        {
+            var eye = rt.CreateObject("Main Camera");
+            eye.Tag = "MainCamera";
+            eye.Transform.Position = new Vector3(0, 1, -distance);
+            eye.AddComponent<Camera>().fieldOfView = fov;
+        }
+        var (model, animator) = Animal(rt);
+        animator.SetBool("isWalking", true);
+        rt.Frames(30);
+        int posed = 0;
+        var last = Foot(model, "legFL");
+        for (int i = 0; i < 60; i++)
+        {
+            rt.Frames(1);
+            var now = Foot(model, "legFL");
+            if (now != last) posed++;
+            last = now;
+        }
+        Assert.InRange(posed, 60 / every - 1, 60 / every + 1);
+    }
+
     [Fact]
     public void Walking_swings_diagonal_legs_together_and_the_others_against_them()
     {

@@ -102,4 +102,23 @@ public sealed class ARControllerTests : IDisposable
         host.Step(1);
         Assert.False(tool.IsAROn);
     }
+
+    [Fact]
+    public void The_view_stands_a_turned_camera_s_picture_upright_on_a_screen_held_upright()
+    {
+        var (host, animals, camera) = Scene();
+        using var _ = host;
+        var sources = host.Runtime.State<ArWebcam.Sources>();
+        sources.HasDevice = () => true;
+        sources.Open = _ => new TurnedCamera { RotationAngle = 270 };
+        sources.Orientation = () => ArScreenOrientation.Portrait;
+        Channel<GameObjectGameEvent>(ChannelNames.OnToggleARModeOnOff).Raise(animals[0]);
+        var webcam = host.Require<ArWebcam>();
+        host.StepUntil(() => webcam.Picture is not null && camera.backgroundPicture == webcam.Picture, 60, "the camera picture behind the view");
+        host.Step(2);
+        Assert.Equal(90f, webcam.RotationZ);
+        Assert.Equal((2, 4), (webcam.Picture!.Width, webcam.Picture.Height));
+        // The red bottom-left pixel of the camera's frame lands at the bottom right after a quarter turn.
+        Assert.Equal(200, webcam.Picture.Rgb[1 * 4]);
+    }
 }

@@ -6,25 +6,6 @@ namespace Pelorin.Tests.Ar;
 
 public sealed class FakeARInterfaceTests
 {
-    /// <summary>A camera that hands a new 4 x 2 frame every time it is asked, turned and mirrored as told.</summary>
-    private sealed class TurnedCamera : IArFrameSource
-    {
-        public int Width => 4;
-        public int Height => 2;
-        public int RotationAngle { get; init; }
-        public bool VerticallyMirrored { get; set; }
-        public bool Failed => false;
-
-        public bool TryTakeFrame(out byte[]? rgba)
-        {
-            rgba = new byte[Width * Height * 4];
-            rgba[0] = 200; // the bottom-left pixel is red
-            return true;
-        }
-
-        public void Dispose() { }
-    }
-
     private static (ArHost ar, TurnedCamera camera) Fake(int angle, bool mirrored, ArScreenOrientation orientation)
     {
         var camera = new TurnedCamera { RotationAngle = angle, VerticallyMirrored = mirrored };

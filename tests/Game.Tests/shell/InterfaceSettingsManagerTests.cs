@@ -115,6 +115,29 @@ public class InterfaceSettingsManagerTests
         Assert.True(screen._panelDebug.ActiveSelf);
     }
 
+    /// <summary>The voice panel names the language the game speaks, in that language, and a language chosen while it
+    /// shows (behind the parental gate) renames it.</summary>
+    [Theory]
+    [InlineData("en", "English", "fr", "Français")]
+    [InlineData("ja", "日本語", "de", "Deutsch")]
+    [InlineData("ru", "Русский", "pt", "Português")]
+    public void The_voice_panel_names_the_spoken_language_in_its_own_words(string voice, string name, string next, string nextName)
+    {
+        var (host, screen, _) = Settings();
+        using var _ = host;
+        Localization.Of(host.Runtime).SelectLocale(voice);
+        host.TapButton(screen._btVoiceLanguage!);
+        Assert.True(screen.IsLanguagePanelOpened);
+        var label = host.Runtime.FindObject("Current language")!.GetComponent<UIText>()!;
+        host.StepUntil(() => label.text.Contains(name, StringComparison.Ordinal), 10, "the language's name");
+        Assert.DoesNotContain("{", label.text);
+        Assert.True(label.GameObject.ActiveInHierarchy);
+
+        Localization.Of(host.Runtime).SelectLocale(next);
+        host.StepUntil(() => label.text.Contains(nextName, StringComparison.Ordinal), 10, "the new language's name");
+        Assert.Equal(Localization.Get(LocalizationManager.Interface, "LANGUAGE_CURRENT"), label.text);
+    }
+
     [Theory]
     [InlineData("en", "en", "fr", "fr")]
     [InlineData("en", "", "fr", "")]

@@ -3,10 +3,24 @@ using SmartFormatString = SmartFormat.Extensions.PersistentVariables.StringVaria
 
 namespace Pelorin.Core;
 
-/// <summary>Sets the smart-string variable {global.language} to the selected language's own name, once at start.</summary>
+/// <summary>Sets the smart-string variable {global.language} to the selected language's own name at start, and again
+/// when another language is chosen while it is shown (a label after it on its object then names the new one).</summary>
 public sealed class TextGlobalVariableHelper : Component
 {
-    protected override void Start() => SetLanguageVariable(Localization.Of(Runtime));
+    private string? _setFor;
+
+    protected override void Start() => Set();
+
+    protected override void Update()
+    {
+        if (!ReferenceEquals(_setFor, Localization.SelectedLocaleCode)) Set();
+    }
+
+    private void Set()
+    {
+        _setFor = Localization.SelectedLocaleCode;
+        SetLanguageVariable(Localization.Of(Runtime));
+    }
 
     public static void SetLanguageVariable(LocalizationSettings settings)
     {

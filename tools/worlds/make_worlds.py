@@ -242,8 +242,9 @@ class World:
             {"type": "UnderwaterManager", "_waterLevel": WATER_LEVEL, "_splashEffect": "splash"}]})
         self.add({"name": "Sea", "tag": "EnvironnementMer", "components": [
             {"type": "UnderwaterLook"}], "children": [
+            # Light enough from all sides that a diver sees the rails and the sleepers in their colours, not as dark bars.
             {"name": "Deep light", "rotation": [70, 10, 0], "components": [
-                {"type": "Light", "intensity": 0.8, "color": "#8FD3FF", "ambient": "#2A5C80"}]}] + props})
+                {"type": "Light", "intensity": 0.85, "color": "#8FD3FF", "ambient": "#5A93B8"}]}] + props})
         self.add({"id": "splash", "name": "Splash", "components": [
             {"type": "SplashEffect", "_particleSystem": "splashDrops", "_fonduGO": "splashVeil"}],
             "children": [{"name": "Veil canvas", "layer": "UI", "components": [{"type": "Canvas", "sortingOrder": 5}],

@@ -3,7 +3,8 @@ using Pelorin.Engine;
 namespace Pelorin.Hud;
 
 /// <summary>A bar that fills over a given time once started (<see cref="ExternalReset"/>), by the fill's x scale.
-/// It ends full, and a time of zero fills it at once.</summary>
+/// It ends full, and a time of zero fills it at once.
+/// It counts real seconds, so a paused game does not stop it.</summary>
 public sealed class ProgressBarByTime : Component
 {
     public UIRect? barFillRect;
@@ -34,7 +35,8 @@ public sealed class ProgressBarByTime : Component
     protected override void Update()
     {
         if (!_isReady) return;
-        _deltaTime += Time.deltaTime;
+        // Interface time: the bar keeps filling while the game stands still behind a promotion.
+        _deltaTime += Time.unscaledDeltaTime;
         float p = _deltaTime / _timeToFill;
         if (p <= 1) SetProgress(p);
         else Finish();

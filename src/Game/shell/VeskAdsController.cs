@@ -32,6 +32,7 @@ public sealed class VeskAdsController : GameBehaviour
     public UIButton? _buttonClose;
     public UIText? _buttonCloseText;
     public GameObject? _loadingGO;
+    public ProgressBarByTime? _closeCountdownBar;
 
     private VeskAdsParamsOnLine? _currentVeskAds;
     private float _currentTime;
@@ -40,6 +41,7 @@ public sealed class VeskAdsController : GameBehaviour
     private float _startTime;
     private bool _countdownActive = true;
     private bool _isAdsLoaded;
+    private bool _isCountdownBarStarted;
     private bool _closed;
     private HttpFetch<UIPicture>? _pictureFetch;
     private PromoVideo? _video;
@@ -108,6 +110,12 @@ public sealed class VeskAdsController : GameBehaviour
         // The countdown runs from the moment the promotion is on screen, not while it still loads.
         if (!_isAdsLoaded) _startTime = Runtime.Time.UnscaledTime;
         float remaining = _countdownDuration - (Runtime.Time.UnscaledTime - _startTime);
+        // The bar under the close button fills over the same seconds, so a child who cannot read the number sees the wait.
+        if (_isAdsLoaded && !_isCountdownBarStarted)
+        {
+            _isCountdownBarStarted = true;
+            _closeCountdownBar?.ExternalReset(_countdownDuration);
+        }
         if (remaining > 0)
         {
             if (_buttonCloseText is not null)

@@ -144,8 +144,13 @@ public class VeskAdsManagerTests
             Assert.Matches(@"^Close \(\d+ s\)$", ad.CloseLabel);
             ad.OnBtCloseClicked();
             Assert.False(vesk.IsAdsEnded());
+            // The bar under the button fills over the same seconds, while the game stands still.
+            host.StepSeconds(seconds / 2f);
+            Assert.InRange(ad._closeCountdownBar!.Progress, 0.4f, 0.6f);
+            host.StepSeconds(seconds / 2f + 0.2f);
         }
-        host.StepSeconds(seconds + 0.2f);
+        else host.StepSeconds(seconds + 0.2f);
+        Assert.Equal(1f, ad._closeCountdownBar!.Progress);
         Assert.True(ad.CanClose);
         Assert.Equal("Close X", ad.CloseLabel);
         host.TapButton(ad._buttonClose!);

@@ -181,6 +181,9 @@ public class HammerTests
         h.Effect(1);
         h.W.Host.StepUntil(() => h.W.Runtime.FindObjectsOfType<MagieProjectileMover>().Count > 0, 30, "the magic leaving the hammer");
         var ball = h.W.Runtime.FindObjectsOfType<MagieProjectileMover>()[0];
+        h.W.Host.Step(1);
+        var puff = Assert.Single(h.W.Runtime.FindObjectsOfType<MagicSparkles>());
+        Assert.True(Vector3.Distance(puff.Transform.Position, cam.Position) < 1.5f, "the cast's flash is seen at the hammer");
         var start = ball.Transform.Position;
         h.W.Host.StepSeconds(0.5f);
         Assert.False(ball.IsDestroyed, "the magic is gone before the child sees it fly");

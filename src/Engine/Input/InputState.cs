@@ -88,6 +88,14 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _pressed[(int)key];
     public bool GetKeyUp(Key key) => _released[(int)key];
 
+    /// <summary>Whether the finger <paramref name="fingerId"/> still touches the screen this frame.</summary>
+    public bool IsFingerDown(int fingerId)
+    {
+        foreach (var t in _touches)
+            if (t.FingerId == fingerId && t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+        return false;
+    }
+
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouseDown[button];
     public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mousePressed[button];
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && _mouseReleased[button];

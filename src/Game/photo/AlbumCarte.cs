@@ -129,7 +129,7 @@ public sealed class AlbumCarte : GameBehaviour
             var t = touches[i];
             if (t.FromKeys || t.FingerId == InputState.WheelFingerId) continue;
             // A new finger starts a new gesture: a lift missed while the viewer was up never leaves a drag behind.
-            if (t.Phase == TouchPhase.Began && area.Contains(t.Position) && (_dragFinger < 0 || _dragFinger == t.FingerId || !Down(input, _dragFinger)))
+            if (t.Phase == TouchPhase.Began && area.Contains(t.Position) && (_dragFinger < 0 || _dragFinger == t.FingerId || !input.IsFingerDown(_dragFinger)))
             {
                 _dragFinger = t.FingerId;
                 _dragStartY = t.Position.Y;
@@ -146,11 +146,4 @@ public sealed class AlbumCarte : GameBehaviour
         }
     }
 
-    private static bool Down(InputState input, int finger)
-    {
-        var touches = input.Touches;
-        for (int i = 0; i < touches.Count; i++)
-            if (touches[i].FingerId == finger && touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
-        return false;
-    }
 }

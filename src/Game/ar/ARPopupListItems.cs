@@ -34,9 +34,7 @@ public sealed class ARPopupListItems : GameBehaviour
     private float _scroll;
     private int _boundFirstRow = -1, _boundLastRow = -1;
     private readonly List<(Component cell, int index)> _shown = new();
-    private int _dragFinger = -1;
-    private float _dragStartY, _dragStartScroll;
-    private bool _dragged;
+    private readonly VerticalDragScroll _drag = new();
     private float _lastWheel = float.NegativeInfinity;
 
     /// <summary>A finger moves further than this (canvas units) before the grid follows it; a shorter one is a tap.</summary>
@@ -62,7 +60,7 @@ public sealed class ARPopupListItems : GameBehaviour
     public IEnumerable<int> ShownIndices => _shown.Where(e => e.cell.GameObject.ActiveSelf).Select(e => e.index);
 
     /// <summary>The finger now down (or last lifted) moved the grid: its lift chooses nothing.</summary>
-    public bool WasDragged => _dragged;
+    public bool WasDragged => _drag.Dragged;
 
     /// <summary>The grid's area on screen, where a drag scrolls it.</summary>
     public ScreenRect? GridArea => _grid?.GetComponent<UIRect>()?.ScreenRect;
@@ -164,7 +162,7 @@ public sealed class ARPopupListItems : GameBehaviour
             CloseMyself();
             _arrObjects.Clear();
             _scroll = 0;
-            _dragFinger = -1;
+            _drag.Release();
             Redraw();
         }
         _currentListItemPopup = request;
@@ -188,8 +186,8 @@ public sealed class ARPopupListItems : GameBehaviour
                 if ((int)def.category == category) _arrObjects.Add(def);
         if (_title is not null) _title.text = ArUI.Tr(ListItemMenuAR.CategoryKey(category));
         _scroll = 0;
-        _dragFinger = -1;
-        _dragged = false;
+        _drag.Release();
+        _drag.Dragged = false;
         Redraw();
     }
 
@@ -221,43 +219,23 @@ public sealed class ARPopupListItems : GameBehaviour
         if (input.WheelDelta != 0)
         {
             ScrollBy(-input.WheelDelta * WheelStep);
-            _dragged = true;
+            _drag.Dragged = true;
             _lastWheel = now;
         }
         // The wheel also plays a pinch with two fingers, the first where the pointer is: while it turns, those
         // fingers are the wheel's, not a drag.
         if (now - _lastWheel <= InputState.WheelReleaseSeconds + 0.1f)
         {
-            _dragFinger = -1;
+            _drag.Release();
             return;
         }
-        var area = GridArea!.Value;
-        var touches = input.Touches;
-        for (int i = 0; i < touches.Count; i++)
+        if (_drag.Follow(input, GridArea!.Value, CanvasScale(), _scroll, DragThreshold, draggedFromStart: false) is { } asked)
         {
-            var t = touches[i];
-            if (t.FromKeys || t.FingerId == InputState.WheelFingerId) continue;
-            if (t.Phase == TouchPhase.Began && area.Contains(t.Position) && (_dragFinger < 0 || _dragFinger == t.FingerId || !input.IsFingerDown(_dragFinger)))
+            float next = Math.Clamp(asked, 0, MaxScroll);
+            if (next != _scroll)
             {
-                _dragFinger = t.FingerId;
-                _dragStartY = t.Position.Y;
-                _dragStartScroll = _scroll;
-                _dragged = false;
-            }
-            else if (t.FingerId == _dragFinger)
-            {
-                float dy = (t.Position.Y - _dragStartY) / CanvasScale();
-                if (MathF.Abs(dy) > DragThreshold) _dragged = true;
-                if (_dragged)
-                {
-                    float next = Math.Clamp(_dragStartScroll + dy, 0, MaxScroll);
-                    if (next != _scroll)
-                    {
-                        _scroll = next;
-                        Layout();
-                    }
-                }
-                if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _dragFinger = -1;
+                _scroll = next;
+                Layout();
             }
         }
     }

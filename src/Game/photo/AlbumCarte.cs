@@ -23,15 +23,13 @@ public sealed class AlbumCarte : GameBehaviour
     private readonly List<ListItemCarte> _rows = new();
     private GameObject? _content;
     private float _scroll;
-    private int _dragFinger = -1;
-    private float _dragStartY, _dragStartScroll;
-    private bool _dragged;
+    private readonly VerticalDragScroll _drag = new();
     private bool _isOpen;
 
     public IReadOnlyList<AnimalDefinition> Cards => _cartesList;
     public IReadOnlyList<ListItemCarte> Rows => _rows;
     public bool IsOpen => _isOpen;
-    public bool WasDragged => _dragged;
+    public bool WasDragged => _drag.Dragged;
     public float Scroll => _scroll;
 
     protected override void Start()
@@ -112,38 +110,18 @@ public sealed class AlbumCarte : GameBehaviour
         if (!_isOpen || _viewport is null) return;
         if (_zoomCarte?.IsShown ?? false)
         {
-            _dragFinger = -1;
+            _drag.Release();
             return;
         }
         var input = Runtime.Input;
         if (input.WheelDelta != 0)
         {
             ScrollBy(-input.WheelDelta * 90f);
-            _dragged = true;
+            _drag.Dragged = true;
         }
         var area = _viewport.GetComponent<UIRect>()!.ScreenRect;
         float scale = GameObject.GetComponent<Canvas>()?.ScaleFor(input.ScreenWidth, input.ScreenHeight) ?? 1f;
-        var touches = input.Touches;
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var t = touches[i];
-            if (t.FromKeys || t.FingerId == InputState.WheelFingerId) continue;
-            // A new finger starts a new gesture: a lift missed while the viewer was up never leaves a drag behind.
-            if (t.Phase == TouchPhase.Began && area.Contains(t.Position) && (_dragFinger < 0 || _dragFinger == t.FingerId || !input.IsFingerDown(_dragFinger)))
-            {
-                _dragFinger = t.FingerId;
-                _dragStartY = t.Position.Y;
-                _dragStartScroll = _scroll;
-                _dragged = input.WheelDelta != 0;
-            }
-            else if (t.FingerId == _dragFinger)
-            {
-                float dy = (t.Position.Y - _dragStartY) / scale;
-                if (MathF.Abs(dy) > 12f) _dragged = true;
-                if (_dragged) ScrollBy(_dragStartScroll + dy - _scroll);
-                if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _dragFinger = -1;
-            }
-        }
+        if (_drag.Follow(input, area, scale, _scroll, 12f, draggedFromStart: input.WheelDelta != 0) is { } asked) ScrollBy(asked - _scroll);
     }
 
 }

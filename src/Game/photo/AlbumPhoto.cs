@@ -44,9 +44,7 @@ public sealed class AlbumPhoto : GameBehaviour
     private readonly List<int> _unbind = new();
     private float _scroll, _contentHeight;
     private AlbumThumbnails? _thumbnails;
-    private int _dragFinger = -1;
-    private float _dragStartY, _dragStartScroll;
-    private bool _dragged;
+    private readonly VerticalDragScroll _drag = new();
 
     public bool IsModeAlbum => _isModeAlbum;
     public bool IsOpen => _isOpen;
@@ -296,7 +294,7 @@ public sealed class AlbumPhoto : GameBehaviour
 
     internal void OnThumbnailClicked(SavePhoto entry)
     {
-        if (_dragged || _zoomPhoto is null || _zoomPhoto.IsShown) return;
+        if (_drag.Dragged || _zoomPhoto is null || _zoomPhoto.IsShown) return;
         _zoomPhoto.Show(entry, false);
     }
 
@@ -312,7 +310,7 @@ public sealed class AlbumPhoto : GameBehaviour
         if (!_isOpen || !_isModeAlbum || _viewport is null) return;
         _thumbnails?.Poll();
         if (!(_zoomPhoto?.IsShown ?? false)) ScrollInput();
-        else _dragFinger = -1;
+        else _drag.Release();
         var area = _viewport.GetComponent<UIRect>()!.ScreenRect;
         foreach (var row in _bound.Values) row.Refresh(_thumbnails!, area);
     }
@@ -324,33 +322,13 @@ public sealed class AlbumPhoto : GameBehaviour
         {
             ScrollBy(-input.WheelDelta * 90f);
             // The wheel also plays a pinch with two fingers; their lift must not open a photo.
-            _dragged = true;
+            _drag.Dragged = true;
         }
         var area = _viewport!.GetComponent<UIRect>()!.ScreenRect;
-        var touches = input.Touches;
-        for (int i = 0; i < touches.Count; i++)
+        if (_drag.Follow(input, area, CanvasScale(), _scroll, 12f, draggedFromStart: input.WheelDelta != 0) is { } asked)
         {
-            var t = touches[i];
-            if (t.FromKeys || t.FingerId == InputState.WheelFingerId) continue;
-            // A new finger starts a new gesture: a lift missed while the viewer was up never leaves a drag behind.
-            if (t.Phase == TouchPhase.Began && area.Contains(t.Position) && (_dragFinger < 0 || _dragFinger == t.FingerId || !input.IsFingerDown(_dragFinger)))
-            {
-                _dragFinger = t.FingerId;
-                _dragStartY = t.Position.Y;
-                _dragStartScroll = _scroll;
-                _dragged = input.WheelDelta != 0;
-            }
-            else if (t.FingerId == _dragFinger)
-            {
-                float dy = (t.Position.Y - _dragStartY) / CanvasScale();
-                if (MathF.Abs(dy) > 12f) _dragged = true;
-                if (_dragged)
-                {
-                    _scroll = Math.Clamp(_dragStartScroll + dy, 0, MaxScroll);
-                    LayoutRows();
-                }
-                if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _dragFinger = -1;
-            }
+            _scroll = Math.Clamp(asked, 0, MaxScroll);
+            LayoutRows();
         }
     }
 

@@ -29,8 +29,9 @@ public sealed class GameSession : IDisposable
         runtime.IsDebugBuild = false;
 #endif
         runtime.PersistentDataPath = dataDir;
-        // Warnings and errors reach the console; info lines stay in the log.
-        runtime.Log.Written += entry => Print(stderr, entry);
+        // Warnings and errors reach the console; info lines stay in the log, or reach it too with --dev.
+        bool printInfo = launch.Dev;
+        runtime.Log.Written += entry => Print(stderr, entry, printInfo);
         // The window's right button and the keys F and U stand in for a phone's gyroscope.
         runtime.SetService(new DeviceInfo { HasGyroscope = true });
         var audio = RaylibAudioBackend.Create(runtime.Log, () => runtime.Time.UnscaledTime);
@@ -62,9 +63,13 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    private static void Print(TextWriter stderr, LogEntry entry)
+    private static void Print(TextWriter stderr, LogEntry entry, bool printInfo)
     {
-        if (entry.Level == LogLevel.Info) return;
+        if (entry.Level == LogLevel.Info)
+        {
+            if (printInfo) stderr.WriteLine("info: " + entry.Message);
+            return;
+        }
         // Content problems come already in compiler form ("file(line,col): error: ...").
         bool formatted = entry.Message.Contains(": error: ", StringComparison.Ordinal) || entry.Message.Contains(": warning: ", StringComparison.Ordinal);
         stderr.WriteLine(formatted ? entry.Message : $"{(entry.Level == LogLevel.Error ? "error" : "warning")}: {entry.Message}");

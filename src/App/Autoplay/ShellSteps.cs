@@ -137,7 +137,7 @@ public sealed class ShellSteps
         yield return new AutoplayStep("hub-for-board", 90, () => _road.HubReady() && Board() is { CurrentPage: not null } && !MessageOpen(), SwipeRight);
         yield return new AutoplayStep("turn-again", 10, () => !Hand.IsBusy && _road.SinceStepStart > 1.2f, SwipeRight);
         yield return new AutoplayStep("board-next", 15, () => IconOnScreen(Board()?._btNextGO) is not null && Board()!.NextShown && !Hand.IsBusy && _road.SinceStepStart > 1.5f,
-            () => Tap(IconOnScreen(Board()!._btNextGO)));
+            () => Tap(IconOnScreen(Board()!._btNextGO)), Meanwhile: TurnAgainIfBoardAway);
         yield return new AutoplayStep("board-back", 15, () => Board() is { PageIndex: 1, IsChanging: false, BackShown: true } b && IconOnScreen(b._btBackGO) is not null && _road.SinceStepStart > 0.7f,
             () => Tap(IconOnScreen(Board()!._btBackGO)), Meanwhile: () => IconAgainIfMissed(0, b => b.NextShown ? b._btNextGO : null),
             Explain: () => Board() is { } b ? $"page {b.PageIndex}, changing {b.IsChanging}, back shown {b.BackShown}, heading {Find<Scenario_menu>()?.Transform.EulerAngles.Y}" : "no board");
@@ -154,6 +154,18 @@ public sealed class ShellSteps
     }
 
     private float _lastRetap = -100;
+    private float _lastTurn = -100;
+
+    /// <summary>A swipe that did not turn the hub (a child's finger, too short or too slow) is given again until
+    /// the information board is in view.</summary>
+    private void TurnAgainIfBoardAway()
+    {
+        float now = Runtime.Time.UnscaledTime;
+        if (Hand.IsBusy || _road.SinceStepStart < 3f || now - _lastTurn < 3f || Find<Scenario_menu>() is { IsTurning: true }) return;
+        if (IconOnScreen(Board()?._btNextGO) is not null) return;
+        _lastTurn = now;
+        SwipeRight();
+    }
 
     /// <summary>A tap on the board's icon that missed (a child's hand, late or astray) is given again while the board
     /// still shows page <paramref name="page"/>.</summary>

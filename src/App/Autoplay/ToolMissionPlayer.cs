@@ -41,6 +41,13 @@ public abstract class ToolMissionPlayer : MissionPlayer
         new(name, 40, done, null, () =>
         {
             if (Blending() || Runtime.Time.UnscaledTime - _lastBackpack < 1.5f) return;
+            // A stray tap brought an animal close: no tool comes out there, so the child taps back out of it first.
+            if (ButtonOf(Find<BtVCamBack>()) is { } back)
+            {
+                _lastBackpack = Runtime.Time.UnscaledTime + 1.5f;
+                Tap(back);
+                return;
+            }
             if (ButtonOf(Find<TButton>()) is { } at)
             {
                 _lastBackpack = Runtime.Time.UnscaledTime;

@@ -43,6 +43,13 @@ public sealed class MagieProjectileMover : GameBehaviour, ITriggerHandler
             var d = f.AddComponent<AutoDestroy>();
             d.delayMin = d.delayMax = 1f;
         }
+        else if (flash.Length == 0)
+        {
+            // The ball built in code has its own flash: a puff of stars at the hammer, so every cast is seen
+            // leaving, whether or not an animal stands in its way.
+            var puff = MagicSparkles.Build(Runtime, GameObject.Scene);
+            puff.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+        }
         ToolAudio.Sound(_soundRef, Transform, cache: false);
     }
 

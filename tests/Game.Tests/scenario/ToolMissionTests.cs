@@ -188,4 +188,24 @@ public sealed class ToolMissionTests : IDisposable
         Assert.False(panel.IsOpen);
         host.StepUntil(() => scenario.CurrentStep >= 6, 60 * 20, "the closing words");
     }
+
+    [Fact]
+    public void In_the_hammer_mission_a_magic_cast_at_no_animal_is_seen_flying_ahead()
+    {
+        var (host, scenario, tutos) = Mission(17, "Mission_Hammer");
+        using var _ = host;
+        CrateAndTool<BtMagie>(host, scenario, tutos, TutoEventType.WaitForSacADosFirstOpeningForMarteau);
+        var panel = host.Find<InterfaceMagie>()!;
+        host.StepUntil(() => panel.IsOpen && panel._btMagie1!.GameObject.ActiveInHierarchy, 60 * 20, "the magic button");
+        var cam = Camera.Main(host.Runtime)!.Transform;
+        host.TapButton(panel._btMagie1!);
+        host.StepUntil(() => host.Runtime.FindObjectsOfType<MagieProjectileMover>().Count > 0, 30, "the magic leaving the hammer");
+        var ball = host.Runtime.FindObjectsOfType<MagieProjectileMover>()[0];
+        var eye = cam.Position;
+        host.StepSeconds(0.25f);
+        var seen = host.OnScreen(ball.Transform.Position);
+        Assert.False(ball.IsDestroyed, "the magic burst at once, where the child cannot see it");
+        Assert.True(Vector3.Distance(ball.Transform.Position, eye) > 2.5f, $"the magic is at {ball.Transform.Position}, eye {eye}");
+        Assert.NotNull(seen);
+    }
 }

@@ -173,6 +173,27 @@ public class HammerTests
     }
 
     [Fact]
+    public void A_magic_cast_with_nothing_in_front_still_flies_a_glowing_ball_ahead_and_sounds()
+    {
+        using var h = new Hammer();
+        h.Open();
+        var cam = h.W.Camera.Transform;
+        h.Effect(1);
+        h.W.Host.StepUntil(() => h.W.Runtime.FindObjectsOfType<MagieProjectileMover>().Count > 0, 30, "the magic leaving the hammer");
+        var ball = h.W.Runtime.FindObjectsOfType<MagieProjectileMover>()[0];
+        h.W.Host.Step(1);
+        var puff = Assert.Single(h.W.Runtime.FindObjectsOfType<MagicSparkles>());
+        Assert.True(Vector3.Distance(puff.Transform.Position, cam.Position) < 1.5f, "the cast's flash is seen at the hammer");
+        var start = ball.Transform.Position;
+        h.W.Host.StepSeconds(0.5f);
+        Assert.False(ball.IsDestroyed, "the magic is gone before the child sees it fly");
+        var travelled = ball.Transform.Position - start;
+        Assert.True(Vector3.Dot(travelled, cam.Forward) > 4f, $"the magic flew {travelled}, not ahead of the view");
+        Assert.NotNull(ball.GetComponent<PrimitiveModel>());
+        Assert.Empty(h.Magic);
+    }
+
+    [Fact]
     public void The_panel_deafens_the_touchable_objects_while_it_shows()
     {
         using var h = new Hammer();

@@ -28,6 +28,22 @@ public sealed class RailCorridorTests : IDisposable
         return MathF.Abs(local.X) < box.size.X / 2 && MathF.Abs(local.Y) < box.size.Y / 2 && MathF.Abs(local.Z) < box.size.Z / 2;
     }
 
+    /// <summary>Whether two boxes meet seen from above: a corner or the centre of one inside the other.</summary>
+    private static bool FootprintsOverlap(BoxCollider a, BoxCollider b)
+    {
+        foreach (var (from, to) in new[] { (a, b), (b, a) })
+        {
+            var half = from.size / 2;
+            foreach (var (x, z) in new[] { (0f, 0f), (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+            {
+                var corner = from.Transform.TransformPoint(from.center + new Vector3(half.X * x, 0, half.Z * z));
+                var local = to.Transform.InverseTransformPoint(corner) - to.center;
+                if (MathF.Abs(local.X) < to.size.X / 2 && MathF.Abs(local.Z) < to.size.Z / 2) return true;
+            }
+        }
+        return false;
+    }
+
     public void Dispose() => _folder.Dispose();
 
     [Theory]
@@ -79,6 +95,11 @@ public sealed class RailCorridorTests : IDisposable
                     Assert.False(RailCorridor.Contains(line, at, margin: -0.5f), $"{animal.GameObject.Name} at {at} stands in the train's way at {half / 2f:0.0} s");
                 foreach (var block in blocks)
                     Assert.True(block.Distance2D(new Vector2(at.X, at.Z)) > 0, $"{animal.GameObject.Name} at {at} stands inside {block.GameObject.Name} at {half / 2f:0.0} s");
+                // Nor does its body cover a landed crate, where the child's tap on the crate would meet the animal.
+                if (animal.GetComponent<BoxCollider>() is { } body)
+                    foreach (var crate in host.Runtime.FindObjectsOfType<AirBoxCollider>())
+                        if (crate.OnGround && !crate.IsOpen && crate.GetComponent<BoxCollider>() is { } crateBox)
+                            Assert.False(FootprintsOverlap(body, crateBox), $"{animal.GameObject.Name} at {at} stands over the crate at {half / 2f:0.0} s");
             }
         }
         Assert.True(checks > 100, $"only {checks} looks at walking animals");

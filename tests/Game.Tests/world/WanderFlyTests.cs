@@ -1,5 +1,7 @@
 using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
+using Pelorin.Scenario;
 using Pelorin.World;
 using Xunit;
 
@@ -241,5 +243,51 @@ public class WanderFlyTests
         Assert.False(fly.Moving);
         Assert.Equal(pose, fly.Transform.Position);
         Assert.Equal(Vector3.Zero, fly.Velocity);
+    }
+
+    [Fact]
+    public void In_the_pteranodon_mission_a_flier_struck_by_the_magic_stays_stone_after_the_child_dives_and_comes_back_up()
+    {
+        using var folder = new DataFolder();
+        using var host = folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        PreferencesManager.Instance!.SetIsUnderSeaUnlocked(true);
+        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == 14);
+        GameStateManager.Instance!.SetCurrentMission(mission);
+        host.Load(mission.scenePathName);
+        var rig = host.Find<Pelorin.Player.VRPlayer>()!;
+        host.StepUntil(() => rig.IsRailMode, 600, "boarding the train");
+        var channels = SOManager.Instance!.GetSODB();
+        channels.Get<RailModeGameEvent>(ChannelNames.OnToggleRailModeOnOff)!.Raise(new RailMode(false, false, false));
+        host.StepUntil(() => !rig.IsRailMode && rig.IsVrPlayerControllerOn, 600, "getting off the train");
+        host.StepSeconds(5);
+        var fly = host.Runtime.FindObjectsOfType<WanderFly>().FirstOrDefault(f => !f.isSwimming);
+        Assert.NotNull(fly);
+
+        // The magic as the hammer sends it.
+        channels.Get<GameObjectGameEvent>(ChannelNames.OnMagieHit)!.Raise(fly!.GameObject);
+        host.Step(2);
+        Assert.True(fly.IsStatue());
+        var pose = fly.Transform.Position;
+
+        // The child walks into the open sea and under, then back up onto the shore.
+        var sea = host.Find<UnderwaterManager>()!;
+        void StandAt(Vector3 at)
+        {
+            if (Physics.SampleTerrainHeight(at, out float ground)) at.Y = ground + 1.05f;
+            rig.Transform.Position = at;
+        }
+        StandAt(new Vector3(40, -4, 50));
+        host.StepUntil(() => sea.isUnderwater, 600, "diving");
+        host.StepSeconds(2);
+        Assert.False(fly.GameObject.ActiveSelf);
+        StandAt(new Vector3(4, 2, 60));
+        host.StepUntil(() => !sea.isUnderwater, 600, "coming back up");
+        host.StepSeconds(10);
+
+        Assert.True(fly.GameObject.ActiveSelf);
+        Assert.True(fly.IsStatue());
+        Assert.False(fly.IsCurrentlyMoving);
+        Assert.Equal(pose, fly.Transform.Position);
     }
 }

@@ -3,7 +3,7 @@ using Pelorin.Engine.Hosting;
 
 namespace Pelorin.Core;
 
-/// <summary>Puts the developer tools (screenshots, the hidden-object finder, the test panel, the probes) in the persistent
+/// <summary>Puts the developer tools (screenshots, the hidden-object finder, the test panel, the probes, the log of sounds played) in the persistent
 /// group when the game runs with --dev, and only then.</summary>
 public static class DeveloperTools
 {
@@ -21,6 +21,8 @@ public static class DeveloperTools
         GameObject.DontDestroyOnLoad(go);
         go.AddComponent<VESK_ScreenShotter>();
         go.AddComponent<FindHideInHierarchyObjects>();
+        // Every sound started is logged, so a silent machine still shows what a child would hear.
+        if (AudioManager.instance is { } audio) audio.logSounds = true;
         // The authoring step of the sprite sheets runs on every dev launch, so a sheet whose pictures were
         // edited plays its new frames at once; each frame is logged.
         if (runtime.Content is { } content)

@@ -92,8 +92,8 @@ public sealed class PreferencesManager : Singleton<PreferencesManager>
 
     private IEnumerator StartupTask()
     {
-        // Release builds write none of the game's own lines; errors are still reported.
-        Runtime.Log.Enabled = Runtime.IsDebugBuild;
+        // Release builds write none of the game's own lines (but with --dev); errors are still reported.
+        Runtime.Log.Enabled = Runtime.IsDebugBuild || Runtime.GetService<Pelorin.Engine.Hosting.LaunchOptions>() is { Dev: true };
         DeviceFacts.Record();
         appVersion = DeviceInfo.Of(Runtime).AppVersion;
         string previousVersion = appVersion;

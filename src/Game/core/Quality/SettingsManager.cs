@@ -14,6 +14,9 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     public const string FogDensityKey = "FogDensityKey";
     public const string SunLightIntensityKey = "SunLightIntensityKey";
 
+    /// <summary>The tag of the sea's environment, whose light is the deep's and not the sun.</summary>
+    public const string SeaEnvironmentTag = "EnvironnementMer";
+
     public bool isCustomGravity;
     public float _physicGravity = -50f;
 
@@ -312,9 +315,25 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     {
         if (timeOfDayController is null) return;
         float intensity = timeOfDayController.GetNumber(SunLightIntensityKey);
-        var light = sun ?? Runtime.FindObjectOfType<Light>();
+        var light = sun ?? Sun();
         if (light is not null) light.intensity = intensity;
         CoreServices.Find<ITerrainQuality>()?.UpdateIntensity(intensity);
+    }
+
+    /// <summary>The world's sun when none is set: the first light on, but never the sea's own deep light, which
+    /// keeps its brightness under water (dimmed to an evening sun it left the track as dark bars).</summary>
+    private Light? Sun()
+    {
+        foreach (var light in Runtime.FindObjectsOfType<Light>())
+            if (!UnderTheSea(light.Transform)) return light;
+        return null;
+    }
+
+    private static bool UnderTheSea(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+            if (t.GameObject.CompareTag(SeaEnvironmentTag)) return true;
+        return false;
     }
 
     private void SetDebug(string text)

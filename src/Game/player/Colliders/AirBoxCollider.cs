@@ -12,6 +12,10 @@ public sealed class AirBoxCollider : BaseObjectCollider
 {
     public const string TouchVoice = "tuto_touchecaisse";
 
+    /// <summary>How far walkers keep from a landed crate: a big animal's body reaches this far from where it
+    /// stands, and a body over the crate would take the child's tap meant for it.</summary>
+    public const float WalkersKeepOff = 3f;
+
     /// <summary>The tool shown when the crate opens; may be none.</summary>
     public GameObject? _appPhotoGO;
     public GameObject? _parachuteGO;
@@ -40,7 +44,7 @@ public sealed class AirBoxCollider : BaseObjectCollider
     {
         if (!_onGround && _parachuteGO is not null)
             Tweens.ScaleTo(_parachuteGO, Vector3.Zero, 0.8f, Ease.InBack).OnComplete(() => _parachuteGO.SetActive(false));
-        if (!_onGround) KeepWalkersOff();
+        if (!_onGround) KeepWalkersOff(WalkersKeepOff);
         _onGround = true;
         isColliderOn = true;
         BaseVcamManager.Instance?.ReturnToPlayerCamera(null, VCamBlendEventType.CinematiqueEnd, VCamBlendEventType.CinematiqueEndEnded);

@@ -1,6 +1,7 @@
 using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Scenario;
 using Xunit;
 
 namespace Pelorin.Tests.Core.DevTools;
@@ -45,6 +46,48 @@ public class DeveloperToolsTests
         Assert.NotNull(shotter.LastFile);
         Assert.StartsWith(Path.Combine(host.DataPath, "Screenshots"), shotter.LastFile);
         Assert.True(File.Exists(shotter.LastFile));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_dev_every_sound_started_is_written_to_the_log(bool dev)
+    {
+        using var host = SoundHost.Game(rt => rt.SetService(new LaunchOptions { Dev = dev }));
+        var written = new List<string>();
+        host.Runtime.Log.Written += e => written.Add(e.Message);
+        host.Runtime.MakeCurrent();
+        AudioManager.PlayAddressableSoundFromRef("step_grass_1");
+        host.Step(2);
+        Assert.Equal(dev, written.Contains("Playing Audio assetReference: step_grass_1"));
+    }
+
+    [Theory]
+    [InlineData("Home button")]
+    [InlineData("Camera back button")]
+    [InlineData("Target button")]
+    public void In_a_mission_the_test_panel_leaves_the_child_s_corner_buttons_uncovered_and_tappable(string button)
+    {
+        using var host = SoundHost.Game(rt => rt.SetService(new LaunchOptions { Dev = true }));
+        GameStateManager.Instance!.SetCurrentMission(MissionManager.Instance!.GetDB()!.missions.First(m => m.id == 1));
+        host.Load("Mission1");
+        host.Step(30);
+        var rt = host.Runtime;
+        var panel = rt.FindObjectsOfType<BaseTestScript>().Single().GameObject;
+        var target = rt.FindObjectsOfType<UIRect>(includeInactive: true).Single(r => r.GameObject.Name == button);
+        var area = target.ScreenRect;
+        foreach (var part in panel.GetComponentsInChildren<UIRect>())
+        {
+            var r = part.ScreenRect;
+            bool overlaps = r.X < area.XMax && area.X < r.XMax && r.Y < area.YMax && area.Y < r.YMax;
+            Assert.False(overlaps, $"the panel's {part.GameObject.Name} {r} covers the {button} {area}");
+        }
+        // A tap on the button reaches the mission's own interface, not the panel.
+        target.GameObject.SetActive(true);
+        if (target.GetComponent<UIImage>() is { } image) image.Enabled = true;
+        var hit = UISystem.Of(rt).Raycast(area.Center, rt.Input.ScreenWidth, rt.Input.ScreenHeight);
+        Assert.NotNull(hit);
+        Assert.DoesNotContain(hit!.GameObject, panel.GetComponentsInChildren<UIRect>(includeInactive: true).Select(r => r.GameObject));
     }
 
     [Fact]

@@ -110,4 +110,39 @@ public sealed class CameraInSceneryTests : IDisposable
         Assert.False(sea.isUnderwater);
         Assert.True(problems.Count == 0, string.Join("; ", problems.Take(6)));
     }
+
+    public static TheoryData<string> Trees => new() { "world/Tree", "world/PineTree", "world/SnowPine", "world/BroadTree" };
+
+    [Theory]
+    [MemberData(nameof(Trees))]
+    public void A_tree_s_leaves_lie_within_the_volumes_the_views_keep_out_of(string prefab)
+    {
+        using var host = TestContent.Host();
+        var tree = host.Runtime.Instantiate(prefab)!;
+        host.Step(1);
+        var volumes = CameraKeepOut.All(host.Runtime);
+        Assert.NotEmpty(volumes);
+        var outside = new List<string>();
+        // Points just inside the surface of every cone and every big round part, all round and all the way up.
+        foreach (var part in tree.GetComponentsInChildren<PrimitiveModel>().SelectMany(m => m.parts.Select(p => (m, p))))
+        {
+            var (model, p) = part;
+            bool cone = p.shape == PrimitiveShape.Cone;
+            if (!cone && !(p.shape == PrimitiveShape.Sphere && MathF.Min(p.size.X, p.size.Y) > 1f)) continue;
+            for (int k = 0; k <= 10; k++)
+            {
+                float t = k / 10f;
+                for (int a = 0; a < 360; a += 20)
+                {
+                    float rad = a * MathF.PI / 180f;
+                    Vector3 local = cone
+                        ? new Vector3(MathF.Cos(rad) * 0.45f * (1 - t), t - 0.5f, MathF.Sin(rad) * 0.45f * (1 - t))
+                        : new Vector3(MathF.Cos(rad) * 0.45f * MathF.Sin(t * MathF.PI), 0.45f * MathF.Cos(t * MathF.PI), MathF.Sin(rad) * 0.45f * MathF.Sin(t * MathF.PI));
+                    var world = model.Transform.TransformPoint(Vector3.Transform(local, p.LocalMatrix));
+                    if (!volumes.Any(v => v.Contains(world))) outside.Add($"{p.shape} {p.offset} at {world}");
+                }
+            }
+        }
+        Assert.True(outside.Count == 0, $"{outside.Count} points of the leaves stand outside every volume: {string.Join("; ", outside.Take(4))}");
+    }
 }

@@ -30,7 +30,19 @@ public sealed class GameObject
     public string Tag { get; set; } = Untagged;
 
     /// <summary>The layer index (see <see cref="Layers"/>).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value == _layer) return;
+            _layer = value;
+            // Queries that skip layers nobody is on must learn of the move.
+            Runtime.LayerChanges++;
+        }
+    }
+
+    private int _layer;
 
     /// <summary>The scene the object belongs to (the persistent scene once marked to survive scene loads).</summary>
     public Scene Scene { get; internal set; }

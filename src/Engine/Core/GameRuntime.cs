@@ -9,6 +9,9 @@ namespace Pelorin.Engine;
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
+    /// <summary>Counts every change of an object's layer, so that caches by layer know when to refresh.</summary>
+    internal int LayerChanges;
+
     [ThreadStatic] private static GameRuntime? _current;
 
     private readonly BehaviourList _updates = new(0);

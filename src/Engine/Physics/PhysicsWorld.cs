@@ -31,6 +31,12 @@ public sealed class PhysicsWorld : IDisposable
     private int _syncedFrame = int.MinValue;
     private bool _disposed;
 
+    // The layers that have a shape in the tree: a ray whose mask names none of them skips the tree, whose cost
+    // grows with the number of shapes, and asks only the terrains.
+    private int _treeLayers;
+    private bool _treeLayersDirty = true;
+    private int _treeLayersVersion;
+
     // Ray query state, read by the cached filter delegates so that a query allocates nothing.
     private int _queryMask;
     private bool _queryTriggers;
@@ -114,13 +120,18 @@ public sealed class PhysicsWorld : IDisposable
         body.Tag = c;
         c.Body = body;
         c.Shape = shape;
+        _treeLayersDirty = true;
         c.ShapeScale = scale;
         Place(c);
     }
 
     private void RemoveBody(Collider c)
     {
-        if (c.Body is { } body && !_disposed) _world.Remove(body);
+        if (c.Body is { } body && !_disposed)
+        {
+            _world.Remove(body);
+            _treeLayersDirty = true;
+        }
         c.Body = null;
         c.Shape = null;
     }
@@ -197,7 +208,7 @@ public sealed class PhysicsWorld : IDisposable
         _queryTriggers = triggers == QueryTriggerInteraction.Collide || triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers;
         float best = float.PositiveInfinity;
         float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (_world.DynamicTree.RayCast(new JVector(origin.X, origin.Y, origin.Z), new JVector(dir.X, dir.Y, dir.Z), maxLambda,
+        if ((TreeLayers() & layerMask) != 0 && _world.DynamicTree.RayCast(new JVector(origin.X, origin.Y, origin.Z), new JVector(dir.X, dir.Y, dir.Z), maxLambda,
                 _rayPre, _rayPost, out var proxy, out var n, out var lambda)
             && proxy is RigidBodyShape { RigidBody.Tag: Collider c } && lambda <= maxDistance)
         {
@@ -224,6 +235,19 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
         return hit.collider is not null;
+    }
+
+    /// <summary>The mask of the layers of the colliders that have a shape in the tree.</summary>
+    internal int TreeLayers()
+    {
+        if (!_treeLayersDirty && _treeLayersVersion == _runtime.LayerChanges) return _treeLayers;
+        int mask = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].Body is not null) mask |= 1 << _colliders[i].GameObject.Layer;
+        _treeLayers = mask;
+        _treeLayersDirty = false;
+        _treeLayersVersion = _runtime.LayerChanges;
+        return mask;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy)

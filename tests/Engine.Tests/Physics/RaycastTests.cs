@@ -106,4 +106,58 @@ public class RaycastTests
         Assert.False(Pelorin.Engine.Physics.SampleTerrainHeight(outside, out _));
         Assert.False(Pelorin.Engine.Physics.Raycast(p, -Vector3.UnitY, 100, ~LayerMask.GetMask("Terrain")));
     }
+
+    // A box first on one layer, queried on a layer; then moved to another layer (or switched off and on again) and
+    // queried on the same layer: a ray sees the box exactly when its mask names the box's layer of the moment.
+    [Theory]
+    [InlineData(0, 10, 10, false, true)]
+    [InlineData(10, 0, 10, true, false)]
+    [InlineData(0, 0, 10, false, false)]
+    [InlineData(10, 10, 10, true, true)]
+    public void A_ray_sees_a_collider_on_the_layer_it_is_on_now(int first, int then, int queried, bool before, bool after)
+    {
+        using var rt = World();
+        var box = Solid<BoxCollider>(rt, Vector3.Zero, layer: first);
+        int mask = 1 << queried;
+        Assert.Equal(before, Pelorin.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, mask));
+        box.GameObject.Layer = then;
+        Assert.Equal(after, Pelorin.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, mask));
+    }
+
+    [Fact]
+    public void A_collider_added_or_removed_after_a_ray_is_seen_by_the_next_ray()
+    {
+        using var rt = World();
+        Solid<BoxCollider>(rt, new Vector3(20, 0, 0));
+        int wallMask = LayerMask.GetMask("InvisibleWall");
+        Assert.False(Pelorin.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, wallMask));
+        var wall = Solid<BoxCollider>(rt, Vector3.Zero, layer: 10);
+        Assert.True(Pelorin.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10, wallMask));
+        Assert.Same(wall, hit.collider);
+        wall.Enabled = false;
+        Assert.False(Pelorin.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, wallMask));
+        wall.Enabled = true;
+        Assert.True(Pelorin.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, wallMask));
+    }
+
+    [Fact]
+    public void A_ray_masked_to_the_terrain_alone_meets_the_ground_among_colliders_on_other_layers()
+    {
+        using var rt = World();
+        var go = rt.CreateObject("terrain");
+        go.Layer = 8;
+        var mesh = go.AddComponent<TerrainMesh>();
+        mesh.size = 100;
+        mesh.resolution = 50;
+        mesh.height = 10;
+        go.AddComponent<TerrainCollider>();
+        var p = new Vector3(5, 50, 5);
+        // A box on another layer hangs between the ray's start and the ground.
+        Solid<BoxCollider>(rt, new Vector3(5, 30, 5), layer: 10);
+        Assert.True(Pelorin.Engine.Physics.Raycast(p, -Vector3.UnitY, out var hit, 100, LayerMask.GetMask("Terrain")));
+        Assert.Same(go, hit.collider!.GameObject);
+        Assert.Equal(mesh.SampleHeight(p), hit.point.Y, 2);
+        Assert.True(Pelorin.Engine.Physics.Raycast(p, -Vector3.UnitY, out hit, 100, LayerMask.GetMask("Terrain", "InvisibleWall")));
+        Assert.NotSame(go, hit.collider!.GameObject);
+    }
 }

@@ -87,21 +87,7 @@ public class TextTests(RaylibFixture raylib)
         var (longBox, shortBox, plainBox) = raylib.Run(w =>
         {
             using var rt = new GameRuntime();
-            // At the canvas's own size, so that its units are pixels.
-            rt.Input.ScreenWidth = 1280;
-            rt.Input.ScreenHeight = 720;
-            Camera(rt, Vector3.Zero, Vector3.Zero);
-            var canvas = rt.CreateObject("hud").AddComponent<Canvas>();
-            var go = rt.CreateObject("name");
-            go.Transform.SetParent(canvas.Transform);
-            var r = go.AddComponent<UIRect>();
-            r.anchorMin = r.anchorMax = Vector2.Zero;
-            r.pivot = Vector2.Zero;
-            r.anchoredPosition = new Vector2(220, 130);
-            r.sizeDelta = new Vector2(200, 100);
-            var text = go.AddComponent<UIText>();
-            text.fontSize = 34;
-            text.color = Color.White;
+            var text = CardNameText(rt);
             text.bestFit = fit;
             text.text = "Óculos de visão noturna";
             var a = InkBox(w.Renderer.RenderToPixels(rt, 1280, 720));
@@ -123,6 +109,27 @@ public class TextTests(RaylibFixture raylib)
         else Assert.True(l < 219 && rgt > 421, $"without fitting the long name spills over: ink from x {l} to {rgt}");
         // A name that fits is drawn at its own size either way.
         Assert.Equal(plainBox, shortBox);
+    }
+
+    /// <summary>A white interface text in the mission card's name box (200 by 100 at x 220, y 130, font 34), on a
+    /// canvas at its own size so that its units are pixels.</summary>
+    private static UIText CardNameText(GameRuntime rt)
+    {
+        rt.Input.ScreenWidth = 1280;
+        rt.Input.ScreenHeight = 720;
+        Camera(rt, Vector3.Zero, Vector3.Zero);
+        var canvas = rt.CreateObject("hud").AddComponent<Canvas>();
+        var go = rt.CreateObject("name");
+        go.Transform.SetParent(canvas.Transform);
+        var r = go.AddComponent<UIRect>();
+        r.anchorMin = r.anchorMax = Vector2.Zero;
+        r.pivot = Vector2.Zero;
+        r.anchoredPosition = new Vector2(220, 130);
+        r.sizeDelta = new Vector2(200, 100);
+        var text = go.AddComponent<UIText>();
+        text.fontSize = 34;
+        text.color = Color.White;
+        return text;
     }
 
     public static TheoryData<string> Languages()
@@ -151,21 +158,7 @@ public class TextTests(RaylibFixture raylib)
         var spills = raylib.Run(w =>
         {
             using var rt = new GameRuntime();
-            rt.Input.ScreenWidth = 1280;
-            rt.Input.ScreenHeight = 720;
-            Camera(rt, Vector3.Zero, Vector3.Zero);
-            var canvas = rt.CreateObject("hud").AddComponent<Canvas>();
-            var go = rt.CreateObject("name");
-            go.Transform.SetParent(canvas.Transform);
-            var r = go.AddComponent<UIRect>();
-            r.anchorMin = r.anchorMax = Vector2.Zero;
-            r.pivot = Vector2.Zero;
-            // The card's name box: 200 by 100 at the card's font size.
-            r.anchoredPosition = new Vector2(220, 130);
-            r.sizeDelta = new Vector2(200, 100);
-            var text = go.AddComponent<UIText>();
-            text.fontSize = 34;
-            text.color = Color.White;
+            var text = CardNameText(rt);
             var bad = new List<string>();
             foreach (var name in names)
             {

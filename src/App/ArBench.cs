@@ -25,9 +25,8 @@ public static class ArBench
         var window = context.Window;
         try
         {
-            using var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);
+            using var game = BenchContext.StartGame(contentRoot, data);
             var rt = game.Runtime;
-            rt.MakeCurrent();
             rt.Step(Autoplay.FrameSeconds);
             PreferencesManager.Instance!.SetIsTutoARKitDone(true);
             PreferencesManager.Instance!.SetIsTutoARKitEditDone(true);

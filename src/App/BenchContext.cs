@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pelorin.Engine.Content;
+using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Raylib;
 
 namespace Pelorin.App;
@@ -18,6 +19,14 @@ public sealed class BenchContext(RaylibWindow window, double startupMs, TextWrit
         var data = Path.Combine(Path.GetTempPath(), $"pelorin-{name}-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         return data;
+    }
+
+    /// <summary>The game as a player starts it, on <paramref name="data"/>, silent and made the current runtime.</summary>
+    public static GameSession StartGame(string contentRoot, string data)
+    {
+        var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);
+        game.Runtime.MakeCurrent();
+        return game;
     }
 
     public void Print(BenchFigure f) =>

@@ -36,9 +36,8 @@ public static class CoastBench
         var data = BenchContext.NewDataFolder("world");
         try
         {
-            using var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);
+            using var game = BenchContext.StartGame(contentRoot, data);
             var rt = game.Runtime;
-            rt.MakeCurrent();
             rt.Step(Autoplay.FrameSeconds);
             var mission = MissionManager.Instance?.GetDB()?.missions.FirstOrDefault(m => m.id == missionId);
             GameStateManager.Instance?.SetCurrentMission(mission);

@@ -27,9 +27,8 @@ public static class PhotoBench
         var window = context.Window;
         try
         {
-            using var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);
+            using var game = BenchContext.StartGame(contentRoot, data);
             var rt = game.Runtime;
-            rt.MakeCurrent();
             rt.Step(Autoplay.FrameSeconds);
             var prefs = PreferencesManager.Instance!;
             prefs.SetPhotoQuality(2);

@@ -33,8 +33,7 @@ public static class RoadBench
         Directory.CreateDirectory(data);
         try
         {
-            using var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);
-            game.Runtime.MakeCurrent();
+            using var game = BenchContext.StartGame(contentRoot, data);
             return run(game);
         }
         finally

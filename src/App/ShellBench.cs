@@ -25,9 +25,8 @@ public static class ShellBench
         var video = Path.Combine(data, "promo.mp4");
         try
         {
-            using var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);
+            using var game = BenchContext.StartGame(contentRoot, data);
             var rt = game.Runtime;
-            rt.MakeCurrent();
             // A returning player: the hub, not the privacy windows.
             PreferenceStore.Of(rt).SetInt("isNeedDisplayPrivacy", 0);
             rt.SetService<IUrlOpener>(new RecordingUrlOpener());

@@ -63,9 +63,8 @@ public static class VehiclesBench
         var data = BenchContext.NewDataFolder("road-all");
         try
         {
-            using var game = GameSession.Create(contentRoot, data, new LaunchOptions(), GameApp.DefaultScene, TextWriter.Null);
+            using var game = BenchContext.StartGame(contentRoot, data);
             var rt = game.Runtime;
-            rt.MakeCurrent();
             rt.Scenes.LoadNow(GameApp.DefaultScene);
             using var road = AutoplayRoad.Attach(rt, AutoplayRoad.All, null, TextWriter.Null);
             for (int i = 0; i < 60 * 60 * 30 && road.ExitCode is null && !rt.IsQuitting; i++) rt.Step(Autoplay.FrameSeconds);

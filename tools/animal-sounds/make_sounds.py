@@ -200,11 +200,24 @@ def write_ogg(name, samples):
         subprocess.run(["oggenc", "-Q", "-q", "3", wav, "-o", os.path.join(OUT, name + ".ogg")], check=True)
 
 
-def main():
+def add_at(out, sound, seconds, gain):
+    """Mixes sound into out from the given time on, cut at out's end."""
+    at = int(seconds * RATE)
+    for i, s in enumerate(sound):
+        if at + i < len(out):
+            out[at + i] += s * gain
+
+
+def write_all(sounds):
+    """Writes each named sound of the table into OUT."""
     os.makedirs(OUT, exist_ok=True)
-    for name, make in SOUNDS.items():
+    for name, make in sounds.items():
         write_ogg(name, make())
-    print(f"{len(SOUNDS)} sounds written to {OUT}")
+    print(f"{len(sounds)} sounds written to {OUT}")
+
+
+def main():
+    write_all(SOUNDS)
 
 
 if __name__ == "__main__":

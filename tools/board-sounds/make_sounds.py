@@ -27,10 +27,7 @@ def page_turn(seconds=0.42):
     out = base.silence(seconds)
     for i, s in enumerate(swish):
         out[i] += s * 0.7
-    at = int(0.3 * RATE)
-    for i, s in enumerate(flap):
-        if at + i < len(out):
-            out[at + i] += s * 0.6
+    base.add_at(out, flap, 0.3, 0.6)
     return base.normalise(out, 0.7)
 
 
@@ -40,10 +37,7 @@ SOUNDS = {
 
 
 def main():
-    os.makedirs(base.OUT, exist_ok=True)
-    for name, make in SOUNDS.items():
-        base.write_ogg(name, make())
-    print(f"{len(SOUNDS)} sounds written to {base.OUT}")
+    base.write_all(SOUNDS)
 
 
 if __name__ == "__main__":

@@ -28,16 +28,8 @@ def bell(f, seconds):
 def chime():
     out = base.silence(1.1)
     for k, f in enumerate((784.0, 988.0, 1318.5)):
-        note = bell(f, 0.7)
-        at = int(k * 0.12 * RATE)
-        for i, s in enumerate(note):
-            if at + i < len(out):
-                out[at + i] += s * 0.5
-    sparkle = base.chirp(2400, 3600, 0.25)
-    at = int(0.4 * RATE)
-    for i, s in enumerate(sparkle):
-        if at + i < len(out):
-            out[at + i] += s * 0.15
+        base.add_at(out, bell(f, 0.7), k * 0.12, 0.5)
+    base.add_at(out, base.chirp(2400, 3600, 0.25), 0.4, 0.15)
     return base.normalise(out, 0.75)
 
 
@@ -47,10 +39,7 @@ SOUNDS = {
 
 
 def main():
-    os.makedirs(base.OUT, exist_ok=True)
-    for name, make in SOUNDS.items():
-        base.write_ogg(name, make())
-    print(f"{len(SOUNDS)} sounds written to {base.OUT}")
+    base.write_all(SOUNDS)
 
 
 if __name__ == "__main__":

@@ -77,10 +77,7 @@ SOUNDS = {
 
 
 def main():
-    os.makedirs(base.OUT, exist_ok=True)
-    for name, make in SOUNDS.items():
-        base.write_ogg(name, make())
-    print(f"{len(SOUNDS)} sounds written to {base.OUT}")
+    base.write_all(SOUNDS)
 
 
 if __name__ == "__main__":

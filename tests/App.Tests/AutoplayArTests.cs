@@ -11,16 +11,7 @@ public sealed class AutoplayArTests
     [Fact]
     public void The_AR_road_places_edits_buys_a_fence_takes_an_AR_photo_and_the_save_shows_the_trade()
     {
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            ContentRoot = AppContent.Root,
-            Assemblies = new[] { typeof(GameContent).Assembly },
-            Configure = rt =>
-            {
-                rt.SetService(new LaunchOptions());
-                GameContent.Configure(rt);
-            },
-        });
+        using var host = AppContent.GameHost();
         host.Load("Start");
         host.Step(1);
         var prefs = PreferencesManager.Instance!;

@@ -15,17 +15,7 @@ public sealed class AutoplayHeadlessTests
         bool gyroscope = false, bool childHand = false)
     {
         // Launched as the App launches: the launch options are there before the game's start-up runs.
-        var host = new HeadlessHost(new HeadlessOptions
-        {
-            ContentRoot = AppContent.Root,
-            Assemblies = new[] { typeof(GameContent).Assembly },
-            Configure = rt =>
-            {
-                rt.SetService(new LaunchOptions());
-                if (gyroscope) rt.SetService(new DeviceInfo { HasGyroscope = true });
-                GameContent.Configure(rt);
-            },
-        });
+        var host = AppContent.GameHost(services: rt => { if (gyroscope) rt.SetService(new DeviceInfo { HasGyroscope = true }); });
         host.Load("Start");
         if (doneBefore > 0)
         {

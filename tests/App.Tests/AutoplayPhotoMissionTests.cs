@@ -13,16 +13,7 @@ public sealed class AutoplayPhotoMissionTests
     [Fact]
     public void The_photo_mission_is_played_by_taps_drags_and_the_wheel_and_its_photos_are_in_the_album()
     {
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            ContentRoot = AppContent.Root,
-            Assemblies = new[] { typeof(GameContent).Assembly },
-            Configure = rt =>
-            {
-                rt.SetService(new LaunchOptions());
-                GameContent.Configure(rt);
-            },
-        });
+        using var host = AppContent.GameHost();
         host.Load("Start");
         // The first mission was played before: the photo mission's tile is open.
         host.Step(1);

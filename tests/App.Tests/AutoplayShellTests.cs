@@ -12,16 +12,7 @@ public sealed class AutoplayShellTests
 {
     private static (HeadlessHost host, AutoplayRoad road, StringWriter log) Road(string name, string? webBase)
     {
-        var host = new HeadlessHost(new HeadlessOptions
-        {
-            ContentRoot = AppContent.Root,
-            Assemblies = new[] { typeof(GameContent).Assembly },
-            Configure = rt =>
-            {
-                rt.SetService(new LaunchOptions { WebBase = webBase });
-                GameContent.Configure(rt);
-            },
-        });
+        var host = AppContent.GameHost(new LaunchOptions { WebBase = webBase });
         host.Load("Start");
         var log = new StringWriter();
         return (host, AutoplayRoad.Attach(host.Runtime, name, null, log), log);

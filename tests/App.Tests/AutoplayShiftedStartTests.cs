@@ -25,17 +25,7 @@ public sealed class AutoplayShiftedStartTests
     [InlineData(18, 7, 200)]
     public void A_mission_started_a_little_earlier_or_later_is_still_played_to_the_end(int mission, int seed, int wait)
     {
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            ContentRoot = AppContent.Root,
-            Assemblies = new[] { typeof(GameContent).Assembly },
-            Seed = seed,
-            Configure = rt =>
-            {
-                rt.SetService(new LaunchOptions());
-                GameContent.Configure(rt);
-            },
-        });
+        using var host = AppContent.GameHost(seed: seed);
         host.Load("Start");
         host.Step(1);
         // The board so far, as a child who played it left it: missions done, their animals met, their tools won.

@@ -4,8 +4,8 @@ namespace Pelorin.Engine.Video;
 /// What a frame-stepped task yields to wait for background work (an encoder, a file write) without holding up
 /// the frame: it is checked once a frame and done when the work has ended or its deadline, on the runtime's
 /// clock, has passed, whichever comes first. Where nothing draws the frames (the headless host, the benchmark),
-/// the first check waits for the work itself instead, so that a run does not depend on the machine's speed; the
-/// deadline then only bounds a hung worker.
+/// the first check waits for the work itself instead, so that a run does not depend on the machine's speed (a busy
+/// disk can hold a flush to disk for seconds); that wait is then only bounded against a hung worker.
 /// </summary>
 public sealed class BackgroundWait : IAsyncOperation
 {
@@ -15,6 +15,9 @@ public sealed class BackgroundWait : IAsyncOperation
     private readonly TimeSpan _deadline;
     private readonly bool _hold;
     private bool _heldPastDeadline;
+
+    /// <summary>How long a run with no frames drawn waits for its work before calling it hung.</summary>
+    public static readonly TimeSpan HungWorkerBound = TimeSpan.FromMinutes(2);
 
     private BackgroundWait(Task work, TimeProvider clock, TimeSpan deadline, bool hold)
     {
@@ -42,7 +45,7 @@ public sealed class BackgroundWait : IAsyncOperation
             if (left <= TimeSpan.Zero) return true;
             if (_hold)
             {
-                try { _heldPastDeadline = !_work.Wait(left); }
+                try { _heldPastDeadline = !_work.Wait(left > HungWorkerBound ? left : HungWorkerBound); }
                 catch (AggregateException) { }
                 return true;
             }

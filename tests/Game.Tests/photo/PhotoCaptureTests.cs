@@ -114,7 +114,8 @@ public sealed class PhotoCaptureTests : IDisposable
         // The next shot, once the way is clear, is kept under a new id.
         Directory.Delete(folder + "thumb_photo_1.jpg");
         Shoot(host, tool);
-        host.StepUntil(() => tool.LastPhoto is not null, 60, "the next photo");
+        try { host.StepUntil(() => tool.LastPhoto is not null, 60, "the next photo"); }
+        catch (Exception e) { throw new Exception(e.Message + "\n" + string.Join("\n", host.Log.Entries.TakeLast(15)), e); }
         Assert.Equal(2, tool.LastPhoto!.id);
         Assert.Single(prefs.currentSaveGame.photosList);
     }

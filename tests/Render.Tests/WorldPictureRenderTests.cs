@@ -19,7 +19,7 @@ public sealed class WorldPictureRenderTests(RaylibFixture raylib) : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     /// <summary>Four coloured quarters inside a clear border: red top left, green top right, blue bottom left, white
-    /// bottom right.</summary>
+    /// bottom right; their outer four texels half see-through.</summary>
     private string WritePicture()
     {
         var px = new byte[Side * Side * 4];
@@ -34,7 +34,8 @@ public sealed class WorldPictureRenderTests(RaylibFixture raylib) : IDisposable
                     _ => White,
                 };
                 int i = (y * Side + x) * 4;
-                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.r, c.g, c.b, 255);
+                int edge = Math.Min(Math.Min(x, y), Math.Min(Side - 1 - x, Side - 1 - y));
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.r, c.g, c.b, (byte)(edge < Border + 4 ? 128 : 255));
             }
         new FramePixels(Side, Side, px).SavePng(Path.Combine(_root, "pictures", "quarters.png"));
         return "pictures/quarters.png";
@@ -89,6 +90,40 @@ public sealed class WorldPictureRenderTests(RaylibFixture raylib) : IDisposable
         // The clear border, inside the rectangle: neither black nor anything but the wall.
         foreach (var (u, v) in new[] { (-0.95f, 0f), (0.95f, 0.95f), (0f, -0.95f), (0.95f, -0.3f) })
             Near(behind, At(f, u, v), $"clear border at ({u}, {v})");
+    }
+
+    /// <summary>At a lower render scale the 3D view is laid over the frame by its alpha: a half see-through edge must
+    /// leave it opaque, or the frame before would show through it.</summary>
+    [Fact]
+    public void A_half_see_through_edge_never_shows_the_frame_before_at_a_lower_render_scale()
+    {
+        var path = WritePicture();
+        var (after, again) = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            new ContentDatabase(_root, TypeRegistry.FromAssemblies()).AttachTo(rt);
+            RenderSettings.Of(rt).renderScale = 0.5f;
+            Camera(rt, Vector3.Zero, Vector3.Zero, fov: 60);
+            Model(rt, new Vector3(0, 0, 9), PrimitiveShape.Box, Behind, unlit: true, size: new Vector3(40, 40, 1));
+            var go = rt.CreateObject("Picture");
+            go.Transform.Position = new Vector3(0, 0, 5);
+            go.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+            var picture = go.AddComponent<WorldPicture>();
+            picture.picture = path;
+            picture.size = new Vector2(2, 2);
+            picture.unlit = true;
+            // A red frame first, then the same view without the red screen in front.
+            var screen = Model(rt, new Vector3(0, 0, 1), PrimitiveShape.Box, Color.FromBytes(255, 0, 0), unlit: true, size: new Vector3(10, 10, 0.1f));
+            w.Renderer.RenderToPixels(rt, W, H);
+            screen.GameObject.SetActive(false);
+            var first = w.Renderer.RenderToPixels(rt, W, H);
+            var copy = new FramePixels(first.Width, first.Height, (byte[])first.Rgba.Clone());
+            return (copy, w.Renderer.RenderToPixels(rt, W, H));
+        });
+        Assert.Equal(0, Differing(after, again));
+        // The half see-through edge of the red quarter: red over the wall, not darker for a black frame behind.
+        var (r, g, b) = At(after, -0.69f, 0.4f);
+        Assert.True(r > 200 && g > 100, $"the edge is ({r}, {g}, {b})");
     }
 
     [Fact]

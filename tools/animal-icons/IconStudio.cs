@@ -22,6 +22,9 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
     // wings of a pterosaur) is seen more from the front and from above, so that its wings show.
     private static readonly (float yaw, float pitch) Side3 = (125f, 12f), Wings = (120f, 50f);
 
+    // A vehicle is long along X and shows its wheels on its +Z side: that side, its front to the right, a little from above.
+    private static readonly (float yaw, float pitch) Vehicle = (215f, 20f);
+
     private int _scenes;
 
     /// <summary>The species' three pictures (full, small, scan), or null when its model draws nothing.</summary>
@@ -30,7 +33,11 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
             ? (IconLooks.Full(cutout, AnimalPictures.FullSize), IconLooks.Full(cutout, AnimalPictures.MiniSize), IconLooks.Scan(cutout, AnimalPictures.ScanSize))
             : null;
 
-    public Cutout? Render(string prefab)
+    /// <summary>A mission object's picture for the mission card (a vehicle), or null when its model draws nothing.</summary>
+    public FramePixels? Picture(string prefab, int size) =>
+        Render(prefab, vehicle: true) is { } cutout ? IconLooks.Full(cutout, size) : null;
+
+    public Cutout? Render(string prefab, bool vehicle = false)
     {
         var rt = host.Runtime;
         Camera? camera = null;
@@ -57,7 +64,8 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
             // The board's way of making a picture of a model: still, silent, scaled to a unit, standing on the ground.
             TilePictures.MakePicture(model);
             var (width, length) = Extent(model);
-            if (width > length * 0.9f) view = Wings;
+            if (vehicle) view = Vehicle;
+            else if (width > length * 0.9f) view = Wings;
             pivot.Transform.EulerAngles = new Vector3(0, view.yaw, 0);
         });
         host.Load(name);

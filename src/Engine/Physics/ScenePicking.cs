@@ -3,6 +3,11 @@ namespace Pelorin.Engine;
 /// <summary>Rays from the main camera through screen points, and the scene object they meet first.</summary>
 public static class ScenePicking
 {
+    /// <summary>How many overlapping colliders along one ray are told apart by what they draw.</summary>
+    public const int MaxOverlaps = 8;
+
+    [ThreadStatic] private static List<PrimitiveModel>? _models;
+
     /// <summary>The ray from a camera through a screen point (pixels, origin at the bottom left).</summary>
     public static (Vector3 origin, Vector3 direction) ScreenPointToRay(Camera camera, Vector2 screen, int screenWidth, int screenHeight)
     {
@@ -21,9 +26,55 @@ public static class ScenePicking
         if (Camera.Main(runtime) is not { } cam) return null;
         var input = runtime.Input;
         var (origin, dir) = ScreenPointToRay(cam, screen, input.ScreenWidth, input.ScreenHeight);
-        var world = PhysicsWorld.Of(runtime);
-        return world.Raycast(origin, dir, out var hit, cam.farClipPlane, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide)
-            ? hit.collider!.GameObject
-            : null;
+        return Pick(PhysicsWorld.Of(runtime), origin, dir, cam.farClipPlane);
+    }
+
+    /// <summary>
+    /// The object the ray is on. A collider with models under it may be larger than what it draws (an animal's box
+    /// holds its tail and the air over it, which makes it easy to touch); where such boxes overlap, the object whose
+    /// drawn parts the ray meets first wins. A box met only in its air is still picked when nothing drawn is met
+    /// before the first collider without models (the ground, a wall) stops the ray.
+    /// </summary>
+    public static GameObject? Pick(PhysicsWorld world, Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        var models = _models ??= new List<PrimitiveModel>();
+        GameObject? first = null, drawn = null;
+        float drawnAt = float.PositiveInfinity, travelled = 0;
+        var from = origin;
+        for (int i = 0; i < MaxOverlaps; i++)
+        {
+            if (!world.Raycast(from, dir, out var hit, maxDistance - travelled, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide)) break;
+            float at = travelled + hit.distance;
+            if (at > drawnAt) break;
+            var go = hit.collider!.GameObject;
+            first ??= go;
+            models.Clear();
+            CollectModels(go, models, top: true);
+            if (models.Count == 0)
+            {
+                models.Clear();
+                return drawn ?? first;
+            }
+            foreach (var model in models)
+                if (model.IsActiveAndEnabled && ModelRay.Distance(model, origin, dir, drawnAt, out float d) && d < drawnAt)
+                {
+                    drawnAt = d;
+                    drawn = go;
+                }
+            // Step through this box's front: a ray that starts inside a volume does not meet it again.
+            travelled = at + 0.01f;
+            from = origin + dir * travelled;
+        }
+        models.Clear();
+        return drawn ?? first;
+    }
+
+    // The models an object draws for its collider: its own and its children's, but not those of a child with a
+    // collider of its own (a ground that holds trees, a board that holds its buttons).
+    private static void CollectModels(GameObject go, List<PrimitiveModel> into, bool top)
+    {
+        if (!go.ActiveInHierarchy || !top && go.GetComponent<Collider>() is not null) return;
+        go.GetComponents(into);
+        foreach (var child in go.Transform.Children) CollectModels(child.GameObject, into, top: false);
     }
 }

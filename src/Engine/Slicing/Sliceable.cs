@@ -51,26 +51,7 @@ public sealed class Sliceable : Component
         Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var toLocal);
         var o = Vector3.Transform(origin, toLocal);
         var far = Vector3.Transform(origin + direction * maxDistance, toLocal);
-        var d = far - o;
-        float t0 = 0, t1 = 1;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-            if (MathF.Abs(da) < 1e-9f)
-            {
-                if (oa < lo || oa > hi) return false;
-                continue;
-            }
-            float a = (lo - oa) / da, b = (hi - oa) / da;
-            if (a > b) (a, b) = (b, a);
-            t0 = MathF.Max(t0, a);
-            t1 = MathF.Min(t1, b);
-            if (t0 > t1) return false;
-        }
-        return true;
+        return RayBox.Intersect(o, far - o, min, max, 1f, out _);
     }
 
     /// <summary>Cuts along the screen line from <paramref name="a"/> to <paramref name="b"/> seen through <paramref name="camera"/>;

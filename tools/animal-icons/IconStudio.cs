@@ -22,8 +22,9 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
     // wings of a pterosaur) is seen more from the front and from above, so that its wings show.
     private static readonly (float yaw, float pitch) Side3 = (125f, 12f), Wings = (120f, 50f);
 
-    // A vehicle is long along X and shows its wheels on its +Z side: that side, its front to the right, a little from above.
-    private static readonly (float yaw, float pitch) Vehicle = (215f, 20f);
+    // A vehicle is seen a little more from above, so that its seats or roof show. One long along X (the board's
+    // small models) shows its wheels on its +Z side: that side, its front to the right.
+    private static readonly (float yaw, float pitch) Vehicle = (125f, 20f), VehicleAlongX = (215f, 20f);
 
     private int _scenes;
 
@@ -64,7 +65,7 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
             // The board's way of making a picture of a model: still, silent, scaled to a unit, standing on the ground.
             TilePictures.MakePicture(model);
             var (width, length) = Extent(model);
-            if (vehicle) view = Vehicle;
+            if (vehicle) view = width > length ? VehicleAlongX : Vehicle;
             else if (width > length * 0.9f) view = Wings;
             pivot.Transform.EulerAngles = new Vector3(0, view.yaw, 0);
         });

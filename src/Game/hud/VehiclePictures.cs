@@ -16,6 +16,7 @@ public static class VehiclePictures
 
     public static string Of(MissionDefinitionObjectID id) => $"pictures/objects/{id}.png";
 
-    /// <summary>The vehicle's model, as its mission names it in objectRef.</summary>
-    public static string Prefab(MissionDefinitionObjectID id) => $"missions/objects/{id}";
+    /// <summary>The vehicle's model: the car that comes down in the car mission, which the child looks for; the
+    /// tractor has no mission world yet, so its small model, as a mission would name it in objectRef.</summary>
+    public static string Prefab(MissionDefinitionObjectID id) => id == MissionDefinitionObjectID.Voiture ? "vehicles/Car" : $"missions/objects/{id}";
 }

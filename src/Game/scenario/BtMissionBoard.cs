@@ -8,8 +8,8 @@ namespace Pelorin.Scenario;
 
 /// <summary>
 /// One tile of the mission board: a background, the mission's animal as its picture (or its object as a small
-/// model), and a tilted label with its name. Grey and nameless while the mission cannot be played yet; a tap on an open
-/// tile goes to the board.
+/// model), and a tilted label with its name. Grey and nameless while the mission cannot be played yet; a tap on
+/// an open tile goes to the board.
 /// </summary>
 public sealed class BtMissionBoard : GameBehaviour
 {

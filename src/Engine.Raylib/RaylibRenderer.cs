@@ -159,8 +159,13 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         EndTextureMode();
         // Ending a texture binds the window again; a frame drawn offscreen goes back to its own texture.
         if (_bound is { } target) BeginTextureMode(target);
-        // A render texture keeps its rows bottom up: drawn with a negative height.
+        // A render texture keeps its rows bottom up: drawn with a negative height. The view is opaque: copied
+        // without blending, or what see-through models left of its alpha would let the frame before show through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sceneWidth, -sceneHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         SceneWidth = sceneWidth;
         SceneHeight = sceneHeight;
         _width = width;

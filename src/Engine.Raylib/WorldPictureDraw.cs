@@ -11,7 +11,6 @@ namespace Pelorin.Engine.Raylib;
 internal sealed unsafe class WorldPictureDraw : IDisposable
 {
     private const int CullFaceFront = 0, CullFaceBack = 1;
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly PictureShader _shader = new();
     private readonly Mesh _quad;
@@ -41,13 +40,6 @@ internal sealed unsafe class WorldPictureDraw : IDisposable
             if ((cullingMask & (1 << (p.GameObject.Layer & 31))) == 0) continue;
             if (p.size.X == 0 || p.size.Y == 0 || p.tint.A <= 0 || p.picture.Length == 0) continue;
             if (Texture(p.Runtime, p.picture) is not { } tex) continue;
-            // A soft edge blends its colour but leaves the frame opaque: a 3D view drawn at a lower scale is laid
-            // over the window by its alpha, and would show the last frame through the edge.
-            if (Drawn == 0)
-            {
-                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-            }
             var world = Matrix4x4.CreateScale(p.size.X, p.size.Y, 1) * p.Transform.LocalToWorldMatrix;
             _shader.Set(tex, GlSpace.ToRaylib(p.tint), p.unlit, p.greyscale);
             // A mirrored picture (negative scale) shows its other face to the front; cull the other side for it.
@@ -57,7 +49,6 @@ internal sealed unsafe class WorldPictureDraw : IDisposable
             if (mirrored) Rlgl.SetCullFace(CullFaceBack);
             Drawn++;
         }
-        if (Drawn > 0) Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     private Texture2D? Texture(GameRuntime runtime, string path)

@@ -92,8 +92,8 @@ public sealed class WorldPictureRenderTests(RaylibFixture raylib) : IDisposable
             Near(behind, At(f, u, v), $"clear border at ({u}, {v})");
     }
 
-    /// <summary>At a lower render scale the 3D view is laid over the frame by its alpha: a half see-through edge must
-    /// leave it opaque, or the frame before would show through it.</summary>
+    /// <summary>At a lower render scale the 3D view is laid over the frame: a half see-through edge blends with what
+    /// lies behind it and lets nothing of the frame before show through.</summary>
     [Fact]
     public void A_half_see_through_edge_never_shows_the_frame_before_at_a_lower_render_scale()
     {

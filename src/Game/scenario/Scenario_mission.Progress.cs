@@ -178,6 +178,29 @@ public partial class Scenario_mission
         }
     }
 
+    /// <summary>The train's pace while the mission's animal is seen within touching reach: a young child gets the
+    /// time to see it, decide and touch it, wherever it has wandered along the rails.</summary>
+    public const float ReachSpeedFactor = 0.4f;
+
+    private bool _isSlowForReach;
+
+    private void SlowWhileMainAnimalInReach()
+    {
+        bool slow = !(GameStateManager.Instance?.isMissionDone ?? true) && MainAnimalInReach();
+        if (slow == _isSlowForReach) return;
+        _isSlowForReach = slow;
+        _TrainController?.SetReachFactor(slow ? ReachSpeedFactor : 1f);
+    }
+
+    // In reach means seen, too: an animal out of the camera's view counts as too far.
+    private bool MainAnimalInReach()
+    {
+        if (_mainSpawnPoint is null) return false;
+        foreach (var animal in _mainSpawnPoint.CurrentAnimals)
+            if (animal is { IsDestroyed: false } && animal.GetComponent<AnimalCollider>() is { isColliderOn: true } collider && collider.IsVisibleForCamera() && collider.InReach()) return true;
+        return false;
+    }
+
     private bool MainAnimalInView()
     {
         if (_mainSpawnPoint?.GetAnimalGO() is not { IsDestroyed: false } animal || Camera.Main(Runtime) is not { } cam) return false;

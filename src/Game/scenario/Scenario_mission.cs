@@ -246,6 +246,7 @@ public partial class Scenario_mission : BaseScenarioManager
     protected override void Update()
     {
         WatchMainAnimal();
+        SlowWhileMainAnimalInReach();
     }
 
     public IEnumerator DelayedToggleRailMode(float waitForSeconds, bool isAutoStart, bool isShowMessage)

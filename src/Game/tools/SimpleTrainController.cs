@@ -333,15 +333,22 @@ public sealed class SimpleTrainController : GameBehaviour, IRailTrain
         ApplySpeed();
     }
 
-    private float _runFactor = 1f, _markFactor = 1f;
+    public void SetReachFactor(float factor)
+    {
+        _reachFactor = factor;
+        ApplySpeed();
+    }
+
+    private float _runFactor = 1f, _markFactor = 1f, _reachFactor = 1f;
 
     /// <summary>The factor of the speed mark passed last, and the run button's.</summary>
     public float MarkFactor => _markFactor;
     public float RunFactor => _runFactor;
+    public float ReachFactor => _reachFactor;
 
     private void ApplySpeed()
     {
-        if (_follower is not null) _follower.followSpeed = _splineSpeed * _markFactor * _runFactor;
+        if (_follower is not null) _follower.followSpeed = _splineSpeed * _markFactor * _runFactor * _reachFactor;
     }
 
     // ---------- scene controls ----------

@@ -73,4 +73,29 @@ public sealed class MainAnimalReachTests : IDisposable
         Assert.True(seenInReach, $"the {animal.Name} was never within reach where the child can look");
         Assert.True(slowWhenNear, $"the train did not slow by the {animal.Name} ({nearest:0} m at {percentWhenNear:0.000} of the line)");
     }
+
+    [Fact]
+    public void The_train_slows_while_the_missions_animal_is_seen_in_reach_and_not_once_it_is_found()
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == 1);
+        GameStateManager.Instance!.SetCurrentMission(mission);
+        host.Load(mission.scenePathName);
+        host.Step(1);
+        var scenario = host.Find<Scenario_mission>()!;
+        var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
+        host.StepUntil(() => train.GetCurrentSpeed() > 0 && scenario.MainSpawnPoint?.GetAnimalGO() is not null, 60 * 40, "the ride with the animal out");
+        var collider = scenario.MainSpawnPoint!.GetAnimalGO()!.GetComponent<AnimalCollider>()!;
+        Assert.Equal(1f, train.ReachFactor);
+        int loop = (int)(train.Rails!.PathLength / train.LineSpeed * 60 * 1.6f);
+        host.StepUntil(() => train.ReachFactor < 1f, loop, "the train slowing by the triceratops");
+        Assert.True(collider.InReach() && collider.IsVisibleForCamera());
+        Assert.Equal(Scenario_mission.ReachSpeedFactor, train.ReachFactor);
+        Assert.True(train.GetCurrentSpeed() <= train.LineSpeed * train.MarkFactor * train.RunFactor * Scenario_mission.ReachSpeedFactor + 1e-3f);
+
+        GameStateManager.Instance!.isMissionDone = true;
+        host.Step(1);
+        Assert.Equal(1f, train.ReachFactor);
+    }
 }

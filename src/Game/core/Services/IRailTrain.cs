@@ -12,4 +12,7 @@ public interface IRailTrain
 
     /// <summary>Puts the train on the line of a player spawn point (the object that carries it).</summary>
     void SetSplineFromPlayerSpawnpoint(GameObject spawnPoint);
+
+    /// <summary>A factor on the line's speed while the mission's animal is within the child's reach (1 for none).</summary>
+    void SetReachFactor(float factor);
 }

@@ -25,6 +25,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly FontAtlas _fonts;
     private readonly UIRenderer _ui;
     private readonly MeshModelDraw _meshModels = new();
+    private readonly WorldPictureDraw _pictures;
     private readonly Dictionary<TerrainMesh, TerrainMeshes> _terrains = new();
     private readonly List<TerrainMesh> _stale = new();
     private readonly Dictionary<ScreenText, TextRun> _texts = new();
@@ -50,6 +51,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         _instanced = new InstancedLitShader();
         _fonts = new FontAtlas(fontFolder, warn);
         _ui = new UIRenderer(_fonts, warn, FeedTexture);
+        _pictures = new WorldPictureDraw(warn);
     }
 
     public FontAtlas Fonts => _fonts;
@@ -157,8 +159,13 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         EndTextureMode();
         // Ending a texture binds the window again; a frame drawn offscreen goes back to its own texture.
         if (_bound is { } target) BeginTextureMode(target);
-        // A render texture keeps its rows bottom up: drawn with a negative height.
+        // A render texture keeps its rows bottom up: drawn with a negative height. The view is opaque: copied
+        // without blending, or what see-through models left of its alpha would let the frame before show through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sceneWidth, -sceneHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         SceneWidth = sceneWidth;
         SceneHeight = sceneHeight;
         _width = width;
@@ -276,6 +283,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         _shader.SetLook(ModelLookMode.None, default);
         _batches.Flush(_shader, _instanced);
         _shader.SetUnlit(false);
+        // Pictures after the solid models, so that what shows through their clear corners is already there.
+        _pictures.Draw(set, mask);
         if (_translucent.Count > 0)
         {
             // Farthest first, so that nearer water and glass show what lies behind them.
@@ -350,6 +359,9 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>Models that passed the culling in the last frame.</summary>
     public int ModelsDrawn { get; private set; }
 
+    /// <summary>World pictures drawn in the last frame (of the last camera drawn).</summary>
+    public int PicturesDrawn => _pictures.Drawn;
+
     /// <summary>Instanced calls in the last frame.</summary>
     public int InstancedCalls => _batches.InstancedCalls;
 
@@ -408,6 +420,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
             // No sun: show the colours as they are rather than a black scene.
             _shader.SetLight(-Vector3.UnitY, Vector3.Zero, Vector3.One);
             _instanced.SetLight(-Vector3.UnitY, Vector3.Zero, Vector3.One);
+            _pictures.Shader.SetLight(-Vector3.UnitY, Vector3.Zero, Vector3.One);
             return;
         }
         var light = set.Lights[0];
@@ -417,6 +430,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
         _shader.SetLight(direction, new Vector3(c.R, c.G, c.B) * light.intensity, new Vector3(a.R, a.G, a.B));
         _instanced.SetLight(direction, new Vector3(c.R, c.G, c.B) * light.intensity, new Vector3(a.R, a.G, a.B));
+        _pictures.Shader.SetLight(direction, new Vector3(c.R, c.G, c.B) * light.intensity, new Vector3(a.R, a.G, a.B));
     }
 
     private void SetFog(Camera camera)
@@ -427,6 +441,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var color = new Vector3(c.R, c.G, c.B);
         _shader.SetFog(color, density);
         _instanced.SetFog(color, density);
+        _pictures.Shader.SetFog(color, density);
     }
 
     /// <summary>Frees the meshes of terrains that are no longer drawn (disabled, destroyed, or another runtime's).</summary>
@@ -528,6 +543,7 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         DisposeBackgrounds();
         _ui.Dispose();
         _meshModels.Dispose();
+        _pictures.Dispose();
         _fonts.Dispose();
         _shader.Dispose();
         _instanced.Dispose();

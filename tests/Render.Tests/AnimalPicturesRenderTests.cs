@@ -105,6 +105,33 @@ public sealed class AnimalPicturesRenderTests(RaylibFixture raylib) : IDisposabl
         Assert.True(same > 0.8, $"only {same:P0} of the animal's pixels are drawn in the picture's colours");
     }
 
+    [Fact]
+    public void The_car_missions_card_draws_the_car_from_its_picture()
+    {
+        var (same, changed, picture) = raylib.Run(w =>
+        {
+            using var host = Host();
+            var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.objectId == MissionDefinitionObjectID.Voiture);
+            GameStateManager.Instance!.SetCurrentMission(mission);
+            host.Load("EmptyScene");
+            host.Runtime.Instantiate("hud/MissionHud");
+            host.Step(2);
+            SOManager.Instance!.GetSODB().Get<BoolGameEvent>(ChannelNames.OnChangeBtTargetOnOff)!.Raise(true);
+            host.Step(1);
+            var card = host.Runtime.FindObjectOfType<BtTarget>()!;
+            var with = w.Renderer.RenderToPixels(host.Runtime, W, H);
+            var withPixels = new FramePixels(with.Width, with.Height, (byte[])with.Rgba.Clone());
+            card._imageTarget!.Enabled = false;
+            var without = w.Renderer.RenderToPixels(host.Runtime, W, H);
+            card._imageTarget.Enabled = true;
+            var (s, c) = Compare(withPixels, without, card._imageTarget);
+            return (s, c, card.Picture);
+        });
+        Assert.Equal(VehiclePictures.Of(MissionDefinitionObjectID.Voiture), picture);
+        Assert.True(changed > 0.2, $"the picture changed only {changed:P0} of the card's badge");
+        Assert.True(same > 0.8, $"only {same:P0} of the car's pixels are drawn in the picture's colours");
+    }
+
     [Theory]
     [InlineData(AnimalDefinitionID.Dino_Stegosaurus, true)]
     [InlineData(AnimalDefinitionID.Dino_Triceratops, false)]
@@ -157,6 +184,25 @@ public sealed class AnimalPicturesRenderTests(RaylibFixture raylib) : IDisposabl
                 }
                 foreach (var (reference, drawn) in new[] { (def.iconRef, full), (def.iconMiniRef, mini), (def.iconScanRef, scan) })
                     if (Difference(reference, drawn) is { } what) found.Add($"{def.id} {reference}: {what}");
+            }
+            return found;
+        });
+        Assert.True(stale.Count == 0, "the pictures are older than the models; run tools/animal-icons (see the README):\n" + string.Join("\n", stale));
+    }
+
+    /// <summary>The vehicles' card pictures, drawn again the same way, match the committed ones.</summary>
+    [Fact]
+    public void The_vehicles_pictures_in_the_content_are_those_the_tool_draws_from_todays_models()
+    {
+        var stale = raylib.Run(w =>
+        {
+            using var host = TestScenes.GameHost();
+            var studio = new IconStudio(w.Renderer, host);
+            var found = new List<string>();
+            foreach (var vehicle in VehiclePictures.Vehicles)
+            {
+                if (studio.Picture(VehiclePictures.Prefab(vehicle), VehiclePictures.Size) is not { } drawn) found.Add($"{vehicle}: the model draws nothing");
+                else if (Difference(VehiclePictures.Of(vehicle), drawn) is { } what) found.Add($"{vehicle}: {what}");
             }
             return found;
         });

@@ -63,6 +63,31 @@ public class QualityRenderTests(RaylibFixture raylib)
         Assert.True(Between(soft) > 300, $"{Between(soft)} blended pixels at half resolution");
     }
 
+    /// <summary>The 3D view drawn at a lower scale is laid over the frame whole: where water or glass lets the view
+    /// through, the frame drawn before never shows through it too.</summary>
+    [Fact]
+    public void At_a_lower_render_scale_a_see_through_model_never_shows_the_frame_before()
+    {
+        var (after, again) = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            RenderSettings.Of(rt).renderScale = 0.5f;
+            Camera(rt, Vector3.Zero, Vector3.Zero);
+            Model(rt, new Vector3(0, 0, 9), PrimitiveShape.Box, Color.FromBytes(240, 220, 30), unlit: true, size: new Vector3(40, 40, 1));
+            Model(rt, new Vector3(0, 0, 5), PrimitiveShape.Box, Color.FromBytes(40, 60, 220), unlit: true, size: new Vector3(2, 2, 0.1f)).tint = new Color(1, 1, 1, 0.5f);
+            // A red frame first, then the same view without the red screen in front.
+            var screen = Model(rt, new Vector3(0, 0, 1), PrimitiveShape.Box, Color.FromBytes(255, 0, 0), unlit: true, size: new Vector3(10, 10, 0.1f));
+            w.Renderer.RenderToPixels(rt, W, H);
+            screen.GameObject.SetActive(false);
+            var first = w.Renderer.RenderToPixels(rt, W, H);
+            var copy = new FramePixels(first.Width, first.Height, (byte[])first.Rgba.Clone());
+            return (copy, w.Renderer.RenderToPixels(rt, W, H));
+        });
+        Assert.Equal(0, Differing(after, again));
+        var (r, g, b) = after[W / 2, H / 2];
+        Assert.True(r < 180 && b > 100, $"the see-through box's middle is ({r}, {g}, {b})");
+    }
+
     [Fact]
     public void Fog_fades_a_far_object_into_the_horizon_and_leaves_a_near_one_almost_as_it_is()
     {

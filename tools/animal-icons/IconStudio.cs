@@ -22,6 +22,10 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
     // wings of a pterosaur) is seen more from the front and from above, so that its wings show.
     private static readonly (float yaw, float pitch) Side3 = (125f, 12f), Wings = (120f, 50f);
 
+    // A vehicle is seen a little more from above, so that its seats or roof show. One long along X (the board's
+    // small models) shows its wheels on its +Z side: that side, its front to the right.
+    private static readonly (float yaw, float pitch) Vehicle = (125f, 20f), VehicleAlongX = (215f, 20f);
+
     private int _scenes;
 
     /// <summary>The species' three pictures (full, small, scan), or null when its model draws nothing.</summary>
@@ -30,7 +34,11 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
             ? (IconLooks.Full(cutout, AnimalPictures.FullSize), IconLooks.Full(cutout, AnimalPictures.MiniSize), IconLooks.Scan(cutout, AnimalPictures.ScanSize))
             : null;
 
-    public Cutout? Render(string prefab)
+    /// <summary>A mission object's picture for the mission card (a vehicle), or null when its model draws nothing.</summary>
+    public FramePixels? Picture(string prefab, int size) =>
+        Render(prefab, vehicle: true) is { } cutout ? IconLooks.Full(cutout, size) : null;
+
+    public Cutout? Render(string prefab, bool vehicle = false)
     {
         var rt = host.Runtime;
         Camera? camera = null;
@@ -57,7 +65,8 @@ public sealed class IconStudio(RaylibRenderer renderer, HeadlessHost host)
             // The board's way of making a picture of a model: still, silent, scaled to a unit, standing on the ground.
             TilePictures.MakePicture(model);
             var (width, length) = Extent(model);
-            if (width > length * 0.9f) view = Wings;
+            if (vehicle) view = width > length ? VehicleAlongX : Vehicle;
+            else if (width > length * 0.9f) view = Wings;
             pivot.Transform.EulerAngles = new Vector3(0, view.yaw, 0);
         });
         host.Load(name);

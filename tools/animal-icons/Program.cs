@@ -2,6 +2,7 @@ using Pelorin.Engine;
 using Pelorin.Engine.Content;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Raylib;
+using Pelorin.Hud;
 using Pelorin.World;
 
 namespace Pelorin.AnimalIcons;
@@ -9,10 +10,11 @@ namespace Pelorin.AnimalIcons;
 /// <summary>
 /// Renders every species of content/defs/animals.json from its own prefab, as the game builds and draws it, into
 /// its three pictures (AnimalPictures names them): the full picture, the small one and the scan picture, each
-/// with a clear background. Needs a display (run it under xvfb-run).
+/// with a clear background; and the vehicles of the car missions into their card pictures (VehiclePictures).
+/// Needs a display (run it under xvfb-run).
 /// Run from the repository root:
 ///   xvfb-run -a -s "-screen 0 1280x720x24 -nolisten tcp" dotnet run --project tools/animal-icons -c Release
-/// Arguments name the species to render (e.g. Dino_Triceratops); by default all of them. "--sheet FILE" also
+/// Arguments name the species or vehicles to render (e.g. Dino_Triceratops, Voiture); by default all of them. "--sheet FILE" also
 /// writes every picture made side by side on a card's colour, to look at them together.
 /// </summary>
 public static class Program
@@ -67,8 +69,21 @@ public static class Program
             made.AddRange(new[] { full, mini, scan });
             Console.WriteLine($"animal-icons: {def.id}");
         }
+        var vehicles = VehiclePictures.Vehicles.Where(v => args.Length == 0 || args.Contains(v.ToString())).ToList();
+        foreach (var vehicle in vehicles)
+        {
+            if (studio.Picture(VehiclePictures.Prefab(vehicle), VehiclePictures.Size) is not { } picture)
+            {
+                Console.Error.WriteLine($"animal-icons: {vehicle}: the model drew nothing");
+                failed++;
+                continue;
+            }
+            Write(root, VehiclePictures.Of(vehicle), picture);
+            made.Add(picture);
+            Console.WriteLine($"animal-icons: {vehicle}");
+        }
         if (sheet is not null && made.Count > 0) ContactSheet.Of(made, 3).SavePng(sheet);
-        return failed == 0 && species.Count > 0 ? 0 : 1;
+        return failed == 0 && species.Count + vehicles.Count > 0 ? 0 : 1;
     }
 
     private static void Write(string root, string relative, FramePixels picture) =>

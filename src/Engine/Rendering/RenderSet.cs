@@ -10,6 +10,9 @@ public sealed class RenderSet
     public readonly List<TerrainMesh> Terrains = new();
     public readonly List<ScreenText> Texts = new();
 
+    /// <summary>Pictures standing in the world.</summary>
+    public readonly List<WorldPicture> Pictures = new();
+
     /// <summary>Particle systems with specks in the air.</summary>
     public readonly List<ParticleSystem> Particles = new(64);
 

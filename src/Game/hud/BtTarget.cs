@@ -16,7 +16,7 @@ public sealed class BtTarget : HudButton
 
     private BoolGameEvent? _OnChangeBtTargetOnOff, _OnChangeBtTargetOnOffWithEffect;
     private GameEvent? _OnTargetMissionFound;
-    /// <summary>The picture of what the mission looks for: the animal's small picture, or the crate's.</summary>
+    /// <summary>The picture of what the mission looks for: the animal's small picture, the vehicle's, or the crate's.</summary>
     public UIImage? _imageTarget;
 
     /// <summary>The disc behind the picture, in the animal's colours.</summary>
@@ -27,6 +27,9 @@ public sealed class BtTarget : HudButton
 
     /// <summary>The crate's picture, for missions that look for one.</summary>
     public string _caisseSprite = "";
+
+    /// <summary>The car's and the tractor's pictures, for the missions that look for them.</summary>
+    public string _voitureSprite = "", _tracteurSprite = "";
     public UIText? _textTarget;
 
     /// <summary>The card's mark: a question mark while the child looks, a tick once found.</summary>
@@ -76,8 +79,13 @@ public sealed class BtTarget : HudButton
         if (mission.objectId != MissionDefinitionObjectID.None)
         {
             if (_textTarget is not null) _textTarget.text = Localization.Get("Interface_strings", mission.objectId.ToString());
-            // The car missions end at a finish line, not a crate: their card keeps its plain disc.
-            if (mission.objectId is not (MissionDefinitionObjectID.Voiture or MissionDefinitionObjectID.Tracteur)) picture = _caisseSprite;
+            // The car missions look for their vehicle, not a crate.
+            picture = mission.objectId switch
+            {
+                MissionDefinitionObjectID.Voiture => _voitureSprite,
+                MissionDefinitionObjectID.Tracteur => _tracteurSprite,
+                _ => _caisseSprite,
+            };
         }
         else
         {

@@ -7,9 +7,9 @@ using Pelorin.World;
 namespace Pelorin.Scenario;
 
 /// <summary>
-/// One tile of the mission board: a background, the mission's animal (or object) as a small model, and a
-/// tilted label with its name. Grey and nameless while the mission cannot be played yet; a tap on an open
-/// tile goes to the board.
+/// One tile of the mission board: a background, the mission's animal as its picture (or its object as a small
+/// model), and a tilted label with its name. Grey and nameless while the mission cannot be played yet; a tap on
+/// an open tile goes to the board.
 /// </summary>
 public sealed class BtMissionBoard : GameBehaviour
 {
@@ -23,6 +23,7 @@ public sealed class BtMissionBoard : GameBehaviour
     public MissionBoardEventType _missionBoardEventType = MissionBoardEventType.Load;
     private MissionDefinition? _missionDefinition;
     private GameObject? _backgroundPicture, _iconPicture;
+    private WorldPicture? _iconImage;
     private AnimalDefinition? _animalDefinition;
     private MissionDefinitionObjectID _objectId;
     private GestureGameEvent? _OnSimpleTap;
@@ -37,7 +38,11 @@ public sealed class BtMissionBoard : GameBehaviour
     public float Tilt => _tilt;
     /// <summary>True when the background shows mirrored left to right across the tile.</summary>
     public bool IsMirrored => _background is not null && _background.Transform.LocalScale.Z < 0;
-    public GameObject? IconPicture => _iconPicture;
+    /// <summary>What the icon shows: the species' picture or the object's model; null when it shows nothing.</summary>
+    public GameObject? IconPicture => _iconPicture ?? (_iconImage is { GameObject.ActiveSelf: true } image ? image.GameObject : null);
+
+    /// <summary>The species' picture on the tile while it shows one.</summary>
+    public WorldPicture? IconImage => _iconImage is { GameObject.ActiveSelf: true } image ? image : null;
 
     protected override void Awake()
     {
@@ -93,7 +98,8 @@ public sealed class BtMissionBoard : GameBehaviour
             // The tiles face along X, so left to right on a tile is Z.
             _background.Transform.LocalScale = new Vector3(s.X, s.Y, MathF.Abs(s.Z) * (mission.isInverseBackground ? -1 : 1));
         }
-        ShowPicture(ref _iconPicture, _iconeCible, _isObjectMission ? mission.objectRef : _animalDefinition?.prefabRef);
+        ShowPicture(ref _iconPicture, _iconeCible, _isObjectMission ? mission.objectRef : null);
+        ShowIconImage(_isObjectMission ? null : _animalDefinition?.iconRef);
 
         if (_typing is not null) StopCoroutine(_typing);
         _typing = null;
@@ -147,6 +153,33 @@ public sealed class BtMissionBoard : GameBehaviour
         if (handle.Result is not { } go) return;
         TilePictures.MakePicture(go);
         current = go;
+    }
+
+    // The picture stands where the models stand, on the holder's feet line, and fills most of the tile's window.
+    private const float IconSide = 1.2f, IconLift = 0.5f;
+
+    /// <summary>The species' picture on the icon holder, facing the room as the models do; hidden without one.</summary>
+    private void ShowIconImage(string? picture)
+    {
+        bool show = _iconeCible is not null && TilePictures.PictureExists(Runtime, picture);
+        if (!show)
+        {
+            if (!string.IsNullOrEmpty(picture)) Runtime.Log.Warning($"the board has no picture '{picture}'");
+            _iconImage?.GameObject.SetActive(false);
+            return;
+        }
+        if (_iconImage is null)
+        {
+            var go = Runtime.CreateObject("Picture", GameObject.Scene);
+            go.Transform.SetParent(_iconeCible!.Transform, worldPositionStays: false);
+            go.Transform.LocalPosition = new Vector3(0, IconLift, 0);
+            _iconImage = go.AddComponent<WorldPicture>();
+            _iconImage.size = new Vector2(IconSide, IconSide);
+            // The picture was rendered in its own light already: shown as it is, as a sprite is.
+            _iconImage.unlit = true;
+        }
+        _iconImage.picture = picture!;
+        _iconImage.GameObject.SetActive(true);
     }
 
     protected override void OnDestroy()

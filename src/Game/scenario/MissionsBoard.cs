@@ -121,7 +121,7 @@ public sealed class MissionsBoard : GameBehaviour, IMissionBoardTouch
         {
             string? icon = m.objectId != MissionDefinitionObjectID.None
                 ? m.objectRef
-                : targets?.GetByID(m.animalId, 1)?.prefabRef;
+                : targets?.GetByID(m.animalId, 1)?.iconRef;
             Preload(m.backgroundRef);
             Preload(icon);
         }
@@ -132,7 +132,7 @@ public sealed class MissionsBoard : GameBehaviour, IMissionBoardTouch
         if (string.IsNullOrEmpty(address)) return;
         _compteurPreload++;
         // A picture that fails to load still counts as finished: the board and the loading screen never wait for it.
-        TilePictures.Exists(Runtime, address);
+        _ = TilePictures.Exists(Runtime, address) || TilePictures.PictureExists(Runtime, address);
         _compteurLoad++;
     }
 

@@ -178,19 +178,22 @@ public partial class Scenario_mission
         }
     }
 
-    /// <summary>The train's pace while the mission's animal is seen within touching reach: a young child gets the
-    /// time to see it, decide and touch it, wherever it has wandered along the rails.</summary>
+    /// <summary>The train's pace while what the mission asks to touch (its animal, a crate) is seen within touching
+    /// reach: a young child gets the time to see it, decide and touch it, wherever it has wandered along the rails.</summary>
     public const float ReachSpeedFactor = 0.4f;
 
     private bool _isSlowForReach;
 
     private void SlowWhileMainAnimalInReach()
     {
-        bool slow = !(GameStateManager.Instance?.isMissionDone ?? true) && MainAnimalInReach();
+        bool slow = !(GameStateManager.Instance?.isMissionDone ?? true) && TargetInReach();
         if (slow == _isSlowForReach) return;
         _isSlowForReach = slow;
         _TrainController?.SetReachFactor(slow ? ReachSpeedFactor : 1f);
     }
+
+    /// <summary>Whether what the child is to touch now is seen within reach.</summary>
+    protected virtual bool TargetInReach() => MainAnimalInReach();
 
     // In reach means seen, too: an animal out of the camera's view counts as too far.
     private bool MainAnimalInReach()

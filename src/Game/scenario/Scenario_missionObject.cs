@@ -146,6 +146,10 @@ public abstract class Scenario_missionObject : Scenario_mission
 
     private bool _isCrateTappedWhileLanding;
 
+    /// <summary>The crate waiting to be opened, seen near enough for a tap to open it (a band out of view is too far).</summary>
+    protected override bool TargetInReach() => _currentStep == 1 && _airBoxCollider is { isColliderOn: true, IsDestroyed: false } crate
+        && crate.GetCurrentDistance() is HightLightColliderDistance.Near or HightLightColliderDistance.Medium;
+
     /// <summary>Opens the crate tapped while the view came back, once the train has been given its start (the
     /// crate's opening then stops it, as for a crate tapped from the moving train).</summary>
     private IEnumerator OpenCrateTappedWhileLanding()

@@ -2,12 +2,17 @@ using Pelorin.Engine;
 
 namespace Pelorin.Scenario;
 
-/// <summary>The tiles' pictures are small models made from prefabs: a species model stands still on its tile.</summary>
+/// <summary>The tiles' pictures: an object's small model made from its prefab, standing still on its tile, or a
+/// species' picture file.</summary>
 public static class TilePictures
 {
     private static readonly Color Grey = new(0.55f, 0.55f, 0.58f);
 
     public static bool Exists(GameRuntime runtime, string address) => runtime.Content?.HasPrefab(address) ?? false;
+
+    /// <summary>True when <paramref name="path"/> names a picture file in the content folder.</summary>
+    public static bool PictureExists(GameRuntime runtime, string? path) =>
+        !string.IsNullOrEmpty(path) && runtime.Content?.SafePath(path) is { } file && File.Exists(file);
 
     /// <summary>A picture is to be looked at: no behaviour, no sound, no touch.</summary>
     public static void MakePicture(GameObject go)
@@ -35,9 +40,10 @@ public static class TilePictures
         go.Transform.LocalPosition = -new Vector3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f) * k;
     }
 
-    /// <summary>Greys every model under <paramref name="root"/>, or gives back its own colours.</summary>
+    /// <summary>Greys every model and picture under <paramref name="root"/>, or gives back their own colours.</summary>
     public static void SetGrey(GameObject root, bool grey)
     {
+        foreach (var picture in root.GetComponentsInChildren<WorldPicture>(includeInactive: true)) picture.greyscale = grey;
         foreach (var model in root.GetComponentsInChildren<PrimitiveModel>())
         {
             var keep = model.GameObject.GetComponent<TileColours>() ?? model.GameObject.AddComponent<TileColours>();

@@ -72,11 +72,28 @@ public sealed class BtTargetTests : IDisposable
     [Theory]
     [InlineData(5, "pictures/ar/icon_crate.png")]
     [InlineData(17, "pictures/ar/icon_crate.png")]
-    [InlineData(11, "")]
-    public void An_object_missions_card_shows_the_crate_and_a_car_mission_none(int missionId, string picture)
+    [InlineData(11, "pictures/objects/Voiture.png")]
+    public void An_object_missions_card_shows_the_crate_and_a_car_mission_its_car(int missionId, string picture)
     {
         using var hud = new HudFixture(beforeHud: () => SetMission(missionId));
-        Assert.Equal(picture, Card(hud).Picture);
+        var card = Card(hud);
+        Assert.Equal(picture, card.Picture);
+        Assert.True(card._imageTarget!.GameObject.ActiveInHierarchy && card._imageTarget.Enabled);
+        Assert.True(File.Exists(Path.Combine(TestContent.Root, picture)), $"no picture {picture}");
+    }
+
+    /// <summary>A car mission looks for its own vehicle: the card shows that vehicle's picture, whichever it is.</summary>
+    [Theory]
+    [MemberData(nameof(VehiclePicturesTests.Vehicles), MemberType = typeof(VehiclePicturesTests))]
+    public void A_vehicle_missions_card_shows_that_vehicles_picture(MissionDefinitionObjectID vehicle)
+    {
+        using var hud = new HudFixture(beforeHud: () =>
+        {
+            var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.objectId == MissionDefinitionObjectID.Voiture);
+            mission.objectId = vehicle;
+            GameStateManager.Instance!.SetCurrentMission(mission);
+        });
+        Assert.Equal(VehiclePictures.Of(vehicle), Card(hud).Picture);
     }
 
     private static void SetMission(int id) =>

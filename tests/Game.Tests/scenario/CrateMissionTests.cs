@@ -62,4 +62,27 @@ public sealed class CrateMissionTests : IDisposable
         host.Finger.Tap(at!.Value);
         host.StepUntil(() => crate.IsOpen, 60 * 5, "the crate's opening");
     }
+
+    [Fact]
+    public void The_train_slows_while_the_waiting_crate_is_in_reach_and_goes_on_at_its_pace_once_it_is_open()
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        GameStateManager.Instance!.SetCurrentMission(MissionManager.Instance!.GetDB()!.missions.First(m => m.id == 2));
+        host.Load("Mission_Photo");
+        host.Step(1);
+        var scenario = host.Find<Scenario_missionObject>()!;
+        var train = host.Runtime.FindObjectOfType<Pelorin.Tools.SimpleTrainController>()!;
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
+        var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
+        host.StepUntil(() => train.ReachFactor < 1f, 60 * 90, "the train slowing by the crate");
+        Assert.True(crate.GetCurrentDistance() is HightLightColliderDistance.Medium or HightLightColliderDistance.Near);
+
+        Vector2? at = null;
+        host.StepUntil(() => (at = Pelorin.Engine.Hosting.OnScreen.Touching(host.Runtime, crate.GameObject)) is not null, 60 * 10, "the crate on screen");
+        host.Finger.Tap(at!.Value);
+        host.StepUntil(() => crate.IsOpen, 60 * 5, "the crate's opening");
+        host.Step(2);
+        Assert.Equal(1f, train.ReachFactor);
+    }
 }

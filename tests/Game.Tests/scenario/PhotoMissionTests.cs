@@ -173,4 +173,33 @@ public sealed class PhotoMissionTests : IDisposable
         host.StepUntil(() => scenario.CurrentStep == 8, 60 * 60, "the closing words");
         Assert.True(GameStateManager.Instance!.isJustDoneMission);
     }
+
+    // As a child does it: the backpack's own button, then the camera's button in the fan, each a real tap, from the
+    // moment the guide asks for the backpack, the camera's tap as soon as it is out or just before the fan folds.
+    [Theory]
+    [InlineData(0f, 0.6f)]
+    [InlineData(0f, 1.2f)]
+    [InlineData(2f, 2.5f)]
+    public void The_camera_taken_out_of_the_backpack_by_taps_opens(float afterGuide, float secondsBetween)
+    {
+        var (host, scenario) = Mission();
+        using var _ = host;
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
+        var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
+        host.StepUntil(() => crate.GetCurrentDistance() is HightLightColliderDistance.Medium or HightLightColliderDistance.Near
+            && host.OnScreen(crate.Transform.Position) is not null, 60 * 30, "the crate in reach");
+        var tutos = RecordTutos();
+        TapCrate(host);
+        host.StepUntil(() => tutos.Contains(TutoEventType.WaitForSacADosFirstOpeningForAppPhoto), 60 * 30, "the camera put into the backpack");
+        host.StepSeconds(afterGuide);
+        var backpack = host.Find<Pelorin.Hud.BtSacADos>()!;
+        host.StepUntil(() => backpack._virtualButton!.GameObject.ActiveInHierarchy, 60 * 10, "the backpack's button");
+        host.TapButton(backpack._virtualButton!);
+        host.StepSeconds(secondsBetween);
+        var photo = host.Runtime.FindObjectOfType<Pelorin.Hud.BtAppPhoto>()!;
+        Assert.True(photo._virtualButton!.GameObject.ActiveInHierarchy, "the camera's button is out");
+        host.TapButton(photo._virtualButton!);
+        host.StepSeconds(1f);
+        Assert.True(host.Find<InterfacePhoto>()!.IsOpen);
+    }
 }

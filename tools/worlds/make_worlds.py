@@ -531,8 +531,7 @@ def seabed(w, area, weeds, corals):
 
 def rail_track():
     parts = [{"shape": "Box", "size": [2.4, 0.16, 0.45], "offset": [0, 0.08, z], "color": "#7A4E2D"} for z in (-0.75, 0.75)]
-    parts += [{"shape": "Box", "size": [0.14, 0.14, 3.1], "offset": [x, 0.2, 0], "color": "#B9BEC4"} for x in (-0.75, 0.75)]
-    # The rail bed of its line lays the piece on the ground.
+    # The rail bed of its line lays the piece on the ground and the steel rails over the pieces, whole round the bends.
     return {"name": "Rail track", "components": [{"type": "PrimitiveModel", "parts": parts}]}
 
 

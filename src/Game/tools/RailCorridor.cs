@@ -1,5 +1,6 @@
 using Pelorin.Engine;
 using Pelorin.Engine.Navigation;
+using Pelorin.World;
 
 namespace Pelorin.Tools;
 
@@ -22,6 +23,8 @@ public static class RailCorridor
     public static GameObject? Build(GameRuntime runtime, SmoothPath? line)
     {
         if (line is null || line.IsDestroyed || line.SegmentCount == 0) return null;
+        // The walkers keep their whole bodies out, not only their middles.
+        RailKeepOut.Of(runtime).Add(line, Width / 2);
         foreach (var child in line.Transform.Children)
             if (child.GameObject.Name == ObjectName) return child.GameObject;
         float length = line.PathLength;

@@ -7,7 +7,9 @@ namespace Pelorin.World;
 /// The bed of a rail line: its children are the pieces of track in the line's order, each laid from one point of
 /// the line to the next. At the start every joint between two pieces is put on the ground, a little higher where the
 /// ground bulges between two joints, and each piece is tilted and stretched from its joint to the next: the track
-/// follows the slopes and the curves with no gap and no end sticking out or sunk in the ground.
+/// follows the slopes and the curves with no gap and no end sticking out or sunk in the ground. The two steel rails
+/// are laid over the pieces as one strip each, cut on the mitre at every joint, so they run on as whole lines round
+/// the tightest bend (square-ended bars, one a piece, part on the outside of a bend and cross on the inside).
 /// </summary>
 public sealed class RailBed : GameBehaviour
 {
@@ -19,6 +21,18 @@ public sealed class RailBed : GameBehaviour
 
     /// <summary>The line closes on itself: the last piece's end is the first piece's start.</summary>
     public bool looped = true;
+
+    /// <summary>Each rail's middle, metres to the side of the line.</summary>
+    public float railOffset = 0.75f;
+
+    /// <summary>A rail's width and height, and how high its foot stands over a piece's underside.</summary>
+    public float railWidth = 0.14f;
+    public float railHeight = 0.14f;
+    public float railFoot = 0.13f;
+
+    public Color railColor = Color.FromBytes(0xB9, 0xBE, 0xC4);
+
+    public const string RailsName = "Steel rails";
 
     private static readonly float[] Bulge = { 0.25f, 0.5f, 0.75f };
 
@@ -82,6 +96,97 @@ public sealed class RailBed : GameBehaviour
             var s = t.LocalScale;
             t.LocalScale = s with { Z = length / pieceLength };
         }
+        LayRails(joint);
+    }
+
+    /// <summary>The steel rails' strips, one mesh for the line.</summary>
+    public MeshModel? Rails => Transform.Find(RailsName)?.GameObject.GetComponent<MeshModel>();
+
+    /// <summary>Sweeps each rail's section along the joints: its top and its two sides, the section at each joint
+    /// turned half way between the pieces on either side and widened so that the rail keeps its width through the bend.</summary>
+    private void LayRails(Vector3[] joint)
+    {
+        int count = joint.Length;
+        int segments = looped ? count : count - 1;
+        if (segments < 1) return;
+        var holder = Transform.Find(RailsName)?.GameObject;
+        if (holder is null)
+        {
+            holder = Runtime.CreateObject(RailsName, GameObject.Scene);
+            holder.Transform.SetParent(Transform, worldPositionStays: false);
+            holder.Layer = GameObject.Layer;
+            holder.AddComponent<MeshModel>();
+        }
+        var model = holder.GetComponent<MeshModel>()!;
+        var mesh = model.mesh;
+        mesh.Clear();
+        var frame = holder.Transform;
+
+        // The level square of each piece's way, to its right.
+        var right = new Vector3[segments];
+        var last = Vector3.UnitX;
+        for (int s = 0; s < segments; s++)
+        {
+            var way = joint[(s + 1) % count] - joint[s];
+            var r = new Vector3(way.Z, 0, -way.X);
+            last = right[s] = r.LengthSquared() > 1e-10f ? Vector3.Normalize(r) : last;
+        }
+        // At each joint: the mitre's direction, and how much wider the section is cut there (kept within twice).
+        var mitre = new Vector3[count];
+        var widen = new float[count];
+        for (int j = 0; j < count; j++)
+        {
+            bool hasBefore = j > 0 || looped, hasAfter = j < segments;
+            var before = right[hasBefore ? (j - 1 + segments) % segments : j % segments];
+            var after = right[hasAfter ? j % segments : (j - 1 + segments) % segments];
+            var m = before + after;
+            mitre[j] = m.LengthSquared() > 1e-10f ? Vector3.Normalize(m) : after;
+            widen[j] = 1f / MathF.Max(0.5f, Vector3.Dot(mitre[j], after));
+        }
+
+        foreach (float side in new[] { -1f, 1f })
+        {
+            int first = mesh.VertexCount;
+            for (int j = 0; j < count; j++)
+            {
+                var middle = joint[j] + mitre[j] * (side * railOffset * widen[j]);
+                var half = mitre[j] * (railWidth / 2 * widen[j]);
+                var foot = new Vector3(0, railFoot, 0);
+                var top = new Vector3(0, railFoot + railHeight, 0);
+                var n = frame.InverseTransformDirection(mitre[j]);
+                // Per joint: the top's two edges, then each side's top and foot.
+                mesh.AddVertex(frame.InverseTransformPoint(middle - half + top), Vector3.UnitY, railColor);
+                mesh.AddVertex(frame.InverseTransformPoint(middle + half + top), Vector3.UnitY, railColor);
+                mesh.AddVertex(frame.InverseTransformPoint(middle - half + top), -n, railColor);
+                mesh.AddVertex(frame.InverseTransformPoint(middle - half + foot), -n, railColor);
+                mesh.AddVertex(frame.InverseTransformPoint(middle + half + top), n, railColor);
+                mesh.AddVertex(frame.InverseTransformPoint(middle + half + foot), n, railColor);
+            }
+            for (int s = 0; s < segments; s++)
+            {
+                int a = first + s * 6, b = first + (s + 1) % count * 6;
+                for (int face = 0; face < 6; face += 2)
+                {
+                    mesh.AddTriangle(a + face, a + face + 1, b + face + 1);
+                    mesh.AddTriangle(a + face, b + face + 1, b + face);
+                }
+            }
+            if (looped) continue;
+            // An open line's two ends are closed by the rail's square face.
+            foreach (int j in new[] { 0, count - 1 })
+            {
+                var outward = joint[j] - joint[j == 0 ? 1 : count - 2];
+                outward = frame.InverseTransformDirection(Vector3.Normalize(outward with { Y = 0 }));
+                int v = first + j * 6;
+                int c0 = mesh.AddVertex(mesh.vertices[v + 2], outward, railColor);
+                int c1 = mesh.AddVertex(mesh.vertices[v + 3], outward, railColor);
+                int c2 = mesh.AddVertex(mesh.vertices[v + 5], outward, railColor);
+                int c3 = mesh.AddVertex(mesh.vertices[v + 4], outward, railColor);
+                mesh.AddTriangle(c0, c1, c2);
+                mesh.AddTriangle(c0, c2, c3);
+            }
+        }
+        model.MarkChanged();
     }
 
     /// <summary>Where piece <paramref name="i"/> starts and ends now (its middle line at its underside).</summary>

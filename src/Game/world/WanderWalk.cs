@@ -124,6 +124,51 @@ public class WanderWalk : WanderScript
         if (_isForceStopRotatingWhenAtTarget) navMeshAgent.updateRotation = false;
     }
 
+    // ---------- kept off the rails ----------
+
+    private BoxCollider? _body;
+
+    /// <summary>How far the body reaches round the animal's middle, whichever way it turns.</summary>
+    private float BodyReach()
+    {
+        _body ??= GetComponent<BoxCollider>();
+        if (_body is null) return navMeshAgent?.radius ?? 0;
+        var s = Transform.LossyScale;
+        var half = _body.size / 2;
+        float x = (MathF.Abs(_body.center.X) + half.X) * MathF.Abs(s.X), z = (MathF.Abs(_body.center.Z) + half.Z) * MathF.Abs(s.Z);
+        return MathF.Sqrt(x * x + z * z);
+    }
+
+    /// <summary>A trip's end moved away from the rails until the body, turned any way there, stays off them (the
+    /// walkers' ground keeps only the animal's middle out). With a stop short of the end, by the stopping distance.</summary>
+    private Vector3 ClearOfRails(Vector3 target)
+    {
+        var keep = RailKeepOut.Of(Runtime);
+        if (!keep.HasStrips()) return target;
+        float reach = BodyReach() + StoppingDistance;
+        var clear = keep.Clear(target, reach);
+        if (clear == target) return target;
+        int type = navMeshAgent?.agentTypeID ?? 0;
+        return NavMesh.SamplePosition(clear, out var hit, 5f, type) && keep.Clearance(hit.position, reach, out _) >= 0 ? hit.position : clear;
+    }
+
+    /// <summary>After the frame's moves: a body that reaches over the rails anyway (turning on the spot by them, or
+    /// brushing along them round a bend) steps out, straight away from them.</summary>
+    protected override void LateUpdate()
+    {
+        if (isPlayerControlThisAnimal || _isDisplayInCardMode || navMeshAgent is not { IsActiveAndEnabled: true }) return;
+        var keep = RailKeepOut.Of(Runtime);
+        if (!keep.HasStrips()) return;
+        float reach = BodyReach();
+        if (_body is null || keep.Clearance(Transform.Position, reach, out var away) >= reach) return;
+        for (int tries = 0; tries < 3; tries++)
+        {
+            float depth = keep.Depth(_body);
+            if (depth <= 0) return;
+            Transform.Position += new Vector3(away.X, 0, away.Y) * (depth + 0.05f);
+        }
+    }
+
     // ---------- wandering ----------
 
     protected override void BeginWanderState()
@@ -208,7 +253,7 @@ public class WanderWalk : WanderScript
                 agent.speed = (ms.moveSpeed.X + f * (ms.moveSpeed.Y - ms.moveSpeed.X)) * coefSpeed;
                 animator?.SetFloat(Engine.Animation.Animator.SpeedParameter, ms.animSpeed.X + f * (ms.animSpeed.Y - ms.animSpeed.X));
                 agent.angularSpeed = ms.turnSpeed;
-                agent.destination = _target;
+                agent.destination = _target = ClearOfRails(_target);
                 _minSpeed = ms.moveSpeed.X * ms.moveSpeed.X * 0.5f;
                 _maxStateTime = ms.maxStateTime;
                 _timeMoving = _timeMovingBug = 0;
@@ -293,7 +338,7 @@ public class WanderWalk : WanderScript
                 var ms = CurrentMovement;
                 agent.speed = Runtime.Random.Range(ms.moveSpeed.X, ms.moveSpeed.Y);
                 agent.angularSpeed = ms.turnSpeed;
-                agent.destination = _target;
+                agent.destination = _target = ClearOfRails(_target);
                 _minSpeed = ms.moveSpeed.X * ms.moveSpeed.X * 0.5f;
                 _timeMovingBug = 0;
                 _state.Phase = 1;

@@ -104,4 +104,47 @@ public sealed class RailCorridorTests : IDisposable
         }
         Assert.True(checks > 100, $"only {checks} looks at walking animals");
     }
+
+    /// <summary>Points round the outline of a body's footprint and along its middle, a quarter of a metre or closer
+    /// apart, in the world.</summary>
+    private static IEnumerable<Vector3> Footprint(BoxCollider body)
+    {
+        var half = body.size / 2;
+        int n = Math.Max(4, (int)(body.size.Z * body.Transform.LossyScale.Z / 0.25f));
+        for (int i = 0; i <= n; i++)
+        {
+            float z = -1 + 2f * i / n;
+            foreach (float x in new[] { -1f, 0f, 1f })
+                yield return body.Transform.TransformPoint(body.center + new Vector3(half.X * x, 0, half.Z * z));
+        }
+        for (int i = 0; i <= 8; i++)
+            foreach (float z in new[] { -1f, 1f })
+                yield return body.Transform.TransformPoint(body.center + new Vector3(half.X * (-1 + i / 4f), 0, half.Z * z));
+    }
+
+    [Fact]
+    public void In_the_first_mission_no_walkers_body_ever_reaches_over_the_rails()
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == 1);
+        GameStateManager.Instance!.SetCurrentMission(mission);
+        host.Load(mission.scenePathName);
+        host.Step(1);
+        var line = host.Runtime.FindObjectsOfType<PlayerSpawnPoint>(includeInactive: true).Select(p => p.GetSpline()).OfType<SmoothPath>().First();
+        int looks = 0;
+        // Three minutes of the ride, the train stopping now and then as a zoom stops it.
+        for (int quarter = 0; quarter < 4 * 180; quarter++)
+        {
+            host.Step(15);
+            foreach (var animal in host.Runtime.FindObjectsOfType<WanderScript>())
+            {
+                if (animal is WanderFly || animal.GetComponent<BoxCollider>() is not { } body) continue;
+                looks++;
+                foreach (var corner in Footprint(body))
+                    Assert.False(RailCorridor.Contains(line, corner, margin: -0.05f), $"{animal.GameObject.Name} at {animal.Transform.Position} reaches over the rails at {corner} after {quarter / 4f:0.0} s");
+            }
+        }
+        Assert.True(looks > 4 * 150, $"only {looks} looks at walking animals");
+    }
 }

@@ -65,6 +65,12 @@ internal sealed class RigControl
             return;
         }
         _isCameraARActive = false;
+        TakeCamera(newVcam);
+    }
+
+    /// <summary>The rig drives <paramref name="newVcam"/> from now on, the sensor's heading set to its own.</summary>
+    private void TakeCamera(VirtualCamera newVcam)
+    {
         if (newVcam != _rig.mainCamera)
         {
             _rig.mainCamera = newVcam;
@@ -165,7 +171,14 @@ internal sealed class RigControl
                 break;
             case VCamBlendEventType.DroneOutStart:
                 _isVCamBlending = true;
-                if (IsRailMode) _rig.IsFreeHeadMode(true);
+                if (IsRailMode)
+                {
+                    // The animal's or the drone's camera is still live at this start, and the view coming back is
+                    // the player's: free head and the gyroscope view take their look from it, not from the camera
+                    // going away (whose downward look would stay on the train).
+                    if (_rig._vcamPlayer is { } player) TakeCamera(player);
+                    _rig.IsFreeHeadMode(true);
+                }
                 break;
         }
     }

@@ -1,9 +1,11 @@
 using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
+using Pelorin.Hud;
 using Pelorin.Player;
 using Pelorin.Scenario;
 using Pelorin.Tools;
+using Pelorin.World;
 using Xunit;
 
 namespace Pelorin.Tests.Player.Rig;
@@ -105,6 +107,97 @@ public sealed class RigLookingTests : IDisposable
             if (across != 0) Assert.True(MathF.Sign(turned) == MathF.Sign(across) && MathF.Abs(turned) > 10, $"the drags turned the view {turned:0} degrees");
             // One drag across a fifth of the screen turns the view a little, not half round.
             if (times == 1) Assert.InRange(MathF.Abs(turned), 8, 40);
+        }
+    }
+
+    /// <summary>Degrees the view looks up (positive) or down from the train's own level.</summary>
+    private static float PitchOnTrain(HeadlessHost host, SimpleTrainController train)
+    {
+        var local = train.Transform.InverseTransformDirection(Camera.Main(host.Runtime)!.Transform.Forward);
+        return MathF.Asin(Math.Clamp(local.Y, -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    private static bool Blending() => SOManager.Instance!.GetSODB().Get<BoolVariable>(ChannelNames.VCamIsBlending)!.Value;
+
+    /// <summary>An animal brought beside the rails a little ahead, tapped, and the zoom on it ended.</summary>
+    private static AnimalCollider ZoomOnAnAnimal(HeadlessHost host)
+    {
+        var cam = Camera.Main(host.Runtime)!.Transform;
+        var ahead = cam.Forward with { Y = 0 };
+        ahead = Vector3.Normalize(ahead);
+        var side = Vector3.Cross(Vector3.UnitY, ahead);
+        var animal = host.Runtime.FindObjectsOfType<WanderScript>().First(a => a.GetComponentInChildren<AnimalCollider>() is not null);
+        var at = cam.Position + 9f * ahead + 3f * side;
+        at.Y = Physics.SampleTerrainHeight(at, out float ground) ? ground : at.Y - 2f;
+        animal.NavAgent?.Warp(at);
+        animal.Transform.Position = at;
+        var collider = animal.GetComponentInChildren<AnimalCollider>()!;
+        Vector2? onScreen = null;
+        host.StepUntil(() => collider.InReach() && (onScreen = host.OnScreen(animal.Transform.Position + new Vector3(0, 0.8f, 0))) is not null, 60 * 3, "the animal in reach");
+        host.Tap(onScreen!.Value);
+        host.StepUntil(() => host.Find<BtVCamBack>() is { Visible: true } && !Blending(), 60 * 10, "the zoom on the animal");
+        return collider;
+    }
+
+    public static TheoryData<string, bool> Aways => new()
+    {
+        // where the view went from the train, and in which view: the drone's flight, a zoom on an animal, a ride on it
+        { "drone", true },
+        { "drone", false },
+        { "zoom", true },
+        { "zoom", false },
+        { "ride", true },
+        { "ride", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Aways))]
+    public void After_the_drone_a_zoom_or_a_ride_the_view_on_the_train_looks_ahead_again(string away, bool gyroscope)
+    {
+        var (host, train) = Ride(5, gyroscope);
+        using (host)
+        {
+            host.StepSeconds(3);
+            float before = PitchOnTrain(host, train);
+            var drone = host.Find<DroneController>()!;
+            switch (away)
+            {
+                case "drone":
+                    PreferencesManager.Instance!.SetIsDroneUnlocked(true);
+                    SOManager.Instance!.GetSODB().Get<GameEvent>(ChannelNames.OnBtDroneClick)!.Raise();
+                    host.StepUntil(() => drone.Flight == DroneFlight.Viewing, 60 * 15, "the drone's view");
+                    break;
+                case "zoom":
+                    ZoomOnAnAnimal(host);
+                    break;
+                case "ride":
+                    var animal = ZoomOnAnAnimal(host);
+                    animal.CanBeMounted(true);
+                    // The mount button comes with a zoom on an animal that can be ridden: out and in again.
+                    host.TapButton(host.Find<BtVCamBack>()!._virtualButton!);
+                    host.StepUntil(() => !Blending() && !host.Find<VRPlayer>()!.IsZooming, 60 * 10, "back from the zoom");
+                    ZoomOnAnAnimal(host);
+                    var mount = host.Find<BtMount>()!;
+                    host.StepUntil(() => mount.Visible && !Blending(), 60 * 10, "the mount button");
+                    host.TapButton(mount._virtualButton!);
+                    host.StepUntil(() => host.Find<VRPlayer>()!.IsInCar && host.Find<BtVCamBack>() is { Visible: true } && !Blending(), 60 * 10, "the ride");
+                    break;
+            }
+            host.StepSeconds(2);
+            float awayPitch = PitchOnTrain(host, train), awayTurn = FromAhead(host, train);
+            Assert.True(MathF.Abs(awayPitch - before) > 5 || MathF.Abs(awayTurn) > 5, $"the view stayed ahead ({awayPitch:0.0}/{awayTurn:0})");
+            host.TapButton(host.Find<BtVCamBack>()!._virtualButton!);
+            host.StepUntil(() => drone.Flight == DroneFlight.Idle && !Blending() && !host.Find<VRPlayer>()!.IsZooming && !host.Find<VRPlayer>()!.IsInCar,
+                60 * 10, "back on the train");
+            var seen = new List<string>();
+            for (int s = 0; s < 6; s++)
+            {
+                host.StepSeconds(1);
+                float pitch = PitchOnTrain(host, train), turn = FromAhead(host, train);
+                seen.Add($"{pitch:0.0}/{turn:0}");
+                Assert.True(MathF.Abs(pitch - before) < 3 && MathF.Abs(turn) < 5,
+                    $"before, the view looked {before:0.0} degrees up; away {awayPitch:0.0}/{awayTurn:0}; back (pitch/turn each second) {string.Join(" ", seen)}");
+            }
         }
     }
 

@@ -8,8 +8,9 @@ namespace Pelorin.World;
 /// the line to the next. At the start every joint between two pieces is put on the ground, a little higher where the
 /// ground bulges between two joints, and each piece is tilted and stretched from its joint to the next: the track
 /// follows the slopes and the curves with no gap and no end sticking out or sunk in the ground. The two steel rails
-/// are laid over the pieces as one strip each, cut on the mitre at every joint, so they run on as whole lines round
-/// the tightest bend (square-ended bars, one a piece, part on the outside of a bend and cross on the inside).
+/// are laid over the pieces as one strip each along the train's line, so they run on as whole curves under the train
+/// round the tightest bend (square-ended bars, one a piece, part on the outside of a bend and cross on the inside);
+/// one mesh for the line's rails costs a single draw.
 /// </summary>
 public sealed class RailBed : GameBehaviour
 {
@@ -169,7 +170,7 @@ public sealed class RailBed : GameBehaviour
             var way = path.EvaluateTangent(u) with { Y = 0 };
             way = way.LengthSquared() > 1e-10f ? Vector3.Normalize(way) : lastWay;
             // Kept also where the next piece begins, so that the rails bend over each joint as the pieces do.
-            var (height, piece) = HeightOver(joints, p);
+            var (height, piece) = HeightOver(joints, p, lastPiece);
             bool keep = k == 0 || k == steps || piece != lastPiece || Vector3.Distance(p with { Y = 0 }, lastKept with { Y = 0 }) >= longest
                 || MathF.Acos(Math.Clamp(Vector3.Dot(way, lastWay), -1f, 1f)) >= turnStep;
             if (!keep) continue;
@@ -194,14 +195,19 @@ public sealed class RailBed : GameBehaviour
         return at;
     }
 
-    /// <summary>The height of the pieces' middle line at the level point nearest to <paramref name="p"/>, and which piece that is.</summary>
-    private (float Height, int Piece) HeightOver(Vector3[] joints, Vector3 p)
+    /// <summary>The height of the pieces' middle line at the level point nearest to <paramref name="p"/>, and which piece
+    /// that is; with the piece found for the point before (the line goes on from piece to piece), only its neighbours
+    /// are looked at.</summary>
+    private (float Height, int Piece) HeightOver(Vector3[] joints, Vector3 p, int near)
     {
         int segments = looped ? joints.Length : joints.Length - 1;
         float best = float.PositiveInfinity, height = p.Y;
         int piece = -1;
-        for (int s = 0; s < segments; s++)
+        bool all = near < 0 || segments <= 8;
+        for (int k = all ? 0 : -3; k < (all ? segments : 4); k++)
         {
+            int s = all ? k : looped ? ((near + k) % segments + segments) % segments : near + k;
+            if (s < 0 || s >= segments) continue;
             var a = joints[s];
             var b = joints[(s + 1) % joints.Length];
             var ab = new Vector2(b.X - a.X, b.Z - a.Z);

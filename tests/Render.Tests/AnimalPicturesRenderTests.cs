@@ -75,15 +75,13 @@ public sealed class AnimalPicturesRenderTests(RaylibFixture raylib) : IDisposabl
         return true;
     }
 
-    [Theory]
-    [InlineData(3)]
-    [InlineData(12)]
-    public void The_mission_card_draws_the_animal_to_find_from_its_picture(int missionId)
-    {
-        var (same, changed, picture, mark, animal) = raylib.Run(w =>
+    /// <summary>The mission card of the first mission that <paramref name="which"/> picks, drawn with its picture and
+    /// without: how much of the picture is drawn in its own colours, how much of the badge it changes, what it shows.</summary>
+    private (double same, double changed, string picture, string mark, AnimalDefinitionID animal) DrawMissionCard(Func<MissionDefinition, bool> which) =>
+        raylib.Run(w =>
         {
             using var host = Host();
-            var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId);
+            var mission = MissionManager.Instance!.GetDB()!.missions.First(which);
             GameStateManager.Instance!.SetCurrentMission(mission);
             host.Load("EmptyScene");
             host.Runtime.Instantiate("hud/MissionHud");
@@ -99,6 +97,13 @@ public sealed class AnimalPicturesRenderTests(RaylibFixture raylib) : IDisposabl
             var (s, c) = Compare(withPixels, without, card._imageTarget);
             return (s, c, card.Picture, card._markTarget!.text, mission.animalId);
         });
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void The_mission_card_draws_the_animal_to_find_from_its_picture(int missionId)
+    {
+        var (same, changed, picture, mark, animal) = DrawMissionCard(m => m.id == missionId);
         Assert.Equal(AnimalPictures.Mini(animal), picture);
         Assert.Equal("?", mark);
         Assert.True(changed > 0.2, $"the picture changed only {changed:P0} of the card's badge");
@@ -108,25 +113,7 @@ public sealed class AnimalPicturesRenderTests(RaylibFixture raylib) : IDisposabl
     [Fact]
     public void The_car_missions_card_draws_the_car_from_its_picture()
     {
-        var (same, changed, picture) = raylib.Run(w =>
-        {
-            using var host = Host();
-            var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.objectId == MissionDefinitionObjectID.Voiture);
-            GameStateManager.Instance!.SetCurrentMission(mission);
-            host.Load("EmptyScene");
-            host.Runtime.Instantiate("hud/MissionHud");
-            host.Step(2);
-            SOManager.Instance!.GetSODB().Get<BoolGameEvent>(ChannelNames.OnChangeBtTargetOnOff)!.Raise(true);
-            host.Step(1);
-            var card = host.Runtime.FindObjectOfType<BtTarget>()!;
-            var with = w.Renderer.RenderToPixels(host.Runtime, W, H);
-            var withPixels = new FramePixels(with.Width, with.Height, (byte[])with.Rgba.Clone());
-            card._imageTarget!.Enabled = false;
-            var without = w.Renderer.RenderToPixels(host.Runtime, W, H);
-            card._imageTarget.Enabled = true;
-            var (s, c) = Compare(withPixels, without, card._imageTarget);
-            return (s, c, card.Picture);
-        });
+        var (same, changed, picture, _, _) = DrawMissionCard(m => m.objectId == MissionDefinitionObjectID.Voiture);
         Assert.Equal(VehiclePictures.Of(MissionDefinitionObjectID.Voiture), picture);
         Assert.True(changed > 0.2, $"the picture changed only {changed:P0} of the card's badge");
         Assert.True(same > 0.8, $"only {same:P0} of the car's pixels are drawn in the picture's colours");

@@ -18,10 +18,7 @@ public sealed class BoardLabelRenderTests(RaylibFixture raylib)
         {
             using var host = GameHost();
             var rt = host.Runtime;
-            ReturningPlayer.SkipPrivacy(host);
-            host.Load("Start");
-            host.StepUntil(() => rt.FindObjectOfType<MissionsBoard>() is { IsLoaded: true }, 60 * 60, "the hub's board");
-            var board = rt.FindObjectOfType<MissionsBoard>()!;
+            var board = ReturningPlayer.HubBoard(host);
             var tiles = board.Tiles.Where(t => t.GameObject.ActiveInHierarchy).ToList();
             var missions = board.Missions.ToList();
             int width = rt.Input.ScreenWidth, height = rt.Input.ScreenHeight;

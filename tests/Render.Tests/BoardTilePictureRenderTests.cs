@@ -23,10 +23,7 @@ public sealed class BoardTilePictureRenderTests(RaylibFixture raylib)
         {
             using var host = GameHost();
             var rt = host.Runtime;
-            ReturningPlayer.SkipPrivacy(host);
-            host.Load("Start");
-            host.StepUntil(() => rt.FindObjectOfType<MissionsBoard>() is { IsLoaded: true }, 60 * 60, "the hub's board");
-            var board = rt.FindObjectOfType<MissionsBoard>()!;
+            var board = ReturningPlayer.HubBoard(host);
             var tile = board.Tiles[0];
             var mission = board.Missions.First(m => m.objectId == MissionDefinitionObjectID.None);
             int width = rt.Input.ScreenWidth, height = rt.Input.ScreenHeight;

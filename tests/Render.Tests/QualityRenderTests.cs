@@ -75,13 +75,7 @@ public class QualityRenderTests(RaylibFixture raylib)
             Camera(rt, Vector3.Zero, Vector3.Zero);
             Model(rt, new Vector3(0, 0, 9), PrimitiveShape.Box, Color.FromBytes(240, 220, 30), unlit: true, size: new Vector3(40, 40, 1));
             Model(rt, new Vector3(0, 0, 5), PrimitiveShape.Box, Color.FromBytes(40, 60, 220), unlit: true, size: new Vector3(2, 2, 0.1f)).tint = new Color(1, 1, 1, 0.5f);
-            // A red frame first, then the same view without the red screen in front.
-            var screen = Model(rt, new Vector3(0, 0, 1), PrimitiveShape.Box, Color.FromBytes(255, 0, 0), unlit: true, size: new Vector3(10, 10, 0.1f));
-            w.Renderer.RenderToPixels(rt, W, H);
-            screen.GameObject.SetActive(false);
-            var first = w.Renderer.RenderToPixels(rt, W, H);
-            var copy = new FramePixels(first.Width, first.Height, (byte[])first.Rgba.Clone());
-            return (copy, w.Renderer.RenderToPixels(rt, W, H));
+            return AfterARedFrame(w, rt, W, H);
         });
         Assert.Equal(0, Differing(after, again));
         var (r, g, b) = after[W / 2, H / 2];

@@ -1,6 +1,7 @@
 using Pelorin.Core;
 using Pelorin.Engine.Hosting;
 using Pelorin.Engine.Storage;
+using Pelorin.Scenario;
 
 namespace Pelorin.Tests;
 
@@ -21,5 +22,14 @@ public static class ReturningPlayer
             if (PreferencesManager.IsInstanceExist() && PreferencesManager.Instance!.isPreferencesInitOk) runtime.FrameStarting -= keep;
         };
         runtime.FrameStarting += keep;
+    }
+
+    /// <summary>The hub as a returning player meets it, once its mission board has loaded.</summary>
+    public static MissionsBoard HubBoard(HeadlessHost host)
+    {
+        SkipPrivacy(host);
+        host.Load("Start");
+        host.StepUntil(() => host.Runtime.FindObjectOfType<MissionsBoard>() is { IsLoaded: true }, 60 * 60, "the hub's board");
+        return host.Runtime.FindObjectOfType<MissionsBoard>()!;
     }
 }

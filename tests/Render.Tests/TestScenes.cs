@@ -50,6 +50,18 @@ public static class TestScenes
         Configure = GameContent.Configure,
     });
 
+    /// <summary>A red frame drawn first with a red screen in front of the view, then the same view twice without it:
+    /// what the first of those shows where something of the frame before would show through, and the next one.</summary>
+    public static (FramePixels after, FramePixels again) AfterARedFrame(RaylibWindow w, GameRuntime rt, int width, int height)
+    {
+        var screen = Model(rt, new Vector3(0, 0, 1), PrimitiveShape.Box, Color.FromBytes(255, 0, 0), unlit: true, size: new Vector3(10, 10, 0.1f));
+        w.Renderer.RenderToPixels(rt, width, height);
+        screen.GameObject.SetActive(false);
+        var first = w.Renderer.RenderToPixels(rt, width, height);
+        var copy = new FramePixels(first.Width, first.Height, (byte[])first.Rgba.Clone());
+        return (copy, w.Renderer.RenderToPixels(rt, width, height));
+    }
+
     /// <summary>The share of pixels whose colours differ by more than a small tolerance.</summary>
     public static double Differing(FramePixels a, FramePixels b)
     {

@@ -112,13 +112,7 @@ public sealed class WorldPictureRenderTests(RaylibFixture raylib) : IDisposable
             picture.picture = path;
             picture.size = new Vector2(2, 2);
             picture.unlit = true;
-            // A red frame first, then the same view without the red screen in front.
-            var screen = Model(rt, new Vector3(0, 0, 1), PrimitiveShape.Box, Color.FromBytes(255, 0, 0), unlit: true, size: new Vector3(10, 10, 0.1f));
-            w.Renderer.RenderToPixels(rt, W, H);
-            screen.GameObject.SetActive(false);
-            var first = w.Renderer.RenderToPixels(rt, W, H);
-            var copy = new FramePixels(first.Width, first.Height, (byte[])first.Rgba.Clone());
-            return (copy, w.Renderer.RenderToPixels(rt, W, H));
+            return AfterARedFrame(w, rt, W, H);
         });
         Assert.Equal(0, Differing(after, again));
         // The half see-through edge of the red quarter: red over the wall, not darker for a black frame behind.

@@ -31,8 +31,8 @@ public sealed class HudLayoutTests
             }
     }
 
-    /// <summary>With every tool won, the backpack's fan out and the camera held up, each button stands whole on the
-    /// screen and apart from every other, at the window sizes a child's screen comes in.</summary>
+    /// <summary>With every tool won, the backpack's fan out, the camera held up and a photo's preview slid in, each
+    /// button stands whole on the screen and apart from every other, at the window sizes a child's screen comes in.</summary>
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -59,11 +59,14 @@ public sealed class HudLayoutTests
         HudFixture.Channel<GameEvent>(ChannelNames.OnBtSacADosClick).Raise();
         var sac = hud.Find<BtSacADos>();
         hud.Host.StepUntil(() => sac is { IsOn: true, IsMoving: false }, 120, "the fan out");
+        // The preview of the photo just taken, where it slides in to.
+        var preview = TransformSearch.Named(hud.Hud.Transform, "Preview")!.GameObject.GetComponent<UIRect>()!;
+        preview.anchoredPosition = new Vector2(Pelorin.Photo.PreviewPhoto.ShownX, preview.anchoredPosition.Y);
 
         string[] names =
         {
             "Backpack button", "Photo button", "Drone button", "Hammer button", "Goggles button", "Rail mode button", "Gyroscope view button",
-            "Home button", "Target button", "Shutter button", "Video button", "AR button",
+            "Home button", "Target button", "Shutter button", "Video button", "AR button", "Run button", "Preview",
         };
         var rects = names.Select(n => (n, rect: TransformSearch.Named(hud.Hud.Transform, n)?.GameObject.GetComponent<UIRect>()?.ScreenRect)).ToList();
         foreach (var (n, rect) in rects)

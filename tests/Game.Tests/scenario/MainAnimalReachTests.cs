@@ -21,6 +21,21 @@ public sealed class MainAnimalReachTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    /// <summary>A mission of the board started headless, ridden until the train goes with the animal out.</summary>
+    private (HeadlessHost host, Scenario_mission scenario, SimpleTrainController train) Ride(int missionId)
+    {
+        var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId);
+        GameStateManager.Instance!.SetCurrentMission(mission);
+        host.Load(mission.scenePathName);
+        host.Step(1);
+        var scenario = host.Find<Scenario_mission>()!;
+        var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
+        host.StepUntil(() => train.GetCurrentSpeed() > 0 && scenario.MainSpawnPoint?.GetAnimalGO() is not null, 60 * 40, "the ride with the animal out");
+        return (host, scenario, train);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
@@ -35,15 +50,8 @@ public sealed class MainAnimalReachTests : IDisposable
     [InlineData(18)]
     public void The_ride_brings_the_child_close_to_the_missions_animal_and_slows_there(int missionId)
     {
-        using var host = _folder.Host(launch: new LaunchOptions());
-        host.Step(1);
-        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId);
-        GameStateManager.Instance!.SetCurrentMission(mission);
-        host.Load(mission.scenePathName);
-        host.Step(1);
-        var scenario = host.Find<Scenario_mission>()!;
-        var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
-        host.StepUntil(() => train.GetCurrentSpeed() > 0 && scenario.MainSpawnPoint?.GetAnimalGO() is not null, 60 * 40, "the ride with the animal out");
+        var (host, scenario, train) = Ride(missionId);
+        using var _ = host;
         var animal = scenario.MainSpawnPoint!.GetAnimalGO()!;
         float nearest = float.PositiveInfinity;
         bool slowWhenNear = false, seenInReach = false;
@@ -77,15 +85,8 @@ public sealed class MainAnimalReachTests : IDisposable
     [Fact]
     public void The_train_slows_while_the_missions_animal_is_seen_in_reach_and_not_once_it_is_found()
     {
-        using var host = _folder.Host(launch: new LaunchOptions());
-        host.Step(1);
-        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == 1);
-        GameStateManager.Instance!.SetCurrentMission(mission);
-        host.Load(mission.scenePathName);
-        host.Step(1);
-        var scenario = host.Find<Scenario_mission>()!;
-        var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
-        host.StepUntil(() => train.GetCurrentSpeed() > 0 && scenario.MainSpawnPoint?.GetAnimalGO() is not null, 60 * 40, "the ride with the animal out");
+        var (host, scenario, train) = Ride(1);
+        using var _ = host;
         var collider = scenario.MainSpawnPoint!.GetAnimalGO()!.GetComponent<AnimalCollider>()!;
         Assert.Equal(1f, train.ReachFactor);
         int loop = (int)(train.Rails!.PathLength / train.LineSpeed * 60 * 1.6f);

@@ -37,6 +37,10 @@ public sealed class PhotoMissionTests : IDisposable
         return (host, host.Find<Scenario_missionAppPhoto>()!);
     }
 
+    private static void CrateInReach(HeadlessHost host, AirBoxCollider crate) =>
+        host.StepUntil(() => crate.GetCurrentDistance() is HightLightColliderDistance.Medium or HightLightColliderDistance.Near
+            && host.OnScreen(crate.Transform.Position) is not null, 60 * 30, "the crate in reach");
+
     private static void TapCrate(HeadlessHost host)
     {
         var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!;
@@ -71,8 +75,7 @@ public sealed class PhotoMissionTests : IDisposable
         // Another object's interaction does nothing.
         Channel<InteractionGameEvent>(ChannelNames.OnInteraction).Raise(new Interaction { go = host.Runtime.FindObject("Train"), name = "Touch" });
         Assert.Equal(1, scenario.CurrentStep);
-        host.StepUntil(() => crate.GetCurrentDistance() is HightLightColliderDistance.Medium or HightLightColliderDistance.Near
-            && host.OnScreen(crate.Transform.Position) is not null, 60 * 30, "the crate in reach");
+        CrateInReach(host, crate);
         TapCrate(host);
         Assert.Equal(2, scenario.CurrentStep);
         Assert.True(crate.IsOpen);
@@ -102,8 +105,7 @@ public sealed class PhotoMissionTests : IDisposable
         var prefs = PreferencesManager.Instance!;
         host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
         var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
-        host.StepUntil(() => crate.GetCurrentDistance() is HightLightColliderDistance.Medium or HightLightColliderDistance.Near
-            && host.OnScreen(crate.Transform.Position) is not null, 60 * 30, "the crate in reach");
+        CrateInReach(host, crate);
         Assert.False(prefs.GetIsAppPhotoUnlocked());
         TapCrate(host);
         host.StepUntil(() => tutos.Contains(TutoEventType.WaitForSacADosFirstOpeningForAppPhoto), 60 * 30, "the camera put into the backpack");
@@ -186,8 +188,7 @@ public sealed class PhotoMissionTests : IDisposable
         using var _ = host;
         host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
         var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
-        host.StepUntil(() => crate.GetCurrentDistance() is HightLightColliderDistance.Medium or HightLightColliderDistance.Near
-            && host.OnScreen(crate.Transform.Position) is not null, 60 * 30, "the crate in reach");
+        CrateInReach(host, crate);
         var tutos = RecordTutos();
         TapCrate(host);
         host.StepUntil(() => tutos.Contains(TutoEventType.WaitForSacADosFirstOpeningForAppPhoto), 60 * 30, "the camera put into the backpack");

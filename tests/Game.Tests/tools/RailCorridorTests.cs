@@ -160,7 +160,7 @@ public sealed class RailCorridorTests : IDisposable
         host.Step(1);
         var line = Polyline(host.Runtime.FindObjectsOfType<PlayerSpawnPoint>(includeInactive: true).Select(p => p.GetSpline()).OfType<SmoothPath>().First());
         int looks = 0;
-        // Three minutes of the ride, the train stopping now and then as a zoom stops it.
+        // Three minutes of the ride, the triceratops wandering by its meeting place beside the rails.
         for (int quarter = 0; quarter < 4 * 180; quarter++)
         {
             host.Step(15);

@@ -31,23 +31,28 @@ public static class ScenePicking
 
     /// <summary>
     /// The object the ray is on. A collider with models under it may be larger than what it draws (an animal's box
-    /// holds its tail and the air over it, which makes it easy to touch); where such boxes overlap, the object whose
-    /// drawn parts the ray meets first wins. A box met only in its air is still picked when nothing drawn is met
-    /// before the first collider without models (the ground, a wall) stops the ray.
+    /// holds its tail and the air over it, which makes it easy to touch); where another object stands inside that
+    /// box, the one whose drawn parts the ray meets first wins. Nothing beyond the first box competes with it (a
+    /// board behind its tile), and a box met only in its air is still picked when nothing drawn is met inside it.
     /// </summary>
     public static GameObject? Pick(PhysicsWorld world, Vector3 origin, Vector3 dir, float maxDistance)
     {
         var models = _models ??= new List<PrimitiveModel>();
         GameObject? first = null, drawn = null;
-        float drawnAt = float.PositiveInfinity, travelled = 0;
+        float drawnAt = float.PositiveInfinity, travelled = 0, firstExit = float.PositiveInfinity;
         var from = origin;
         for (int i = 0; i < MaxOverlaps; i++)
         {
             if (!world.Raycast(from, dir, out var hit, maxDistance - travelled, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide)) break;
             float at = travelled + hit.distance;
-            if (at > drawnAt) break;
+            if (at > drawnAt || at > firstExit) break;
             var go = hit.collider!.GameObject;
-            first ??= go;
+            if (first is null)
+            {
+                first = go;
+                PhysicsWorld.Bounds(hit.collider, out var min, out var max);
+                firstExit = RayBox.Intersect(origin, dir, min, max, maxDistance, out _, out float exit) ? exit : at;
+            }
             models.Clear();
             CollectModels(go, models, top: true);
             if (models.Count == 0)
@@ -56,7 +61,7 @@ public static class ScenePicking
                 return drawn ?? first;
             }
             foreach (var model in models)
-                if (model.IsActiveAndEnabled && ModelRay.Distance(model, origin, dir, drawnAt, out float d) && d < drawnAt)
+                if (model.IsActiveAndEnabled && ModelRay.Distance(model, origin, dir, MathF.Min(drawnAt, firstExit), out float d) && d < drawnAt)
                 {
                     drawnAt = d;
                     drawn = go;

@@ -472,7 +472,7 @@ public sealed class InterfaceDrone : TutoBehaviour
         _surface = ToolUI.Surface(this, "Drone panel", 20);
         var root = _surface.Transform;
         // Above the subtitles and clear of the HUD's own buttons: shutters and arrows on the right, the stick
-        // and the scan button in the middle.
+        // and the scan button in the lower middle.
         var right = new Vector2(1, 0.5f);
         _btDeclencheurPhoto = ToolUI.Button(root, "Drone photo shutter", right, new Vector2(-110, 100), 140, new Color(0.95f, 0.95f, 0.98f, 0.95f), "\u25ce", 90);
         if (_btDeclencheurPhoto.GetComponentInChildren<UIText>() is { } shutterGlyph) shutterGlyph.color = new Color(0.2f, 0.25f, 0.35f);
@@ -480,11 +480,13 @@ public sealed class InterfaceDrone : TutoBehaviour
         _btDeclencheurVideoVide = ToolUI.Image(root, "Drone video placeholder", right, new Vector2(-250, 100), new Vector2(110, 110), new Color(1, 1, 1, 0.15f), 55).GameObject;
         _btNext = ToolUI.Button(root, "Drone next", right, new Vector2(-110, -70), 140, new Color(1f, 0.6f, 0.15f, 0.95f), "\u25b6", 70);
         _btBack = ToolUI.Button(root, "Drone previous", right, new Vector2(-270, -70), 140, new Color(1f, 0.6f, 0.15f, 0.95f), "\u25c0", 70);
-        _btScan = ToolUI.Button(root, "Drone scan", new Vector2(0.5f, 0), new Vector2(150, 280), 170, Color.White, "", 0);
-        _btScanIcone = ToolUI.Text(_btScan.Transform, "Drone scan icon", "\u2726", 96, ColorBlue);
+        // The stick and the scan button follow the train's run button from the left, so that no narrower window
+        // brings them onto it or the scan button onto the arrows.
+        _btScan = ToolUI.Button(root, "Drone scan", Vector2.Zero, new Vector2(685, 280), 140, Color.White, "", 0);
+        _btScanIcone = ToolUI.Text(_btScan.Transform, "Drone scan icon", "\u2726", 80, ColorBlue);
         _btScanIcone.GetComponent<UIRect>()!.Stretch();
 
-        var stick = ToolUI.Button(root, "Drone orbit stick", new Vector2(0.5f, 0), new Vector2(-150, 280), 230, new Color(1, 1, 1, 0.3f), "", 0);
+        var stick = ToolUI.Button(root, "Drone orbit stick", Vector2.Zero, new Vector2(495, 280), 200, new Color(1, 1, 1, 0.3f), "", 0);
         _btJoystick = stick.GameObject;
         var knob = ToolUI.Image(stick.Transform, "Drone orbit knob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100), new Color(1f, 0.8f, 0.15f, 0.95f), 50);
         ToolUI.Text(knob.Transform, "Drone orbit knob glyph", "\u21c4", 52, Color.White).GetComponent<UIRect>()!.Stretch();

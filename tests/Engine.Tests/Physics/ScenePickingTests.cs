@@ -49,4 +49,21 @@ public class ScenePickingTests
         Animal(rt, "behind", new Vector3(3, 0, 0), bodyZ: 0);
         Assert.Equal("animal", PickAlongX(rt, 0)?.Name);
     }
+
+    [Fact]
+    public void What_is_drawn_behind_a_box_does_not_take_the_touch_from_it()
+    {
+        using var rt = new GameRuntime();
+        // A thin tile whose drawing stands off the ray, pinned on a board that draws where the ray goes on.
+        var tile = rt.CreateObject("tile");
+        tile.Transform.Position = new Vector3(-1, 0, 0);
+        var box = tile.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.1f, 2, 2);
+        box.Refresh();
+        var picture = rt.CreateObject("tile picture");
+        picture.Transform.SetParent(tile.Transform, worldPositionStays: false);
+        picture.AddComponent<PrimitiveModel>().parts.Add(new PrimitivePart { size = new Vector3(0.1f, 0.5f, 0.5f), offset = new Vector3(0, 0, 0.7f) });
+        Animal(rt, "board", new Vector3(0.5f, 0, 0), bodyZ: 0);
+        Assert.Equal("tile", PickAlongX(rt, 0)?.Name);
+    }
 }

@@ -84,4 +84,39 @@ public sealed class HudLayoutTests
                 Assert.False(overlap, $"at {width}x{height} {rects[i].n} {a} lies on {rects[j].n} {b}");
             }
     }
+
+    /// <summary>While the drone flies from the train, its panel's stick, scan button, arrows and shutters stand apart
+    /// from the train's run button and the camera's back button at every window size.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1366, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1440)]
+    [InlineData(2048, 1536)]
+    public void The_drone_panel_stands_clear_of_the_trains_buttons_at_every_window_size(int width, int height)
+    {
+        using var hud = new HudFixture();
+        hud.Host.Input.ScreenWidth = width;
+        hud.Host.Input.ScreenHeight = height;
+        hud.Host.Runtime.CreateObject("Drone interface").AddComponent<Pelorin.Tools.InterfaceDrone>();
+        hud.Host.Step(2);
+        HudFixture.Channel<RailModeGameEvent>(ChannelNames.OnToggleRailModeOnOff).Raise(new RailMode(true));
+        HudFixture.Channel<BoolGameEvent>(ChannelNames.OnDisplayInterfaceDroneOnOff).Raise(true);
+        hud.Host.StepSeconds(2f);
+
+        string[] names = { "Run button", "Drone orbit stick", "Drone scan", "Drone next", "Drone previous", "Drone photo shutter", "Drone video placeholder" };
+        var rects = names.Select(n => (n, rect: hud.Host.Runtime.FindObject(n)?.GetComponent<UIRect>()?.ScreenRect)).ToList();
+        foreach (var (n, rect) in rects) Assert.True(rect is { Width: > 0, Height: > 0 }, $"{n} has no place on screen");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var a = rects[i].rect!.Value;
+                var b = rects[j].rect!.Value;
+                bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+                Assert.False(overlap, $"at {width}x{height} {rects[i].n} {a} lies on {rects[j].n} {b}");
+            }
+    }
 }

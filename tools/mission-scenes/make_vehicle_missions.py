@@ -202,7 +202,7 @@ def sea_rails(scene, coast):
     main, bypass = Path(line, looped=True), Path(BYPASS, looped=False)
     n1, n2 = line.index(SEA_LOOP[0]), line.index(SEA_LOOP[-1])
 
-    def track(path, name, looped=True):
+    def track(path, name, line, looped=True):
         # Each piece from one point of the line to the next; the rail bed lays the joints on the ground.
         pieces = []
         n = int(path.length / 3.0)
@@ -212,7 +212,7 @@ def sea_rails(scene, coast):
             pieces.append({"name": "Track", "prefab": "world/RailTrack", "position": [round((x0 + x1) / 2, 2), 0, round((z0 + z1) / 2, 2)],
                            "rotation": [0, round(math.degrees(math.atan2(x1 - x0, z1 - z0)), 2), 0],
                            "scale": [1, 1, round(chord / 3.0, 4)]})
-        return {"name": name, "components": [{"type": "RailBed", "offset": 0.05, "pieceLength": 3.0, "looped": looped}], "children": pieces}
+        return {"name": name, "components": [{"type": "RailBed", "offset": 0.05, "pieceLength": 3.0, "looped": looped, "line": line}], "children": pieces}
 
     def bridge(active=True):
         return {"active": active, "a": 0, "b": 1, "aDirection": "None", "bDirection": "Forward"}
@@ -234,7 +234,7 @@ def sea_rails(scene, coast):
     # The coast's track is laid again along the new line.
     scene["remove"].append("Rails")
     add(scene, [
-        track(main, "Rails"), track(bypass, "Bypass rails", looped=False),
+        track(main, "Rails", "rails"), track(bypass, "Bypass rails", "bypass", looped=False),
         {"id": "bypass", "name": "Bypass line", "components": [
             {"type": "SmoothPath", "looped": False, "waypoints": [{"position": [x, 0, z]} for x, z in BYPASS]}]},
         {"id": "seaJunction", "name": "Sea junction", "position": [SEA_LOOP[0][0], 0, SEA_LOOP[0][1]], "components": [

@@ -166,7 +166,7 @@ class World:
         self.add({"name": "Scenario", "components": [{"type": "Scenario_mission", "_mainSpawnPoint": f"spawn{main}"}]})
         # Each piece runs from one point of the line to the next, so that its ends meet its neighbours' at the
         # curves; the rail bed then lays each joint on the ground, so that the pieces follow the slopes.
-        track = {"name": "Rails", "components": [{"type": "RailBed", "offset": 0.05, "pieceLength": RAIL_PIECE}], "children": []}
+        track = {"name": "Rails", "components": [{"type": "RailBed", "offset": 0.05, "pieceLength": RAIL_PIECE, "line": "rails"}], "children": []}
         n = int(self.path.length / RAIL_PIECE)
         for i in range(n):
             (x0, z0), (x1, z1) = self.path.at(i / n), self.path.at((i + 1) / n)

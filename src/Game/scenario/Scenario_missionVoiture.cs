@@ -138,6 +138,9 @@ public sealed class Scenario_missionVoiture : Scenario_missionObject
                     // at every later drive-out.
                     _isTuto2Running = false;
                 }
+                // Out of the car at the flag: the car is won as the child gets out, not at the end of the view's
+                // move back, so that a quick tap on the home button that comes up meanwhile keeps the win.
+                if (_currentStep == 4) NextStep();
                 break;
             case VCamBlendEventType.CinematiqueEndEnded when stepBefore != 0:
                 NextStep();

@@ -8,8 +8,9 @@ namespace Pelorin.World;
 /// the line to the next. At the start every joint between two pieces is put on the ground, a little higher where the
 /// ground bulges between two joints, and each piece is tilted and stretched from its joint to the next: the track
 /// follows the slopes and the curves with no gap and no end sticking out or sunk in the ground. The two steel rails
-/// are laid over the pieces as one strip each, cut on the mitre at every joint, so they run on as whole lines round
-/// the tightest bend (square-ended bars, one a piece, part on the outside of a bend and cross on the inside).
+/// are laid over the pieces as one strip each along the train's line, so they run on as whole curves under the train
+/// round the tightest bend (square-ended bars, one a piece, part on the outside of a bend and cross on the inside);
+/// one mesh for the line's rails costs a single draw.
 /// </summary>
 public sealed class RailBed : GameBehaviour
 {
@@ -21,6 +22,10 @@ public sealed class RailBed : GameBehaviour
 
     /// <summary>The line closes on itself: the last piece's end is the first piece's start.</summary>
     public bool looped = true;
+
+    /// <summary>The train's line the track is laid along: the steel rails follow it (without it, a smooth curve
+    /// through the pieces' joints).</summary>
+    public SmoothPath? line;
 
     /// <summary>Each rail's middle, metres to the side of the line.</summary>
     public float railOffset = 0.75f;
@@ -102,10 +107,123 @@ public sealed class RailBed : GameBehaviour
     /// <summary>The steel rails' strips, one mesh for the line.</summary>
     public MeshModel? Rails => Transform.Find(RailsName)?.GameObject.GetComponent<MeshModel>();
 
-    /// <summary>Sweeps each rail's section along the joints: its top and its two sides, the section at each joint
-    /// turned half way between the pieces on either side and widened so that the rail keeps its width through the bend.</summary>
-    private void LayRails(Vector3[] joint)
+    /// <summary>The rails' middle line: a smooth curve through the joints (so that round a bend the rails curve under
+    /// the train, as its line does, instead of kinking at each joint), in more steps where the line turns more; its
+    /// height runs straight from joint to joint, as the pieces do.</summary>
+    private Vector3[] RailLine(Vector3[] joint)
     {
+        int count = joint.Length;
+        int segments = looped ? count : count - 1;
+        Vector3 At(int j) => looped ? joint[(j % count + count) % count]
+            : j < 0 ? 2 * joint[0] - joint[1] : j >= count ? 2 * joint[count - 1] - joint[count - 2] : joint[j];
+        float Turn(int j)
+        {
+            var a = At(j) - At(j - 1);
+            var b = At(j + 1) - At(j);
+            var a2 = new Vector2(a.X, a.Z);
+            var b2 = new Vector2(b.X, b.Z);
+            if (a2.LengthSquared() < 1e-10f || b2.LengthSquared() < 1e-10f) return 0;
+            return MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(a2), Vector2.Normalize(b2)), -1f, 1f));
+        }
+        var line = new List<Vector3>();
+        for (int s = 0; s < segments; s++)
+        {
+            var p0 = At(s - 1);
+            var p1 = At(s);
+            var p2 = At(s + 1);
+            var p3 = At(s + 2);
+            float turn = MathF.Max(Turn(s), Turn(s + 1));
+            int steps = Math.Clamp((int)MathF.Ceiling(turn / (5f * MathEx.Deg2Rad)), 1, 12);
+            for (int k = 0; k < steps; k++)
+            {
+                float t = k / (float)steps, t2 = t * t, t3 = t2 * t;
+                var c = 0.5f * (2 * p1 + (p2 - p0) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (3 * p1 - p0 - 3 * p2 + p3) * t3);
+                line.Add(c with { Y = p1.Y + (p2.Y - p1.Y) * t });
+            }
+        }
+        if (!looped) line.Add(joint[count - 1]);
+        return line.ToArray();
+    }
+
+    /// <summary>The rails' middle line along the train's line, where the pieces run: a point at least every few metres
+    /// and at every few degrees of turn; its height that of the piece under it.</summary>
+    private Vector3[] AlongLine(SmoothPath path, Vector3[] joints)
+    {
+        const float fine = 0.25f, longest = 3f, turnStep = 3f * MathEx.Deg2Rad;
+        int count = Math.Max(8, (int)MathF.Ceiling(path.PathLength / fine));
+        float from = 0, to = 1;
+        if (!looped)
+        {
+            from = Nearest(path, joints[0], count);
+            to = Nearest(path, joints[^1], count);
+            if (to < from) (from, to) = (to, from);
+        }
+        int steps = Math.Max(2, (int)MathF.Ceiling((to - from) * count));
+        var kept = new List<Vector3>();
+        Vector3 lastWay = Vector3.Zero, lastKept = Vector3.Zero;
+        int lastPiece = -1;
+        for (int k = 0; k <= steps; k++)
+        {
+            if (looped && k == steps) break;
+            float u = from + (to - from) * k / steps;
+            var p = path.EvaluatePosition(u);
+            var way = path.EvaluateTangent(u) with { Y = 0 };
+            way = way.LengthSquared() > 1e-10f ? Vector3.Normalize(way) : lastWay;
+            // Kept also where the next piece begins, so that the rails bend over each joint as the pieces do.
+            var (height, piece) = HeightOver(joints, p, lastPiece);
+            bool keep = k == 0 || k == steps || piece != lastPiece || Vector3.Distance(p with { Y = 0 }, lastKept with { Y = 0 }) >= longest
+                || MathF.Acos(Math.Clamp(Vector3.Dot(way, lastWay), -1f, 1f)) >= turnStep;
+            if (!keep) continue;
+            kept.Add(p with { Y = height });
+            lastKept = p;
+            lastWay = way;
+            lastPiece = piece;
+        }
+        return kept.ToArray();
+    }
+
+    private static float Nearest(SmoothPath path, Vector3 p, int count)
+    {
+        float best = float.PositiveInfinity, at = 0;
+        for (int k = 0; k <= count; k++)
+        {
+            float u = k / (float)count;
+            var q = path.EvaluatePosition(u);
+            float d = new Vector2(q.X - p.X, q.Z - p.Z).LengthSquared();
+            if (d < best) (best, at) = (d, u);
+        }
+        return at;
+    }
+
+    /// <summary>The height of the pieces' middle line at the level point nearest to <paramref name="p"/>, and which piece
+    /// that is; with the piece found for the point before (the line goes on from piece to piece), only its neighbours
+    /// are looked at.</summary>
+    private (float Height, int Piece) HeightOver(Vector3[] joints, Vector3 p, int near)
+    {
+        int segments = looped ? joints.Length : joints.Length - 1;
+        float best = float.PositiveInfinity, height = p.Y;
+        int piece = -1;
+        bool all = near < 0 || segments <= 8;
+        for (int k = all ? 0 : -3; k < (all ? segments : 4); k++)
+        {
+            int s = all ? k : looped ? ((near + k) % segments + segments) % segments : near + k;
+            if (s < 0 || s >= segments) continue;
+            var a = joints[s];
+            var b = joints[(s + 1) % joints.Length];
+            var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+            float t = Math.Clamp(Vector2.Dot(new Vector2(p.X - a.X, p.Z - a.Z), ab) / MathF.Max(1e-8f, ab.LengthSquared()), 0, 1);
+            var q = Vector3.Lerp(a, b, t);
+            float d = new Vector2(p.X - q.X, p.Z - q.Z).LengthSquared();
+            if (d < best) (best, height, piece) = (d, q.Y, s);
+        }
+        return (height, piece);
+    }
+
+    /// <summary>Sweeps each rail's section along the rails' middle line: its top and its two sides, the section at
+    /// each point turned half way between the ways on either side and widened so that the rail keeps its width.</summary>
+    private void LayRails(Vector3[] joints)
+    {
+        var joint = line is { IsDestroyed: false, SegmentCount: > 0 } ? AlongLine(line, joints) : RailLine(joints);
         int count = joint.Length;
         int segments = looped ? count : count - 1;
         if (segments < 1) return;

@@ -152,11 +152,12 @@ public class WanderWalk : WanderScript
         return NavMesh.SamplePosition(clear, out var hit, 5f, type) && keep.Clearance(hit.position, reach, out _) >= 0 ? hit.position : clear;
     }
 
-    /// <summary>After the frame's moves: a body that reaches over the rails anyway (turning on the spot by them, or
-    /// brushing along them round a bend) steps out, straight away from them.</summary>
+    /// <summary>After the frame's moves: a body that reaches over the rails anyway (turning on the spot by them, to
+    /// face something, or brushing along them round a bend) steps out, straight away from them.</summary>
     protected override void LateUpdate()
     {
-        if (isPlayerControlThisAnimal || _isDisplayInCardMode || navMeshAgent is not { IsActiveAndEnabled: true }) return;
+        // Also while the agent is off (a fight, or turning to face something): the body turns all the same.
+        if (isPlayerControlThisAnimal || _isDisplayInCardMode || _isStatue || navMeshAgent is null) return;
         var keep = RailKeepOut.Of(Runtime);
         if (!keep.HasStrips()) return;
         float reach = BodyReach();

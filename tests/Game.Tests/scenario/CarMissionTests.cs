@@ -99,6 +99,32 @@ public sealed class CarMissionTests : IDisposable
         Assert.DoesNotContain(host.Log.Warnings, w => w.Message.Contains("did not go live"));
     }
 
+    /// <summary>A child who taps the back button at the flag and, at once, the home button that comes up in its place
+    /// (before the view is back on foot) still wins the car.</summary>
+    [Fact]
+    public void Home_tapped_while_getting_out_at_the_flag_keeps_the_win()
+    {
+        var (host, scenario) = Mission();
+        using var _ = host;
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the car's landing and the view's return");
+        TapCar(host);
+        var controller = Car(host).GetComponent<SimpleDriveController>()!;
+        host.StepUntil(() => scenario.CurrentStep == 3, 60 * 40, "the destination shown");
+        host.StepUntil(() => controller.IsEngineOn, 60 * 10, "the car's camera back");
+        DriveTo(host, host.Runtime.FindObject("Finish flag")!.Transform.Position, () => scenario.CurrentStep == 4, 40);
+        var blending = Channel<BoolVariable>(ChannelNames.VCamIsBlending);
+        var back = host.Find<BtVCamBack>()!;
+        host.StepUntil(() => back.Visible && !blending.Value, 60 * 20, "the back button");
+        host.TapButton(back._virtualButton!);
+        var home = host.Find<BtHome>()!;
+        host.StepUntil(() => home.Visible, 60 * 5, "the home button");
+        Assert.True(blending.Value, "the view is back on foot already: the tap would not be quick");
+        host.TapButton(home._virtualButton!);
+        host.StepUntil(() => host.Runtime.Scenes.Loaded.All(s => s.Name != "Mission_Car"), 60 * 30, "the way home");
+        Assert.Contains(11, PreferencesManager.Instance!.GetDoneMissionsList());
+        Assert.True(PreferencesManager.Instance!.GetIsCarUnlocked());
+    }
+
     /// <summary>A child who only looks ahead has the landed car on screen, under the finger, for a good while
     /// before the train has gone by it.</summary>
     [Fact]

@@ -68,6 +68,7 @@ public sealed class RailCorridorTests : IDisposable
         host.Step(1);
         var lines = host.Runtime.FindObjectsOfType<PlayerSpawnPoint>(includeInactive: true).Select(p => p.GetSpline()).OfType<SmoothPath>().Distinct().ToList();
         Assert.NotEmpty(lines);
+        var polylines = lines.Select(Polyline).ToList();
         int checks = 0;
         for (int half = 0; half < 2 * 100; half++)
         {
@@ -93,6 +94,11 @@ public sealed class RailCorridorTests : IDisposable
                 checks++;
                 foreach (var line in lines)
                     Assert.False(RailCorridor.Contains(line, at, margin: -0.5f), $"{animal.GameObject.Name} at {at} stands in the train's way at {half / 2f:0.0} s");
+                // Nor does any of its body reach over the rails.
+                if (animal.GetComponent<BoxCollider>() is { } whole)
+                    foreach (var line in polylines.Where(l => Off(l, at) < RailCorridor.Width / 2 + whole.size.Length() * whole.Transform.LossyScale.Length()))
+                        foreach (var point in Footprint(whole))
+                            Assert.True(Off(line, point) >= RailCorridor.Width / 2 - 0.05f, $"{animal.GameObject.Name} at {at} reaches over the rails at {point} at {half / 2f:0.0} s");
                 foreach (var block in blocks)
                     Assert.True(block.Distance2D(new Vector2(at.X, at.Z)) > 0, $"{animal.GameObject.Name} at {at} stands inside {block.GameObject.Name} at {half / 2f:0.0} s");
                 // Nor does its body cover a landed crate, where the child's tap on the crate would meet the animal.
@@ -103,6 +109,27 @@ public sealed class RailCorridorTests : IDisposable
             }
         }
         Assert.True(checks > 100, $"only {checks} looks at walking animals");
+    }
+
+    /// <summary>A line seen from above, as points a quarter of a metre apart.</summary>
+    private static Vector2[] Polyline(SmoothPath line)
+    {
+        int n = Math.Max(8, (int)(line.PathLength / 0.25f));
+        return Enumerable.Range(0, n + 1).Select(i => line.EvaluatePosition(i / (float)n)).Select(p => new Vector2(p.X, p.Z)).ToArray();
+    }
+
+    /// <summary>How far a point stands from a line, seen from above.</summary>
+    private static float Off(Vector2[] line, Vector3 point)
+    {
+        var p = new Vector2(point.X, point.Z);
+        float best = float.PositiveInfinity;
+        for (int i = 0; i + 1 < line.Length; i++)
+        {
+            var ab = line[i + 1] - line[i];
+            float t = Math.Clamp(Vector2.Dot(p - line[i], ab) / MathF.Max(1e-8f, ab.LengthSquared()), 0, 1);
+            best = MathF.Min(best, Vector2.DistanceSquared(p, line[i] + ab * t));
+        }
+        return MathF.Sqrt(best);
     }
 
     /// <summary>Points round the outline of a body's footprint and along its middle, a quarter of a metre or closer
@@ -131,9 +158,9 @@ public sealed class RailCorridorTests : IDisposable
         GameStateManager.Instance!.SetCurrentMission(mission);
         host.Load(mission.scenePathName);
         host.Step(1);
-        var line = host.Runtime.FindObjectsOfType<PlayerSpawnPoint>(includeInactive: true).Select(p => p.GetSpline()).OfType<SmoothPath>().First();
+        var line = Polyline(host.Runtime.FindObjectsOfType<PlayerSpawnPoint>(includeInactive: true).Select(p => p.GetSpline()).OfType<SmoothPath>().First());
         int looks = 0;
-        // Three minutes of the ride, the train stopping now and then as a zoom stops it.
+        // Three minutes of the ride, the triceratops wandering by its meeting place beside the rails.
         for (int quarter = 0; quarter < 4 * 180; quarter++)
         {
             host.Step(15);
@@ -141,8 +168,9 @@ public sealed class RailCorridorTests : IDisposable
             {
                 if (animal is WanderFly || animal.GetComponent<BoxCollider>() is not { } body) continue;
                 looks++;
+                if (Off(line, animal.Transform.Position) > RailCorridor.Width / 2 + body.size.Length() * body.Transform.LossyScale.Length()) continue;
                 foreach (var corner in Footprint(body))
-                    Assert.False(RailCorridor.Contains(line, corner, margin: -0.05f), $"{animal.GameObject.Name} at {animal.Transform.Position} reaches over the rails at {corner} after {quarter / 4f:0.0} s");
+                    Assert.True(Off(line, corner) >= RailCorridor.Width / 2 - 0.05f, $"{animal.GameObject.Name} at {animal.Transform.Position} reaches over the rails at {corner} after {quarter / 4f:0.0} s");
             }
         }
         Assert.True(looks > 4 * 150, $"only {looks} looks at walking animals");

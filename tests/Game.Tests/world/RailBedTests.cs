@@ -84,19 +84,12 @@ public sealed class RailBedTests : IDisposable
         }
     }
 
-    /// <summary>How far a level point lies to the right of the level line through a piece (negative: to its left).</summary>
-    private static float Aside((Vector3 Start, Vector3 End) piece, Vector3 p)
-    {
-        var way = Vector2.Normalize(new Vector2(piece.End.X - piece.Start.X, piece.End.Z - piece.Start.Z));
-        var d = new Vector2(p.X - piece.Start.X, p.Z - piece.Start.Z);
-        return d.X * way.Y - d.Y * way.X;
-    }
-
     /// <summary>The height of the rails' top over a level point, or null where no rail's top is.</summary>
     private static float? TopAt(List<(Vector3 A, Vector3 B, Vector3 C)> tops, Vector3 p)
     {
         foreach (var (a, b, c) in tops)
         {
+            if (MathF.Abs(a.X - p.X) > 4 || MathF.Abs(a.Z - p.Z) > 4) continue;
             float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
             if (MathF.Abs(d) < 1e-9f) continue;
             float u = ((b.Z - c.Z) * (p.X - c.X) + (c.X - b.X) * (p.Z - c.Z)) / d;
@@ -107,9 +100,24 @@ public sealed class RailBedTests : IDisposable
         return null;
     }
 
-    // Seen from the train, the two steel rails run on as two whole lines: along every piece, right up to its joints,
-    // each rail's top is there at its height over the piece, and at every joint the corners of a rail lie on the edges
-    // of the rail of both pieces that meet there, so that no rail ends short, steps aside or sticks out past the other.
+    /// <summary>The nearest piece's middle line to a level point: how far off it the point lies, and the line's height there.</summary>
+    private static (float Off, float Height) OnPieces(List<(Vector3 Start, Vector3 End)> pieces, Vector3 p)
+    {
+        var best = (float.PositiveInfinity, 0f);
+        foreach (var (a, b) in pieces)
+        {
+            var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+            float t = Math.Clamp(Vector2.Dot(new Vector2(p.X - a.X, p.Z - a.Z), ab) / MathF.Max(1e-8f, ab.LengthSquared()), 0, 1);
+            var q = Vector3.Lerp(a, b, t);
+            float off = new Vector2(p.X - q.X, p.Z - q.Z).Length();
+            if (off < best.Item1) best = (off, q.Y);
+        }
+        return best;
+    }
+
+    // Seen from the train, the two steel rails run on as two whole lines round every bend: all along the train's own
+    // line, at the rails' offset on either side of it, a rail's top is there at its height over the pieces (no gap,
+    // no step aside), and just beside each rail's edges there is none (no end sticking out past the other).
     [Theory]
     [InlineData("Mission1")]
     [InlineData("Mission_Valley")]
@@ -119,11 +127,11 @@ public sealed class RailBedTests : IDisposable
     [InlineData("Mission_Diving")]
     public void The_steel_rails_run_on_whole_round_every_bend(string scene)
     {
-        const float tolerance = 0.02f;
         using var host = _folder.Host(launch: new LaunchOptions());
         host.Load(scene);
         host.Step(3);
         var beds = host.Runtime.FindObjectsOfType<RailBed>();
+        var lines = host.Runtime.FindObjectsOfType<SmoothPath>();
         Assert.NotEmpty(beds);
         foreach (var bed in beds)
         {
@@ -132,62 +140,42 @@ public sealed class RailBedTests : IDisposable
             var world = rails!.Transform.LocalToWorldMatrix;
             var mesh = rails.mesh;
             var tops = new List<(Vector3, Vector3, Vector3)>();
-            var corners = new List<Vector3>();
             for (int t = 0; t + 2 < mesh.triangles.Count; t += 3)
             {
                 int i0 = mesh.triangles[t], i1 = mesh.triangles[t + 1], i2 = mesh.triangles[t + 2];
                 if (Vector3.TransformNormal(mesh.normals[i0], world).Y < 0.9f) continue;
                 tops.Add((Vector3.Transform(mesh.vertices[i0], world), Vector3.Transform(mesh.vertices[i1], world), Vector3.Transform(mesh.vertices[i2], world)));
-                foreach (int i in new[] { i0, i1, i2 }) corners.Add(Vector3.Transform(mesh.vertices[i], world));
             }
-            int n = bed.PieceCount;
-            var pieces = Enumerable.Range(0, n).Select(bed.Ends).ToList();
-            float top = bed.railFoot + bed.railHeight;
-            for (int i = 0; i < n; i++)
+            var pieces = Enumerable.Range(0, bed.PieceCount).Select(bed.Ends).ToList();
+            // The train's line this track is laid along: the one its pieces' joints lie on.
+            var line = lines.MinBy(l => pieces.Average(p => Enumerable.Range(0, 400).Min(k => Vector3.Distance(l.EvaluatePosition(k / 400f) with { Y = 0 }, p.Start with { Y = 0 }))))!;
+            Assert.Same(line, bed.line);
+            float top = bed.railFoot + bed.railHeight, edge = bed.railWidth / 2;
+            int samples = (int)(line.PathLength / 0.25f), looked = 0;
+            for (int k = 0; k < samples; k++)
             {
-                var (start, end) = pieces[i];
-                float length = Vector3.Distance(start, end);
-                var way = Vector3.Normalize(end - start);
+                float u = k / (float)samples;
+                var c = line.EvaluatePosition(u);
+                var (off, height) = OnPieces(pieces, c);
+                // Only where this track runs (an open line's track starts and ends a little inside its line).
+                if (off > 0.5f) continue;
+                var way = line.EvaluateTangent(u) with { Y = 0 };
                 var right = Vector3.Normalize(new Vector3(way.Z, 0, -way.X));
-                float grade = way.Y / MathF.Max(1e-3f, new Vector2(way.X, way.Z).Length());
-                // Round a bend the inner rail's middle meets the next piece's short of the joint, by the rail's
-                // offset times the tangent of half the turn.
-                float Trim(int other)
+                looked++;
+                foreach (float side in new[] { -1f, 1f })
                 {
-                    var (s0, e0) = pieces[other];
-                    var w = Vector3.Normalize(e0 - s0);
-                    float cos = Vector2.Dot(Vector2.Normalize(new Vector2(w.X, w.Z)), Vector2.Normalize(new Vector2(way.X, way.Z)));
-                    return bed.railOffset * MathF.Tan(MathF.Acos(Math.Clamp(cos, -1f, 1f)) / 2);
-                }
-                bool open = !bed.looped;
-                float from = 0.01f + (open && i == 0 ? 0 : Trim((i - 1 + n) % n)), to = length - 0.01f - (open && i == n - 1 ? 0 : Trim((i + 1) % n));
-                foreach (float along in new[] { from, length / 4, length / 2, 3 * length / 4, to })
-                    foreach (float side in new[] { -1f, 1f })
+                    var p = c + right * (side * bed.railOffset);
+                    var h = TopAt(tops, p);
+                    Assert.True(h is not null, $"{scene} {bed.GameObject.Name}: no rail {(side < 0 ? "left" : "right")} of the line at {c}");
+                    Assert.True(MathF.Abs(h!.Value - (height + top)) < 0.05f, $"{scene} {bed.GameObject.Name}: the rail's top by {c} stands at {h:0.00}, not {height + top:0.00}");
+                    foreach (float beside in new[] { -1f, 1f })
                     {
-                        var p = start + way * along + right * (side * bed.railOffset);
-                        var h = TopAt(tops, p);
-                        Assert.True(h is not null, $"{scene} {bed.GameObject.Name}: no rail at piece {i}, {along:0.00} m along, {(side < 0 ? "left" : "right")}");
-                        // Within a few centimetres; where a bend meets a slope the two pieces stand a little apart in
-                        // height on the inside of the bend (by the grade over the inner rail's trimmed end), and the
-                        // rail runs between them.
-                        float allowed = 0.03f + 2 * MathF.Abs(grade) * MathF.Max(from, length - to);
-                        Assert.True(MathF.Abs(h!.Value - (p.Y + top)) < allowed, $"{scene} {bed.GameObject.Name}: the rail's top at piece {i}, {along:0.00} of {length:0.00} m along, stands at {h:0.00}, not {p.Y + top:0.00}");
+                        var q = p + right * (beside * (edge + 0.03f));
+                        Assert.True(TopAt(tops, q) is null, $"{scene} {bed.GameObject.Name}: a rail sticks out {(beside * side > 0 ? "outside" : "inside")} the {(side < 0 ? "left" : "right")} rail by {c}");
                     }
-            }
-            // Each corner of a rail's top near a joint lies on a rail's edge of both pieces that meet there.
-            float inner = bed.railOffset - bed.railWidth / 2, outer = bed.railOffset + bed.railWidth / 2;
-            foreach (var c in corners)
-            {
-                int joint = Enumerable.Range(0, n).MinBy(j => Vector2.Distance(new Vector2(pieces[j].Start.X, pieces[j].Start.Z), new Vector2(c.X, c.Z)));
-                int before = joint - 1;
-                if (before < 0 && !bed.looped) before = joint;
-                foreach (var piece in new[] { pieces[(before + n) % n], pieces[joint] })
-                {
-                    float aside = MathF.Abs(Aside(piece, c));
-                    bool onEdge = MathF.Abs(aside - inner) < tolerance || MathF.Abs(aside - outer) < tolerance;
-                    Assert.True(onEdge, $"{scene} {bed.GameObject.Name}: a rail's corner at joint {joint} ({c}) stands {aside:0.000} m aside a piece, off its rail's edges at {inner} and {outer}");
                 }
             }
+            Assert.True(looked > samples / 2, $"{scene} {bed.GameObject.Name}: the track follows its line for only {looked} of {samples} looks");
         }
     }
 }

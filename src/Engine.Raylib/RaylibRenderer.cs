@@ -373,7 +373,8 @@ public sealed unsafe partial class RaylibRenderer : IDisposable
         var meshes = merged.At(distance, scale, _zoom);
         // A model in a look (infrared, scan, stone) batches with the copies in the same look.
         var look = new Vector4(model.lookColor.R, model.lookColor.G, model.lookColor.B, model.lookColor.A);
-        bool uniform = batch && UniformScale(world, scale);
+        // A tinted model is drawn on its own: a tint that pulses (a highlight) would make a new batch every frame.
+        bool uniform = batch && model.tint == Pelorin.Engine.Color.White && UniformScale(world, scale);
         _shader.SetLook(model.lookMode, look);
         for (int g = 0; g < meshes.Length; g++)
         {

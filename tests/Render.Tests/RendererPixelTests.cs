@@ -182,6 +182,32 @@ public class RendererPixelTests(RaylibFixture raylib)
         else Assert.True(bMean > a * 2, $"expected the {brightSide} half brighter: {bMean:F0} vs {a:F0}");
     }
 
+    /// <summary>A highlighted animal's tint pulses every frame among copies of its model that batch together: drawing
+    /// it allocates nothing frame after frame.</summary>
+    [Fact]
+    public void A_model_whose_tint_pulses_among_its_copies_is_drawn_without_allocating()
+    {
+        long bytes = raylib.Run(w =>
+        {
+            using var rt = new GameRuntime();
+            Camera(rt, Vector3.Zero, Vector3.Zero);
+            Sun(rt, new Vector3(0, 0, 1));
+            for (int i = 0; i < 4; i++) Model(rt, new Vector3(-3 + 2 * i, 0, 8), PrimitiveShape.Box, Red, unlit: false);
+            var pulsing = Model(rt, new Vector3(0, 2, 8), PrimitiveShape.Box, Red, unlit: false);
+            void Frame(int i)
+            {
+                float glow = 1f + 0.3f * MathF.Sin(i * 0.37f);
+                pulsing.tint = new Color(glow, glow, 1f);
+                w.DrawFrame(rt);
+            }
+            for (int i = 0; i < 30; i++) Frame(i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 30; i < 90; i++) Frame(i);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>Under the goggles every animal glows: copies in the same look still go in one instanced call, and a
     /// copy of the same mesh in its own colours keeps them.</summary>
     [Fact]

@@ -9,6 +9,25 @@ namespace Pelorin.Tests.Hud;
 /// would press the other, or a child could not see what it presses.</summary>
 public sealed class HudLayoutTests
 {
+    /// <summary>The window sizes a child's screen comes in.</summary>
+    public static TheoryData<int, int> WindowSizes => new()
+    {
+        { 1280, 720 }, { 1920, 1080 }, { 1366, 768 }, { 1280, 800 }, { 1024, 768 }, { 800, 600 }, { 2560, 1440 }, { 2048, 1536 },
+    };
+
+    private static void AssertApart(List<(string n, ScreenRect? rect)> rects, string where)
+    {
+        foreach (var (n, rect) in rects) Assert.True(rect is { Width: > 0, Height: > 0 }, $"{n} has no place on screen");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var a = rects[i].rect!.Value;
+                var b = rects[j].rect!.Value;
+                bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+                Assert.False(overlap, $"{where}{rects[i].n} {a} lies on {rects[j].n} {b}");
+            }
+    }
+
     [Theory]
     // riding an animal
     [InlineData("Camera back button", "Mount camera button", "Backpack button", "Run button")]
@@ -20,28 +39,13 @@ public sealed class HudLayoutTests
     {
         using var hud = new HudFixture();
         var rects = names.Select(n => (n, rect: TransformSearch.Named(hud.Hud.Transform, n)?.GameObject.GetComponent<UIRect>()?.ScreenRect)).ToList();
-        foreach (var (n, rect) in rects) Assert.True(rect is { Width: > 0, Height: > 0 }, $"{n} has no place on screen");
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-            {
-                var a = rects[i].rect!.Value;
-                var b = rects[j].rect!.Value;
-                bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-                Assert.False(overlap, $"{rects[i].n} {a} lies on {rects[j].n} {b}");
-            }
+        AssertApart(rects, "");
     }
 
     /// <summary>With every tool won, the backpack's fan out, the camera held up and a photo's preview slid in, each
     /// button stands whole on the screen and apart from every other, at the window sizes a child's screen comes in.</summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1366, 768)]
-    [InlineData(1280, 800)]
-    [InlineData(1024, 768)]
-    [InlineData(800, 600)]
-    [InlineData(2560, 1440)]
-    [InlineData(2048, 1536)]
+    [MemberData(nameof(WindowSizes))]
     public void The_backpacks_fan_and_the_cameras_buttons_stand_apart_at_every_window_size(int width, int height)
     {
         using var hud = new HudFixture(() =>
@@ -75,27 +79,13 @@ public sealed class HudLayoutTests
             var r = rect!.Value;
             Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{n} {r} runs off a {width}x{height} screen");
         }
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-            {
-                var a = rects[i].rect!.Value;
-                var b = rects[j].rect!.Value;
-                bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-                Assert.False(overlap, $"at {width}x{height} {rects[i].n} {a} lies on {rects[j].n} {b}");
-            }
+        AssertApart(rects, $"at {width}x{height} ");
     }
 
     /// <summary>While the drone flies from the train, its panel's stick, scan button, arrows and shutters stand apart
-    /// from the train's run button and the camera's back button at every window size.</summary>
+    /// from the train's run button and from one another at every window size.</summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1366, 768)]
-    [InlineData(1280, 800)]
-    [InlineData(1024, 768)]
-    [InlineData(800, 600)]
-    [InlineData(2560, 1440)]
-    [InlineData(2048, 1536)]
+    [MemberData(nameof(WindowSizes))]
     public void The_drone_panel_stands_clear_of_the_trains_buttons_at_every_window_size(int width, int height)
     {
         using var hud = new HudFixture();
@@ -109,14 +99,6 @@ public sealed class HudLayoutTests
 
         string[] names = { "Run button", "Drone orbit stick", "Drone scan", "Drone next", "Drone previous", "Drone photo shutter", "Drone video placeholder" };
         var rects = names.Select(n => (n, rect: hud.Host.Runtime.FindObject(n)?.GetComponent<UIRect>()?.ScreenRect)).ToList();
-        foreach (var (n, rect) in rects) Assert.True(rect is { Width: > 0, Height: > 0 }, $"{n} has no place on screen");
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-            {
-                var a = rects[i].rect!.Value;
-                var b = rects[j].rect!.Value;
-                bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
-                Assert.False(overlap, $"at {width}x{height} {rects[i].n} {a} lies on {rects[j].n} {b}");
-            }
+        AssertApart(rects, $"at {width}x{height} ");
     }
 }

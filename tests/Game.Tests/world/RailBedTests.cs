@@ -17,13 +17,11 @@ public sealed class RailBedTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    /// <summary>The worlds whose rails the train rides.</summary>
+    public static TheoryData<string> RailWorlds => new() { "Mission1", "Mission_Valley", "Mission_Forest", "Mission_Coast", "Mission_IceAge", "Mission_Diving" };
+
     [Theory]
-    [InlineData("Mission1")]
-    [InlineData("Mission_Valley")]
-    [InlineData("Mission_Forest")]
-    [InlineData("Mission_Coast")]
-    [InlineData("Mission_IceAge")]
-    [InlineData("Mission_Diving")]
+    [MemberData(nameof(RailWorlds))]
     public void The_track_follows_the_ground_with_its_pieces_end_to_end(string scene)
     {
         using var host = _folder.Host(launch: new LaunchOptions());
@@ -119,12 +117,7 @@ public sealed class RailBedTests : IDisposable
     // line, at the rails' offset on either side of it, a rail's top is there at its height over the pieces (no gap,
     // no step aside), and just beside each rail's edges there is none (no end sticking out past the other).
     [Theory]
-    [InlineData("Mission1")]
-    [InlineData("Mission_Valley")]
-    [InlineData("Mission_Forest")]
-    [InlineData("Mission_Coast")]
-    [InlineData("Mission_IceAge")]
-    [InlineData("Mission_Diving")]
+    [MemberData(nameof(RailWorlds))]
     public void The_steel_rails_run_on_whole_round_every_bend(string scene)
     {
         using var host = _folder.Host(launch: new LaunchOptions());

@@ -23,13 +23,7 @@ public sealed class AnimalPicturesRenderTests(RaylibFixture raylib) : IDisposabl
 
     private HeadlessHost Host()
     {
-        var host = new HeadlessHost(new HeadlessOptions
-        {
-            ContentRoot = RaylibFixture.ContentRoot,
-            Assemblies = new[] { typeof(GameContent).Assembly },
-            Configure = GameContent.Configure,
-            Launch = new LaunchOptions { DataDir = _dir },
-        });
+        var host = TestScenes.GameHost(_dir);
         host.Runtime.Input.ScreenWidth = W;
         host.Runtime.Input.ScreenHeight = H;
         host.Step(1);

@@ -21,13 +21,7 @@ public class HammerMagicRenderTests(RaylibFixture raylib) : IDisposable
     {
         var (ball, before, after) = raylib.Run(w =>
         {
-            using var host = new HeadlessHost(new HeadlessOptions
-            {
-                ContentRoot = RaylibFixture.ContentRoot,
-                Assemblies = new[] { typeof(GameContent).Assembly },
-                Configure = GameContent.Configure,
-                Launch = new LaunchOptions { DataDir = _dir },
-            });
+            using var host = TestScenes.GameHost(_dir);
             host.Step(1);
             host.Load("Mission_Hammer");
             host.Step(10);

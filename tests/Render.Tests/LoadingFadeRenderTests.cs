@@ -22,13 +22,7 @@ public sealed class LoadingFadeRenderTests(RaylibFixture raylib) : IDisposable
     {
         var (frameCovering, frameHalf, fillHalf, frameAfter, changed, sorting) = raylib.Run(w =>
         {
-            using var host = new HeadlessHost(new HeadlessOptions
-            {
-                ContentRoot = RaylibFixture.ContentRoot,
-                Assemblies = new[] { typeof(GameContent).Assembly },
-                Configure = GameContent.Configure,
-                Launch = new LaunchOptions { DataDir = _dir },
-            });
+            using var host = TestScenes.GameHost(_dir);
             host.Runtime.Input.ScreenWidth = W;
             host.Runtime.Input.ScreenHeight = H;
             ReturningPlayer.SkipPrivacy(host);

@@ -22,13 +22,7 @@ public sealed class MissionCardRenderTests(RaylibFixture raylib) : IDisposable
     {
         var problems = raylib.Run(w =>
         {
-            using var host = new HeadlessHost(new HeadlessOptions
-            {
-                ContentRoot = RaylibFixture.ContentRoot,
-                Assemblies = new[] { typeof(GameContent).Assembly },
-                Configure = GameContent.Configure,
-                Launch = new LaunchOptions { DataDir = _dir },
-            });
+            using var host = TestScenes.GameHost(_dir);
             var rt = host.Runtime;
             rt.Input.ScreenWidth = W;
             rt.Input.ScreenHeight = H;

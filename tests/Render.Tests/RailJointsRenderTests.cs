@@ -28,13 +28,7 @@ public sealed class RailJointsRenderTests(RaylibFixture raylib) : IDisposable
     {
         var (frame, rails, beside) = raylib.Run(w =>
         {
-            using var host = new HeadlessHost(new HeadlessOptions
-            {
-                ContentRoot = RaylibFixture.ContentRoot,
-                Assemblies = new[] { typeof(GameContent).Assembly },
-                Configure = GameContent.Configure,
-                Launch = new LaunchOptions { DataDir = _dir },
-            });
+            using var host = TestScenes.GameHost(_dir);
             host.Step(1);
             host.Load(scene);
             host.Step(5);

@@ -42,12 +42,14 @@ public static class TestScenes
         return light;
     }
 
-    /// <summary>A headless host over the game's real content, for scenes drawn by the test's own window.</summary>
-    public static HeadlessHost GameHost() => new(new HeadlessOptions
+    /// <summary>A headless host over the game's real content, for scenes drawn by the test's own window; launched
+    /// on <paramref name="dataDir"/> when one is given.</summary>
+    public static HeadlessHost GameHost(string? dataDir = null) => new(new HeadlessOptions
     {
         ContentRoot = RaylibFixture.ContentRoot,
         Assemblies = new[] { typeof(GameContent).Assembly },
         Configure = GameContent.Configure,
+        Launch = dataDir is null ? null : new LaunchOptions { DataDir = dataDir },
     });
 
     /// <summary>A red frame drawn first with a red screen in front of the view, then the same view twice without it:

@@ -21,13 +21,7 @@ public class UnderwaterRailsRenderTests(RaylibFixture raylib) : IDisposable
     {
         var (frame, at) = raylib.Run(w =>
         {
-            using var host = new HeadlessHost(new HeadlessOptions
-            {
-                ContentRoot = RaylibFixture.ContentRoot,
-                Assemblies = new[] { typeof(GameContent).Assembly },
-                Configure = GameContent.Configure,
-                Launch = new LaunchOptions { DataDir = _dir },
-            });
+            using var host = TestScenes.GameHost(_dir);
             host.Step(1);
             host.Load("Mission_Diving");
             host.Step(5);

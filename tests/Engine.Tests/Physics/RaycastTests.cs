@@ -13,6 +13,19 @@ public class RaycastTests
         return rt;
     }
 
+    // A 100 m square of hills on the terrain layer, with its collider.
+    private static TerrainMesh Terrain(GameRuntime rt)
+    {
+        var go = rt.CreateObject("terrain");
+        go.Layer = 8;
+        var mesh = go.AddComponent<TerrainMesh>();
+        mesh.size = 100;
+        mesh.resolution = 50;
+        mesh.height = 10;
+        go.AddComponent<TerrainCollider>();
+        return mesh;
+    }
+
     private static T Solid<T>(GameRuntime rt, Vector3 at, int layer = 0) where T : Collider, new()
     {
         var c = rt.Add<T>("solid");
@@ -78,13 +91,7 @@ public class RaycastTests
     public void Terrain_answers_rays_and_height_queries_from_its_height_function_inside_its_square_only()
     {
         using var rt = World();
-        var go = rt.CreateObject("terrain");
-        go.Layer = 8;
-        var mesh = go.AddComponent<TerrainMesh>();
-        mesh.size = 100;
-        mesh.resolution = 50;
-        mesh.height = 10;
-        go.AddComponent<TerrainCollider>();
+        var mesh = Terrain(rt);
         var p = new Vector3(12.3f, 50, -7.7f);
         float h = mesh.SampleHeight(p);
 
@@ -144,20 +151,14 @@ public class RaycastTests
     public void A_ray_masked_to_the_terrain_alone_meets_the_ground_among_colliders_on_other_layers()
     {
         using var rt = World();
-        var go = rt.CreateObject("terrain");
-        go.Layer = 8;
-        var mesh = go.AddComponent<TerrainMesh>();
-        mesh.size = 100;
-        mesh.resolution = 50;
-        mesh.height = 10;
-        go.AddComponent<TerrainCollider>();
+        var mesh = Terrain(rt);
         var p = new Vector3(5, 50, 5);
         // A box on another layer hangs between the ray's start and the ground.
         Solid<BoxCollider>(rt, new Vector3(5, 30, 5), layer: 10);
         Assert.True(Pelorin.Engine.Physics.Raycast(p, -Vector3.UnitY, out var hit, 100, LayerMask.GetMask("Terrain")));
-        Assert.Same(go, hit.collider!.GameObject);
+        Assert.Same(mesh.GameObject, hit.collider!.GameObject);
         Assert.Equal(mesh.SampleHeight(p), hit.point.Y, 2);
         Assert.True(Pelorin.Engine.Physics.Raycast(p, -Vector3.UnitY, out hit, 100, LayerMask.GetMask("Terrain", "InvisibleWall")));
-        Assert.NotSame(go, hit.collider!.GameObject);
+        Assert.NotSame(mesh.GameObject, hit.collider!.GameObject);
     }
 }

@@ -422,7 +422,7 @@ def forest():
     w.base()
     w.surfaces([(0.9, "Sand"), (1000, "Grass")])
     w.rails([(-95, -75), (-40, -68), (10, -80), (60, -60), (90, -20), (72, 32), (30, 40), (-25, 25), (-60, -20), (-100, -20)],
-            [(1, -40, -54), (2, 86, 28)], main=1)
+            [(1, -40, -54), (2, 73, 42)], main=1)
     # The clearing lies along the rails where the ride starts, small enough that its parasaurolophus grazes
     # within a child's reach of the slow stretch wherever it wanders, and walks rather than runs there.
     w.zone(1, "Fern clearing", -40, -54, 15, [
@@ -434,12 +434,13 @@ def forest():
     w.zone(2, "Mushroom glade", 55, 15, 26, [
         dict(id=5, x=70, z=5, sizes=["M", "L"]), dict(id=6, x=45, z=30, sizes=["XS", "S"]),
         dict(id=8, x=30, z=-12, kind="swim", depth=2, name="Pond water")])
-    # The velociraptors, small and quick, keep to a fern bank just outside the rails' bend across from the glade:
-    # the train rounding the bend heads towards them, so they stay in front of the child, near, for longest.
-    w.zone(3, "Fern bank", 86, 28, 5, [
-        dict(id=2, x=85, z=27, sizes=["S", "M"], name="Main animal (fern bank)", yaw=200)])
+    # The velociraptors, small and quick, keep to a fern bank just outside the rails' bend across from the glade,
+    # at the foot of the hill: the train rounding the bend heads towards them, so they stay in front of the
+    # child, near and clear of the buttons at the screen's sides, for longest.
+    w.zone(3, "Fern bank", 73, 42, 8, [
+        dict(id=2, x=72, z=41, sizes=["S", "M"], name="Main animal (fern bank)", yaw=100)])
     w.water(280, [(pond.x, pond.z, 14)])
-    for cx, cz, cr in ((-40, -54, 12), (55, 15, 16), (86, 28, 8), (25, -45, 8)):
+    for cx, cz, cr in ((-40, -54, 12), (55, 15, 16), (73, 42, 9), (25, -45, 8)):
         w.avoid.append((cx, cz, cr))
     everywhere = (-130, -130, 130, 130)
     w.scatter("PineTree", 70, everywhere, 2.6, (0.9, 1.5))

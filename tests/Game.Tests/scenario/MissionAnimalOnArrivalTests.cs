@@ -45,10 +45,12 @@ public sealed class MissionAnimalOnArrivalTests : IDisposable
         var scenario = host.Find<Scenario_mission>()!;
         var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
         host.StepUntil(() => train.GetCurrentSpeed() > 0 && scenario.MainSpawnPoint?.GetAnimalGO() is not null, 60 * 40, "the ride with the animal out");
-        var animal = scenario.MainSpawnPoint!.GetAnimalGO()!;
-        var collider = animal.GetComponent<AnimalCollider>()!;
-        // The others out there: the test means nothing if the world holds the mission's animal alone.
-        Assert.Contains(WanderScript.AllAnimals, a => a.GameObject != animal && a.animalDef is { } d && d.id != mission.animalId);
+        // The mission's animal, or any of its pack.
+        host.StepUntil(() => !scenario.MainSpawnPoint!.IsCreating, 600, "the mission's animals made");
+        var pack = scenario.MainSpawnPoint!.CurrentAnimals.OfType<GameObject>().ToList();
+        var animal = pack[0];
+        // The others out there: the test means nothing if the world holds the mission's animals alone.
+        Assert.Contains(WanderScript.AllAnimals, a => a.animalDef is { } d && d.id != mission.animalId);
 
         const int step = 10;
         float seen = 0, nearest = float.PositiveInfinity;
@@ -56,8 +58,9 @@ public sealed class MissionAnimalOnArrivalTests : IDisposable
         for (int f = 0; f < frames && seen < SecondsToTouch; f += step)
         {
             host.Step(step);
-            float d = Vector3.Distance(Camera.Main(host.Runtime)!.Transform.Position, animal.Transform.Position);
-            if (!collider.IsVisibleForCamera()) continue;
+            var eye = Camera.Main(host.Runtime)!.Transform.Position;
+            float d = pack.Where(a => a.GetComponent<AnimalCollider>()!.IsVisibleForCamera())
+                .Select(a => Vector3.Distance(eye, a.Transform.Position)).DefaultIfEmpty(float.PositiveInfinity).Min();
             nearest = MathF.Min(nearest, d);
             if (d < near) seen += step / 60f;
         }

@@ -399,7 +399,7 @@ def valley():
         dict(id=7, x=65, z=60, sizes=["S", "M"]), dict(id=13, x=60, z=25, kind="fly", name="Plain perch")])
     w.zone(4, "Volcano foot", 45, -45, 28, [
         # Ahead of the train as it climbs past the volcano's foot, where it slows.
-        dict(id=6, x=42, z=-18, sizes=["L", "XL"], herd=False, name="Main animal (volcano)", yaw=200, wander=12),
+        dict(id=6, x=46, z=-34, sizes=["L", "XL"], herd=False, name="Main animal (volcano)", yaw=200, wander=12),
         dict(id=9, x=30, z=-30, sizes=["M", "L"])])
     w.water(300, [(lake.x, lake.z, 24)] + [(s.x, s.z, 6) for s in creek])
     w.add({"name": "Volcano top", "prefab": "world/Volcano", "position": pos(volcano.x, 0, volcano.z)})

@@ -466,10 +466,12 @@ def coast():
     w.surfaces([(1.3, "Sand"), (9, "Grass"), (1000, "Rock")], default="Sand")
     w.rails([(-15, -100), (-32, -62), (2, -25), (6, 20), (-5, 75), (-25, 125), (-60, 145), (-130, 60), (-110, -10), (-100, -60), (-60, -120)],
             [(1, 0, 60), (2, 15, 5), (3, -55, -50)], main=1)
+    # The pterosaurs glide low over the pillars, a little above a child's eye, so that from the train they fly
+    # across the middle of the view rather than along its top edge among the gulls.
     w.zone(1, "Pillars", 5, 60, 35, [
         dict(id=1, x=22, z=62, kind="fly", name="Main perch (pillars)", takeOff=False),
         dict(id=2, x=20, z=85, kind="fly", name="High perch"), dict(id=5, x=-20, z=60, sizes=["M", "L"]),
-        dict(id=6, x=-25, z=40, sizes=["S", "XS"])], fly=(5, 22))
+        dict(id=6, x=-25, z=40, sizes=["S", "XS"])], fly=(4, 12))
     w.zone(2, "Open sea", 55, 5, 24, [
         dict(id=3, x=48, z=5, kind="swim", depth=2.2, name="Main water (sea)"),
         dict(id=7, x=65, z=-22, kind="swim", depth=3), dict(id=8, x=65, z=32, kind="swim", depth=4),

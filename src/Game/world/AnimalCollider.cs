@@ -192,7 +192,8 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     public const float ZoomEyeAboveGround = 1.6f;
 
     /// <summary>The zoom's eye, when it comes, stands where it sees the whole animal: on the child's side first, then
-    /// turning round the animal until no tree, rock or other animal stands between the eye and the animal's middle, and
+    /// turning round the animal until no tree, rock or other animal stands between the eye and the animal's middle or
+    /// either end of its body, and
     /// never lower than a child's eye above the ground there, so the view is not at the rails' level.</summary>
     private void PlaceZoomCamera()
     {
@@ -214,7 +215,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
             float ground = GroundUnder(at);
             at.Y = MathF.Max(at.Y, ground + ZoomEyeAboveGround);
             best ??= at;
-            if (SeesWhole(at, centre))
+            if (SeesWhole(at, centre) && SeesWhole(at, BodyEnd(centre, 1)) && SeesWhole(at, BodyEnd(centre, -1)))
             {
                 best = at;
                 break;
@@ -233,7 +234,18 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         return Physics.SampleTerrainHeight(at, out float h) ? MathF.Max(h, feet - 50f) : feet;
     }
 
-    /// <summary>Nothing but the animal itself between the eye and the animal's middle.</summary>
+    /// <summary>How far from the middle the ends looked at stand, as a share of the body's length: inside the
+    /// head and the tail's root, so a ray to them ends on the animal.</summary>
+    private const float BodyEndShare = 0.35f;
+
+    /// <summary>A point towards the head (1) or the tail (-1) at the height of the body's middle.</summary>
+    private Vector3 BodyEnd(Vector3 centre, int side)
+    {
+        if (GetComponent<BoxCollider>() is not { } box) return centre;
+        return Transform.TransformPoint(box.center + new Vector3(0, 0, side * box.size.Z * BodyEndShare));
+    }
+
+    /// <summary>Nothing but the animal itself between the eye and a point of the animal.</summary>
     private bool SeesWhole(Vector3 eye, Vector3 centre)
     {
         var to = centre - eye;

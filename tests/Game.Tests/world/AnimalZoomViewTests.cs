@@ -57,6 +57,50 @@ public sealed class AnimalZoomViewTests
         Assert.True(from.Y - go.Transform.Position.Y >= AnimalCollider.ZoomEyeAboveGround - 0.01f, $"the zoom's eye is {from.Y - go.Transform.Position.Y:0.00} m above the ground");
     }
 
+    [Theory]
+    [InlineData("animals/Dino_Triceratops")]
+    [InlineData("animals/Dino_Tyrannosaurus")]
+    public void The_zoom_turns_from_a_trunk_that_hides_only_the_tail(string prefab)
+    {
+        using var host = TestContent.Host();
+        host.Load("EmptyScene");
+        var go = host.Runtime.Instantiate(prefab)!;
+        go.Transform.Position = Vector3.Zero;
+        go.Transform.Rotation = Quaternion.Identity;
+        host.Step(3);
+        go.GetComponent<WanderScript>()?.StopWander(true);
+        go.Transform.Position = Vector3.Zero;
+        host.Step();
+        var eye = TransformSearch.Named(go.Transform, "Zoom Camera")!;
+        var focus = TransformSearch.Named(go.Transform, "Zoom Focus")!;
+        var box = go.GetComponent<BoxCollider>()!;
+        var offset = eye.Position - focus.Position;
+        float radius = MathF.Max(2f, new Vector2(offset.X, offset.Z).Length());
+        // The child looks from the animal's left, so the eye first tries that side.
+        var child = new Vector3(-25, 1.5f, 0);
+        var side = Vector3.Normalize(new Vector3(child.X - focus.Position.X, 0, child.Z - focus.Position.Z));
+        var first = focus.Position + side * radius + new Vector3(0, MathF.Max(0, offset.Y), 0);
+        first.Y = MathF.Max(first.Y, go.Transform.Position.Y + AnimalCollider.ZoomEyeAboveGround);
+        var tail = go.Transform.TransformPoint(box.center + new Vector3(0, 0, -box.size.Z * 0.35f));
+        var head = go.Transform.TransformPoint(box.center + new Vector3(0, 0, box.size.Z * 0.35f));
+        var at = Vector3.Lerp(first, tail, 0.5f);
+        var tree = host.Runtime.CreateObject("Thin tree");
+        tree.Transform.Position = new Vector3(at.X, 0, at.Z);
+        var trunk = tree.AddComponent<BoxCollider>();
+        trunk.size = new Vector3(0.5f, 14, 0.5f);
+        trunk.center = new Vector3(0, 7, 0);
+        trunk.Refresh();
+        host.Step(5);
+        Assert.True(SeesWhole(first, focus.Position, go), "the trunk must leave the middle in sight, as a trunk by the tail does");
+        Assert.False(SeesWhole(first, tail, go), "the trunk hides the tail from the first way");
+
+        Camera.Main(host.Runtime)!.Transform.Position = child;
+        Ch<GestureGameEvent>(ChannelNames.OnSimpleTap).Raise(new GestureProxy { pickedObject = go, position = new Vector2(640, 360) });
+        host.Step();
+        foreach (var point in new[] { focus.Position, tail, head })
+            Assert.True(SeesWhole(eye.Position, point, go), $"the trunk stands between the zoom's eye at {eye.Position} and {point}");
+    }
+
     private static bool SeesWhole(Vector3 from, Vector3 centre, GameObject animal)
     {
         var to = centre - from;

@@ -215,6 +215,10 @@ class World:
                 child["components"] = [comp]
             if s.get("herd") is False:
                 comp["isHerdOk"] = False
+            if s.get("wander"):
+                # The animal keeps to this small circle, clear of scenery, where the rails bring the child face to face with it.
+                comp["wanderRadius"] = s["wander"]
+                self.avoid.append((sx, sz, s["wander"] + 1))
             children.append(child)
         self.avoid.append((x, z, 2))
         zy = r(self.h(x, z), 1)
@@ -390,10 +394,12 @@ def valley():
         dict(id=12, x=-15, z=30, kind="fly", name="Lake perch")])
     w.zone(3, "Plain", 45, 45, 35, [
         dict(id=4, x=50, z=40, sizes=["L", "XL"], herd=False, name="Main animal (plain)", yaw=230),
-        dict(id=8, x=30, z=55, sizes=["L", "XL"], herd=False, name="Second animal (plain)", yaw=160),
+        # Ahead of the train as it comes up the plain, where it slows.
+        dict(id=8, x=77, z=80, sizes=["L", "XL"], herd=False, name="Second animal (plain)", yaw=250, wander=12),
         dict(id=7, x=65, z=60, sizes=["S", "M"]), dict(id=13, x=60, z=25, kind="fly", name="Plain perch")])
     w.zone(4, "Volcano foot", 45, -45, 28, [
-        dict(id=6, x=52, z=-42, sizes=["L", "XL"], herd=False, name="Main animal (volcano)", yaw=250),
+        # Ahead of the train as it climbs past the volcano's foot, where it slows.
+        dict(id=6, x=46, z=-34, sizes=["L", "XL"], herd=False, name="Main animal (volcano)", yaw=200, wander=12),
         dict(id=9, x=30, z=-30, sizes=["M", "L"])])
     w.water(300, [(lake.x, lake.z, 24)] + [(s.x, s.z, 6) for s in creek])
     w.add({"name": "Volcano top", "prefab": "world/Volcano", "position": pos(volcano.x, 0, volcano.z)})
@@ -510,7 +516,8 @@ def ice_age():
     w.rails([(-90, 0), (-55, -55), (-10, -45), (20, -80), (80, -20), (70, 15), (35, 5), (65, 60), (40, 95), (-30, 90), (-95, 55)],
             [(1, -40, -40), (2, 60, 40)], main=1)
     w.zone(1, "Snowfield", -35, -30, 32, [
-        dict(id=1, x=-30, z=-25, sizes=["L", "XL"], herd=False, name="Main animal (snowfield)", yaw=130),
+        # Straight ahead of the train past the first bend, where it slows: not off to the side of the line.
+        dict(id=1, x=5, z=-35, sizes=["L", "XL"], herd=False, name="Main animal (snowfield)", yaw=250, wander=12),
         dict(id=2, x=-50, z=-10, sizes=["L", "XL"]), dict(id=3, x=-15, z=-45, sizes=["M", "L"]),
         dict(id=6, x=-55, z=-45, kind="fly", name="Ice perch")])
     w.zone(2, "Frozen lake", 45, 30, 30, [

@@ -154,13 +154,34 @@ public sealed class InterfaceMagie : TutoBehaviour
         PopIn(b.GameObject, 2f, Ease.OutElastic);
     }
 
+    /// <summary>How long the lesson waits for the child's magic before it reminds them what to do.</summary>
+    public const float ReminderSeconds = 12f;
+
+    /// <summary>Waits for the child's magic, at most <see cref="StatueWaitLimit"/>. Meanwhile, every
+    /// <see cref="ReminderSeconds"/>, the child is told again: to touch the magic button when an animal stands
+    /// in the magic's aim, else to look around for one (the train stands still at the crate, so one is near).</summary>
     private IEnumerator WaitFlag(Func<bool> flag)
     {
-        float waited = 0;
+        float waited = 0, sinceReminder = 0;
         while (!flag() && waited < StatueWaitLimit)
         {
             yield return null;
-            waited += Runtime.Time.DeltaTime;
+            float dt = Runtime.Time.DeltaTime;
+            waited += dt;
+            sinceReminder += dt;
+            if (sinceReminder < ReminderSeconds || flag()) continue;
+            sinceReminder = 0;
+            if (Camera.Main(Runtime)?.Transform is { } cam && MarteauController.AnimalInAim(Runtime, cam) is not null)
+            {
+                if (_btMagie1 is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _btMagie1.GameObject, -180f, new Vector3(0, 70, 0), 3f));
+                yield return Voice("tutomarteau_utilise");
+            }
+            else
+            {
+                _OnTuto?.Raise(new Tuto(TutoEventType.AnimTouchFromLeftToRight, value: 0.5f));
+                yield return Voice("tuto_regarde_autour");
+            }
+            _currentVoiceString = "";
         }
     }
 
@@ -172,12 +193,17 @@ public sealed class InterfaceMagie : TutoBehaviour
         yield return Voice("tutomarteau_utilise");
         if (_btMagie1 is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _btMagie1.GameObject, -180f, new Vector3(0, 70, 0), 3f));
         yield return WaitFlag(() => _tutoIsFirstStatue);
-        yield return new WaitForSeconds(2f);
-        yield return Voice("tutomarteau_statufie");
-        if (_btMagie1 is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _btMagie1.GameObject, -180f, new Vector3(0, 70, 0), 3f));
-        yield return WaitFlag(() => _tutoIsFirstRetourStatue);
-        yield return new WaitForSeconds(2f);
-        yield return Voice("tutomarteau_detruit");
+        // The words speak of the statue only when the child has made one: a lesson that ran out of time goes on
+        // to the other buttons without telling of a statue that is not there.
+        if (_tutoIsFirstStatue)
+        {
+            yield return new WaitForSeconds(2f);
+            yield return Voice("tutomarteau_statufie");
+            if (_btMagie1 is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _btMagie1.GameObject, -180f, new Vector3(0, 70, 0), 3f));
+            yield return WaitFlag(() => _tutoIsFirstRetourStatue);
+            yield return new WaitForSeconds(2f);
+            yield return Voice("tutomarteau_detruit");
+        }
         Show(_btMagie2);
         yield return new WaitForSeconds(2f);
         yield return Voice("tutomarteau_tremblement");

@@ -118,11 +118,13 @@ public sealed class LunetteIRController : TutoBehaviour
         _OnDisplayInterfaceLunetteIROnOff?.Raise(false);
     }
 
+    /// <summary>The moonlight goes on after the night's time is set and comes off before the day's time is set
+    /// again, so the day's sun is what remains, not the night's dim light the moonlight had kept.</summary>
     private void ChangeTimeOfDayForIR(bool on)
     {
+        if (!on) _night.Off();
         if (Singleton<SettingsManager>.IsInstanceExist()) SettingsManager.Instance?.ChangeTimeOfDayForIR(on);
         if (on) _night.On(Runtime);
-        else _night.Off();
     }
 
     public bool IsNight => _night.IsOn;

@@ -12,8 +12,9 @@ namespace Pelorin.Tools;
 public sealed class MagieProjectileMover : GameBehaviour, ITriggerHandler
 {
     public const float LifeSeconds = 5f;
+    public const float DefaultSpeed = 15f;
 
-    public float speed = 15f;
+    public float speed = DefaultSpeed;
     public bool UseFirePointRotation;
     public Vector3 rotationOffset;
     public string hit = "", flash = "";

@@ -158,7 +158,37 @@ public sealed class MarteauController : GameBehaviour
         var at = cam.Position + cam.Forward - 0.1f * cam.Right - 0.2f * cam.Up;
         GameObject? effect = magieEffectPrefab.Length > 0 ? Runtime.Instantiate(magieEffectPrefab) : null;
         effect ??= MagieProjectileMover.Build(Runtime, GameObject.Scene);
-        effect.Transform.SetPositionAndRotation(at, cam.Rotation);
+        var aim = AnimalInAim(Runtime, cam) is { } target && target - at is { } towards && towards.LengthSquared() > 1e-6f
+            ? Transform.LookRotation(Vector3.Normalize(towards), Vector3.UnitY)
+            : cam.Rotation;
+        effect.Transform.SetPositionAndRotation(at, aim);
+    }
+
+    /// <summary>How far off the view's centre an animal may stand and still draw the magic to it: a young child
+    /// points the view at an animal roughly, never exactly, and a ball that flies past it does nothing.</summary>
+    public const float MagicAimDegrees = 20f;
+
+    /// <summary>The middle of the animal nearest the view's centre, within <see cref="MagicAimDegrees"/> of it and
+    /// within the magic's flight; none when no animal stands there.</summary>
+    public static Vector3? AnimalInAim(GameRuntime runtime, Transform cam)
+    {
+        const float range = MagieProjectileMover.DefaultSpeed * MagieProjectileMover.LifeSeconds;
+        float bestCos = MathF.Cos(MagicAimDegrees * MathF.PI / 180f);
+        Vector3? best = null;
+        foreach (var animal in runtime.FindObjectsOfType<AnimalCollider>())
+        {
+            if (animal.IsDestroyed || !animal.GameObject.ActiveInHierarchy || animal.GetComponentInParent<WanderScript>() is null) continue;
+            if (animal.GetComponent<Collider>() is not { } body) continue;
+            var centre = body.WorldCenter;
+            var to = centre - cam.Position;
+            float distance = to.Length();
+            if (distance < 1e-3f || distance > range) continue;
+            float cos = Vector3.Dot(to / distance, cam.Forward);
+            if (cos <= bestCos) continue;
+            bestCos = cos;
+            best = centre;
+        }
+        return best;
     }
 
     private IEnumerator Frappe()

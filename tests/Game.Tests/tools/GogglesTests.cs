@@ -1,4 +1,5 @@
 using Pelorin.Core;
+using Pelorin.Engine;
 using Pelorin.Tools;
 using Pelorin.World;
 using Xunit;
@@ -55,6 +56,21 @@ public class GogglesTests
         Assert.Equal(day, g.Settings.LightingTime(), 3);
         Assert.Equal(AnimalLook.Own, g.Look);
         Assert.Equal(new[] { true, false }, g.Display);
+    }
+
+    [Fact]
+    public void Taking_them_off_gives_back_the_daylight_the_scene_had()
+    {
+        using var g = new Goggles();
+        var sun = g.W.Runtime.CreateObject("Sun").AddComponent<Light>();
+        g.Settings.sun = sun;
+        g.Settings.timeOfDayController = g.W.Runtime.CreateObject("Sky").AddComponent<TimeOfDayController>();
+        g.Settings.ChangeTimeOfDay(0.5f);
+        var day = (sun.intensity, sun.color, sun.ambient);
+        g.Click();
+        Assert.True(sun.intensity < day.intensity, $"night light {sun.intensity}");
+        g.Click();
+        Assert.Equal(day, (sun.intensity, sun.color, sun.ambient));
     }
 
     [Fact]

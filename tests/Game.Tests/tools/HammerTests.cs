@@ -193,6 +193,46 @@ public class HammerTests
         Assert.Empty(h.Magic);
     }
 
+    /// <summary>A child points the view at an animal roughly: the magic goes to an animal a little off the view's
+    /// centre, not to one far to the side.</summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(2.2f, true)]
+    [InlineData(7f, false)]
+    public void The_magic_goes_to_the_animal_the_child_looks_roughly_at(float sideways, bool statue)
+    {
+        using var h = new Hammer();
+        h.Open();
+        var a = h.Ahead(8f);
+        a.NavAgent!.Warp(new Vector3(sideways, 0, 8f));
+        h.W.Host.Step(2);
+        h.Effect(1);
+        h.W.Host.StepSeconds(2f);
+        Assert.Equal(statue, a.IsStatue());
+    }
+
+    [Fact]
+    public void The_hammer_lesson_reminds_the_child_and_never_tells_of_a_statue_that_was_not_made()
+    {
+        using var h = new Hammer();
+        h.W.Runtime.CreateObject("Audio").AddComponent<AudioManager>();
+        h.W.Host.Step(2);
+        var voices = new List<string>();
+        h.W.Ch<StringGameEvent>(ChannelNames.OnSubtitleStart).AddListener(voices.Add);
+        h.W.Ch<TutoGameEvent>(ChannelNames.OnTuto).Raise(new Tuto(TutoEventType.WaitForMarteauFirstOpening));
+        h.Open();
+        h.W.Host.StepSeconds(InterfaceMagie.StatueWaitLimit / 2);
+        Assert.True(voices.Contains("tuto_regarde_autour"), "heard: " + string.Join(", ", voices));
+        var a = h.Ahead(8f);
+        h.W.Host.StepSeconds(InterfaceMagie.ReminderSeconds + 8);
+        Assert.True(voices.Count(v => v == "tutomarteau_utilise") >= 2, string.Join(", ", voices));
+        Assert.False(a.IsStatue());
+        h.W.Host.StepSeconds(2 * InterfaceMagie.StatueWaitLimit);
+        Assert.DoesNotContain("tutomarteau_statufie", voices);
+        Assert.DoesNotContain("tutomarteau_detruit", voices);
+        Assert.True(h.Panel._btMagie3!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_panel_deafens_the_touchable_objects_while_it_shows()
     {

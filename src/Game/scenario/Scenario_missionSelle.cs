@@ -1,6 +1,7 @@
 using System.Collections;
 using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
 namespace Pelorin.Scenario;
 
@@ -77,6 +78,27 @@ public sealed class Scenario_missionSelle : Scenario_missionObject
                 break;
         }
     }
+
+    /// <summary>Once the saddle is found and until the child first zooms on an animal, any animal is what the
+    /// child is to touch: the train slows while one is seen within reach, as it does by a mission's own animal,
+    /// so the few that graze by the rails are not gone before a young child has touched one.</summary>
+    protected override bool TargetInReach()
+    {
+        if (base.TargetInReach()) return true;
+        if (!_isSelleDecouverte || _isFirstZoomAfterSelleDecouverte) return false;
+        // The animals come and go (a herd is spawned, one is shattered): the list is looked up again each second.
+        if (Runtime.Time.Time >= _animalsListedAt + 1f)
+        {
+            _animals = Runtime.FindObjectsOfType<AnimalCollider>();
+            _animalsListedAt = Runtime.Time.Time;
+        }
+        foreach (var animal in _animals)
+            if (animal is { IsDestroyed: false, isColliderOn: true } && animal.IsVisibleForCamera() && animal.InReach()) return true;
+        return false;
+    }
+
+    private IReadOnlyList<AnimalCollider> _animals = Array.Empty<AnimalCollider>();
+    private float _animalsListedAt = float.NegativeInfinity;
 
     /// <summary>Stops the running explanation or riding task, and what it is saying.</summary>
     public void StopTutoObjet()

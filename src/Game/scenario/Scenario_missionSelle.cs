@@ -85,7 +85,12 @@ public sealed class Scenario_missionSelle : Scenario_missionObject
     protected override bool TargetInReach()
     {
         if (base.TargetInReach()) return true;
-        if (!_isSelleDecouverte || _isFirstZoomAfterSelleDecouverte) return false;
+        return _isSelleDecouverte && !_isFirstZoomAfterSelleDecouverte && AnimalSeenInReach();
+    }
+
+    /// <summary>Whether an animal the child could touch is on the screen now.</summary>
+    private bool AnimalSeenInReach()
+    {
         // The animals come and go (a herd is spawned, one is shattered): the list is looked up again each second.
         if (Runtime.Time.Time >= _animalsListedAt + 1f)
         {
@@ -93,7 +98,8 @@ public sealed class Scenario_missionSelle : Scenario_missionObject
             _animalsListedAt = Runtime.Time.Time;
         }
         foreach (var animal in _animals)
-            if (animal is { IsDestroyed: false, isColliderOn: true } && animal.IsVisibleForCamera() && animal.InReach()) return true;
+            if (animal is { IsDestroyed: false, isColliderOn: true } && animal.GameObject.ActiveInHierarchy && animal.IsVisibleForCamera() && animal.InReach())
+                return true;
         return false;
     }
 
@@ -160,7 +166,14 @@ public sealed class Scenario_missionSelle : Scenario_missionObject
         while (!_isFirstZoomAfterSelleDecouverte)
         {
             yield return new WaitForSeconds(ExplanationRepeatSeconds);
-            if (!_isFirstZoomAfterSelleDecouverte) yield return Say("tutoselle_explication1v2");
+            if (_isFirstZoomAfterSelleDecouverte) break;
+            // With no animal on the screen, touching one means first looking around for it: the child is shown how.
+            if (AnimalSeenInReach()) yield return Say("tutoselle_explication1v2");
+            else
+            {
+                _OnTuto?.Raise(new Tuto(TutoEventType.AnimTouchFromLeftToRight, value: 0.5f));
+                yield return Say("tuto_regarde_autour");
+            }
         }
     }
 

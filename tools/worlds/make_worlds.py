@@ -215,6 +215,10 @@ class World:
                 child["components"] = [comp]
             if s.get("herd") is False:
                 comp["isHerdOk"] = False
+            if s.get("wander"):
+                # The animal keeps to this small circle, clear of scenery, where the rails bring the child face to face with it.
+                comp["wanderRadius"] = s["wander"]
+                self.avoid.append((sx, sz, s["wander"] + 1))
             children.append(child)
         self.avoid.append((x, z, 2))
         zy = r(self.h(x, z), 1)
@@ -390,10 +394,12 @@ def valley():
         dict(id=12, x=-15, z=30, kind="fly", name="Lake perch")])
     w.zone(3, "Plain", 45, 45, 35, [
         dict(id=4, x=50, z=40, sizes=["L", "XL"], herd=False, name="Main animal (plain)", yaw=230),
-        dict(id=8, x=30, z=55, sizes=["L", "XL"], herd=False, name="Second animal (plain)", yaw=160),
+        # Ahead of the train as it comes up the plain, where it slows.
+        dict(id=8, x=77, z=80, sizes=["L", "XL"], herd=False, name="Second animal (plain)", yaw=250, wander=12),
         dict(id=7, x=65, z=60, sizes=["S", "M"]), dict(id=13, x=60, z=25, kind="fly", name="Plain perch")])
     w.zone(4, "Volcano foot", 45, -45, 28, [
-        dict(id=6, x=52, z=-42, sizes=["L", "XL"], herd=False, name="Main animal (volcano)", yaw=250),
+        # Ahead of the train as it climbs past the volcano's foot, where it slows.
+        dict(id=6, x=46, z=-34, sizes=["L", "XL"], herd=False, name="Main animal (volcano)", yaw=200, wander=12),
         dict(id=9, x=30, z=-30, sizes=["M", "L"])])
     w.water(300, [(lake.x, lake.z, 24)] + [(s.x, s.z, 6) for s in creek])
     w.add({"name": "Volcano top", "prefab": "world/Volcano", "position": pos(volcano.x, 0, volcano.z)})
@@ -422,17 +428,25 @@ def forest():
     w.base()
     w.surfaces([(0.9, "Sand"), (1000, "Grass")])
     w.rails([(-95, -75), (-40, -68), (10, -80), (60, -60), (90, -20), (72, 32), (30, 40), (-25, 25), (-60, -20), (-100, -20)],
-            [(1, -45, -45), (2, 55, 15)], main=1)
-    w.zone(1, "Fern clearing", -45, -45, 28, [
-        dict(id=1, x=-40, z=-40, sizes=["L", "XL"], herd=False, name="Main animal (clearing)", yaw=120),
-        dict(id=3, x=-60, z=-30, sizes=["M", "L"]), dict(id=4, x=-25, z=-55, sizes=["S", "XS"]),
-        dict(id=7, x=-55, z=-60, kind="fly", name="Clearing perch")])
+            [(1, -40, -54), (2, 73, 42)], main=1)
+    # The clearing lies along the rails where the ride starts, small enough that its parasaurolophus grazes
+    # within a child's reach of the slow stretch wherever it wanders, and walks rather than runs there.
+    w.zone(1, "Fern clearing", -40, -54, 15, [
+        dict(id=1, x=-38, z=-57, sizes=["L", "XL"], herd=False, name="Main animal (clearing)", yaw=100),
+        dict(id=4, x=-25, z=-55, sizes=["S", "XS"]), dict(id=7, x=-55, z=-60, kind="fly", name="Clearing perch")])
+    # The bigger animals graze in a hollow of their own, seen from the rails but far enough from the clearing
+    # that the parasaurolophus, which flees any of them that comes near, stays where the child meets it.
+    w.zone(4, "Pine hollow", 25, -45, 10, [dict(id=3, x=24, z=-46, sizes=["M", "L"])])
     w.zone(2, "Mushroom glade", 55, 15, 26, [
-        dict(id=2, x=50, z=10, sizes=["S", "M"], name="Main animal (glade)", yaw=300),
         dict(id=5, x=70, z=5, sizes=["M", "L"]), dict(id=6, x=45, z=30, sizes=["XS", "S"]),
         dict(id=8, x=30, z=-12, kind="swim", depth=2, name="Pond water")])
+    # The velociraptors, small and quick, keep to a fern bank just outside the rails' bend across from the glade,
+    # at the foot of the hill: the train rounding the bend heads towards them, so they stay in front of the
+    # child, near and clear of the buttons at the screen's sides, for longest.
+    w.zone(3, "Fern bank", 73, 42, 8, [
+        dict(id=2, x=72, z=41, sizes=["S", "M"], name="Main animal (fern bank)", yaw=100)])
     w.water(280, [(pond.x, pond.z, 14)])
-    for cx, cz, cr in ((-45, -45, 18), (55, 15, 16)):
+    for cx, cz, cr in ((-40, -54, 12), (55, 15, 16), (73, 42, 9), (25, -45, 8)):
         w.avoid.append((cx, cz, cr))
     everywhere = (-130, -130, 130, 130)
     w.scatter("PineTree", 70, everywhere, 2.6, (0.9, 1.5))
@@ -460,10 +474,12 @@ def coast():
     w.surfaces([(1.3, "Sand"), (9, "Grass"), (1000, "Rock")], default="Sand")
     w.rails([(-15, -100), (-32, -62), (2, -25), (6, 20), (-5, 75), (-25, 125), (-60, 145), (-130, 60), (-110, -10), (-100, -60), (-60, -120)],
             [(1, 0, 60), (2, 15, 5), (3, -55, -50)], main=1)
+    # The pterosaurs glide low over the pillars, a little above a child's eye, so that from the train they fly
+    # across the middle of the view rather than along its top edge among the gulls.
     w.zone(1, "Pillars", 5, 60, 35, [
         dict(id=1, x=22, z=62, kind="fly", name="Main perch (pillars)", takeOff=False),
         dict(id=2, x=20, z=85, kind="fly", name="High perch"), dict(id=5, x=-20, z=60, sizes=["M", "L"]),
-        dict(id=6, x=-25, z=40, sizes=["S", "XS"])], fly=(5, 22))
+        dict(id=6, x=-25, z=40, sizes=["S", "XS"])], fly=(4, 12))
     w.zone(2, "Open sea", 55, 5, 24, [
         dict(id=3, x=48, z=5, kind="swim", depth=2.2, name="Main water (sea)"),
         dict(id=7, x=65, z=-22, kind="swim", depth=3), dict(id=8, x=65, z=32, kind="swim", depth=4),
@@ -500,7 +516,8 @@ def ice_age():
     w.rails([(-90, 0), (-55, -55), (-10, -45), (20, -80), (80, -20), (70, 15), (35, 5), (65, 60), (40, 95), (-30, 90), (-95, 55)],
             [(1, -40, -40), (2, 60, 40)], main=1)
     w.zone(1, "Snowfield", -35, -30, 32, [
-        dict(id=1, x=-30, z=-25, sizes=["L", "XL"], herd=False, name="Main animal (snowfield)", yaw=130),
+        # Straight ahead of the train past the first bend, where it slows: not off to the side of the line.
+        dict(id=1, x=5, z=-35, sizes=["L", "XL"], herd=False, name="Main animal (snowfield)", yaw=250, wander=12),
         dict(id=2, x=-50, z=-10, sizes=["L", "XL"]), dict(id=3, x=-15, z=-45, sizes=["M", "L"]),
         dict(id=6, x=-55, z=-45, kind="fly", name="Ice perch")])
     w.zone(2, "Frozen lake", 45, 30, 30, [

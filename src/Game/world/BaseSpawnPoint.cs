@@ -35,6 +35,10 @@ public sealed class BaseSpawnPoint : Component
     /// <summary>The animals shown here glow while the child can touch them (the mission's own animal).</summary>
     public bool isGlowInReach;
 
+    /// <summary>Metres round this point that its animal keeps to, inside its zone's wider circle; 0 keeps to the whole
+    /// zone. A mission's own animal is kept where the rails bring the child face to face with it.</summary>
+    public float wanderRadius;
+
     /// <summary>Animals to create (1: a single animal).</summary>
     public int nbAnimalsInHerd = 1;
 

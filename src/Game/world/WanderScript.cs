@@ -463,7 +463,11 @@ public abstract partial class WanderScript : GameBehaviour, ISwimmingSubject
     }
 
     protected (Vector3 centre, float radius) ZoneCircle() =>
-        _wanderZoneObject is { IsDestroyed: false } z ? (z.origin, z.wanderZone) : (origin, WanderZone.DefaultRadius);
+        _ownCircle is { } own ? own
+        : _wanderZoneObject is { IsDestroyed: false } z ? (z.origin, z.wanderZone) : (origin, WanderZone.DefaultRadius);
+
+    /// <summary>The circle of a spawn point that keeps its animal nearer than its zone does, if it has one.</summary>
+    private (Vector3 centre, float radius)? _ownCircle;
 
     // ---------- outside control ----------
 
@@ -537,6 +541,7 @@ public abstract partial class WanderScript : GameBehaviour, ISwimmingSubject
     public virtual void SetParamsFromSpawnPoint(BaseSpawnPoint spawnPoint, bool isHerd, bool isHerdLeader, int aNumHerd, float prefabScaleFactor)
     {
         _wanderZoneObject = spawnPoint.GetComponentInParent<WanderZone>();
+        _ownCircle = spawnPoint.wanderRadius > 0 ? (spawnPoint.Transform.Position, spawnPoint.wanderRadius) : null;
         _isHerd = isHerd;
         _isHerdLeader = isHerdLeader;
         _numHerd = aNumHerd;

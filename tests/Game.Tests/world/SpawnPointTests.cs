@@ -69,6 +69,28 @@ public class SpawnPointTests
         Assert.False(b.isHerdLeader);
     }
 
+    // A mission's own animal keeps to the small circle its point gives, inside the zone's wide one; without one it roams the zone.
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(0f)]
+    public void An_animal_keeps_to_its_spawn_points_own_circle_when_the_point_gives_one(float wanderRadius)
+    {
+        using var v = new Valley(size: 120);
+        var p = Point(v, "Dino_Stegosaurus_1", 1);
+        p.wanderRadius = wanderRadius;
+        var origin = p.Transform.Position;
+        p.ShowAnimal(true, false, false, Vector3.Zero, Vector3.Zero, Vector3.One);
+        var animal = Assert.Single(p.CurrentAnimals)!;
+        float farthest = 0;
+        for (int s = 0; s < 300; s++)
+        {
+            v.Host.StepSeconds(1);
+            farthest = MathF.Max(farthest, Flat(animal.Transform.Position - origin).Length());
+        }
+        if (wanderRadius > 0) Assert.InRange(farthest, 2f, wanderRadius + 1.5f);
+        else Assert.True(farthest > 8f + 1.5f, $"without its own circle it went only {farthest:0.0} m from its point");
+    }
+
     [Fact]
     public void Showing_again_brings_the_same_animals_back_and_makes_none()
     {

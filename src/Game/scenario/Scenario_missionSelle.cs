@@ -1,6 +1,7 @@
 using System.Collections;
 using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.World;
 
 namespace Pelorin.Scenario;
 
@@ -78,6 +79,33 @@ public sealed class Scenario_missionSelle : Scenario_missionObject
         }
     }
 
+    /// <summary>Once the saddle is found and until the child first zooms on an animal, any animal is what the
+    /// child is to touch: the train slows while one is seen within reach, as it does by a mission's own animal,
+    /// so the few that graze by the rails are not gone before a young child has touched one.</summary>
+    protected override bool TargetInReach()
+    {
+        if (base.TargetInReach()) return true;
+        return _isSelleDecouverte && !_isFirstZoomAfterSelleDecouverte && AnimalSeenInReach();
+    }
+
+    /// <summary>Whether an animal the child could touch is on the screen now.</summary>
+    private bool AnimalSeenInReach()
+    {
+        // The animals come and go (a herd is spawned, one is shattered): the list is looked up again each second.
+        if (Runtime.Time.Time >= _animalsListedAt + 1f)
+        {
+            _animals = Runtime.FindObjectsOfType<AnimalCollider>();
+            _animalsListedAt = Runtime.Time.Time;
+        }
+        foreach (var animal in _animals)
+            if (animal is { IsDestroyed: false, isColliderOn: true } && animal.GameObject.ActiveInHierarchy && animal.IsVisibleForCamera() && animal.InReach())
+                return true;
+        return false;
+    }
+
+    private IReadOnlyList<AnimalCollider> _animals = Array.Empty<AnimalCollider>();
+    private float _animalsListedAt = float.NegativeInfinity;
+
     /// <summary>Stops the running explanation or riding task, and what it is saying.</summary>
     public void StopTutoObjet()
     {
@@ -138,7 +166,14 @@ public sealed class Scenario_missionSelle : Scenario_missionObject
         while (!_isFirstZoomAfterSelleDecouverte)
         {
             yield return new WaitForSeconds(ExplanationRepeatSeconds);
-            if (!_isFirstZoomAfterSelleDecouverte) yield return Say("tutoselle_explication1v2");
+            if (_isFirstZoomAfterSelleDecouverte) break;
+            // With no animal on the screen, touching one means first looking around for it: the child is shown how.
+            if (AnimalSeenInReach()) yield return Say("tutoselle_explication1v2");
+            else
+            {
+                _OnTuto?.Raise(new Tuto(TutoEventType.AnimTouchFromLeftToRight, value: 0.5f));
+                yield return Say("tuto_regarde_autour");
+            }
         }
     }
 

@@ -187,7 +187,14 @@ public sealed class InterfaceMagie : TutoBehaviour
 
     private IEnumerator Tuto1()
     {
-        yield return Voice("tutomarteau_regarde");
+        // "Look at this animal" only with one in the magic's aim; else the child is first shown how to look around.
+        if (Camera.Main(Runtime)?.Transform is { } cam && MarteauController.AnimalInAim(Runtime, cam) is not null)
+            yield return Voice("tutomarteau_regarde");
+        else
+        {
+            _OnTuto?.Raise(new Tuto(TutoEventType.AnimTouchFromLeftToRight, value: 0.5f));
+            yield return Voice("tuto_regarde_autour");
+        }
         yield return new WaitForSeconds(2f);
         Show(_btMagie1);
         yield return Voice("tutomarteau_utilise");

@@ -42,6 +42,30 @@ public sealed class CrateMissionTests : IDisposable
         Assert.True(tappable >= 60 * 24, $"the crate was in view and in reach for {tappable / 60f:F1} s");
     }
 
+    [Theory]
+    [InlineData(9, "Mission_Goggles")]
+    [InlineData(13, "Mission_Saddle")]
+    [InlineData(17, "Mission_Hammer")]
+    public void The_crate_asks_to_be_touched_while_it_is_on_the_screen_ahead_not_as_the_train_passes_it(int missionId, string scene)
+    {
+        using var host = _folder.Host(launch: new LaunchOptions());
+        host.Step(1);
+        GameStateManager.Instance!.SetCurrentMission(MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId));
+        var voices = new List<string>();
+        host.Load(scene);
+        host.Step(1);
+        SOManager.Instance!.GetSODB().Get<StringGameEvent>(ChannelNames.OnSubtitleStart)!.AddListener(voices.Add);
+        var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
+        host.StepUntil(() => voices.Contains(AirBoxCollider.TouchVoice), 60 * 120, "the crate's request to be touched");
+        int seen = 0;
+        for (int frame = 0; frame < 60 * 4; frame++)
+        {
+            if (host.OnScreen(crate.Transform.Position + new Vector3(0, 0.9f, 0)) is not null) seen++;
+            host.Step(1);
+        }
+        Assert.True(seen >= 60 * 3, $"the crate was on the screen {seen / 60f:F1} s of the 4 s after it asked to be touched");
+    }
+
     // A child taps the crate the moment it lies glowing on the ground, while the view still glides back from the drop.
     [Theory]
     [InlineData(5, "Mission_Drone")]

@@ -55,6 +55,43 @@ public sealed class SaddleMissionTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_saddle_is_found_the_train_slows_while_an_animal_is_seen_in_reach_until_the_child_zooms_on_one()
+    {
+        var (host, scenario) = Mission();
+        using var _ = host;
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
+        var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
+        TapWhenShown(host, () => crate.GameObject, _ => crate.GetCurrentDistance() is HightLightColliderDistance.Near or HightLightColliderDistance.Medium,
+            40, "the crate in reach");
+        host.StepUntil(() => scenario.IsSelleDecouverte, 60 * 30, "the saddle's explanation");
+        var train = host.Find<SimpleTrainController>()!;
+        int loop = (int)(train.Rails!.PathLength / train.LineSpeed * 60 * 1.6f);
+        host.StepUntil(() => train.ReachFactor < 1f, loop, "the train slowing by an animal");
+        Assert.Contains(host.Runtime.FindObjectsOfType<AnimalCollider>(), a => a.isColliderOn && a.IsVisibleForCamera() && a.InReach());
+        Assert.Equal(Scenario_mission.ReachSpeedFactor, train.ReachFactor);
+
+        TapWhenShown(host, () => AnimalInReach(host), _ => true, 120, "an animal in reach");
+        host.StepUntil(() => train.ReachFactor == 1f, 60 * 5, "the train's own pace once an animal is zoomed on");
+    }
+
+    [Fact]
+    public void A_child_who_sees_no_animal_once_the_saddle_is_found_is_asked_to_look_around()
+    {
+        var (host, scenario) = Mission();
+        using var _ = host;
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
+        var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
+        TapWhenShown(host, () => crate.GameObject, _ => crate.GetCurrentDistance() is HightLightColliderDistance.Near or HightLightColliderDistance.Medium,
+            40, "the crate in reach");
+        host.StepUntil(() => scenario.IsSelleDecouverte, 60 * 30, "the saddle's explanation");
+        var voices = new List<string>();
+        Channel<StringGameEvent>(ChannelNames.OnSubtitleStart).AddListener(voices.Add);
+        foreach (var animal in host.Runtime.FindObjectsOfType<AnimalCollider>()) animal.GameObject.SetActive(false);
+        host.StepUntil(() => voices.Contains("tuto_regarde_autour"), 60 * 40, "the look-around words");
+        Assert.DoesNotContain("tutoselle_explication1v2", voices);
+    }
+
+    [Fact]
     public void The_child_opens_the_saddle_mounts_an_animal_rides_and_gets_off()
     {
         var (host, scenario) = Mission();

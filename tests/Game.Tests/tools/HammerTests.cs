@@ -211,6 +211,23 @@ public class HammerTests
         Assert.Equal(statue, a.IsStatue());
     }
 
+    [Theory]
+    [InlineData(true, "tutomarteau_regarde")]
+    [InlineData(false, "tuto_regarde_autour")]
+    public void The_hammer_lesson_speaks_of_this_animal_only_with_one_in_front(bool animalAhead, string first)
+    {
+        using var h = new Hammer();
+        h.W.Runtime.CreateObject("Audio").AddComponent<AudioManager>();
+        if (animalAhead) h.Ahead(8f);
+        h.W.Host.Step(2);
+        var voices = new List<string>();
+        h.W.Ch<StringGameEvent>(ChannelNames.OnSubtitleStart).AddListener(voices.Add);
+        h.W.Ch<TutoGameEvent>(ChannelNames.OnTuto).Raise(new Tuto(TutoEventType.WaitForMarteauFirstOpening));
+        h.Open();
+        h.W.Host.StepSeconds(1);
+        Assert.Equal(first, voices.FirstOrDefault());
+    }
+
     [Fact]
     public void The_hammer_lesson_reminds_the_child_and_never_tells_of_a_statue_that_was_not_made()
     {

@@ -16,6 +16,10 @@ public sealed class AirBoxCollider : BaseObjectCollider
     /// stands, and a body over the crate would take the child's tap meant for it.</summary>
     public const float WalkersKeepOff = 3f;
 
+    /// <summary>How near the crate, seen on the screen, asks once to be touched: near enough to be seen well and
+    /// tapped, while it is still ahead (asked at a few metres, the words came as the train carried the child past).</summary>
+    public const float TouchVoiceDistance = 22f;
+
     /// <summary>The tool shown when the crate opens; may be none.</summary>
     public GameObject? _appPhotoGO;
     public GameObject? _parachuteGO;
@@ -54,7 +58,7 @@ public sealed class AirBoxCollider : BaseObjectCollider
     {
         UpdateBand();
         if (_isTutoTouchOk || !isColliderOn || _cameraTransform is null) return;
-        if (Vector3.DistanceSquared(Transform.Position, _cameraTransform.Position) < 50f)
+        if (_isVisibleForCamera && Vector3.DistanceSquared(Transform.Position, _cameraTransform.Position) < TouchVoiceDistance * TouchVoiceDistance)
         {
             AudioManager.PlayAddressableVoiceFromString(TouchVoice);
             _isTutoTouchOk = true;

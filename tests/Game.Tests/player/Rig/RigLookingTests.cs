@@ -110,6 +110,35 @@ public sealed class RigLookingTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 1f)]
+    [InlineData(true, -1f)]
+    [InlineData(false, -1f)]
+    public void A_view_turned_to_its_limit_comes_back_with_a_drag_the_other_way(bool gyroscope, float side)
+    {
+        var (host, train) = Ride(13, gyroscope);
+        using (host)
+        {
+            var input = host.Input;
+            var centre = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.45f);
+            var push = new Vector2(side * 0.8f * input.ScreenWidth, 0);
+            for (int i = 0; i < 4; i++)
+            {
+                host.Finger.Drag(centre - push / 2, centre + push / 2, 0.8f);
+                host.StepUntil(() => !host.Finger.IsBusy, 200, "the drag");
+                host.Step(20);
+            }
+            float away = FromAhead(host, train);
+            Assert.True(MathF.Abs(away) > 60, $"the drags turned the view only {away:0} degrees");
+            host.Finger.Drag(centre + push / 2, centre - push / 2, 0.8f);
+            host.StepUntil(() => !host.Finger.IsBusy, 200, "the drag back");
+            host.Step(20);
+            float back = FromAhead(host, train);
+            Assert.True(MathF.Abs(back) < MathF.Abs(away) - 20, $"the view stayed {back:0} degrees off the way ahead (it was {away:0})");
+        }
+    }
+
     /// <summary>Degrees the view looks up (positive) or down from the train's own level.</summary>
     private static float PitchOnTrain(HeadlessHost host, SimpleTrainController train)
     {

@@ -428,17 +428,25 @@ def forest():
     w.base()
     w.surfaces([(0.9, "Sand"), (1000, "Grass")])
     w.rails([(-95, -75), (-40, -68), (10, -80), (60, -60), (90, -20), (72, 32), (30, 40), (-25, 25), (-60, -20), (-100, -20)],
-            [(1, -45, -45), (2, 55, 15)], main=1)
-    w.zone(1, "Fern clearing", -45, -45, 28, [
-        dict(id=1, x=-40, z=-40, sizes=["L", "XL"], herd=False, name="Main animal (clearing)", yaw=120),
-        dict(id=3, x=-60, z=-30, sizes=["M", "L"]), dict(id=4, x=-25, z=-55, sizes=["S", "XS"]),
-        dict(id=7, x=-55, z=-60, kind="fly", name="Clearing perch")])
+            [(1, -40, -54), (2, 73, 42)], main=1)
+    # The clearing lies along the rails where the ride starts, small enough that its parasaurolophus grazes
+    # within a child's reach of the slow stretch wherever it wanders, and walks rather than runs there.
+    w.zone(1, "Fern clearing", -40, -54, 15, [
+        dict(id=1, x=-38, z=-57, sizes=["L", "XL"], herd=False, name="Main animal (clearing)", yaw=100),
+        dict(id=4, x=-25, z=-55, sizes=["S", "XS"]), dict(id=7, x=-55, z=-60, kind="fly", name="Clearing perch")])
+    # The bigger animals graze in a hollow of their own, seen from the rails but far enough from the clearing
+    # that the parasaurolophus, which flees any of them that comes near, stays where the child meets it.
+    w.zone(4, "Pine hollow", 25, -45, 10, [dict(id=3, x=24, z=-46, sizes=["M", "L"])])
     w.zone(2, "Mushroom glade", 55, 15, 26, [
-        dict(id=2, x=50, z=10, sizes=["S", "M"], name="Main animal (glade)", yaw=300),
         dict(id=5, x=70, z=5, sizes=["M", "L"]), dict(id=6, x=45, z=30, sizes=["XS", "S"]),
         dict(id=8, x=30, z=-12, kind="swim", depth=2, name="Pond water")])
+    # The velociraptors, small and quick, keep to a fern bank just outside the rails' bend across from the glade,
+    # at the foot of the hill: the train rounding the bend heads towards them, so they stay in front of the
+    # child, near and clear of the buttons at the screen's sides, for longest.
+    w.zone(3, "Fern bank", 73, 42, 8, [
+        dict(id=2, x=72, z=41, sizes=["S", "M"], name="Main animal (fern bank)", yaw=100)])
     w.water(280, [(pond.x, pond.z, 14)])
-    for cx, cz, cr in ((-45, -45, 18), (55, 15, 16)):
+    for cx, cz, cr in ((-40, -54, 12), (55, 15, 16), (73, 42, 9), (25, -45, 8)):
         w.avoid.append((cx, cz, cr))
     everywhere = (-130, -130, 130, 130)
     w.scatter("PineTree", 70, everywhere, 2.6, (0.9, 1.5))

@@ -22,7 +22,8 @@ public sealed class HammerMissionPlayer : ToolMissionPlayer
         // The child aims at an animal and taps the magic until it turns to stone, then at the statue until it
         // comes back to life. The panel itself moves on when a child cannot manage it for a minute (the throw
         // button shows): a statue hidden behind a tree from where the train stopped ends the lesson that way.
-        yield return new AutoplayStep("statue", 120, () => (_statue = NewStatue()) is not null || LessonMovedOn(), null, () => CastAt(statue: false));
+        // Long enough for the panel's own two waits (for the statue, then for it turned back) and their words.
+        yield return new AutoplayStep("statue", 2 * InterfaceMagie.StatueWaitLimit + 40, () => (_statue = NewStatue()) is not null || LessonMovedOn(), null, () => CastAt(statue: false));
         yield return new AutoplayStep("back-to-life", 120, () => Since() > 3 && (_statue is not { } st || st.IsDestroyed || !st.IsStatue() || LessonMovedOn()), null,
             () => { if (Since() > 3) CastAt(statue: true); });
         yield return new AutoplayStep("all-effects", 60, () => MissionDone() && Magic(p => p._btMagie3) is not null);

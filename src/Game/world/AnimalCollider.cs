@@ -102,6 +102,26 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         area.Refresh();
     }
 
+    /// <summary>The least a walker's touch box measures across and up, in metres: a small animal a little way off
+    /// is a thin mark on the screen, and a child's finger lands beside it.</summary>
+    public const float TouchMinMetres = 1.5f;
+
+    /// <summary>A touch-only box round a small walker's body, as wide and tall as <see cref="TouchMinMetres"/>,
+    /// standing on the same ground; a body that size already has none.</summary>
+    private void AddTouchMargin(BoxCollider body)
+    {
+        var size = new Vector3(MathF.Max(body.size.X, TouchMinMetres), MathF.Max(body.size.Y, TouchMinMetres), body.size.Z);
+        if (size == body.size) return;
+        var margin = Runtime.CreateObject("Touch margin", GameObject.Scene);
+        margin.Transform.SetParent(Transform, worldPositionStays: false);
+        margin.Layer = GameObject.Layer;
+        var area = margin.AddComponent<BoxCollider>();
+        area.isTrigger = true;
+        area.center = body.center + new Vector3(0, (size.Y - body.size.Y) / 2, 0);
+        area.size = size;
+        area.Refresh();
+    }
+
     private void AddTouchVolume()
     {
         var min = new Vector3(float.MaxValue);
@@ -125,6 +145,7 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         _wanderScript = GetComponent<WanderScript>();
         if (_isGlowInReach) GlowInReach();
         if (Definition is { specialAction: AnimalDefinitionSpecialAction.Fly } && GetComponent<BoxCollider>() is { } body) AddTouchTrail(body);
+        else if (GetComponent<BoxCollider>() is { } small) AddTouchMargin(small);
         var box = GetComponent<BoxCollider>();
         var size = box?.size ?? new Vector3(2, 2, 3);
         var center = box?.center ?? new Vector3(0, 1, 0);

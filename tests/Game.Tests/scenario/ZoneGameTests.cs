@@ -42,7 +42,7 @@ public sealed class ZoneGameTests : IDisposable
         {
             Vector2? at = null;
             host.StepUntil(() => animal.GetComponent<BoxCollider>() is { } box && (at = host.OnScreen(box.WorldCenter)) is not null
-                                 && ScenePicking.Pick(host.Runtime, at.Value) == animal && !blending.Value, 900, $"{animal.Name} on screen");
+                                 && ScenePicking.Pick(host.Runtime, at.Value) is { } picked && picked.Transform.IsChildOfOrSelf(animal.Transform) && !blending.Value, 900, $"{animal.Name} on screen");
             host.Tap(at!.Value);
             host.Step(30);
             if (blends.Contains(nameof(VCamBlendEventType.ZoomInStart))) return;

@@ -68,4 +68,38 @@ public sealed class AnimalReachTests
         for (var t = picked?.Transform; t is not null; t = t.Parent) mine |= t == go.Transform;
         Assert.Equal(touches, mine);
     }
+    // A small walker a little way off is a thin mark on the screen: a finger that lands just beside it, or just over
+    // its back, still touches it; one well off it touches the grass. A big animal's body is its own touch box.
+    [Theory]
+    [InlineData("animals/Dino_Velociraptor", 0f, 0f, true)]
+    [InlineData("animals/Dino_Velociraptor", 0.6f, 0f, true)]
+    [InlineData("animals/Dino_Velociraptor", 0f, 0.8f, true)]
+    [InlineData("animals/Dino_Velociraptor", 1.2f, 0f, false)]
+    [InlineData("animals/Dino_Velociraptor", 0f, 1.5f, false)]
+    [InlineData("animals/Dino_Triceratops", 0f, 0f, true)]
+    [InlineData("animals/Dino_Triceratops", 2.5f, 0f, false)]
+    public void A_tap_just_beside_a_small_walker_still_touches_it(string prefab, float beside, float above, bool touches)
+    {
+        using var host = TestContent.Host();
+        host.Load("EmptyScene");
+        var go = host.Runtime.Instantiate(prefab)!;
+        go.Transform.Position = new Vector3(0, 0, 25);
+        go.Transform.Rotation = Quaternion.Identity;
+        host.Step(2);
+        go.GetComponent<WanderScript>()!.StopWander(true);
+        go.Transform.Position = new Vector3(0, 0, 25);
+        go.Transform.Rotation = Quaternion.Identity;
+        var box = go.GetComponent<BoxCollider>()!;
+        // Coming towards the child, seen from in front: the finger lands beside its middle or above it.
+        var middle = go.Transform.TransformPoint(box.center);
+        var camera = Camera.Main(host.Runtime)!;
+        camera.Transform.Position = middle + new Vector3(0, 0, 25);
+        var point = middle + new Vector3(beside, above, 0);
+        camera.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(point - camera.Transform.Position), Vector3.UnitY);
+        host.Step();
+        var picked = ScenePicking.Pick(host.Runtime, new Vector2(host.Input.ScreenWidth / 2f, host.Input.ScreenHeight / 2f));
+        bool mine = false;
+        for (var t = picked?.Transform; t is not null; t = t.Parent) mine |= t == go.Transform;
+        Assert.Equal(touches, mine);
+    }
 }

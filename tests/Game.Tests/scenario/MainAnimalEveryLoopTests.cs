@@ -9,9 +9,9 @@ using Xunit;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>
-/// A child who misses the mission's animal on the first loop meets it again on the next: ridden without a touch,
-/// looking ahead as the train does, the animal stands in the view and near enough to tap for a good while on each of
-/// the first two loops, not only once off to the side.
+/// A child who misses the mission's animal on the first loop meets it again on the next: ridden without a touch, with
+/// the animals of the missions before it out in the world, looking ahead as the train does, the animal stands in the
+/// view and near enough to tap for a good while on each of the first two loops, not only once off to the side.
 /// </summary>
 public sealed class MainAnimalEveryLoopTests : IDisposable
 {
@@ -30,7 +30,15 @@ public sealed class MainAnimalEveryLoopTests : IDisposable
     {
         using var host = _folder.Host(launch: new LaunchOptions());
         host.Step(1);
-        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId);
+        var missions = MissionManager.Instance!.GetDB()!.missions;
+        // As a child comes to it: the animals of the missions before are out in the world too, to chase or be chased.
+        var prefs = PreferencesManager.Instance!;
+        foreach (var before in missions.Where(m => m.id < missionId))
+        {
+            prefs.AddDoneMission(before.id);
+            if (before.animalId != AnimalDefinitionID.None) prefs.AddUnlockedAnimal(before.animalId);
+        }
+        var mission = missions.First(m => m.id == missionId);
         GameStateManager.Instance!.SetCurrentMission(mission);
         host.Load(mission.scenePathName);
         host.Step(1);

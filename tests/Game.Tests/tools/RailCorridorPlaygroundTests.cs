@@ -14,6 +14,8 @@ public sealed class RailCorridorPlaygroundTests
     [Theory]
     [InlineData("Mission_Valley")]
     [InlineData("Mission_IceAge")]
+    [InlineData("Mission_Forest")]
+    [InlineData("Mission_Coast")]
     public void No_playground_piece_stands_in_the_trains_corridor(string scene)
     {
         using var host = TestContent.Host();

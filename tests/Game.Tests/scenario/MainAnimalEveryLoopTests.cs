@@ -28,23 +28,8 @@ public sealed class MainAnimalEveryLoopTests : IDisposable
     [InlineData(16)]
     public void The_missions_animal_stands_in_view_and_near_on_each_of_the_first_two_loops(int missionId)
     {
-        using var host = _folder.Host(launch: new LaunchOptions());
-        host.Step(1);
-        var missions = MissionManager.Instance!.GetDB()!.missions;
-        // As a child comes to it: the animals of the missions before are out in the world too, to chase or be chased.
-        var prefs = PreferencesManager.Instance!;
-        foreach (var before in missions.Where(m => m.id < missionId))
-        {
-            prefs.AddDoneMission(before.id);
-            if (before.animalId != AnimalDefinitionID.None) prefs.AddUnlockedAnimal(before.animalId);
-        }
-        var mission = missions.First(m => m.id == missionId);
-        GameStateManager.Instance!.SetCurrentMission(mission);
-        host.Load(mission.scenePathName);
-        host.Step(1);
-        var scenario = host.Find<Scenario_mission>()!;
-        var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
-        host.StepUntil(() => train.GetCurrentSpeed() > 0 && scenario.MainSpawnPoint?.GetAnimalGO() is not null, 60 * 40, "the ride with the animal out");
+        var (host, scenario, train) = MissionRide.Start(_folder, missionId, asAChildComes: true);
+        using var _ = host;
         var animal = scenario.MainSpawnPoint!.GetAnimalGO()!;
         var collider = animal.GetComponent<AnimalCollider>()!;
 

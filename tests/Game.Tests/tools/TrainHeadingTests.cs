@@ -2,6 +2,7 @@ using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.Engine.Hosting;
 using Pelorin.Scenario;
+using Pelorin.Tests.Scenario;
 using Pelorin.Tools;
 using Xunit;
 
@@ -23,14 +24,8 @@ public sealed class TrainHeadingTests : IDisposable
     [InlineData(16)]
     public void The_train_faces_along_its_rails_round_the_loop(int missionId)
     {
-        using var host = _folder.Host(launch: new LaunchOptions());
-        host.Step(1);
-        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId);
-        GameStateManager.Instance!.SetCurrentMission(mission);
-        host.Load(mission.scenePathName);
-        host.Step(1);
-        var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
-        host.StepUntil(() => train.GetCurrentSpeed() > 0, 60 * 30, "the ride");
+        var (host, _, train) = MissionRide.Start(_folder, missionId);
+        using var _ = host;
         float worst = 0;
         for (int s = 0; s < 60 * 170; s++)
         {

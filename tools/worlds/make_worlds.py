@@ -126,7 +126,8 @@ class World:
             "_surfaceTypeByAltitudes": [{"altitude": a, "surfaceType": t} for a, t in altitudes]}]})
 
     def rails(self, points, spawns, main, speed=3.5):
-        """A looped line through (x, z) points; spawns = [(id, x, z)] start where the line passes nearest."""
+        """A looped line through (x, z) points; spawns = [(id, x, z)] or [(id, x, z, lead)] start lead metres (35 by
+        default) before the line passes nearest to the place."""
         self.path = Path(points, looped=True)
         self.add({"id": "rails", "name": "Rail line", "components": [{
             "type": "SmoothPath", "looped": True, "waypoints": [{"position": [r(x), 0, r(z)]} for x, z in points]}]})
@@ -135,14 +136,15 @@ class World:
             self.avoid.append((x, z, 3.5))
             if not self.dry(x, z, 0.3):
                 print(f"  warning: {self.name}: the rails run through water at ({x:.0f}, {z:.0f})")
-        for sid, x, z in spawns:
+        for sid, x, z, *rest in spawns:
+            lead = rest[0] if rest else 35
             # The ride starts a little before the line passes the place, so the place comes into view.
             k = self.path.nearest(x, z)
             near = self.path.at(k)
             gap = math.dist(near, (x, z))
             if gap > 22:
                 print(f"  warning: {self.name}: the rails pass {gap:.0f} m from start {sid}'s place")
-            k = (k - 35 / self.path.length) % 1.0
+            k = (k - lead / self.path.length) % 1.0
             px, pz = self.path.at(k)
             self.add({"id": f"start{sid}", "name": f"Player start {sid}", "position": pos(px, 0, pz), "components": [{
                 "type": "PlayerSpawnPoint", "idPlayerSpawnPoint": sid, "_spline": "rails", "_percentStartOnSpline": r(k, 4),
@@ -473,7 +475,8 @@ def coast():
     w.base()
     w.surfaces([(1.3, "Sand"), (9, "Grass"), (1000, "Rock")], default="Sand")
     w.rails([(-15, -100), (-32, -62), (2, -25), (6, 20), (-5, 75), (-25, 125), (-60, 145), (-130, 60), (-110, -10), (-100, -60), (-60, -120)],
-            [(1, 0, 60), (2, 15, 5), (3, -55, -50)], main=1)
+            # The lagoon's start leaves the child time to settle after the loading screen before the animal is near.
+            [(1, 0, 60), (2, 15, 5), (3, -55, -50, 60)], main=1)
     # The pterosaurs glide low over the pillars, a little above a child's eye, so that from the train they fly
     # across the middle of the view rather than along its top edge among the gulls.
     w.zone(1, "Pillars", 5, 60, 35, [
@@ -486,7 +489,9 @@ def coast():
         dict(id=9, x=-10, z=-10, sizes=["M", "L"])])
     w.zone(3, "Lagoon", -45, -55, 28, [
         dict(id=4, x=-42, z=-52, sizes=["L", "XL"], herd=False, name="Main animal (lagoon)", yaw=225),
-        dict(id=10, x=-30, z=-70, sizes=["M", "L"]), dict(id=11, x=-70, z=-78, kind="swim", depth=2.5),
+        # Its neighbour by the rails is too small to be hunted by a big animal of the lagoon, which would otherwise
+        # chase it past the train and away as the ride begins.
+        dict(id=10, x=-30, z=-70, sizes=["S", "M"]), dict(id=11, x=-70, z=-78, kind="swim", depth=2.5),
         dict(id=12, x=-25, z=-35, kind="fly", name="Lagoon perch")])
     w.water(320, [(lagoon.x, lagoon.z, 20), (130, 0, 110)])
     w.scatter("PalmTree", 45, (-140, -150, 12, 150), 2.5, (0.9, 1.4))

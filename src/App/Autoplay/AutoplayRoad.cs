@@ -233,11 +233,12 @@ public sealed class AutoplayRoad : IDisposable
                 _steps.Add(new AutoplayStep(prefix + "board", 90, () => HubReady() && !Board()!.IsSequenceRunning, null));
             }
             _steps.Add(new AutoplayStep(prefix + "find-tile", 20, () => TileOnScreen(m.id) is not null || TurnPage(m.id), null));
+            // A page turned away meanwhile (a second tap on the arrow) is turned back, as a child would.
             _steps.Add(new AutoplayStep(prefix + player.TileStepName(m.id), 20, () => TileOnScreen(m.id) is not null, () =>
             {
                 _missionStart = Now;
                 Hand.Tap(TileOnScreen(m.id)!.Value);
-            }));
+            }, Meanwhile: () => TurnPage(m.id)));
             _steps.Add(new AutoplayStep(prefix + "enter", 90, () => InMission(m), null));
             foreach (var s in player.Steps()) _steps.Add(s with { Name = prefix + s.Name });
             _steps.Add(new AutoplayStep(prefix + "hub-again", 60, () => HubReady() && !Loaded(m.scenePathName), () =>

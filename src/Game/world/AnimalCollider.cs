@@ -209,10 +209,15 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         return cam;
     }
 
+    /// <summary>Where the zoom's eye is authored, on the animal (in front of it and to one side), taken before the
+    /// first zoom moves it.</summary>
+    private Vector3? _zoomEye;
+
     /// <summary>How high above the ground under it the zoom's eye stands at least: a child's eye over the rails and the grass.</summary>
     public const float ZoomEyeAboveGround = 1.6f;
 
-    /// <summary>The zoom's eye, when it comes, stands where it sees the whole animal: on the child's side first, then
+    /// <summary>The zoom's eye, when it comes, stands where it sees the whole animal: in front of it on the child's side
+    /// first (its face, not its back), then
     /// turning round the animal until no tree, rock or other animal stands between the eye and the animal's middle or
     /// either end of its body, and
     /// never lower than a child's eye above the ground there, so the view is not at the rails' level.</summary>
@@ -221,12 +226,22 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         if (_vcam is null || _vcam.lookAt is not { } focus) return;
         var cam = _vcam.Transform;
         var centre = focus.Position;
-        var offset = cam.Position - centre;
+        _zoomEye ??= Transform.InverseTransformPoint(cam.Position);
+        var offset = Transform.TransformPoint(_zoomEye.Value) - centre;
         float radius = MathF.Max(2f, new Vector2(offset.X, offset.Z).Length());
         float rise = MathF.Max(0f, offset.Y);
-        // The first way to try: from the animal towards the child's own eye, else the camera's authored side.
-        var towards = Camera.Main(Runtime) is { } main ? main.Transform.Position - centre : offset;
-        float start = MathF.Atan2(towards.X, towards.Z);
+        // The first way to try: the authored front quarter, or its mirror across the animal's length, whichever
+        // is nearer the child's own eye.
+        float authored = MathF.Atan2(offset.X, offset.Z);
+        var ahead = Transform.Forward;
+        float mirrored = 2 * MathF.Atan2(ahead.X, ahead.Z) - authored;
+        float start = authored;
+        if (Camera.Main(Runtime) is { } main)
+        {
+            var towards = main.Transform.Position - centre;
+            float child = MathF.Atan2(towards.X, towards.Z);
+            if (AngleGap(mirrored, child) < AngleGap(authored, child)) start = mirrored;
+        }
         if (float.IsNaN(start)) start = 0;
         Vector3? best = null;
         for (int i = 0; i < ZoomTurns.Length; i++)
@@ -244,6 +259,13 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         }
         cam.Position = best!.Value;
         cam.Rotation = Transform.LookRotation(centre - cam.Position, Vector3.UnitY);
+    }
+
+    /// <summary>The turn between two headings in radians, 0 to pi.</summary>
+    private static float AngleGap(float a, float b)
+    {
+        float d = MathF.IEEERemainder(a - b, 2 * MathF.PI);
+        return MathF.Abs(d);
     }
 
     private static readonly float[] ZoomTurns = { 0, 35, -35, 70, -70, 110, -110, 145, -145, 180 };

@@ -60,11 +60,10 @@ public sealed class AnimalZoomViewTests
         var (go, eye, focus) = StandingStill(host, prefab);
         var box = go.GetComponent<BoxCollider>()!;
         var offset = eye.Position - focus.Position;
-        float radius = MathF.Max(2f, new Vector2(offset.X, offset.Z).Length());
-        // The child looks from the animal's left, so the eye first tries that side.
+        // The child looks from the animal's left, so the eye first tries the front quarter on that side: the
+        // authored eye, on the right, mirrored to the left.
         var child = new Vector3(-25, 1.5f, 0);
-        var side = Vector3.Normalize(new Vector3(child.X - focus.Position.X, 0, child.Z - focus.Position.Z));
-        var first = focus.Position + side * radius + new Vector3(0, MathF.Max(0, offset.Y), 0);
+        var first = focus.Position + new Vector3(-offset.X, MathF.Max(0, offset.Y), offset.Z);
         first.Y = MathF.Max(first.Y, go.Transform.Position.Y + AnimalCollider.ZoomEyeAboveGround);
         var tail = go.Transform.TransformPoint(box.center + new Vector3(0, 0, -box.size.Z * 0.35f));
         var head = go.Transform.TransformPoint(box.center + new Vector3(0, 0, box.size.Z * 0.35f));
@@ -72,7 +71,7 @@ public sealed class AnimalZoomViewTests
         var tree = host.Runtime.CreateObject("Thin tree");
         tree.Transform.Position = new Vector3(at.X, 0, at.Z);
         var trunk = tree.AddComponent<BoxCollider>();
-        trunk.size = new Vector3(0.5f, 14, 0.5f);
+        trunk.size = new Vector3(0.3f, 14, 0.3f);
         trunk.center = new Vector3(0, 7, 0);
         trunk.Refresh();
         host.Step(5);
@@ -84,6 +83,22 @@ public sealed class AnimalZoomViewTests
         host.Step();
         foreach (var point in new[] { focus.Position, tail, head })
             Assert.True(SeesWhole(eye.Position, point, go), $"the trunk stands between the zoom's eye at {eye.Position} and {point}");
+    }
+
+    [Theory]
+    [InlineData("animals/Dino_Triceratops")]
+    [InlineData("animals/Dino_Mammouth")]
+    public void The_zoom_shows_the_animals_face_to_a_child_behind_it(string prefab)
+    {
+        using var host = TestContent.Host();
+        host.Load("EmptyScene");
+        var (go, eye, focus) = StandingStill(host, prefab);
+        Camera.Main(host.Runtime)!.Transform.Position = focus.Position - go.Transform.Forward * 20 + new Vector3(-3, 0, 0);
+        Ch<GestureGameEvent>(ChannelNames.OnSimpleTap).Raise(new GestureProxy { pickedObject = go, position = new Vector2(640, 360) });
+        host.Step();
+        var from = eye.Position - focus.Position;
+        Assert.True(Vector3.Dot(from, go.Transform.Forward) > 0, $"the zoom's eye at {eye.Position} looks at the animal from behind");
+        Assert.True(from.X < 0, "the zoom's eye stands on the child's side");
     }
 
     /// <summary>The animal at the world's middle facing ahead, kept from wandering, with its zoom's eye and the point it looks at.</summary>

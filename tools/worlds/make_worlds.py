@@ -151,7 +151,8 @@ class World:
                 "splineSpeed": speed}]})
         x0, z0 = self.path.at(0)
         self.add({"name": "Train", "prefab": "mission/Train", "position": pos(x0, 0, z0), "components": [
-            {"type": "SimpleTrainController", "height": 0.3},
+            # Turns with its rails quickly enough that a bend never leaves the view looking out over the grass.
+            {"type": "SimpleTrainController", "height": 0.3, "_damp": 0.5},
             {"type": "TrainFootsteps"}]})
         self.add({"id": "player", "name": "Player", "tag": "Player", "position": pos(x0, 1.2, z0), "components": [
             {"type": "StickToTerrain", "offset": 1.05},
@@ -518,7 +519,7 @@ def ice_age():
     w.base()
     w.surfaces([(1000, "Snow")], default="Snow")
     # By the frozen lake the line keeps off its hollow's steep rim.
-    w.rails([(-90, 0), (-55, -55), (-10, -45), (20, -80), (80, -20), (70, 15), (35, 5), (65, 60), (40, 95), (-30, 90), (-95, 55)],
+    w.rails([(-90, 0), (-55, -55), (-10, -45), (20, -80), (80, -20), (70, 15), (65, 60), (40, 95), (-30, 90), (-95, 55)],
             [(1, -40, -40), (2, 60, 40)], main=1)
     w.zone(1, "Snowfield", -35, -30, 32, [
         # Straight ahead of the train past the first bend, where it slows: not off to the side of the line.

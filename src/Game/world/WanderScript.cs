@@ -542,6 +542,8 @@ public abstract partial class WanderScript : GameBehaviour, ISwimmingSubject
     {
         _wanderZoneObject = spawnPoint.GetComponentInParent<WanderZone>();
         _ownCircle = spawnPoint.wanderRadius > 0 ? (spawnPoint.Transform.Position, spawnPoint.wanderRadius) : null;
+        // Nor does a chase or a flight take it out of that circle.
+        if (_ownCircle is not null) constainedToWanderZone = true;
         _isHerd = isHerd;
         _isHerdLeader = isHerdLeader;
         _numHerd = aNumHerd;

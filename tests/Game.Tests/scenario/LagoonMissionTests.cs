@@ -15,14 +15,6 @@ namespace Pelorin.Tests.Scenario;
 /// </summary>
 public sealed class LagoonMissionTests : IDisposable
 {
-    private static readonly AnimalDefinitionID[] FoundBefore =
-    {
-        AnimalDefinitionID.Dino_Triceratops, AnimalDefinitionID.Dino_Stegosaurus, AnimalDefinitionID.Dino_Brachiosaurus,
-        AnimalDefinitionID.Dino_Parasaurolophus, AnimalDefinitionID.Dino_Mosasaurus, AnimalDefinitionID.Dino_Velociraptor,
-        AnimalDefinitionID.Dino_Tyrannosaurus, AnimalDefinitionID.Dino_Pteranodon, AnimalDefinitionID.Dino_Ankylosaurus,
-        AnimalDefinitionID.Dino_Mammouth,
-    };
-
     private readonly DataFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -30,17 +22,8 @@ public sealed class LagoonMissionTests : IDisposable
     [Fact]
     public void The_spinosaurus_has_no_prey_by_its_lagoon_and_the_ride_comes_near_it()
     {
-        var host = _folder.Host(launch: new LaunchOptions());
+        var (host, scenario, _) = MissionRide.Start(_folder, AnimalDefinitionID.Dino_Spinosaurus, asAChildComes: true);
         using var _ = host;
-        host.Step(1);
-        foreach (var id in FoundBefore) PreferencesManager.Instance!.AddUnlockedAnimal(id);
-        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.animalId == AnimalDefinitionID.Dino_Spinosaurus);
-        GameStateManager.Instance!.SetCurrentMission(mission);
-        host.Load(mission.scenePathName);
-        host.Step(1);
-        var scenario = host.Find<Scenario_mission>()!;
-        var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
-        host.StepUntil(() => train.GetCurrentSpeed() > 0 && scenario.MainSpawnPoint?.GetAnimalGO() is not null, 60 * 40, "the ride with the spinosaurus out");
         var spino = scenario.MainSpawnPoint!.GetAnimalGO()!;
         var hunter = spino.GetComponent<WanderScript>()!.animalDef!;
         var others = host.Runtime.FindObjectsOfType<WanderScript>().Where(w => w.GameObject != spino && !w.isFlyOrSwim).ToList();

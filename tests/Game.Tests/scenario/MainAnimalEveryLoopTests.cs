@@ -9,9 +9,9 @@ using Xunit;
 namespace Pelorin.Tests.Scenario;
 
 /// <summary>
-/// A child who misses the mission's animal on the first loop meets it again on the next: ridden without a touch,
-/// looking ahead as the train does, the animal stands in the view and near enough to tap for a good while on each of
-/// the first two loops, not only once off to the side.
+/// A child who misses the mission's animal on the first loop meets it again on the next: ridden without a touch, with
+/// the animals of the missions before it out in the world, looking ahead as the train does, the animal stands in the
+/// view and near enough to tap for a good while on each of the first two loops, not only once off to the side.
 /// </summary>
 public sealed class MainAnimalEveryLoopTests : IDisposable
 {
@@ -28,15 +28,8 @@ public sealed class MainAnimalEveryLoopTests : IDisposable
     [InlineData(16)]
     public void The_missions_animal_stands_in_view_and_near_on_each_of_the_first_two_loops(int missionId)
     {
-        using var host = _folder.Host(launch: new LaunchOptions());
-        host.Step(1);
-        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId);
-        GameStateManager.Instance!.SetCurrentMission(mission);
-        host.Load(mission.scenePathName);
-        host.Step(1);
-        var scenario = host.Find<Scenario_mission>()!;
-        var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
-        host.StepUntil(() => train.GetCurrentSpeed() > 0 && scenario.MainSpawnPoint?.GetAnimalGO() is not null, 60 * 40, "the ride with the animal out");
+        var (host, scenario, train) = MissionRide.Start(_folder, missionId, asAChildComes: true);
+        using var _ = host;
         var animal = scenario.MainSpawnPoint!.GetAnimalGO()!;
         var collider = animal.GetComponent<AnimalCollider>()!;
 

@@ -22,19 +22,7 @@ public sealed class MainAnimalReachTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     /// <summary>A mission of the board started headless, ridden until the train goes with the animal out.</summary>
-    private (HeadlessHost host, Scenario_mission scenario, SimpleTrainController train) Ride(int missionId)
-    {
-        var host = _folder.Host(launch: new LaunchOptions());
-        host.Step(1);
-        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId);
-        GameStateManager.Instance!.SetCurrentMission(mission);
-        host.Load(mission.scenePathName);
-        host.Step(1);
-        var scenario = host.Find<Scenario_mission>()!;
-        var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
-        host.StepUntil(() => train.GetCurrentSpeed() > 0 && scenario.MainSpawnPoint?.GetAnimalGO() is not null, 60 * 40, "the ride with the animal out");
-        return (host, scenario, train);
-    }
+    private (HeadlessHost host, Scenario_mission scenario, SimpleTrainController train) Ride(int missionId) => MissionRide.Start(_folder, missionId);
 
     [Theory]
     [InlineData(1)]

@@ -24,16 +24,8 @@ public sealed class MainFlierViewTests : IDisposable
     [Fact]
     public void The_pteranodon_flies_inside_a_level_view_while_the_train_is_near_it()
     {
-        var host = _folder.Host(launch: new LaunchOptions());
+        var (host, scenario, train) = MissionRide.Start(_folder, AnimalDefinitionID.Dino_Pteranodon);
         using var _ = host;
-        host.Step(1);
-        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.animalId == AnimalDefinitionID.Dino_Pteranodon);
-        GameStateManager.Instance!.SetCurrentMission(mission);
-        host.Load(mission.scenePathName);
-        host.Step(1);
-        var scenario = host.Find<Scenario_mission>()!;
-        var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
-        host.StepUntil(() => train.GetCurrentSpeed() > 0 && scenario.MainSpawnPoint?.GetAnimalGO() is not null, 60 * 40, "the ride with the pteranodon out");
         var animal = scenario.MainSpawnPoint!.GetAnimalGO()!;
         Assert.Equal(AnimalDefinitionSpecialAction.Fly, animal.GetComponent<AnimalCollider>()!.Definition!.specialAction);
 

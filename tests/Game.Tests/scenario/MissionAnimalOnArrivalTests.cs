@@ -29,22 +29,9 @@ public sealed class MissionAnimalOnArrivalTests : IDisposable
     [InlineData(10, 20f)]
     public void On_the_first_loop_the_missions_animal_stands_near_on_the_screen_long_enough_to_touch(int missionId, float near)
     {
-        using var host = _folder.Host(launch: new LaunchOptions());
-        host.Step(1);
-        var missions = MissionManager.Instance!.GetDB()!.missions;
-        var prefs = PreferencesManager.Instance!;
-        foreach (var before in missions.Where(m => m.id < missionId))
-        {
-            prefs.AddDoneMission(before.id);
-            if (before.animalId != AnimalDefinitionID.None) prefs.AddUnlockedAnimal(before.animalId);
-        }
-        var mission = missions.First(m => m.id == missionId);
-        GameStateManager.Instance!.SetCurrentMission(mission);
-        host.Load(mission.scenePathName);
-        host.Step(1);
-        var scenario = host.Find<Scenario_mission>()!;
-        var train = host.Runtime.FindObjectOfType<SimpleTrainController>()!;
-        host.StepUntil(() => train.GetCurrentSpeed() > 0 && scenario.MainSpawnPoint?.GetAnimalGO() is not null, 60 * 40, "the ride with the animal out");
+        var (host, scenario, train) = MissionRide.Start(_folder, missionId, asAChildComes: true);
+        using var _ = host;
+        var mission = MissionManager.Instance!.GetDB()!.missions.First(m => m.id == missionId);
         // The mission's animal, or any of its pack.
         host.StepUntil(() => !scenario.MainSpawnPoint!.IsCreating, 600, "the mission's animals made");
         var pack = scenario.MainSpawnPoint!.CurrentAnimals.OfType<GameObject>().ToList();

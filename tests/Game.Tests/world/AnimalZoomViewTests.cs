@@ -1,5 +1,6 @@
 using Pelorin.Core;
 using Pelorin.Engine;
+using Pelorin.Engine.Hosting;
 using Pelorin.World;
 using Xunit;
 using static Pelorin.Tests.Player.PlayerKit;
@@ -24,15 +25,7 @@ public sealed class AnimalZoomViewTests
         var camera = Camera.Main(host.Runtime)!;
         camera.Transform.Position = new Vector3(0, 1.5f, -25);
         camera.Transform.Rotation = Quaternion.Identity;
-        var go = host.Runtime.Instantiate(prefab)!;
-        go.Transform.Position = Vector3.Zero;
-        go.Transform.Rotation = Quaternion.Identity;
-        host.Step(3);
-        go.GetComponent<WanderScript>()?.StopWander(true);
-        go.Transform.Position = Vector3.Zero;
-        host.Step();
-        var eye = TransformSearch.Named(go.Transform, "Zoom Camera")!;
-        var focus = TransformSearch.Named(go.Transform, "Zoom Focus")!;
+        var (go, eye, focus) = StandingStill(host, prefab);
         // Trunks stand in the way: first where the eye would have been, then on the child's side too.
         var ways = new[] { eye.Position, new Vector3(0, eye.Position.Y, -20), new Vector3(-15, eye.Position.Y, -12) };
         for (int i = 0; i < trees; i++)
@@ -64,15 +57,7 @@ public sealed class AnimalZoomViewTests
     {
         using var host = TestContent.Host();
         host.Load("EmptyScene");
-        var go = host.Runtime.Instantiate(prefab)!;
-        go.Transform.Position = Vector3.Zero;
-        go.Transform.Rotation = Quaternion.Identity;
-        host.Step(3);
-        go.GetComponent<WanderScript>()?.StopWander(true);
-        go.Transform.Position = Vector3.Zero;
-        host.Step();
-        var eye = TransformSearch.Named(go.Transform, "Zoom Camera")!;
-        var focus = TransformSearch.Named(go.Transform, "Zoom Focus")!;
+        var (go, eye, focus) = StandingStill(host, prefab);
         var box = go.GetComponent<BoxCollider>()!;
         var offset = eye.Position - focus.Position;
         float radius = MathF.Max(2f, new Vector2(offset.X, offset.Z).Length());
@@ -99,6 +84,19 @@ public sealed class AnimalZoomViewTests
         host.Step();
         foreach (var point in new[] { focus.Position, tail, head })
             Assert.True(SeesWhole(eye.Position, point, go), $"the trunk stands between the zoom's eye at {eye.Position} and {point}");
+    }
+
+    /// <summary>The animal at the world's middle facing ahead, kept from wandering, with its zoom's eye and the point it looks at.</summary>
+    private static (GameObject animal, Transform eye, Transform focus) StandingStill(HeadlessHost host, string prefab)
+    {
+        var go = host.Runtime.Instantiate(prefab)!;
+        go.Transform.Position = Vector3.Zero;
+        go.Transform.Rotation = Quaternion.Identity;
+        host.Step(3);
+        go.GetComponent<WanderScript>()?.StopWander(true);
+        go.Transform.Position = Vector3.Zero;
+        host.Step();
+        return (go, TransformSearch.Named(go.Transform, "Zoom Camera")!, TransformSearch.Named(go.Transform, "Zoom Focus")!);
     }
 
     private static bool SeesWhole(Vector3 from, Vector3 centre, GameObject animal)

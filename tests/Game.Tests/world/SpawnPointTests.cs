@@ -1,3 +1,4 @@
+using Pelorin.Core;
 using Pelorin.Engine;
 using Pelorin.World;
 using Xunit;
@@ -89,6 +90,34 @@ public class SpawnPointTests
         }
         if (wanderRadius > 0) Assert.InRange(farthest, 2f, wanderRadius + 1.5f);
         else Assert.True(farthest > 8f + 1.5f, $"without its own circle it went only {farthest:0.0} m from its point");
+    }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(0f)]
+    public void A_hunter_kept_to_its_spawn_points_circle_gives_up_a_chase_at_its_edge(float wanderRadius)
+    {
+        using var v = new Valley(size: 160);
+        var p = Point(v, "Dino_Stegosaurus_1", 1);
+        p.wanderRadius = wanderRadius;
+        var origin = p.Transform.Position;
+        var def = Valley.Def(AnimalDefinitionID.Dino_Tyrannosaurus, dominance: 7);
+        def.stamina = 60;
+        var hunter = v.Animal<WalkProbe>(def, origin, "Rex");
+        var prey = v.Animal<WalkProbe>(Valley.Def(AnimalDefinitionID.Dino_Gallimimus), origin + new Vector3(6, 0, 0), "Galli");
+        v.Host.Step(1);
+        hunter.SetParamsFromSpawnPoint(p, false, false, 0, 1f);
+        hunter.Chase(prey);
+        float farthest = 0;
+        // The prey runs off in a straight line, far beyond the circle.
+        for (int s = 0; s < 40; s++)
+        {
+            prey.Transform.Position = origin + new Vector3(6 + 1.5f * s, 0, 0);
+            v.Host.StepSeconds(0.5f);
+            farthest = MathF.Max(farthest, Flat(hunter.Transform.Position - origin).Length());
+        }
+        if (wanderRadius > 0) Assert.InRange(farthest, 0.5f, wanderRadius + 3f);
+        else Assert.True(farthest > 8f + 3f, $"with no circle of its own the chase went only {farthest:0.0} m");
     }
 
     [Fact]

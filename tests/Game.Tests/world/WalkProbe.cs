@@ -23,4 +23,5 @@ internal sealed class WalkProbe : WanderWalk
     public void Wander() => BeginWanderState();
     public void UseZone(WanderZone zone) => _wanderZoneObject = zone;
     public void Decide() => DecideNextState(false, false);
+    public void Chase(WanderScript prey) => ChaseAnimal(prey);
 }

@@ -162,15 +162,12 @@ public sealed class InterfaceMagie : TutoBehaviour
     /// in the magic's aim, else to look around for one (the train stands still at the crate, so one is near).</summary>
     private IEnumerator WaitFlag(Func<bool> flag)
     {
-        float waited = 0, sinceReminder = 0;
-        while (!flag() && waited < StatueWaitLimit)
+        // Game time, so the reminders' own words count towards the limit too.
+        float start = Runtime.Time.Time, reminded = start;
+        while (!flag() && Runtime.Time.Time - start < StatueWaitLimit)
         {
             yield return null;
-            float dt = Runtime.Time.DeltaTime;
-            waited += dt;
-            sinceReminder += dt;
-            if (sinceReminder < ReminderSeconds || flag()) continue;
-            sinceReminder = 0;
+            if (Runtime.Time.Time - reminded < ReminderSeconds || flag()) continue;
             if (Camera.Main(Runtime)?.Transform is { } cam && MarteauController.AnimalInAim(Runtime, cam) is not null)
             {
                 if (_btMagie1 is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _btMagie1.GameObject, -180f, new Vector3(0, 70, 0), 3f));
@@ -182,6 +179,7 @@ public sealed class InterfaceMagie : TutoBehaviour
                 yield return Voice("tuto_regarde_autour");
             }
             _currentVoiceString = "";
+            reminded = Runtime.Time.Time;
         }
     }
 

@@ -45,6 +45,16 @@ public sealed class SaddleMissionTests : IDisposable
         host.Tap(at!.Value);
     }
 
+    /// <summary>The crate tapped open as the train brings it in reach, until the saddle is explained.</summary>
+    private static void OpenTheSaddle(HeadlessHost host, Scenario_missionSelle scenario)
+    {
+        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
+        var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
+        TapWhenShown(host, () => crate.GameObject, _ => crate.GetCurrentDistance() is HightLightColliderDistance.Near or HightLightColliderDistance.Medium,
+            40, "the crate in reach");
+        host.StepUntil(() => scenario.IsSelleDecouverte, 60 * 30, "the saddle's explanation");
+    }
+
     private static GameObject? AnimalInReach(HeadlessHost host)
     {
         foreach (var animal in host.Runtime.FindObjectsOfType<AnimalCollider>())
@@ -59,11 +69,7 @@ public sealed class SaddleMissionTests : IDisposable
     {
         var (host, scenario) = Mission();
         using var _ = host;
-        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
-        var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
-        TapWhenShown(host, () => crate.GameObject, _ => crate.GetCurrentDistance() is HightLightColliderDistance.Near or HightLightColliderDistance.Medium,
-            40, "the crate in reach");
-        host.StepUntil(() => scenario.IsSelleDecouverte, 60 * 30, "the saddle's explanation");
+        OpenTheSaddle(host, scenario);
         var train = host.Find<SimpleTrainController>()!;
         int loop = (int)(train.Rails!.PathLength / train.LineSpeed * 60 * 1.6f);
         host.StepUntil(() => train.ReachFactor < 1f, loop, "the train slowing by an animal");
@@ -79,11 +85,7 @@ public sealed class SaddleMissionTests : IDisposable
     {
         var (host, scenario) = Mission();
         using var _ = host;
-        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
-        var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
-        TapWhenShown(host, () => crate.GameObject, _ => crate.GetCurrentDistance() is HightLightColliderDistance.Near or HightLightColliderDistance.Medium,
-            40, "the crate in reach");
-        host.StepUntil(() => scenario.IsSelleDecouverte, 60 * 30, "the saddle's explanation");
+        OpenTheSaddle(host, scenario);
         var voices = new List<string>();
         Channel<StringGameEvent>(ChannelNames.OnSubtitleStart).AddListener(voices.Add);
         foreach (var animal in host.Runtime.FindObjectsOfType<AnimalCollider>()) animal.GameObject.SetActive(false);
@@ -96,11 +98,7 @@ public sealed class SaddleMissionTests : IDisposable
     {
         var (host, scenario) = Mission();
         using var _ = host;
-        host.StepUntil(() => scenario.CurrentStep == 1, 60 * 20, "the crate's landing");
-        var crate = host.Runtime.FindObject(Scenario_missionObject.CrateName)!.GetComponent<AirBoxCollider>()!;
-        TapWhenShown(host, () => crate.GameObject, _ => crate.GetCurrentDistance() is HightLightColliderDistance.Near or HightLightColliderDistance.Medium,
-            40, "the crate in reach");
-        host.StepUntil(() => scenario.IsSelleDecouverte, 60 * 30, "the saddle's explanation");
+        OpenTheSaddle(host, scenario);
         Assert.All(host.Runtime.FindObjectsOfType<AnimalCollider>(), a => Assert.True(a._canBeMounted));
 
         TapWhenShown(host, () => AnimalInReach(host), _ => true, 120, "an animal in reach");

@@ -168,35 +168,39 @@ public sealed class InterfaceMagie : TutoBehaviour
         {
             yield return null;
             if (Runtime.Time.Time - reminded < ReminderSeconds || flag()) continue;
-            if (Camera.Main(Runtime)?.Transform is { } cam && MarteauController.AnimalInAim(Runtime, cam) is not null)
+            if (AnimalInAim())
             {
-                if (_btMagie1 is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _btMagie1.GameObject, -180f, new Vector3(0, 70, 0), 3f));
+                PointAtMagicButton();
                 yield return Voice("tutomarteau_utilise");
             }
-            else
-            {
-                _OnTuto?.Raise(new Tuto(TutoEventType.AnimTouchFromLeftToRight, value: 0.5f));
-                yield return Voice("tuto_regarde_autour");
-            }
+            else yield return LookAround();
             _currentVoiceString = "";
             reminded = Runtime.Time.Time;
         }
     }
 
+    private bool AnimalInAim() => Camera.Main(Runtime)?.Transform is { } cam && MarteauController.AnimalInAim(Runtime, cam) is not null;
+
+    /// <summary>The finger's sweep across the screen and the words that ask the child to look around.</summary>
+    private IEnumerator LookAround()
+    {
+        _OnTuto?.Raise(new Tuto(TutoEventType.AnimTouchFromLeftToRight, value: 0.5f));
+        yield return Voice("tuto_regarde_autour");
+    }
+
+    private void PointAtMagicButton()
+    {
+        if (_btMagie1 is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _btMagie1.GameObject, -180f, new Vector3(0, 70, 0), 3f));
+    }
+
     private IEnumerator Tuto1()
     {
         // "Look at this animal" only with one in the magic's aim; else the child is first shown how to look around.
-        if (Camera.Main(Runtime)?.Transform is { } cam && MarteauController.AnimalInAim(Runtime, cam) is not null)
-            yield return Voice("tutomarteau_regarde");
-        else
-        {
-            _OnTuto?.Raise(new Tuto(TutoEventType.AnimTouchFromLeftToRight, value: 0.5f));
-            yield return Voice("tuto_regarde_autour");
-        }
+        yield return AnimalInAim() ? Voice("tutomarteau_regarde") : LookAround();
         yield return new WaitForSeconds(2f);
         Show(_btMagie1);
         yield return Voice("tutomarteau_utilise");
-        if (_btMagie1 is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _btMagie1.GameObject, -180f, new Vector3(0, 70, 0), 3f));
+        PointAtMagicButton();
         yield return WaitFlag(() => _tutoIsFirstStatue);
         // The words speak of the statue only when the child has made one: a lesson that ran out of time goes on
         // to the other buttons without telling of a statue that is not there.
@@ -204,7 +208,7 @@ public sealed class InterfaceMagie : TutoBehaviour
         {
             yield return new WaitForSeconds(2f);
             yield return Voice("tutomarteau_statufie");
-            if (_btMagie1 is not null) _OnTuto?.Raise(new Tuto(TutoEventType.AnimFleche, _btMagie1.GameObject, -180f, new Vector3(0, 70, 0), 3f));
+            PointAtMagicButton();
             yield return WaitFlag(() => _tutoIsFirstRetourStatue);
             yield return new WaitForSeconds(2f);
             yield return Voice("tutomarteau_detruit");

@@ -84,23 +84,13 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         _CurrentItemInAREditMode = GetChannel<GameObjectVariable>(ChannelNames.CurrentItemInAREditMode);
     }
 
-    /// <summary>A box around the animal's model, so that a finger finds it.</summary>
     /// <summary>Metres of a flier's way behind it that still take its tap: a child's finger lands where the flier
     /// was when the child decided, a flier at full speed has moved on by then.</summary>
     public const float TouchTrailMetres = 8f;
 
     /// <summary>A touch-only box trailing a flier along its way, so that a tap that lands a moment late still finds it.</summary>
-    private void AddTouchTrail(BoxCollider box)
-    {
-        var trail = Runtime.CreateObject("Touch trail", GameObject.Scene);
-        trail.Transform.SetParent(Transform, worldPositionStays: false);
-        trail.Layer = GameObject.Layer;
-        var area = trail.AddComponent<BoxCollider>();
-        area.isTrigger = true;
-        area.center = box.center - new Vector3(0, 0, TouchTrailMetres / 2);
-        area.size = new Vector3(box.size.X * 1.2f, box.size.Y * 1.6f, box.size.Z + TouchTrailMetres);
-        area.Refresh();
-    }
+    private void AddTouchTrail(BoxCollider box) => AddTouchBox("Touch trail", box.center - new Vector3(0, 0, TouchTrailMetres / 2),
+        new Vector3(box.size.X * 1.2f, box.size.Y * 1.6f, box.size.Z + TouchTrailMetres));
 
     /// <summary>The least a walker's touch box measures across and up, in metres: a small animal a little way off
     /// is a thin mark on the screen, and a child's finger lands beside it.</summary>
@@ -111,17 +101,23 @@ public sealed class AnimalCollider : BaseObjectColliderLight
     private void AddTouchMargin(BoxCollider body)
     {
         var size = new Vector3(MathF.Max(body.size.X, TouchMinMetres), MathF.Max(body.size.Y, TouchMinMetres), body.size.Z);
-        if (size == body.size) return;
-        var margin = Runtime.CreateObject("Touch margin", GameObject.Scene);
-        margin.Transform.SetParent(Transform, worldPositionStays: false);
-        margin.Layer = GameObject.Layer;
-        var area = margin.AddComponent<BoxCollider>();
+        if (size != body.size) AddTouchBox("Touch margin", body.center + new Vector3(0, (size.Y - body.size.Y) / 2, 0), size);
+    }
+
+    /// <summary>A trigger on the animal's own layer that only takes taps: it stops nothing and nothing walks on it.</summary>
+    private void AddTouchBox(string name, Vector3 center, Vector3 size)
+    {
+        var holder = Runtime.CreateObject(name, GameObject.Scene);
+        holder.Transform.SetParent(Transform, worldPositionStays: false);
+        holder.Layer = GameObject.Layer;
+        var area = holder.AddComponent<BoxCollider>();
         area.isTrigger = true;
-        area.center = body.center + new Vector3(0, (size.Y - body.size.Y) / 2, 0);
+        area.center = center;
         area.size = size;
         area.Refresh();
     }
 
+    /// <summary>A box around the animal's model, so that a finger finds it.</summary>
     private void AddTouchVolume()
     {
         var min = new Vector3(float.MaxValue);
@@ -144,9 +140,12 @@ public sealed class AnimalCollider : BaseObjectColliderLight
         base.Start();
         _wanderScript = GetComponent<WanderScript>();
         if (_isGlowInReach) GlowInReach();
-        if (Definition is { specialAction: AnimalDefinitionSpecialAction.Fly } && GetComponent<BoxCollider>() is { } body) AddTouchTrail(body);
-        else if (GetComponent<BoxCollider>() is { } small) AddTouchMargin(small);
         var box = GetComponent<BoxCollider>();
+        if (box is not null)
+        {
+            if (Definition is { specialAction: AnimalDefinitionSpecialAction.Fly }) AddTouchTrail(box);
+            else AddTouchMargin(box);
+        }
         var size = box?.size ?? new Vector3(2, 2, 3);
         var center = box?.center ?? new Vector3(0, 1, 0);
         _vcam ??= MakeZoomCamera(size, center);
